@@ -1,0 +1,148 @@
+using Nightfare.Engine.Content;
+using Nightfare.Engine.Input;
+using Nightfare.Engine.Logging;
+using Nightfare.Engine.Rendering;
+using Nightfare.Engine.Resources;
+using Nightfare.Engine.Storage;
+
+namespace Nightfare.Engine.Core;
+
+public sealed class RuntimeOptions
+{
+    /// <summary>The content folder (holds scenes.json).</summary>
+    public string ContentRoot;
+    /// <summary>The player's data folder; null keeps preferences in memory and saves in a temporary folder.</summary>
+    public string DataFolder;
+    /// <summary>Seed of the first scene's random source; each later scene takes the next.</summary>
+    public int Seed = 1;
+    public bool LogToConsole = true;
+    public bool LogToFile = true;
+    public Log Log;
+}
+
+/// <summary>
+/// The engine's state and its frame loop, shared by the windowed and the headless host.
+/// One frame: input → starts → fixed steps → update → routines and systems → late update →
+/// end of frame (destroys, scene change) → preferences flush. Drawing follows in the host.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    private double _fixedAccumulator;
+    private int _nextSeed;
+    private FileLogSink _fileLog;
+
+    public Runtime(RuntimeOptions options)
+    {
+        Log = options.Log ?? new Log();
+        if (options.LogToConsole) Log.AddSink(new ConsoleLogSink());
+        DataPath = options.DataFolder ?? Path.Combine(Path.GetTempPath(), "nightfare-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataPath);
+        if (options.LogToFile)
+        {
+            try
+            {
+                _fileLog = new FileLogSink(Path.Combine(DataPath, "Logs", "nightfare.log"));
+                Log.AddSink(_fileLog);
+            }
+            catch (IOException e) { Log.Warning($"No log file: {e.Message}"); }
+        }
+        Content = new ContentIndex(options.ContentRoot ?? ContentIndex.Locate());
+        Types = new TypeRegistry();
+        Resources = new ResourceStore(Content, Types, Log);
+        Prefs = new PreferenceStore(options.DataFolder == null ? null : DataPath, Log);
+        Scenes = new SceneManager(this);
+        _nextSeed = options.Seed;
+    }
+
+    public Log Log { get; }
+    public Time Time { get; } = new();
+    public InputState Input { get; } = new();
+    public PreferenceStore Prefs { get; }
+    public ContentIndex Content { get; }
+    public TypeRegistry Types { get; }
+    public ResourceStore Resources { get; }
+    public SceneManager Scenes { get; }
+    public GraphicsSettings Graphics { get; } = new();
+    public Audio.AudioSystem Audio { get; } = new();
+    public IPlatformServices Platform { get; set; } = new HeadlessPlatformServices();
+
+    /// <summary>The persistent data folder (saves, preferences, logs).</summary>
+    public string DataPath { get; }
+    public Scene Scene => Scenes.Current;
+    public bool QuitRequested { get; private set; }
+
+    internal int NextSceneSeed() => _nextSeed++;
+
+    /// <summary>Asks the host to end the program after this frame.</summary>
+    public void Quit()
+    {
+        QuitRequested = true;
+        Prefs.Save();
+    }
+
+    /// <summary>Runs one frame of <paramref name="dt"/> seconds. Input must already be set for it.</summary>
+    public void Tick(float dt)
+    {
+        dt = Math.Clamp(dt, 0f, 0.1f); // a long stall never becomes a huge step
+        Time.FrameCount++;
+        Time.UnscaledDeltaTime = dt;
+        Time.DeltaTime = dt * Time.TimeScale;
+        Time.RealTime += dt;
+        Time.SceneTime += Time.DeltaTime;
+        Input.BeginFrame(dt);
+        Scenes.StepBackground();
+
+        var scene = Scenes.Current;
+        if (scene != null)
+        {
+            scene.RunStarts();
+            _fixedAccumulator += Time.DeltaTime;
+            int steps = 0;
+            float frameDt = Time.DeltaTime;
+            Time.InFixedStep = true;
+            Time.DeltaTime = Time.FixedDeltaTime;
+            while (_fixedAccumulator >= Time.FixedDeltaTime && steps < Time.MaxFixedStepsPerFrame)
+            {
+                _fixedAccumulator -= Time.FixedDeltaTime;
+                scene.RunFixedUpdate();
+                steps++;
+            }
+            if (steps == Time.MaxFixedStepsPerFrame) _fixedAccumulator = 0; // drop the rest: no spiral of death
+            Time.InFixedStep = false;
+            Time.DeltaTime = frameDt;
+            scene.RunStarts();
+            scene.RunUpdate();
+            scene.RunRoutinesAndSystems();
+            scene.RunLateUpdate();
+            scene.RunEndOfFrame();
+        }
+        Scenes.ApplyPending();
+        Prefs.Tick();
+    }
+
+    public void Dispose()
+    {
+        Prefs.Save();
+        Scenes.Current?.Unload();
+        _fileLog?.Dispose();
+    }
+}
+
+/// <summary>What the game asks of the desktop: screen size, opening a web address, quitting.</summary>
+public interface IPlatformServices
+{
+    int ScreenWidth { get; }
+    int ScreenHeight { get; }
+    /// <summary>Hands an address to the system's opener as one argument (no shell).</summary>
+    bool OpenUrl(string url);
+    bool HasTouchScreen { get; }
+}
+
+public sealed class HeadlessPlatformServices : IPlatformServices
+{
+    public int ScreenWidth { get; set; } = 1280;
+    public int ScreenHeight { get; set; } = 720;
+    public bool HasTouchScreen { get; set; }
+    public readonly List<string> OpenedUrls = new();
+    public bool OpenUrl(string url) { OpenedUrls.Add(url); return true; }
+}

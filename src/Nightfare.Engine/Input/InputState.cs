@@ -1,0 +1,194 @@
+using System.Numerics;
+
+namespace Nightfare.Engine.Input;
+
+/// <summary>
+/// What the player does this frame. A backend (or a scripted test) writes the raw device state
+/// with the Set… methods; <see cref="BeginFrame"/> then turns it into edges and smoothed axes.
+/// </summary>
+public sealed class InputState
+{
+    // Axis feel of the usual game input: ramps up and falls back at 3 units a second,
+    // and snaps to zero when the direction reverses.
+    public const float AxisSensitivity = 3f;
+    public const float AxisGravity = 3f;
+    /// <summary>Pixels of mouse movement to one unit of the "Mouse X"/"Mouse Y" axes.</summary>
+    public const float MouseAxisScale = 0.1f;
+    public const int MaxTouches = 10;
+
+    private readonly bool[] _keyDown = new bool[(int)Key.Count];
+    private readonly bool[] _keyPrev = new bool[(int)Key.Count];
+    private readonly bool[] _keyRaw = new bool[(int)Key.Count];
+    private readonly bool[] _mouseDown = new bool[(int)MouseButton.Count];
+    private readonly bool[] _mousePrev = new bool[(int)MouseButton.Count];
+    private readonly bool[] _mouseRaw = new bool[(int)MouseButton.Count];
+    private readonly Touch[] _touches = new Touch[MaxTouches];
+    private readonly Touch[] _rawTouches = new Touch[MaxTouches];
+    private int _rawTouchCount;
+    private int _touchCount;
+    private Vector2 _rawMousePosition, _mousePosition, _mouseDelta, _rawMouseDelta;
+    private float _rawWheel, _wheel;
+    private float _horizontal, _vertical, _mouseXSmooth, _mouseYSmooth;
+    private bool _mouseAsTouch;
+    private readonly char[] _typed = new char[32];
+    private int _typedCount;
+    private readonly bool[] _padRaw = new bool[(int)PadButton.Count];
+    private readonly bool[] _pad = new bool[(int)PadButton.Count];
+    private readonly bool[] _padPrev = new bool[(int)PadButton.Count];
+    private Vector2 _padLeftRaw, _padRightRaw;
+
+    /// <summary>Touch mode: the left mouse button acts as one finger.</summary>
+    public bool MouseAsTouch { get => _mouseAsTouch; set => _mouseAsTouch = value; }
+
+    /// <summary>Pointer locked to the window centre (relative look) and hidden.</summary>
+    public bool PointerLocked { get; set; }
+    public bool PointerVisible { get; set; } = true;
+
+    public int ScreenWidth { get; set; } = 1280;
+    public int ScreenHeight { get; set; } = 720;
+
+    // ---- raw device state, written by the backend or a test ----
+
+    public void SetKey(Key key, bool down) => _keyRaw[(int)key] = down;
+    public void SetMouseButton(MouseButton button, bool down) => _mouseRaw[(int)button] = down;
+
+    public void SetMousePosition(Vector2 position)
+    {
+        _rawMouseDelta += position - _rawMousePosition;
+        _rawMousePosition = position;
+    }
+
+    /// <summary>Relative motion while the pointer is locked (position stays put).</summary>
+    public void AddMouseDelta(Vector2 delta) => _rawMouseDelta += delta;
+    public void AddWheel(float amount) => _rawWheel += amount;
+    public void AddTypedChar(char c) { if (_typedCount < _typed.Length) _typed[_typedCount++] = c; }
+    public void SetPadButton(PadButton b, bool down) => _padRaw[(int)b] = down;
+    public void SetPadSticks(Vector2 left, Vector2 right) { _padLeftRaw = left; _padRightRaw = right; }
+
+    /// <summary>Replaces the list of real touches seen this frame.</summary>
+    public void SetTouches(ReadOnlySpan<Touch> touches)
+    {
+        _rawTouchCount = Math.Min(touches.Length, MaxTouches);
+        touches[.._rawTouchCount].CopyTo(_rawTouches);
+    }
+
+    // ---- per frame ----
+
+    public void BeginFrame(float dt)
+    {
+        Array.Copy(_keyDown, _keyPrev, _keyDown.Length);
+        Array.Copy(_keyRaw, _keyDown, _keyRaw.Length);
+        Array.Copy(_mouseDown, _mousePrev, _mouseDown.Length);
+        Array.Copy(_mouseRaw, _mouseDown, _mouseRaw.Length);
+        Array.Copy(_pad, _padPrev, _pad.Length);
+        Array.Copy(_padRaw, _pad, _pad.Length);
+        _mouseDelta = _rawMouseDelta;
+        _rawMouseDelta = Vector2.Zero;
+        _mousePosition = _rawMousePosition;
+        _wheel = _rawWheel;
+        _rawWheel = 0;
+        TypedCount = _typedCount;
+        Array.Copy(_typed, TypedChars, _typedCount);
+        _typedCount = 0;
+
+        BuildTouches();
+
+        float h = Target(Key.D, Key.RightArrowAlias, Key.A, Key.LeftArrowAlias) + PadAxis(_padLeftRaw.X);
+        float v = Target(Key.W, Key.UpArrowAlias, Key.S, Key.DownArrowAlias) - PadAxis(_padLeftRaw.Y);
+        _horizontal = Smooth(_horizontal, Math.Clamp(h, -1f, 1f), dt);
+        _vertical = Smooth(_vertical, Math.Clamp(v, -1f, 1f), dt);
+        _mouseXSmooth = Smooth(_mouseXSmooth, MouseXRaw, dt);
+        _mouseYSmooth = Smooth(_mouseYSmooth, MouseYRaw, dt);
+    }
+
+    private static float PadAxis(float v) => MathF.Abs(v) < 0.2f ? 0f : v;
+
+    private void BuildTouches()
+    {
+        _touchCount = 0;
+        for (int i = 0; i < _rawTouchCount; i++) _touches[_touchCount++] = _rawTouches[i];
+        if (!_mouseAsTouch || _touchCount >= MaxTouches) return;
+        bool down = _mouseDown[0], was = _mousePrev[0];
+        if (!down && !was) return;
+        TouchPhase phase = down && !was ? TouchPhase.Began
+            : !down ? TouchPhase.Ended
+            : _mouseDelta.LengthSquared() > 0 ? TouchPhase.Moved : TouchPhase.Stationary;
+        _touches[_touchCount++] = new Touch
+        {
+            FingerId = 0,
+            Phase = phase,
+            Position = _mousePosition,
+            Delta = phase == TouchPhase.Began ? Vector2.Zero : _mouseDelta,
+        };
+    }
+
+    private float Target(Key pos, Key posAlt, Key neg, Key negAlt)
+    {
+        float t = 0;
+        if (_keyDown[(int)pos] || _keyDown[(int)posAlt]) t += 1;
+        if (_keyDown[(int)neg] || _keyDown[(int)negAlt]) t -= 1;
+        return t;
+    }
+
+    /// <summary>Moves an axis toward its target the way the usual game input does.</summary>
+    public static float Smooth(float value, float target, float dt)
+    {
+        if (target != 0f)
+        {
+            if (value != 0f && MathF.Sign(value) != MathF.Sign(target)) value = 0f; // snap on reversal
+            float step = AxisSensitivity * dt;
+            return MathF.Abs(target - value) <= step ? target : value + MathF.Sign(target - value) * step;
+        }
+        float fall = AxisGravity * dt;
+        return MathF.Abs(value) <= fall ? 0f : value - MathF.Sign(value) * fall;
+    }
+
+    // ---- queries ----
+
+    public bool GetKey(Key key) => _keyDown[(int)key];
+    public bool GetKeyDown(Key key) => _keyDown[(int)key] && !_keyPrev[(int)key];
+    public bool GetKeyUp(Key key) => !_keyDown[(int)key] && _keyPrev[(int)key];
+    public bool GetMouseButton(MouseButton b) => _mouseDown[(int)b];
+    public bool GetMouseButtonDown(MouseButton b) => _mouseDown[(int)b] && !_mousePrev[(int)b];
+    public bool GetMouseButtonUp(MouseButton b) => !_mouseDown[(int)b] && _mousePrev[(int)b];
+    public bool GetPadButton(PadButton b) => _pad[(int)b];
+    public bool GetPadButtonDown(PadButton b) => _pad[(int)b] && !_padPrev[(int)b];
+    public Vector2 PadLeftStick => _padLeftRaw;
+    public Vector2 PadRightStick => _padRightRaw;
+
+    public Vector2 MousePosition => _mousePosition;
+    public Vector2 MouseDelta => _mouseDelta;
+    public float MouseWheel => _wheel;
+
+    public readonly char[] TypedChars = new char[32];
+    public int TypedCount { get; private set; }
+
+    /// <summary>Smoothed axes "Horizontal", "Vertical", "Mouse X", "Mouse Y".</summary>
+    public float GetAxis(string name) => name switch
+    {
+        "Horizontal" => _horizontal,
+        "Vertical" => _vertical,
+        "Mouse X" => _mouseXSmooth,
+        "Mouse Y" => _mouseYSmooth,
+        _ => 0f,
+    };
+
+    /// <summary>Unsmoothed axes: keys give −1, 0 or 1; mouse axes are this frame's motion.</summary>
+    public float GetAxisRaw(string name) => name switch
+    {
+        "Horizontal" => Math.Clamp(Target(Key.D, Key.RightArrowAlias, Key.A, Key.LeftArrowAlias) + PadAxis(_padLeftRaw.X), -1f, 1f),
+        "Vertical" => Math.Clamp(Target(Key.W, Key.UpArrowAlias, Key.S, Key.DownArrowAlias) - PadAxis(_padLeftRaw.Y), -1f, 1f),
+        "Mouse X" => MouseXRaw,
+        "Mouse Y" => MouseYRaw,
+        _ => 0f,
+    };
+
+    // Mouse Y grows when the mouse moves up, screen y grows downwards.
+    private float MouseXRaw => _mouseDelta.X * MouseAxisScale + PadAxis(_padRightRaw.X) * 2f;
+    private float MouseYRaw => -_mouseDelta.Y * MouseAxisScale - PadAxis(_padRightRaw.Y) * 2f;
+
+    public int TouchCount => _touchCount;
+    public Touch GetTouch(int index) => _touches[index];
+}
+
+public enum PadButton { South, East, West, North, LeftBumper, RightBumper, LeftTrigger, RightTrigger, Start, Select, DpadUp, DpadDown, DpadLeft, DpadRight, LeftStick, RightStick, Count }

@@ -1,0 +1,52 @@
+namespace Nightfare.Engine.Storage;
+
+/// <summary>
+/// Whole-file writes that never leave a broken file behind: the bytes go to a temporary file
+/// in the same folder, are flushed to disk, then the temporary file is renamed over the old one.
+/// </summary>
+public static class AtomicFile
+{
+    /// <summary>Test hook: runs after the temporary file is written, before the rename.</summary>
+    internal static Action<string> BeforeRename;
+
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var temp = path + ".tmp";
+        try
+        {
+            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            BeforeRename?.Invoke(temp);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    public static void WriteAllText(string path, string text) =>
+        WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
+
+    /// <summary>Renames a damaged file aside ("name.damaged-20261223-041500") so nothing is lost without a trace.</summary>
+    public static string MoveAside(string path, string reason = "damaged")
+    {
+        if (!File.Exists(path)) return null;
+        var target = $"{path}.{reason}-{DateTime.Now:yyyyMMdd-HHmmss}";
+        int n = 1;
+        while (File.Exists(target)) target = $"{path}.{reason}-{DateTime.Now:yyyyMMdd-HHmmss}-{n++}";
+        File.Move(path, target);
+        return target;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { if (File.Exists(path)) File.Delete(path); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,18 @@
+namespace Nightfare.Engine.Storage;
+
+/// <summary>Where the player's preferences, saves and logs live.</summary>
+public static class DataFolder
+{
+    /// <summary>$XDG_DATA_HOME/Nightfare, else the platform's application-data folder.</summary>
+    public static string Default()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "Nightfare");
+        if (OperatingSystem.IsLinux())
+        {
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            return Path.Combine(home, ".local", "share", "Nightfare");
+        }
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Nightfare");
+    }
+}
