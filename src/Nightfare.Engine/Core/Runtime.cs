@@ -63,6 +63,8 @@ public sealed class Runtime : IDisposable
     public ResourceStore Resources { get; }
     public SceneManager Scenes { get; }
     public GraphicsSettings Graphics { get; } = new();
+    /// <summary>Screen-space drawing of this frame; cleared at the start of every frame.</summary>
+    public DrawList2D Overlay { get; } = new();
     public Audio.AudioSystem Audio { get; } = new();
     public IPlatformServices Platform { get; set; } = new HeadlessPlatformServices();
 
@@ -90,6 +92,7 @@ public sealed class Runtime : IDisposable
         Time.RealTime += dt;
         Time.SceneTime += Time.DeltaTime;
         Input.BeginFrame(dt);
+        Overlay.Clear();
         Scenes.StepBackground();
 
         var scene = Scenes.Current;
