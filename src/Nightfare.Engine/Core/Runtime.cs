@@ -71,6 +71,17 @@ public sealed class Runtime : IDisposable
     /// <summary>The persistent data folder (saves, preferences, logs).</summary>
     public string DataPath { get; }
     public Scene Scene => Scenes.Current;
+
+    /// <summary>
+    /// Touch controls: on-screen stick and buttons, the mouse acting as one finger on a desktop.
+    /// Set from the device (a touch screen) or forced with --touch.
+    /// </summary>
+    public bool TouchMode
+    {
+        get => _touchMode;
+        set { _touchMode = value; Input.MouseAsTouch = value; }
+    }
+    private bool _touchMode;
     public bool QuitRequested { get; private set; }
 
     internal int NextSceneSeed() => _nextSeed++;

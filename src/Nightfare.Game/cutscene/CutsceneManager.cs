@@ -1,0 +1,54 @@
+using Nightfare.Engine.Core;
+using Nightfare.Engine.Routines;
+using Nightfare.Game.Hud;
+
+namespace Nightfare.Game.Cutscene;
+
+/// <summary>
+/// Opens the chapter: the black cutscene screen fades out and the HUD hands over to play.
+/// Cutscenes and dialogues build on this.
+/// </summary>
+public sealed class CutsceneManager : Component
+{
+    public static CutsceneManager instance;
+
+    /// <summary>Seconds the black screen takes to fade out.</summary>
+    public float fadeDuration = 1.2f;
+
+    private RoutineHandle _fadeRoutine;
+
+    protected internal override void OnCreate() => instance = this;
+
+    protected internal override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected internal override void OnStart() => CallFadingOutBlackScreen(false);
+
+    /// <summary>Fades the black screen out; unless <paramref name="state"/> is set, play begins when it is clear.</summary>
+    public void CallFadingOutBlackScreen(bool state)
+    {
+        var hud = UIGameplay.instance;
+        if (hud == null) return;
+        if (hud.readCurrentUI != UIGameplay.CutscenesPanel) hud.SelectUI(UIGameplay.CutscenesPanel);
+        hud.blackScreenAlpha = 1f;
+        StopRoutine(_fadeRoutine);
+        Log.Info("Calling Fade Out Screen");
+        _fadeRoutine = StartRoutine(FadingOutBlackScreen(state));
+    }
+
+    private IEnumerator<Wait> FadingOutBlackScreen(bool state)
+    {
+        var hud = UIGameplay.instance;
+        float colorA = 1f;
+        while (colorA > 0f)
+        {
+            yield return Wait.NextFrame;
+            colorA -= Time.DeltaTime / MathF.Max(fadeDuration, 0.01f);
+            hud.blackScreenAlpha = MathF.Max(colorA, 0f);
+        }
+        if (!state) hud.SelectUI(UIGameplay.GameplayPanel);
+        hud.blackScreenAlpha = 0f;
+    }
+}

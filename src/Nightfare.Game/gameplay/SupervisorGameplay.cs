@@ -1,0 +1,133 @@
+using System.Numerics;
+using Nightfare.Engine.Core;
+using Nightfare.Engine.Rendering;
+using Nightfare.Engine.Routines;
+using Nightfare.Game.Hud;
+using Nightfare.Game.Player;
+using Nightfare.Game.Save;
+
+namespace Nightfare.Game.Gameplay;
+
+/// <summary>
+/// Runs one story chapter: settings, start placement, pause (from the HUD panel), play time,
+/// secret items and their abilities, and the scene changes that leave the chapter.
+/// </summary>
+public sealed partial class SupervisorGameplay : Component
+{
+    public static SupervisorGameplay instance;
+
+    public Transform StartPosition;
+    public int nextCurrentChapterPlayed;
+    public bool isNotSaveDataNextChapter;
+    public bool isNotLoading;
+    public string chapterSaveDataID = "";
+    public List<SaveDataChapter> gameplaySaveDataChapter = new();
+    public int loadedSavedChapterPlayer;
+    public float playTimeLoaded;
+    public Movement movement;
+    public Camera cam;
+    public Camera camActor;
+    public float rateSavePlayTime;
+    public bool isPause;
+    public List<SecretItemData> SecretItems = new();
+    public string currentSceneNamePlayed = "";
+    public string playTimePrefsName = "";
+    public int indexQuality;
+    public float mainVolume = 1f;
+    public float lookSensitivity;
+    public int indexLanguage;
+    public bool isLoadMainSavefile;
+
+    public const float PlayTimeSaveInterval = 0.5f;
+
+    private RoutineHandle _startPositionRoutine;
+
+    public bool readIsPaused => isPause;
+    public bool readIsLoadMainSavefile => isLoadMainSavefile;
+    public List<SecretItemData> readSecretItems => SecretItems;
+
+    protected internal override void OnCreate()
+    {
+        instance = this;
+        movement?.ChangeControllerMode(Runtime.TouchMode ? ControllerMode.Mobile : ControllerMode.PC);
+        Input.PointerLocked = false;
+        Input.PointerVisible = true;
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+        Input.PointerLocked = false;
+        Input.PointerVisible = true;
+    }
+
+    protected internal override void OnStart()
+    {
+        currentSceneNamePlayed = Scene.Name;
+        chapterSaveDataID = "chapter-data-" + currentSceneNamePlayed;
+
+        playTimePrefsName = "play-time-" + currentSceneNamePlayed;
+        if (Prefs.HasKey(playTimePrefsName)) playTimeLoaded = Prefs.GetFloat(playTimePrefsName);
+        else
+        {
+            playTimeLoaded = 0f;
+            Prefs.SetFloat(playTimePrefsName, 0f);
+        }
+
+        LoadOptions();
+        Load();
+        UIGameplay.instance?.SelectUI(UIGameplay.CutscenesPanel);
+
+        if (CheckpointFiles.Exists(Runtime.DataPath, currentSceneNamePlayed)) CallLoadCSSP();
+        else PlaceAtStart();
+        ShowJoystickForMode();
+    }
+
+    /// <summary>Restarts the routine that places the player once the checkpoint is loaded.</summary>
+    public void CallLoadCSSP() => Restart(ref _startPositionRoutine, LoadCheckpointSetStartPosition());
+
+    private IEnumerator<Wait> LoadCheckpointSetStartPosition()
+    {
+        var manager = Scene.FindComponent<ICheckpointLoadStatus>();
+        if (manager == null) yield break;
+        while (!manager.readIsLoadCheckpoint) yield return Wait.NextFrame;
+        PlaceAtStart();
+    }
+
+    private void PlaceAtStart()
+    {
+        if (movement == null || StartPosition == null) return;
+        movement.TeleportCharacter(StartPosition);
+        movement.OverrideLook(new Vector2(StartPosition.LocalEulerAngles.Y, 0f));
+    }
+
+    protected internal override void OnUpdate()
+    {
+        var hud = UIGameplay.instance;
+        isPause = hud == null || hud.readCurrentUI != UIGameplay.GameplayPanel;
+        float dt = Time.DeltaTime;
+        if (!isPause) playTimeLoaded += dt;
+
+        rateSavePlayTime += dt;
+        if (rateSavePlayTime > PlayTimeSaveInterval)
+        {
+            Prefs.SetFloat(playTimePrefsName, playTimeLoaded);
+            rateSavePlayTime = 0f;
+        }
+        UpdatePointer();
+    }
+
+    /// <summary>With keyboard and mouse the pointer is captured during play and free on every panel.</summary>
+    private void UpdatePointer()
+    {
+        bool capture = movement != null && movement.readControllerMode == ControllerMode.PC && !isPause;
+        Input.PointerLocked = capture;
+        Input.PointerVisible = !capture;
+    }
+
+    private void ShowJoystickForMode()
+    {
+        var stick = movement?.joystickMobile;
+        if (stick != null) stick.Object.SetActive(movement.readControllerMode == ControllerMode.Mobile);
+    }
+}

@@ -1,0 +1,100 @@
+using System.Globalization;
+using Nightfare.Engine.Core;
+
+namespace Nightfare.Game.Save;
+
+/// <summary>
+/// The chapter-record rules over one user's copy of the chapter list: add or replace a record,
+/// and store the chapter selection with the unlocked-chapter count.
+/// </summary>
+public sealed class ChapterRecords
+{
+    public const string Continue = "Continue";
+    public const string Finish = "Finish";
+    public const string NextChapterPlayKey = "NextChapterPlay";
+    public const string LoadedCurrentChapterKey = "LoadedCurrentChapter";
+
+    public static string PlayTimeKey(string scene) => "play-time-" + scene;
+    public static string DeathCountKey(string scene) => "death-count-" + scene;
+    public static string ChapterId(string scene) => "chapter-data-" + scene;
+
+    private readonly Runtime _runtime;
+
+    public ChapterRecords(Runtime runtime, List<SaveDataChapter> list)
+    {
+        _runtime = runtime;
+        List = list;
+    }
+
+    public List<SaveDataChapter> List { get; }
+
+    /// <summary>The first record with this ID, or null.</summary>
+    public SaveDataChapter checkChapterDataSave(string id)
+    {
+        for (int i = 0; i < List.Count; i++)
+            if (List[i].chapterID == id) return List[i];
+        return null;
+    }
+
+    /// <summary>Replaces the first record with the same ID in place, or appends a new one.</summary>
+    public void AddNewChapterData(string id, string act, float playTime, int death)
+    {
+        var record = new SaveDataChapter
+        {
+            chapterID = id,
+            act = act,
+            playTime = playTime,
+            death = death,
+            indexDifficulty = _runtime.Prefs.GetInt(SceneKeys.DifficultyIndex, 0),
+            DateTime = System.DateTime.Now.ToString("G", CultureInfo.CurrentCulture),
+            playTimeTemporary = 0f,
+        };
+        for (int i = 0; i < List.Count; i++)
+        {
+            if (List[i].chapterID != id) continue;
+            List[i] = record;
+            return;
+        }
+        List.Add(record);
+    }
+
+    /// <summary>
+    /// The unlocked-chapter count a store would write, or -1 when nothing may be stored.
+    /// <paramref name="next"/> is the chapter number this chapter unlocks (2 or more).
+    /// </summary>
+    public int NewSelection(int next, int loaded, bool updateSelection)
+    {
+        if (next >= 2 && updateSelection) return Math.Max(loaded, next);
+        if (next is 0 or 1)
+        {
+            _runtime.Log.Error("Next chapter played not set" + next);
+            if (loaded == 0)
+            {
+                _runtime.Log.Error("m scs is -1");
+                return -1;
+            }
+        }
+        return loaded;
+    }
+
+    /// <summary>Writes the chapter-selection file; false when nothing was stored (the caller then keeps its keys).</summary>
+    public bool SavingChapterData(int next, int loaded, bool updateSelection)
+    {
+        int selection = NewSelection(next, loaded, updateSelection);
+        if (selection < 0) return false;
+        SaveManager.SaveChapterSelection(_runtime, new SaveDataChapterSelection
+        {
+            SavedChapterSelection = selection,
+            saveDataChapter = List.ToArray(),
+        });
+        return true;
+    }
+
+    /// <summary>Writes the story progress keeping the secret items already saved.</summary>
+    public static void SaveStoryProgress(Runtime runtime, string scene)
+    {
+        string[] kept = Array.Empty<string>();
+        if (SaveManager.CheckFileSaved(runtime)) kept = SaveManager.Load(runtime)?.SaveSecretItems ?? kept;
+        SaveManager.Save(runtime, new SaveData { SaveScene = scene, SaveSecretItems = kept });
+    }
+}

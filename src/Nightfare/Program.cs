@@ -1,0 +1,58 @@
+using Nightfare;
+using Nightfare.Engine.Content;
+using Nightfare.Engine.Core;
+using Nightfare.Engine.Hosting;
+using Nightfare.Engine.Raylib;
+using Nightfare.Engine.Storage;
+using Nightfare.Game;
+
+var options = CommandLine.Parse(args);
+if (options.Error != null)
+{
+    if (options.Error.Length > 0) Console.Error.WriteLine("Nightfare: " + options.Error);
+    Console.Error.WriteLine(CommandLine.Usage);
+    return options.Error.Length > 0 ? 2 : 0;
+}
+
+using var runtime = new Runtime(new RuntimeOptions
+{
+    ContentRoot = ContentIndex.Locate(),
+    DataFolder = options.DataDir ?? DataFolder.Default(),
+    LogToConsole = !options.NoLog,
+    LogToFile = !options.NoLog && !options.Validate,
+});
+runtime.Log.Enabled = !options.NoLog;
+GameSetup.Register(runtime);
+
+if (options.Validate)
+{
+    var report = ContentValidator.Run(runtime);
+    foreach (var issue in report.Issues) Console.Error.WriteLine(issue);
+    Console.WriteLine(report.HasIssues ? $"validate: {report.Issues.Count} problem(s)" : "validate: content is clean");
+    return report.HasIssues ? 1 : 0;
+}
+
+runtime.TouchMode = options.Touch;
+string first = options.Scene ?? GameSetup.StartScene(runtime);
+if (runtime.Scenes.LoadSceneNow(first) == null) return 1;
+
+if (options.Headless)
+{
+    using var host = new HeadlessHost(runtime);
+    host.Frames(options.Frames);
+    return 0;
+}
+
+using (var window = new RaylibHost(runtime, new RaylibHostOptions
+{
+    Width = options.Width,
+    Height = options.Height,
+    Fullscreen = options.Fullscreen,
+    ScreenshotPath = options.Screenshot,
+    Frames = options.Frames,
+    FixedStep = options.Screenshot != null,
+}))
+{
+    window.Run();
+}
+return 0;

@@ -1,0 +1,96 @@
+using Nightfare.Engine.Logging;
+using Nightfare.Engine.Storage;
+
+namespace Nightfare.Tests.Engine;
+
+public class PreferenceStoreTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "nf-prefs-" + Guid.NewGuid().ToString("N"));
+    private readonly Log _log = new();
+    private readonly MemoryLogSink _lines = new();
+
+    public PreferenceStoreTests()
+    {
+        Directory.CreateDirectory(_dir);
+        _log.AddSink(_lines);
+    }
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    [Fact]
+    public void ValuesKeepTheirTypeAcrossRuns()
+    {
+        var store = new PreferenceStore(_dir, _log);
+        store.SetInt("Quality", 2);
+        store.SetFloat("MainVolume", 0.25f);
+        store.SetString("_NextScene", "Prologue 01");
+        store.SetString("gone", "x");
+        store.DeleteKey("gone");
+        store.Save();
+
+        var again = new PreferenceStore(_dir, _log);
+        Assert.Equal(2, again.GetInt("Quality"));
+        Assert.Equal(0.25f, again.GetFloat("MainVolume"));
+        Assert.Equal("Prologue 01", again.GetString("_NextScene"));
+        Assert.False(again.HasKey("gone"));
+        // A key read as another type gives the default, as a typed store should.
+        Assert.Equal(7, again.GetInt("MainVolume", 7));
+        Assert.Equal("", again.GetString("Quality"));
+    }
+
+    [Fact]
+    public void AChangeReachesTheDiskWithinTheFlushDelay()
+    {
+        double now = 100;
+        var store = new PreferenceStore(_dir, _log) { Clock = () => now };
+        store.SetInt("DifficultyIndex", 1);
+        store.Tick();
+        Assert.False(File.Exists(store.FilePath)); // not yet due
+        now += PreferenceStore.FlushDelaySeconds;
+        store.Tick();
+        Assert.True(File.Exists(store.FilePath));
+        Assert.Equal(1, new PreferenceStore(_dir, _log).GetInt("DifficultyIndex"));
+        Assert.True(PreferenceStore.FlushDelaySeconds <= 1.0);
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{ \"values\": { \"a\": { \"int\": \"text\" } } }")]
+    [InlineData("")]
+    public void ADamagedFileIsSetAsideAndDefaultsAreUsed(string content)
+    {
+        File.WriteAllText(Path.Combine(_dir, PreferenceStore.FileName), content);
+        var store = new PreferenceStore(_dir, _log);
+        Assert.False(store.HasKey("a"));
+        Assert.True(_lines.Contains("is damaged"));
+        var aside = Directory.GetFiles(_dir, PreferenceStore.FileName + ".damaged-*");
+        Assert.Single(aside);
+        Assert.Equal(content, File.ReadAllText(aside[0])); // nothing the player had is lost
+        store.SetInt("a", 1);
+        store.Save();
+        Assert.Equal(1, new PreferenceStore(_dir, _log).GetInt("a"));
+    }
+
+    [Fact]
+    public void AnInterruptedWriteLeavesTheOldFile()
+    {
+        var store = new PreferenceStore(_dir, _log);
+        store.SetInt("LookSensitivity", 3);
+        store.Save();
+        var path = store.FilePath;
+        var before = File.ReadAllBytes(path);
+
+        AtomicFile.BeforeRename = _ => throw new IOException("power cut");
+        try
+        {
+            store.SetInt("LookSensitivity", 9);
+            store.Save(); // logged, not thrown
+        }
+        finally { AtomicFile.BeforeRename = null; }
+
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.False(File.Exists(path + ".tmp"));
+        Assert.True(_lines.Contains("could not be written"));
+    }
+}
