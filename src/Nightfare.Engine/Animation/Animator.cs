@@ -11,6 +11,12 @@ public sealed class Animator : Component
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
 
+    /// <summary>The named state the body shows ("Idle", "Open"); null until one is played.</summary>
+    public string StateName { get; private set; }
+
+    /// <summary>Switches the body to a named state (timelines and scripted scenes).</summary>
+    public void Play(string state) => StateName = state;
+
     public void SetFloat(string name, float value) => _floats[name] = value;
     public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
     public void SetBool(string name, bool value) => _bools[name] = value;

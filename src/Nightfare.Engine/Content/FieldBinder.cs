@@ -11,7 +11,8 @@ namespace Nightfare.Engine.Content;
 
 /// <summary>
 /// Fills public fields of components and assets from authored JSON: numbers, strings, bools,
-/// enums, vectors, rotations, colours, lists and arrays, nested records, references to
+/// enums, vectors, rotations, colours, lists and arrays, nested records (of a class named in
+/// "type" for <see cref="AuthoredTypeAttribute"/> bases), references to
 /// objects and components ("@id" or "@id/Child"), assets (resource path) and events.
 /// References are resolved after every object of the file exists.
 /// </summary>
@@ -105,6 +106,7 @@ internal sealed class FieldBinder
             if (type.IsArray) return ConvertList(v, type.GetElementType(), at, true, type, out value);
             if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
                 return ConvertList(v, type.GetGenericArguments()[0], at, false, type, out value);
+            if (v.ValueKind == JsonValueKind.Object && IsPolymorphic(type, v)) return ConvertPolymorphic(v, type, at, out value);
             if (v.ValueKind == JsonValueKind.Object && (type.IsValueType || type.GetConstructor(Type.EmptyTypes) != null))
             {
                 object record = Activator.CreateInstance(type);
@@ -125,6 +127,39 @@ internal sealed class FieldBinder
             Bad(at, $"expected {type.Name}, found {v.ValueKind} ({e.Message})");
             return false;
         }
+    }
+
+    /// <summary>
+    /// A record names its own class in "type" when the field is of an abstract base, or when it
+    /// carries "type" and the declared class has no field of that name (a record's own "type" stays a field).
+    /// </summary>
+    private static bool IsPolymorphic(Type type, JsonElement v)
+    {
+        if (type.IsValueType) return false;
+        if (type.IsAbstract) return true;
+        return v.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String &&
+               type.GetField("type", BindingFlags.Public | BindingFlags.Instance) == null;
+    }
+
+    private bool ConvertPolymorphic(JsonElement v, Type type, string at, out object value)
+    {
+        value = null;
+        string name = v.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString() : null;
+        if (name == null) { Bad(at, $"a {type.Name} needs a \"type\""); return false; }
+        var concrete = _resources.Types.Find(name);
+        if (concrete == null)
+        {
+            Bad(at, _resources.Types.IsAmbiguous(name) ? $"{type.Name} type '{name}' is ambiguous" : $"unknown {type.Name} type '{name}'");
+            return false;
+        }
+        if (!type.IsAssignableFrom(concrete) || concrete.IsAbstract || concrete.GetConstructor(Type.EmptyTypes) == null)
+        {
+            Bad(at, $"'{name}' is not a {type.Name}");
+            return false;
+        }
+        value = Activator.CreateInstance(concrete);
+        Fill(value, v, at, skip: "type");
+        return true;
     }
 
     private bool ConvertEnum(JsonElement v, Type type, string at, out object value)

@@ -3,7 +3,10 @@ using Nightfare.Engine.Core;
 
 namespace Nightfare.Engine.Content;
 
-/// <summary>Maps the type names used in content files to component and asset classes.</summary>
+/// <summary>
+/// Maps the type names used in content files to component and asset classes, and to the
+/// subclasses of <see cref="AuthoredTypeAttribute"/> bases (timeline tracks and clips).
+/// </summary>
 public sealed class TypeRegistry
 {
     private readonly Dictionary<string, Type> _types = new(StringComparer.Ordinal);
@@ -16,7 +19,8 @@ public sealed class TypeRegistry
         foreach (var t in assembly.GetTypes())
         {
             if (t.IsAbstract || t.IsGenericTypeDefinition) continue;
-            if (!typeof(Component).IsAssignableFrom(t) && !typeof(Asset).IsAssignableFrom(t)) continue;
+            if (!typeof(Component).IsAssignableFrom(t) && !typeof(Asset).IsAssignableFrom(t) &&
+                !t.IsDefined(typeof(AuthoredTypeAttribute), true)) continue;
             if (_types.TryGetValue(t.Name, out var existing) && existing != t) _ambiguous.Add(t.Name);
             else _types[t.Name] = t;
         }
