@@ -1,4 +1,3 @@
-using Nightfare.Engine.Content;
 using Nightfare.Engine.Core;
 
 namespace Nightfare.Engine.Timeline;
@@ -44,31 +43,25 @@ public sealed class SignalTrack : TimelineTrack
 
     public override ITrackMixer CreateMixer(TimelineDirector director, SceneObject binding)
     {
-        var calls = new GameEvent[markers.Count];
         for (int i = 0; i < markers.Count; i++)
-        {
-            calls[i] = director.FindSignalCalls(markers[i].signal);
-            if (calls[i] == null)
+            if (!director.HasSignalCalls(markers[i].signal))
                 director.Runtime?.Log.Warning($"Timeline '{director.timeline?.ResourcePath}' on '{director.Name}': signal '{markers[i].signal}' has no calls.");
-        }
-        return new Mixer(this, director, calls);
+        return new Mixer(this, director);
     }
 
     private sealed class Mixer : ITrackMixer
     {
-        private readonly List<SignalMarker> _markers;
+        private readonly SignalMarker[] _markers;
         private readonly TimelineDirector _director;
-        private readonly GameEvent[] _calls;
         private readonly bool[] _fired;
         private bool _interrupted;
         private bool _stopped;
 
-        public Mixer(SignalTrack track, TimelineDirector director, GameEvent[] calls)
+        public Mixer(SignalTrack track, TimelineDirector director)
         {
-            _markers = track.markers;
+            _markers = track.markers.ToArray(); // a copy: the asset may be edited while this graph lives
             _director = director;
-            _calls = calls;
-            _fired = new bool[calls.Length];
+            _fired = new bool[_markers.Length];
         }
 
         public void ProcessFrame(in TrackFrame frame) { }
@@ -76,7 +69,7 @@ public sealed class SignalTrack : TimelineTrack
         public void OnSweep(float from, float to)
         {
             _interrupted = false;
-            for (int i = 0; i < _markers.Count; i++)
+            for (int i = 0; i < _markers.Length; i++)
             {
                 // A call may stop the director or move its play head: the rest of this sweep is void then.
                 if (_stopped || _interrupted) return;
@@ -84,7 +77,7 @@ public sealed class SignalTrack : TimelineTrack
                 if (m.time > to) return;
                 if (_fired[i] || (m.time < from && !m.retroactive)) continue;
                 _fired[i] = true;
-                _director.RaiseSignal(m.signal, _calls[i]);
+                _director.RaiseSignal(m.signal);
             }
         }
 
@@ -93,7 +86,7 @@ public sealed class SignalTrack : TimelineTrack
             _interrupted = true;
             if (to >= from) return;
             // Going back makes the markers ahead of the play head fire again when passed.
-            for (int i = 0; i < _markers.Count; i++)
+            for (int i = 0; i < _markers.Length; i++)
                 if (_markers[i].time >= to && !_markers[i].emitOnce) _fired[i] = false;
         }
 

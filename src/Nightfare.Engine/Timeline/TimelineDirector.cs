@@ -127,19 +127,23 @@ public sealed partial class TimelineDirector : Component
         if (_graphAsset != null) RebindTrack(track, target);
     }
 
-    /// <summary>The calls bound to a signal name, or null.</summary>
-    public GameEvent FindSignalCalls(string signal)
+    /// <summary>Whether any scene calls are bound to a signal name.</summary>
+    public bool HasSignalCalls(string signal)
     {
-        if (signals == null) return null;
+        if (signals == null) return false;
         for (int i = 0; i < signals.Count; i++)
-            if (signals[i] != null && signals[i].signal == signal) return signals[i].calls;
-        return null;
+            if (signals[i] != null && signals[i].signal == signal) return true;
+        return false;
     }
 
-    /// <summary>Runs a signal's calls and tells listeners. Called by signal tracks.</summary>
-    public void RaiseSignal(string signal, GameEvent calls)
+    /// <summary>Runs every call bound to the signal, in authored order, then tells listeners. Called by signal tracks.</summary>
+    public void RaiseSignal(string signal)
     {
-        calls?.Invoke(Runtime?.Log);
+        if (signals != null)
+        {
+            for (int i = 0; i < signals.Count; i++)
+                if (signals[i] != null && signals[i].signal == signal) signals[i].calls?.Invoke(Runtime?.Log);
+        }
         var handler = signalled;
         if (handler == null) return;
         try { handler(this, signal); }
