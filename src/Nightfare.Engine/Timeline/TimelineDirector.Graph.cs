@@ -41,7 +41,9 @@ public sealed partial class TimelineDirector
             float lapStart = from;
             while (to >= duration)
             {
+                _time = duration; // what a signal's call reads as the time
                 if (!Sweep(lapStart, duration, gen)) return;
+                _time = 0f;
                 NotifyJump(duration, 0f);
                 if (gen != _generation) return;
                 to -= duration;

@@ -69,8 +69,8 @@ public class DirectorPlaybackTests : IDisposable
 
         _stage.Frames(19); // 1.25 s of play
         Assert.Equal((stateAfter, timeAfter, stoppedEvents), (d.State, d.CurrentTime, stopped));
-        if (wrap == TimelineWrapMode.Hold) Assert.Equal("1: ", probe.Frames[^1]); // the last frame is held, still evaluated
-        if (wrap == TimelineWrapMode.None) Assert.Equal("1: ", probe.Frames[^1]); // the end frame is shown before it stops
+        // Hold keeps evaluating the last frame; None shows the end frame once before it stops.
+        if (wrap != TimelineWrapMode.Loop) Assert.Equal("1: ", probe.Frames[^1]);
 
         d.Play(); // only a stopped timeline starts again, and a finished one from the start
         _stage.Frames(1);
@@ -113,7 +113,6 @@ public class DirectorPlaybackTests : IDisposable
         Assert.Equal(new Vector3(9, 9, 9), box.Transform.LocalPosition);
         d.Evaluate();
         Assert.Equal((new Vector3(1, 0, 0), TimelinePlayState.Stopped), (box.Transform.LocalPosition, d.State));
-
         Assert.Empty(heard);
 
         d.Stop();
