@@ -19,7 +19,7 @@ internal static class LightPicker
             var light = lights[i];
             if (!light.IsActiveAndEnabled || light.intensity <= 0f) continue;
             float score;
-            if (light.type == LightType.Directional) score = float.NegativeInfinity;
+            if (light.lightType == LightType.Directional) score = float.NegativeInfinity;
             else
             {
                 if (light.range <= 0f) continue;

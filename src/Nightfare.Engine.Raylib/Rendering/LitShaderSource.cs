@@ -90,4 +90,11 @@ internal static class LitShaderSource
             finalColor = vec4(display, base.a);
         }
         """;
+
+    /// <summary>Fragment stage of the depth pre-pass: colour writes are masked off anyway.</summary>
+    public const string DepthOnlyFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(0.0); }
+        """;
 }

@@ -31,6 +31,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Light[] _picked = new Light[LitShader.MaxLights];
     private readonly float[] _pickScores = new float[LitShader.MaxLights];
     private bool[] _batchVisible = new bool[64];
+    private Matrix4x4[] _dynamicWorld = new Matrix4x4[256];
+    private Shader _depthShader;
+    private Material _depthMaterial;
 
     private Scene _scene;
     private RenderSettings _settings;
@@ -45,7 +48,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _textures = new TextureCache(runtime.Resources, runtime.Log);
         _material = RL.LoadMaterialDefault();
         if (_shader.IsValid) _material.Shader = _shader.Shader;
+        _depthShader = RL.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.DepthOnlyFragment);
+        _depthMaterial = RL.LoadMaterialDefault();
+        if (_depthShader.Id != 0 && _depthShader.Id != Rlgl.GetShaderIdDefault()) _depthMaterial.Shader = _depthShader;
+        else _depthShader = default;
     }
+
+    /// <summary>Lay down depth before shading (see <see cref="DepthPrepass"/>).</summary>
+    public bool DepthPrepassEnabled { get; set; } = true;
 
     public CameraView View { get; } = new();
     public int StaticBatchCount => _statics.Count;
@@ -99,10 +109,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             FovY = camera.fieldOfView,
             Projection = CameraProjection.Perspective,
         });
-        DrawStatics(camPos, visible, transparent: false);
-        DrawDynamics(camPos, visible, transparent: false);
-        DrawStatics(camPos, visible, transparent: true);
-        DrawDynamics(camPos, visible, transparent: true);
+        Cull(camPos, visible);
+        if (DepthPrepassEnabled && _depthShader.Id != 0) DepthPrepass();
+        DrawStatics(transparent: false);
+        DrawDynamics(transparent: false);
+        DrawStatics(transparent: true);
+        DrawDynamics(transparent: true);
         RL.EndMode3D();
 
         if (scaled)
@@ -189,53 +201,89 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var dir = RaylibSpace.Mirror(Vector3.Normalize(t.Forward));
             float half = Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * (MathF.PI / 180f);
             _shader.PosRange[i] = new Vector4(RaylibSpace.Mirror(t.Position), MathF.Max(l.range, 0.01f));
-            _shader.ColorType[i] = new Vector4(RaylibSpace.ToLinear(l.color) * intensity, l.type switch
+            _shader.ColorType[i] = new Vector4(RaylibSpace.ToLinear(l.color) * intensity, l.lightType switch
             {
                 LightType.Spot => 1f,
                 LightType.Directional => 2f,
                 _ => 0f,
             });
             _shader.DirCone[i] = new Vector4(dir, MathF.Cos(half));
-            _shader.InnerCos[i] = MathF.Cos(half * 0.7f);
+            _shader.InnerCos[i] = MathF.Cos(half * 0.45f);
         }
         for (int i = count; i < _picked.Length; i++) _picked[i] = null;
         _shader.SetFrame(RaylibSpace.Mirror(camPos), ambient, fogColor, fog ? settings.fogDensity : 0f, (float)(time % 1000.0), count);
     }
 
-    private void DrawStatics(Vector3 camPos, float visible, bool transparent)
+    /// <summary>Culls batches and moving renderers once; every pass then draws what was kept.</summary>
+    private void Cull(Vector3 camPos, float visible)
     {
         for (int b = 0; b < _statics.Count; b++)
         {
             ref readonly var batch = ref _statics[b];
-            if (batch.Material.Transparent != transparent) continue;
             bool seen = View.BoxVisible(batch.Min, batch.Max) && DistanceToBox(camPos, batch.Min, batch.Max) <= visible;
             _batchVisible[b] = seen;
             for (int i = batch.First; i < batch.First + batch.Count; i++) _statics.Members[i].IsVisible = seen;
-            if (!seen) continue;
+        }
+        if (_dynamicWorld.Length < _dynamic.Count) _dynamicWorld = new Matrix4x4[_dynamic.Count * 2];
+        for (int i = 0; i < _dynamic.Count; i++)
+        {
+            var r = _dynamic[i];
+            var world = Matrix4x4.CreateTranslation(r.offset) * r.Transform.LocalToWorld;
+            var centre = world.Translation;
+            float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+                MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+            float radius = 0.5f * r.size.Length() * scale;
+            r.IsVisible = View.SphereVisible(centre, radius) && Vector3.Distance(camPos, centre) - radius <= visible;
+            _dynamicWorld[i] = RaylibSpace.ToRaylib(world);
+        }
+    }
+
+    /// <summary>
+    /// Depth only, colour writes off. The software renderer pays for every shaded pixel, and
+    /// merged meshes come in no particular order; laying down depth first means each pixel is
+    /// lit once, by the surface that is really in front.
+    /// </summary>
+    private void DepthPrepass()
+    {
+        Rlgl.ColorMask(false, false, false, false);
+        for (int b = 0; b < _statics.Count; b++)
+        {
+            ref readonly var batch = ref _statics[b];
+            if (!_batchVisible[b] || batch.Material.Transparent) continue;
+            RL.DrawMesh(batch.Mesh, _depthMaterial, Matrix4x4.Identity);
+        }
+        for (int i = 0; i < _dynamic.Count; i++)
+        {
+            var r = _dynamic[i];
+            if (!r.IsVisible || r.color.A < 0.999f) continue;
+            var mesh = _shapes.Get(r.shape, r.size, r.textureScale);
+            if (mesh.VertexCount > 0) RL.DrawMesh(mesh, _depthMaterial, _dynamicWorld[i]);
+        }
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    private void DrawStatics(bool transparent)
+    {
+        for (int b = 0; b < _statics.Count; b++)
+        {
+            ref readonly var batch = ref _statics[b];
+            if (batch.Material.Transparent != transparent || !_batchVisible[b]) continue;
             SetMaterial(_textures.Get(batch.Material.Texture), RlColor.White, batch.Material.Emissive);
             RL.DrawMesh(batch.Mesh, _material, Matrix4x4.Identity);
             DrawnLastFrame++;
         }
     }
 
-    private void DrawDynamics(Vector3 camPos, float visible, bool transparent)
+    private void DrawDynamics(bool transparent)
     {
         for (int i = 0; i < _dynamic.Count; i++)
         {
             var r = _dynamic[i];
-            if ((r.color.A < 0.999f) != transparent) continue;
-            var world = Matrix4x4.CreateTranslation(r.offset) * r.Transform.LocalToWorld;
-            var centre = world.Translation;
-            float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
-                MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-            float radius = 0.5f * r.size.Length() * scale;
-            bool seen = View.SphereVisible(centre, radius) && Vector3.Distance(camPos, centre) - radius <= visible;
-            r.IsVisible = seen;
-            if (!seen) continue;
+            if ((r.color.A < 0.999f) != transparent || !r.IsVisible) continue;
             var mesh = _shapes.Get(r.shape, r.size, r.textureScale);
             if (mesh.VertexCount == 0) continue;
             SetMaterial(_textures.Get(r.texture), RaylibSpace.ToRl(r.color), Math.Clamp(r.emissive, 0f, 1f));
-            RL.DrawMesh(mesh, _material, RaylibSpace.ToRaylib(world));
+            RL.DrawMesh(mesh, _material, _dynamicWorld[i]);
             DrawnLastFrame++;
         }
     }
@@ -274,5 +322,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.Dispose();
         // The material's maps belong to us; its shader and textures were released above.
         if (_material.Maps != null) { System.Runtime.InteropServices.NativeMemory.Free(_material.Maps); _material.Maps = null; }
+        if (_depthMaterial.Maps != null) { System.Runtime.InteropServices.NativeMemory.Free(_depthMaterial.Maps); _depthMaterial.Maps = null; }
+        if (_depthShader.Id != 0) RL.UnloadShader(_depthShader);
     }
 }
