@@ -9,8 +9,12 @@ public static class GameSetup
     public static void Register(Runtime runtime)
     {
         runtime.Types.Register(typeof(GameSetup).Assembly);
+        if (!ContentValidator.ExtraChecks.Contains(LanguageCheck)) ContentValidator.ExtraChecks.Add(LanguageCheck);
     }
 
+    private static readonly Action<Runtime, ContentReport> LanguageCheck =
+        static (runtime, report) => Language.LanguageValidation.Check(runtime.Resources, report);
+
     /// <summary>The scene a fresh start opens.</summary>
-    public static string StartScene(Runtime runtime) => "Prologue 01";
+    public static string StartScene(Runtime runtime) => Language.FirstRun.StartScene(runtime.Prefs);
 }

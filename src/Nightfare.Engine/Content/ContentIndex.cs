@@ -13,13 +13,18 @@ public sealed class ContentIndex
     public ContentIndex(string root)
     {
         Root = Path.GetFullPath(root);
+        Reload();
+    }
+
+    /// <summary>Reads the scene list again (tools and tests that write content while running).</summary>
+    public void Reload()
+    {
+        _scenes.Clear();
         var list = Path.Combine(Root, "scenes.json");
-        if (File.Exists(list))
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllText(list));
-            foreach (var e in doc.RootElement.GetProperty("scenes").EnumerateArray())
-                _scenes.Add(e.GetString());
-        }
+        if (!File.Exists(list)) return;
+        using var doc = JsonDocument.Parse(File.ReadAllText(list));
+        foreach (var e in doc.RootElement.GetProperty("scenes").EnumerateArray())
+            _scenes.Add(e.GetString());
     }
 
     public string Root { get; }

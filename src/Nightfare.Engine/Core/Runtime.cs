@@ -67,6 +67,8 @@ public sealed class Runtime : IDisposable
     public DrawList2D Overlay { get; } = new();
     public Audio.AudioSystem Audio { get; } = new();
     public IPlatformServices Platform { get; set; } = new HeadlessPlatformServices();
+    /// <summary>Projection of the camera that draws; set by the windowed host (null when headless).</summary>
+    public IViewProjection View { get; set; }
 
     /// <summary>The persistent data folder (saves, preferences, logs).</summary>
     public string DataPath { get; }

@@ -3,7 +3,11 @@ using Nightfare.Engine.Core;
 
 namespace Nightfare.Engine.Physics;
 
-/// <summary>Base of every physics shape. Registers with the scene's physics world while enabled.</summary>
+/// <summary>
+/// Base of every physics shape. Registers with the scene's physics world while enabled; the
+/// object's <see cref="SceneObject.IsStatic"/> flag, read then, decides whether it is level
+/// geometry (kept in a tree rebuilt only when that set changes) or a moving collider.
+/// </summary>
 public abstract class Collider : Component
 {
     /// <summary>A trigger reports what enters it and blocks nothing.</summary>
@@ -11,17 +15,70 @@ public abstract class Collider : Component
 
     public bool IsTrigger { get => isTrigger; set { isTrigger = value; Scene?.Physics.OnColliderChanged(this); } }
 
-    /// <summary>World-space bounds, for the broad phase.</summary>
-    public abstract Bounds WorldBounds { get; }
+    // Placement cache and the world's bookkeeping.
+    internal WorldShape Shape;
+    private int _shapeVersion = int.MinValue;
+    internal ColliderTree Tree;
+    internal int MemberIndex = -1;
+    internal int TreeSlot = -1;
 
-    /// <summary>Exact ray test against this shape in world space.</summary>
-    public abstract bool RaycastShape(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal);
+    /// <summary>True while the collider takes part in queries (enabled on an active object).</summary>
+    public bool IsRegistered => Tree != null;
+
+    /// <summary>World-space bounds, for the broad phase.</summary>
+    public Bounds WorldBounds { get { RefreshShape(); return Shape.Bounds; } }
+
+    /// <summary>Exact ray test against this shape in world space (a ray starting inside does not hit).</summary>
+    public bool RaycastShape(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
+    {
+        RefreshShape();
+        distance = 0; normal = default;
+        float len = direction.Length();
+        if (!(len > 1e-12f)) return false;
+        return Shape.Raycast(origin, direction / len, maxDistance, out distance, out normal);
+    }
 
     /// <summary>Closest point of this shape to <paramref name="point"/> (the point itself when inside).</summary>
-    public abstract Vector3 ClosestPoint(Vector3 point);
+    public Vector3 ClosestPoint(Vector3 point)
+    {
+        RefreshShape();
+        return Shape.ClosestPoint(point);
+    }
+
+    /// <summary>Places the shape in the world from the transform and the authored fields.</summary>
+    private protected abstract WorldShape BuildShape(Transform transform);
+
+    /// <summary>True when an authored shape field differs from the values the cached shape was built from.</summary>
+    private protected abstract bool ShapeFieldsChanged();
+
+    /// <summary>Rebuilds the cached shape when the transform or a shape field changed; true when it did.</summary>
+    internal bool RefreshShape()
+    {
+        if (Object == null) return false;
+        var t = Transform;
+        int version = t.Version;
+        if (version == _shapeVersion && !ShapeFieldsChanged()) return false;
+        _shapeVersion = version;
+        Shape = BuildShape(t);
+        if (Tree != null && Tree.IsStatic) Tree.MarkDirty();
+        return true;
+    }
+
+    /// <summary>Tells the world that a shape field was changed from code.</summary>
+    protected void NotifyShapeChanged()
+    {
+        _shapeVersion = int.MinValue;
+        Scene?.Physics.OnColliderChanged(this);
+    }
 
     protected internal override void OnEnable() => Scene.Physics.Register(this);
     protected internal override void OnDisable() => Scene.Physics.Unregister(this);
+
+    /// <summary>Lengths of the transform's axes (the world scale, whatever the parents did).</summary>
+    private protected static Vector3 AxisScale(in Matrix4x4 m) => new(
+        new Vector3(m.M11, m.M12, m.M13).Length(),
+        new Vector3(m.M21, m.M22, m.M23).Length(),
+        new Vector3(m.M31, m.M32, m.M33).Length());
 }
 
 /// <summary>Axis-aligned bounds.</summary>

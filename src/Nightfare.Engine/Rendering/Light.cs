@@ -7,7 +7,8 @@ public enum LightType { Point, Spot, Directional }
 /// <summary>A light in the scene (lamps, the carried torch, moonlight).</summary>
 public sealed class Light : Component
 {
-    public LightType type = LightType.Point;
+    // Not "type": in scene files that key already names the component's class.
+    public LightType lightType = LightType.Point;
     public Color color = Color.White;
     public float intensity = 1f;
     public float range = 10f;

@@ -17,14 +17,14 @@ public sealed class CutsceneManager : Component
 
     private RoutineHandle _fadeRoutine;
 
-    protected internal override void OnCreate() => instance = this;
+    protected override void OnCreate() => instance = this;
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
     }
 
-    protected internal override void OnStart() => CallFadingOutBlackScreen(false);
+    protected override void OnStart() => CallFadingOutBlackScreen(false);
 
     /// <summary>Fades the black screen out; unless <paramref name="state"/> is set, play begins when it is clear.</summary>
     public void CallFadingOutBlackScreen(bool state)

@@ -14,7 +14,7 @@ public sealed class LoadingAnimation : Component
     public float speed = 0.6f;
     public string caption = "";
 
-    protected internal override void OnLateUpdate()
+    protected override void OnLateUpdate()
     {
         float w = Input.ScreenWidth, h = Input.ScreenHeight, unit = h / 1080f;
         var overlay = Runtime.Overlay;

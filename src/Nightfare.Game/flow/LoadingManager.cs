@@ -19,7 +19,7 @@ public sealed class LoadingManager : Component
 
     public float readProgress => _load?.Progress ?? 0f;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         mScene = Prefs.GetString(SceneKeys.NextScene, "");
         Restart(ref _startRoutine, StartBridge());

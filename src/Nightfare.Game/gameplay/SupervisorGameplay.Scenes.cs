@@ -50,7 +50,7 @@ public sealed partial class SupervisorGameplay
         Prefs.DeleteKey(SceneKeys.IsContinue);
         Prefs.SetString(SceneKeys.NextScene, mName);
         Save(mName);
-        CheckpointFiles.Delete(Runtime, currentSceneNamePlayed);
+        CheckpointFiles.Delete(Runtime, currentSceneNamePlayed, logMissing: false);
 
         int death = Prefs.GetInt(ChapterRecords.DeathCountKey(currentSceneNamePlayed), 0);
         var records = new ChapterRecords(Runtime, gameplaySaveDataChapter);

@@ -46,7 +46,7 @@ public sealed partial class SupervisorGameplay : Component
     public bool readIsLoadMainSavefile => isLoadMainSavefile;
     public List<SecretItemData> readSecretItems => SecretItems;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         instance = this;
         movement?.ChangeControllerMode(Runtime.TouchMode ? ControllerMode.Mobile : ControllerMode.PC);
@@ -54,14 +54,14 @@ public sealed partial class SupervisorGameplay : Component
         Input.PointerVisible = true;
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
         Input.PointerLocked = false;
         Input.PointerVisible = true;
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         currentSceneNamePlayed = Scene.Name;
         chapterSaveDataID = "chapter-data-" + currentSceneNamePlayed;
@@ -101,7 +101,7 @@ public sealed partial class SupervisorGameplay : Component
         movement.OverrideLook(new Vector2(StartPosition.LocalEulerAngles.Y, 0f));
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         var hud = UIGameplay.instance;
         isPause = hud == null || hud.readCurrentUI != UIGameplay.GameplayPanel;

@@ -27,9 +27,9 @@ public sealed class UIGameplay : Component
 
     public string readCurrentUI => currentUI;
 
-    protected internal override void OnCreate() => instance = this;
+    protected override void OnCreate() => instance = this;
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
     }
@@ -46,7 +46,7 @@ public sealed class UIGameplay : Component
         }
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         // Esc opens and closes the pause panel; other panels (cutscenes, pages) keep it for themselves.
         if (!Input.GetKeyDown(Key.Escape)) return;
@@ -54,7 +54,7 @@ public sealed class UIGameplay : Component
         else if (currentUI == PausePanel) SelectUI(GameplayPanel);
     }
 
-    protected internal override void OnLateUpdate()
+    protected override void OnLateUpdate()
     {
         var overlay = Runtime.Overlay;
         var screen = new Vector2(Input.ScreenWidth, Input.ScreenHeight);

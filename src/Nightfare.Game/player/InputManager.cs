@@ -8,9 +8,9 @@ public sealed class InputManager : Component
 {
     public static InputManager instance;
 
-    protected internal override void OnCreate() => instance = this;
+    protected override void OnCreate() => instance = this;
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
     }

@@ -82,14 +82,14 @@ public sealed class Movement : Component
         if (act == "run" && !DisableRun) buttonRun = !buttonRun;
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (cameraHolder != null) cameraHolder.LocalPosition = new Vector3(0f, 2.35f, 0f);
         if (charController != null) originalStepOffset = charController.stepOffset;
         optimalizationTransformPlayer = Transform;
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         float dt = Time.DeltaTime;
         UpdateAnimation();
@@ -231,7 +231,7 @@ public sealed class Movement : Component
         if (charController != null) charController.Enabled = true;
     }
 
-    protected internal override void OnLateUpdate()
+    protected override void OnLateUpdate()
     {
         float dt = Time.DeltaTime;
         if (canLooking)

@@ -58,18 +58,24 @@ public class MovementTests : IDisposable
         Assert.True(m.currentSpeed > m.walkSpeed + 0.5f * (m.runSpeed - m.walkSpeed));
 
         Input.SetKey(Key.W, false);
+        // Running lasts while the smoothed axis is above a fifth, and ends in the frame it drops below.
+        while (Input.GetAxis("Vertical") > 0.2f)
+        {
+            Assert.True(m.readRun);
+            _world.Frames(1);
+        }
+        Assert.False(m.readRun);
         float speed = m.currentSpeed;
-        bool stopped = false;
         for (int i = 0; i < 10; i++)
         {
             _world.Frames(1);
-            if (Input.GetAxis("Vertical") <= 0.2f) { Assert.False(m.readRun); stopped = true; }
-            // Falling toward the walk speed with factor 3·dt: at most 5% of the gap per frame.
+            Assert.False(m.readRun);
+            // Falling toward the walk speed with factor 3·dt.
             float expected = speed + (m.walkSpeed - speed) * Math.Clamp(3f * _world.Host.Step, 0, 1);
             Assert.Equal(expected, m.currentSpeed, 3);
             speed = m.currentSpeed;
         }
-        Assert.True(stopped);
+        Assert.True(speed > m.walkSpeed + 0.5f, "the speed falls back slowly, not at once");
     }
 
     [Fact]
@@ -78,10 +84,11 @@ public class MovementTests : IDisposable
         var m = StartPlaying();
         Input.SetKey(Key.D, true);
         _world.Host.Seconds(0.5f);
+        UIGameplay.instance.SelectUI("Pause");
+        _world.Frames(1); // the pause is seen from the next frame on
         var moving = m.readMove;
         Assert.True(moving.X > 0);
         var pos = m.Transform.Position;
-        UIGameplay.instance.SelectUI("Pause");
         _world.Host.Seconds(0.5f);
         Assert.True(m.isStopMoveAndLook);
         Assert.Equal(moving, m.readMove);
@@ -194,8 +201,14 @@ public class MovementTests : IDisposable
         m.OverrideLook(new Vector2(-90, 0)); // face -X toward the step
         _world.Host.Seconds(0.3f);
         Input.SetKey(Key.W, true);
-        _world.Host.Seconds(2f);
-        Assert.True(m.Transform.Position.Y > 0.25f, "the 0.3 high step is climbed");
+        float highest = 0;
+        for (int i = 0; i < 120; i++)
+        {
+            _world.Frames(1);
+            highest = MathF.Max(highest, m.Transform.Position.Y);
+        }
+        Assert.True(highest > 0.25f, $"the 0.3 high step is climbed (highest {highest})");
+        Assert.True(m.Transform.Position.X < -5f, "and walked across");
     }
 
     [Fact]

@@ -40,7 +40,13 @@ public static class ChapterFixture
     public static void Start(TestWorld world)
     {
         world.Runtime.Scenes.LoadSceneNow(SceneName);
+        Assert.Empty(world.Runtime.Scenes.LastReport.Issues);
+        world.Host.Frames(1);
+        var errors = world.LogLines.Lines.Where(l => l.Level == Nightfare.Engine.Logging.LogLevel.Error).Select(l => l.Message).ToList();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
         Assert.True(world.Host.Until(() => UIGameplay.instance?.readCurrentUI == UIGameplay.GameplayPanel, 120), "the chapter never reached play");
+        world.Host.Frames(1); // every behaviour has now seen the hand-over
+
     }
 
     public static Movement Movement => SupervisorGameplay.instance.movement;

@@ -73,9 +73,12 @@ public sealed class TestWorld : IDisposable
         File.WriteAllText(file, json);
     }
 
-    private void WriteSceneList() =>
+    private void WriteSceneList()
+    {
         File.WriteAllText(Path.Combine(ContentRoot, "scenes.json"),
             "{ \"scenes\": [" + string.Join(", ", _scenes.Select(s => "\"" + s + "\"")) + "] }");
+        if (!RealContent) _runtime?.Content.Reload();
+    }
 
     /// <summary>An empty scene built in code (no file).</summary>
     public Scene EmptyScene(string name = "Empty")

@@ -1,0 +1,13 @@
+using BenchmarkDotNet.Running;
+
+namespace Nightfare.Bench;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "fps") return WindowFps.Run(args[1..]);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
+}

@@ -1,0 +1,328 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Nightfare.Engine.Core;
+using Nightfare.Engine.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace Nightfare.Engine.Raylib.Rendering;
+
+/// <summary>
+/// Draws the current scene through the chosen camera: merged static geometry, then moving
+/// renderers, lit by the few nearest lights and sunk in fog. Everything per frame works on
+/// reused lists and arrays.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly Runtime _runtime;
+    private readonly LitShader _shader;
+    private readonly TextureCache _textures;
+    private readonly StaticBatches _statics = new();
+    private readonly ShapeMeshCache _shapes = new();
+    private readonly ScreenVignette _vignette = new();
+    private Material _material;
+
+    private readonly List<Camera> _cameras = new(4);
+    private readonly List<MeshRenderer> _renderers = new(1024);
+    private readonly List<MeshRenderer> _staticVisible = new(1024);
+    private readonly List<MeshRenderer> _dynamic = new(256);
+    private readonly List<Light> _lights = new(32);
+    private readonly Light[] _picked = new Light[LitShader.MaxLights];
+    private readonly float[] _pickScores = new float[LitShader.MaxLights];
+    private bool[] _batchVisible = new bool[64];
+    private Matrix4x4[] _dynamicWorld = new Matrix4x4[256];
+    private Shader _depthShader;
+    private Material _depthMaterial;
+
+    private Scene _scene;
+    private RenderSettings _settings;
+    private RenderTexture2D _target;
+    private QualityProfile _quality = QualityProfile.For(1);
+
+    public SceneRenderer(Runtime runtime)
+    {
+        _runtime = runtime;
+        _shader = new LitShader();
+        if (!_shader.IsValid) runtime.Log.Error("The lighting shader did not compile; drawing unlit.");
+        _textures = new TextureCache(runtime.Resources, runtime.Log);
+        _material = RL.LoadMaterialDefault();
+        if (_shader.IsValid) _material.Shader = _shader.Shader;
+        _depthShader = RL.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.DepthOnlyFragment);
+        _depthMaterial = RL.LoadMaterialDefault();
+        if (_depthShader.Id != 0 && _depthShader.Id != Rlgl.GetShaderIdDefault()) _depthMaterial.Shader = _depthShader;
+        else _depthShader = default;
+    }
+
+    /// <summary>Lay down depth before shading (see <see cref="DepthPrepass"/>).</summary>
+    public bool DepthPrepassEnabled { get; set; } = true;
+
+    public CameraView View { get; } = new();
+    public int StaticBatchCount => _statics.Count;
+    public int StaticVertexCount => _statics.VertexCount;
+    public int DrawnLastFrame { get; private set; }
+
+    /// <summary>Applies a quality level: resolution of the 3D view, light count, fog, draw distance.</summary>
+    public void SetQuality(int level) => _quality = QualityProfile.For(level);
+
+    public void Draw(int screenWidth, int screenHeight)
+    {
+        View.SetScreenSize(screenWidth, screenHeight);
+        DrawnLastFrame = 0;
+        var scene = _runtime.Scene;
+        if (scene != _scene) OnSceneChanged(scene);
+        var camera = scene == null ? null : PickCamera(scene);
+        View.Camera = camera;
+        if (camera == null)
+        {
+            RL.ClearBackground(RlColor.Black);
+            return;
+        }
+        var settings = Settings(scene);
+        GatherRenderers(scene);
+        RefreshStatics();
+
+        bool scaled = _quality.RenderScale < 0.999f;
+        if (scaled)
+        {
+            EnsureTarget((int)(screenWidth * _quality.RenderScale), (int)(screenHeight * _quality.RenderScale));
+            RL.BeginTextureMode(_target);
+        }
+
+        var background = camera.clearFlags == CameraClear.Skybox && settings != null ? settings.skyColor : camera.backgroundColor;
+        RL.ClearBackground(RaylibSpace.ToRl(background.WithAlpha(1f)));
+
+        float far = MathF.Max(camera.farClip * _quality.DrawDistanceScale, camera.nearClip + 0.1f);
+        bool fog = settings != null && settings.fog && _quality.Fog && settings.fogDensity > 0f;
+        // Past this distance exp² fog leaves less than a grey level of the surface.
+        float visible = fog ? MathF.Min(far, 2.6f / settings.fogDensity) : far;
+
+        var camPos = View.Position;
+        SetFrameUniforms(settings, fog, camPos, visible);
+
+        Rlgl.SetClipPlanes(camera.nearClip, far);
+        RL.BeginMode3D(new Camera3D
+        {
+            Position = RaylibSpace.Mirror(camPos),
+            Target = RaylibSpace.Mirror(camPos + Vector3.Transform(Vector3.UnitZ, View.Rotation)),
+            Up = RaylibSpace.Mirror(Vector3.Transform(Vector3.UnitY, View.Rotation)),
+            FovY = camera.fieldOfView,
+            Projection = CameraProjection.Perspective,
+        });
+        Cull(camPos, visible);
+        if (DepthPrepassEnabled && _depthShader.Id != 0) DepthPrepass();
+        DrawStatics(transparent: false);
+        DrawDynamics(transparent: false);
+        DrawStatics(transparent: true);
+        DrawDynamics(transparent: true);
+        RL.EndMode3D();
+
+        if (scaled)
+        {
+            RL.EndTextureMode();
+            var src = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
+            RL.DrawTexturePro(_target.Texture, src, new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, RlColor.White);
+        }
+        _vignette.Draw(screenWidth, screenHeight);
+    }
+
+    private void OnSceneChanged(Scene scene)
+    {
+        _scene = scene;
+        _settings = null;
+        _statics.Release();
+    }
+
+    private Camera PickCamera(Scene scene)
+    {
+        _cameras.Clear();
+        scene.FindComponents(_cameras);
+        Camera best = null;
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            var c = _cameras[i];
+            if (!c.IsActiveAndEnabled) continue;
+            if (best == null || c.depth > best.depth) best = c;
+        }
+        return best;
+    }
+
+    private RenderSettings Settings(Scene scene)
+    {
+        if (_settings == null || !_settings.IsActiveAndEnabled) _settings = scene.FindComponent<RenderSettings>();
+        return _settings;
+    }
+
+    private void GatherRenderers(Scene scene)
+    {
+        _renderers.Clear();
+        _staticVisible.Clear();
+        _dynamic.Clear();
+        scene.FindComponents(_renderers, includeInactive: true);
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if (!r.IsActiveAndEnabled) { r.IsVisible = false; continue; }
+            if (r.Object.IsStatic) _staticVisible.Add(r);
+            else _dynamic.Add(r);
+        }
+    }
+
+    /// <summary>Merged meshes follow the set of visible static renderers; a change rebuilds them.</summary>
+    private void RefreshStatics()
+    {
+        int sig = 17 + _staticVisible.Count;
+        for (int i = 0; i < _staticVisible.Count; i++)
+        {
+            var r = _staticVisible[i];
+            sig = unchecked(sig * 31 + RuntimeHelpers.GetHashCode(r));
+            sig = unchecked(sig * 31 + r.MaterialVersion);
+            sig = unchecked(sig * 31 + r.Transform.Version);
+        }
+        if (sig == _statics.Signature && (_statics.Count > 0 || _staticVisible.Count == 0)) return;
+        _statics.Rebuild(_staticVisible, sig);
+        if (_batchVisible.Length < _statics.Count) _batchVisible = new bool[_statics.Count * 2];
+        _runtime.Log.Info($"Merged {_staticVisible.Count} static renderers into {_statics.Count} meshes ({_statics.VertexCount} vertices).");
+    }
+
+    private void SetFrameUniforms(RenderSettings settings, bool fog, Vector3 camPos, float visible)
+    {
+        var ambient = settings != null ? RaylibSpace.ToLinear(settings.ambientColor) : new Vector3(0.02f);
+        var fogColor = settings != null ? RaylibSpace.ToLinear(settings.fogColor) : Vector3.Zero;
+        _lights.Clear();
+        _scene.FindComponents(_lights);
+        int count = LightPicker.Pick(_lights, camPos, _quality.MaxLights, visible, _picked, _pickScores);
+        double time = _runtime.Time.SceneTime;
+        for (int i = 0; i < count; i++)
+        {
+            var l = _picked[i];
+            var t = l.Transform;
+            float intensity = l.intensity * LightFlicker.Factor(l.flicker, time, RuntimeHelpers.GetHashCode(l) & 0xFFFF);
+            var dir = RaylibSpace.Mirror(Vector3.Normalize(t.Forward));
+            float half = Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * (MathF.PI / 180f);
+            _shader.PosRange[i] = new Vector4(RaylibSpace.Mirror(t.Position), MathF.Max(l.range, 0.01f));
+            _shader.ColorType[i] = new Vector4(RaylibSpace.ToLinear(l.color) * intensity, l.lightType switch
+            {
+                LightType.Spot => 1f,
+                LightType.Directional => 2f,
+                _ => 0f,
+            });
+            _shader.DirCone[i] = new Vector4(dir, MathF.Cos(half));
+            _shader.InnerCos[i] = MathF.Cos(half * 0.45f);
+        }
+        for (int i = count; i < _picked.Length; i++) _picked[i] = null;
+        _shader.SetFrame(RaylibSpace.Mirror(camPos), ambient, fogColor, fog ? settings.fogDensity : 0f, (float)(time % 1000.0), count);
+    }
+
+    /// <summary>Culls batches and moving renderers once; every pass then draws what was kept.</summary>
+    private void Cull(Vector3 camPos, float visible)
+    {
+        for (int b = 0; b < _statics.Count; b++)
+        {
+            ref readonly var batch = ref _statics[b];
+            bool seen = View.BoxVisible(batch.Min, batch.Max) && DistanceToBox(camPos, batch.Min, batch.Max) <= visible;
+            _batchVisible[b] = seen;
+            for (int i = batch.First; i < batch.First + batch.Count; i++) _statics.Members[i].IsVisible = seen;
+        }
+        if (_dynamicWorld.Length < _dynamic.Count) _dynamicWorld = new Matrix4x4[_dynamic.Count * 2];
+        for (int i = 0; i < _dynamic.Count; i++)
+        {
+            var r = _dynamic[i];
+            var world = Matrix4x4.CreateTranslation(r.offset) * r.Transform.LocalToWorld;
+            var centre = world.Translation;
+            float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+                MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+            float radius = 0.5f * r.size.Length() * scale;
+            r.IsVisible = View.SphereVisible(centre, radius) && Vector3.Distance(camPos, centre) - radius <= visible;
+            _dynamicWorld[i] = RaylibSpace.ToRaylib(world);
+        }
+    }
+
+    /// <summary>
+    /// Depth only, colour writes off. The software renderer pays for every shaded pixel, and
+    /// merged meshes come in no particular order; laying down depth first means each pixel is
+    /// lit once, by the surface that is really in front.
+    /// </summary>
+    private void DepthPrepass()
+    {
+        Rlgl.ColorMask(false, false, false, false);
+        for (int b = 0; b < _statics.Count; b++)
+        {
+            ref readonly var batch = ref _statics[b];
+            if (!_batchVisible[b] || batch.Material.Transparent) continue;
+            RL.DrawMesh(batch.Mesh, _depthMaterial, Matrix4x4.Identity);
+        }
+        for (int i = 0; i < _dynamic.Count; i++)
+        {
+            var r = _dynamic[i];
+            if (!r.IsVisible || r.color.A < 0.999f) continue;
+            var mesh = _shapes.Get(r.shape, r.size, r.textureScale);
+            if (mesh.VertexCount > 0) RL.DrawMesh(mesh, _depthMaterial, _dynamicWorld[i]);
+        }
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    private void DrawStatics(bool transparent)
+    {
+        for (int b = 0; b < _statics.Count; b++)
+        {
+            ref readonly var batch = ref _statics[b];
+            if (batch.Material.Transparent != transparent || !_batchVisible[b]) continue;
+            SetMaterial(_textures.Get(batch.Material.Texture), RlColor.White, batch.Material.Emissive);
+            RL.DrawMesh(batch.Mesh, _material, Matrix4x4.Identity);
+            DrawnLastFrame++;
+        }
+    }
+
+    private void DrawDynamics(bool transparent)
+    {
+        for (int i = 0; i < _dynamic.Count; i++)
+        {
+            var r = _dynamic[i];
+            if ((r.color.A < 0.999f) != transparent || !r.IsVisible) continue;
+            var mesh = _shapes.Get(r.shape, r.size, r.textureScale);
+            if (mesh.VertexCount == 0) continue;
+            SetMaterial(_textures.Get(r.texture), RaylibSpace.ToRl(r.color), Math.Clamp(r.emissive, 0f, 1f));
+            RL.DrawMesh(mesh, _material, _dynamicWorld[i]);
+            DrawnLastFrame++;
+        }
+    }
+
+    private void SetMaterial(Texture2D texture, RlColor tint, float emissive)
+    {
+        var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        map->Texture = texture;
+        map->Color = tint;
+        if (_shader.IsValid) _shader.SetEmissive(emissive);
+    }
+
+    private static float DistanceToBox(Vector3 p, Vector3 min, Vector3 max)
+    {
+        var d = Vector3.Max(Vector3.Max(min - p, p - max), Vector3.Zero);
+        return d.Length();
+    }
+
+    private void EnsureTarget(int width, int height)
+    {
+        width = Math.Max(width, 1);
+        height = Math.Max(height, 1);
+        if (_target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height) return;
+        if (_target.Id != 0) RL.UnloadRenderTexture(_target);
+        _target = RL.LoadRenderTexture(width, height);
+        RL.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+    }
+
+    public void Dispose()
+    {
+        _statics.Dispose();
+        _shapes.Dispose();
+        _textures.Dispose();
+        _vignette.Dispose();
+        if (_target.Id != 0) RL.UnloadRenderTexture(_target);
+        _shader.Dispose();
+        // The material's maps belong to us; its shader and textures were released above.
+        if (_material.Maps != null) { System.Runtime.InteropServices.NativeMemory.Free(_material.Maps); _material.Maps = null; }
+        if (_depthMaterial.Maps != null) { System.Runtime.InteropServices.NativeMemory.Free(_depthMaterial.Maps); _depthMaterial.Maps = null; }
+        if (_depthShader.Id != 0) RL.UnloadShader(_depthShader);
+    }
+}
