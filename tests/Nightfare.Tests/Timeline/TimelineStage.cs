@@ -82,7 +82,6 @@ public sealed class TimelineStage : IDisposable
           { "id": "director", "name": "Director", "components": [ { "type": "TimelineDirector", "timeline": "Timelines/Test" {{directorFields}} } ] }
         ] }
         """);
-        // The runtime reads the scene list when it is made: only after the scene is written.
         World.Host.Step = Step;
         World.Runtime.Scenes.LoadSceneNow("Stage");
         Assert.Empty(World.Runtime.Scenes.LastReport.Issues);

@@ -2,7 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Hosting;
 
-namespace Nightfare.Bench;
+namespace Nightfare.Bench.Timeline;
 
 /// <summary>
 /// Per-frame cost of a looping timeline with every built-in kind of track, in a scene of its
