@@ -53,6 +53,13 @@ internal sealed class FieldBinder
                 BindEvent(ev, prop.Value, at);
                 continue;
             }
+            if (field.FieldType == typeof(FloatEvent))
+            {
+                var fev = (FloatEvent)field.GetValue(target) ?? new FloatEvent();
+                field.SetValue(target, fev);
+                BindEvent(fev, prop.Value, at);
+                continue;
+            }
             if (TryConvert(prop.Value, field.FieldType, at, out var value, v => field.SetValue(target, v)))
                 field.SetValue(target, value);
         }
@@ -240,7 +247,7 @@ internal sealed class FieldBinder
     }
 
     /// <summary>[{ "target": "@id", "component": "Type", "method": "Name", "arg": … }, …]</summary>
-    private void BindEvent(GameEvent ev, JsonElement v, string at)
+    private void BindEvent(object ev, JsonElement v, string at)
     {
         if (v.ValueKind != JsonValueKind.Array) { Bad(at, "an event is a list of calls"); return; }
         int index = 0;
@@ -260,7 +267,8 @@ internal sealed class FieldBinder
             if (!target.StartsWith('@') || _scope == null) { Bad(cat, $"event target '{target}' must be \"@id\" in a scene"); continue; }
             var reference = target[1..];
             // Resolved after all objects exist, but still at load time: playing only invokes.
-            _pending.Add(() => BindCall(ev, reference, compName, method, arg, cat));
+            if (ev is FloatEvent fev) _pending.Add(() => BindFloatCall(fev, reference, compName, method, arg, cat));
+            else _pending.Add(() => BindCall((GameEvent)ev, reference, compName, method, arg, cat));
         }
     }
 
@@ -296,6 +304,61 @@ internal sealed class FieldBinder
             return;
         }
         Bad(at, $"unknown operation '{method}' with {arity} argument(s) on '@{reference}'{(compName != null ? " " + compName : "")}");
+    }
+
+    /// <summary>
+    /// A call of an event that carries a live number: an authored "arg" is passed as is;
+    /// without one the number goes to an operation taking a float (or an int, rounded), or an
+    /// operation without parameters is called.
+    /// </summary>
+    private void BindFloatCall(FloatEvent ev, string reference, string compName, string method, JsonElement? arg, string at)
+    {
+        var obj = _scope.Resolve(reference);
+        if (obj == null) { Bad(at, $"broken event target '@{reference}'"); return; }
+        IEnumerable<object> candidates;
+        if (compName == "SceneObject") candidates = new object[] { obj };
+        else if (compName != null)
+        {
+            var t = _resources.Types.Find(compName);
+            var comp = t == null ? null : obj.GetComponent(t);
+            if (comp == null) { Bad(at, $"event target '@{reference}' has no component '{compName}'"); return; }
+            candidates = new object[] { comp };
+        }
+        else candidates = obj.Components.Cast<object>().Append(obj);
+
+        foreach (var c in candidates)
+        {
+            var methods = c.GetType().GetMethods(BindingFlags.Public | BindingFlags.Instance).Where(x => x.Name == method).ToList();
+            if (methods.Count == 0) continue;
+            string name = $"{c.GetType().Name}.{method}";
+            if (arg.HasValue)
+            {
+                var m = methods.FirstOrDefault(x => x.GetParameters().Length == 1);
+                if (m == null) continue;
+                var ptype = m.GetParameters()[0].ParameterType;
+                if (!TryConvertArgument(arg.Value, ptype, at, out var argValue)) return;
+                var fixedCall = MakeCall(c, m, ptype, argValue);
+                ev.Add(_ => fixedCall(), $"{name}({arg.Value.GetRawText()})");
+                return;
+            }
+            var withFloat = methods.FirstOrDefault(x => x.GetParameters() is { Length: 1 } p && p[0].ParameterType == typeof(float));
+            if (withFloat != null) { ev.Add(withFloat.CreateDelegate<Action<float>>(c), name); return; }
+            var withInt = methods.FirstOrDefault(x => x.GetParameters() is { Length: 1 } p && p[0].ParameterType == typeof(int));
+            if (withInt != null)
+            {
+                var d = withInt.CreateDelegate<Action<int>>(c);
+                ev.Add(v => d((int)MathF.Round(v)), name);
+                return;
+            }
+            var none = methods.FirstOrDefault(x => x.GetParameters().Length == 0);
+            if (none != null)
+            {
+                var d = none.CreateDelegate<Action>(c);
+                ev.Add(_ => d(), name);
+                return;
+            }
+        }
+        Bad(at, $"unknown operation '{method}' taking a number on '@{reference}'{(compName != null ? " " + compName : "")}");
     }
 
     /// <summary>Arguments are values or, for object parameters, references resolved right now.</summary>

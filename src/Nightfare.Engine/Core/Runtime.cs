@@ -66,6 +66,9 @@ public sealed class Runtime : IDisposable
     /// <summary>Screen-space drawing of this frame; cleared at the start of every frame.</summary>
     public DrawList2D Overlay { get; } = new();
     public Audio.AudioSystem Audio { get; } = new();
+    private Text.FontLibrary _fonts;
+    /// <summary>The game's fonts, opened when text is first laid out.</summary>
+    public Text.FontLibrary Fonts => _fonts ??= Text.FontLibrary.Open(Content.Root, Log);
     public IPlatformServices Platform { get; set; } = new HeadlessPlatformServices();
     /// <summary>Projection of the camera that draws; set by the windowed host (null when headless).</summary>
     public IViewProjection View { get; set; }
@@ -140,6 +143,7 @@ public sealed class Runtime : IDisposable
     {
         Prefs.Save();
         Scenes.Current?.Unload();
+        _fonts?.Dispose();
         _fileLog?.Dispose();
     }
 }

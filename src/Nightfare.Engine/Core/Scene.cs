@@ -16,6 +16,7 @@ public sealed class Scene
     private readonly List<Component> _pendingStart = new(256);
     private readonly List<SceneObject> _pendingDestroy = new(16);
     private readonly List<IFrameSystem> _frameSystems = new(16);
+    private readonly List<IFrameSystem> _latePasses = new(2);
     private bool _listsDirty;
     private int _bulkDepth; // while objects are being built, nothing is created yet
 
@@ -115,6 +116,12 @@ public sealed class Scene
     public void AddFrameSystem(IFrameSystem system)
     {
         if (!_frameSystems.Contains(system)) _frameSystems.Add(system);
+    }
+
+    /// <summary>Systems that run after every late update, when behaviours are done changing things (the UI lays out and queues its drawing).</summary>
+    public void AddLatePass(IFrameSystem system)
+    {
+        if (!_latePasses.Contains(system)) _latePasses.Add(system);
     }
 
     // ---- life cycle plumbing ----
@@ -288,6 +295,8 @@ public sealed class Scene
             var c = _lateUpdates[i];
             if (c.Started && c.IsActiveAndEnabled) Invoke(c, static x => x.OnLateUpdate());
         }
+        float dt = Runtime.Time.DeltaTime;
+        for (int i = 0; i < _latePasses.Count; i++) _latePasses[i].Tick(dt);
     }
 
     /// <summary>End of the frame: carry out the queued destroys.</summary>
