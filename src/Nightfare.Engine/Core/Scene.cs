@@ -138,6 +138,14 @@ public sealed class Scene
 
     /// <summary>Copies a template resource into the scene (its components are created at once).</summary>
     public SceneObject Instantiate(string templatePath, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform parent = null)
+        => Instantiate(templatePath, position, rotation, keepTemplateRotation: false, parent);
+
+    /// <summary>The same at a position, keeping the rotation the template was authored with (dropped items lie as modelled).</summary>
+    public SceneObject InstantiateAt(string templatePath, System.Numerics.Vector3 position, Transform parent = null)
+        => Instantiate(templatePath, position, System.Numerics.Quaternion.Identity, keepTemplateRotation: true, parent);
+
+    private SceneObject Instantiate(string templatePath, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation,
+        bool keepTemplateRotation, Transform parent)
     {
         var report = new Content.ContentReport();
         var batch = new List<Component>();
@@ -149,7 +157,7 @@ public sealed class Scene
             if (root != null)
             {
                 root.Transform.Position = position;
-                root.Transform.Rotation = rotation;
+                if (!keepTemplateRotation) root.Transform.Rotation = rotation;
             }
         }
         finally { EndBulkCreate(batch); }

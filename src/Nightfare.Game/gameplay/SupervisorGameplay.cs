@@ -25,6 +25,7 @@ public sealed partial class SupervisorGameplay : Component
     public int loadedSavedChapterPlayer;
     public float playTimeLoaded;
     public Movement movement;
+    public Inventory inventory;
     public Camera cam;
     public Camera camActor;
     public float rateSavePlayTime;

@@ -8,7 +8,7 @@ namespace Nightfare.Game.Hud;
 /// The chapter HUD's panel switch: exactly one child of <see cref="parentUI"/> shows at a time,
 /// and play counts as paused whenever that is not "Gameplay".
 /// </summary>
-public sealed class UIGameplay : Component
+public sealed partial class UIGameplay : Component
 {
     public static UIGameplay instance;
 

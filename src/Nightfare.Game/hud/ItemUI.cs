@@ -1,0 +1,43 @@
+using Nightfare.Engine.Core;
+using Nightfare.Engine.UI;
+using Nightfare.Game.Gameplay;
+using Nightfare.Game.Language;
+
+namespace Nightfare.Game.Hud;
+
+/// <summary>
+/// The HUD's key-item slot: the carried item's picture and name, and the drop button, which
+/// shows only while something is carried.
+/// </summary>
+public sealed class ItemUI : Component
+{
+    public Image itemIcon;
+    public Label itemName;
+    /// <summary>Picture of the drop button (the button sits on the same object).</summary>
+    public Image dropIcon;
+
+    /// <summary>Shows <paramref name="m_item"/>, or an empty slot when it is none.</summary>
+    public void UpdateUI(DataItem m_item)
+    {
+        bool has = m_item != null;
+        if (itemIcon != null)
+        {
+            itemIcon.sprite = has ? m_item.sprite ?? "" : "";
+            itemIcon.Enabled = has;
+        }
+        if (itemName != null) itemName.text = has ? WordLookup.Search(m_item.m_id, WordGroups.Interactables) : "";
+        if (dropIcon != null) dropIcon.Enabled = has;
+    }
+
+    /// <summary>The drop button: drops the carried item.</summary>
+    public void CallEvent()
+    {
+        var inventory = SupervisorGameplay.instance?.inventory;
+        if (inventory == null)
+        {
+            Log.Error("There is no inventory to drop from");
+            return;
+        }
+        inventory.DropItem();
+    }
+}
