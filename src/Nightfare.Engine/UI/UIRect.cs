@@ -48,6 +48,9 @@ public sealed class UIRect : Component
         var amin = pmin + anchorMin * psize;
         var amax = pmin + anchorMax * psize;
         var size = amax - amin + sizeDelta;
+        // The object's scale grows the rect around its pivot (a highlighted marker, a pulsing icon).
+        var scale = Transform.LocalScale;
+        if (scale.X != 1f || scale.Y != 1f) size *= new Vector2(scale.X, scale.Y);
         var reference = amin + (amax - amin) * pivot;
         return new RectF(reference + anchoredPosition - size * pivot, size);
     }
