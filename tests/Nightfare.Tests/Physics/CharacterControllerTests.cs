@@ -261,3 +261,58 @@ public class CharacterControllerTests
         Assert.InRange(player.Transform.Position.X, 0.4f - Radius - Skin - 0.003f, 0.4f - Radius - Skin + 0.003f);
     }
 }
+
+public class CharacterControllerFuzzTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Wandering_through_a_cluttered_room_never_ends_inside_anything(int seed)
+    {
+        using var t = new PhysicsTestScene();
+        var rng = new Random(seed);
+        t.Floor();
+        var solids = new List<Collider>();
+        for (int i = 0; i < 60; i++)
+        {
+            var pos = new Vector3(rng.NextSingle() * 20 - 10, rng.NextSingle() * 1.5f, rng.NextSingle() * 20 - 10);
+            if (pos.LengthSquared() < 4) pos += new Vector3(5, 0, 0); // keep the start clear
+            var size = new Vector3(0.1f + rng.NextSingle() * 3, 0.1f + rng.NextSingle() * 1.5f, 0.1f + rng.NextSingle() * 3);
+            var euler = new Vector3(rng.Next(-40, 40), rng.Next(360), rng.Next(-40, 40));
+            solids.Add(i % 6 == 0 ? t.Sphere(pos, 0.2f + rng.NextSingle()) : t.Box(pos, size, euler));
+        }
+        // Walls around the room.
+        solids.Add(t.Box(new Vector3(12, 2, 0), new Vector3(1, 4, 26)));
+        solids.Add(t.Box(new Vector3(-12, 2, 0), new Vector3(1, 4, 26)));
+        solids.Add(t.Box(new Vector3(0, 2, 12), new Vector3(26, 4, 1)));
+        solids.Add(t.Box(new Vector3(0, 2, -12), new Vector3(26, 4, 1)));
+        var player = t.Character(Vector3.Zero);
+        var velocity = Vector3.Zero;
+        float travelled = 0f;
+
+        for (int frame = 0; frame < 900; frame++)
+        {
+            if (frame % 20 == 0)
+            {
+                float angle = rng.NextSingle() * MathF.Tau, speed = rng.NextSingle() * 15f;
+                velocity = new Vector3(MathF.Cos(angle) * speed, rng.Next(10) == 0 ? 6f : 0f, MathF.Sin(angle) * speed);
+            }
+            t.Host.Frame();
+            var before = player.Transform.Position;
+            player.Move((velocity - new Vector3(0, 9f, 0)) * t.Runtime.Time.DeltaTime);
+
+            var p = player.Transform.Position;
+            travelled += Vector3.Distance(before, p);
+            Assert.True(MathF.Abs(p.X) < 11.5f && MathF.Abs(p.Z) < 11.5f && p.Y > -0.01f, $"left the room at frame {frame}: {p}");
+            var a = p + new Vector3(0, 0.4f, 0);
+            var b = p + new Vector3(0, 1.6f, 0);
+            foreach (var s in solids)
+            {
+                float gap = s.Shape.SegmentSignedDistance(a, b, out _, out _) - 0.4f;
+                Assert.True(gap > -0.005f, $"inside {s.Name} by {-gap} at frame {frame}: {p}");
+            }
+        }
+        Assert.True(travelled > 30f, $"travelled only {travelled}"); // it really wandered, not stuck in a corner
+    }
+}

@@ -215,6 +215,22 @@ public class RaycastTests
     }
 
     [Fact]
+    public void A_ray_can_pass_through_the_casters_own_colliders()
+    {
+        // The view sits just above the player's capsule: looking down must reach the floor.
+        using var t = new PhysicsTestScene();
+        var floor = t.Floor();
+        var player = t.Character(Vector3.Zero);
+        var eye = new Vector3(0, 2.35f, 0);
+        var down = Vector3.Normalize(new Vector3(0, -1, 0.1f));
+
+        Assert.True(t.Physics.Raycast(eye, down, out var own));
+        Assert.Same(player, own.Collider);
+        Assert.True(t.Physics.Raycast(eye, down, out var past, 10f, Layers.AllMask, false, player.Object));
+        Assert.Same(floor, past.Collider);
+    }
+
+    [Fact]
     public void RaycastAll_lists_every_hit_nearest_first()
     {
         using var t = new PhysicsTestScene();
