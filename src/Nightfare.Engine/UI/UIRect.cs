@@ -82,6 +82,15 @@ public sealed class UIRect : Component
         anchoredPosition = before.Min + before.Size * pivot - (amin + (amax - amin) * pivot);
     }
 
+    /// <summary>Moves the rect so its pivot lies on a screen point (pixels, y down): markers over things in the 3D view.</summary>
+    public void SetScreenPosition(Vector2 screen)
+    {
+        var canvas = Canvas;
+        if (canvas == null) return;
+        var r = Rect;
+        anchoredPosition += canvas.ScreenToCanvas(screen) - (r.Min + r.Size * pivot);
+    }
+
     /// <summary>Anchors stretched over the whole parent with no margin.</summary>
     public void Stretch()
     {
