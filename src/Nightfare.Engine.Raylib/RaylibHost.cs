@@ -72,7 +72,7 @@ public sealed class RaylibHost : IDisposable
             if (_options.Fullscreen) RL.ToggleBorderlessWindowed();
             _runtime.Platform = new RaylibPlatformServices(_runtime.Log);
             _renderer = new SceneRenderer(_runtime);
-            _overlay = new OverlayRenderer();
+            _overlay = new OverlayRenderer(_runtime);
             _runtime.View = _renderer.View;
             ApplyGraphics(force: true);
             Loop();
@@ -82,6 +82,8 @@ public sealed class RaylibHost : IDisposable
             if (_runtime.View == _renderer?.View) _runtime.View = null;
             _renderer?.Dispose();
             _renderer = null;
+            _overlay?.Dispose();
+            _overlay = null;
             RL.CloseWindow();
         }
     }
