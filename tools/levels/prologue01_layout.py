@@ -176,8 +176,9 @@ def house_shell():
     kids += wall("Wall-Corridor-E", "z", 1, 3.075, 10.9, WALL_BOTTOM, CEIL, inner_c, openings=[door(4.5)], thick=0.15)
 
     # Skirting boards and a dado rail in the front room make the walls read at night.
-    for side, z in (("S", -2.89), ("N", 2.91)):
-        kids.append(span(f"Skirting-{side}", -6.9, 6.9, FLOOR, FLOOR + 0.12, z - 0.02, z + 0.02, "#3B2E22", WOOD, 1.0, solid=False))
+    for side, z in (("S", -2.88), ("N", 2.905)):
+        for part, (x0, x1) in enumerate(((-6.9, -DOOR_W / 2), (DOOR_W / 2, 6.9))):  # broken by the doorway
+            kids.append(span(f"Skirting-{side}-{part + 1}", x0, x1, FLOOR, FLOOR + 0.12, z - 0.02, z + 0.02, "#3B2E22", WOOD, 1.0, solid=False))
 
     # Roof: two corrugated slopes, ridge along X over the middle of the house, and stepped gables.
     pitch = 22.0

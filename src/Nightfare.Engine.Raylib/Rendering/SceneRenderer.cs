@@ -89,11 +89,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             RL.BeginTextureMode(_target);
         }
 
-        var background = camera.clearFlags == CameraClear.Skybox && settings != null ? settings.skyColor : camera.backgroundColor;
-        RL.ClearBackground(RaylibSpace.ToRl(background.WithAlpha(1f)));
-
         float far = MathF.Max(camera.farClip * _quality.DrawDistanceScale, camera.nearClip + 0.1f);
         bool fog = settings != null && settings.fog && _quality.Fog && settings.fogDensity > 0f;
+        // Fog hides the sky as well; it also lets geometry past the fog's reach be culled unseen.
+        var background = fog ? settings.fogColor
+            : camera.clearFlags == CameraClear.Skybox && settings != null ? settings.skyColor
+            : camera.backgroundColor;
+        RL.ClearBackground(RaylibSpace.ToRl(background.WithAlpha(1f)));
+
         // Past this distance exp² fog leaves less than a grey level of the surface.
         float visible = fog ? MathF.Min(far, 2.6f / settings.fogDensity) : far;
 
@@ -178,6 +181,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             sig = unchecked(sig * 31 + RuntimeHelpers.GetHashCode(r));
             sig = unchecked(sig * 31 + r.MaterialVersion);
             sig = unchecked(sig * 31 + r.Transform.Version);
+            // Authored fields are public and may be set directly: fold in everything that is baked.
+            sig = unchecked(sig * 31 + HashCode.Combine(r.color.R, r.color.G, r.color.B, r.color.A, r.emissive, r.textureScale, (int)r.shape));
+            sig = unchecked(sig * 31 + HashCode.Combine(r.size, r.offset, RuntimeHelpers.GetHashCode(r.texture)));
         }
         if (sig == _statics.Signature && (_statics.Count > 0 || _staticVisible.Count == 0)) return;
         _statics.Rebuild(_staticVisible, sig);
