@@ -165,7 +165,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
-            if (!r.IsActiveAndEnabled) { r.IsVisible = false; continue; }
+            if (!r.IsActiveAndEnabled || !IsFinite(r.size) || !IsFinite(r.offset)) { r.IsVisible = false; continue; }
             if (r.Object.IsStatic) _staticVisible.Add(r);
             else _dynamic.Add(r);
         }
@@ -239,6 +239,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
                 MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
             float radius = 0.5f * r.size.Length() * scale;
+            // A broken placement (NaN from a bad script) simply fails every test and is not drawn.
             r.IsVisible = View.SphereVisible(centre, radius) && Vector3.Distance(camPos, centre) - radius <= visible;
             _dynamicWorld[i] = RaylibSpace.ToRaylib(world);
         }
@@ -301,6 +302,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         map->Color = tint;
         if (_shader.IsValid) _shader.SetEmissive(emissive);
     }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private static float DistanceToBox(Vector3 p, Vector3 min, Vector3 max)
     {

@@ -99,11 +99,14 @@ public class RendererWindowTests
     }
 
     [SkippableFact]
-    public void Hidden_objects_and_disabled_renderers_are_not_drawn()
+    public void Hidden_objects_disabled_renderers_and_broken_placements_are_not_drawn()
     {
         Skip.If(WindowCollection.NoDisplayReason != null, WindowCollection.NoDisplayReason);
         using var w = BackendWorld.Empty();
         LookForward(w);
+        var nanSize = w.Box("NanSize", new Vector3(0, 0, 8), new Vector3(float.NaN, 1, 1), emissive: 1f);
+        var nanPlace = w.Box("NanPlace", new Vector3(float.NaN, 0, 8), Vector3.One, emissive: 1f);
+        var nanStatic = w.Box("NanStatic", new Vector3(0, 0, 8), new Vector3(1, float.PositiveInfinity, 1), isStatic: true, emissive: 1f);
         var dynamicBox = w.Box("Dynamic", new Vector3(-1.5f, 0, 8), Vector3.One, emissive: 1f);
         var staticBox = w.Box("Static", new Vector3(1.5f, 0, 8), Vector3.One, isStatic: true, emissive: 1f);
 
@@ -117,6 +120,7 @@ public class RendererWindowTests
         Assert.Equal(0, shots[2].Bright().Count);
         Assert.False(dynamicBox.IsVisible);
         Assert.False(staticBox.IsVisible);
+        Assert.False(nanSize.IsVisible || nanPlace.IsVisible || nanStatic.IsVisible);
     }
 
     [SkippableFact]
