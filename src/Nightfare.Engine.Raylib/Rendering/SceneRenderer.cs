@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Rendering;
 using Raylib_cs;
@@ -27,9 +26,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _renderers = new(1024);
     private readonly List<MeshRenderer> _staticVisible = new(1024);
     private readonly List<MeshRenderer> _dynamic = new(256);
-    private readonly List<Light> _lights = new(32);
-    private readonly Light[] _picked = new Light[LitShader.MaxLights];
-    private readonly float[] _pickScores = new float[LitShader.MaxLights];
+    private readonly SceneLights _lights = new();
     private bool[] _batchVisible = new bool[64];
     private Matrix4x4[] _dynamicWorld = new Matrix4x4[256];
     private Shader _depthShader;
@@ -174,17 +171,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Merged meshes follow the set of visible static renderers; a change rebuilds them.</summary>
     private void RefreshStatics()
     {
-        int sig = 17 + _staticVisible.Count;
-        for (int i = 0; i < _staticVisible.Count; i++)
-        {
-            var r = _staticVisible[i];
-            sig = unchecked(sig * 31 + RuntimeHelpers.GetHashCode(r));
-            sig = unchecked(sig * 31 + r.MaterialVersion);
-            sig = unchecked(sig * 31 + r.Transform.Version);
-            // Authored fields are public and may be set directly: fold in everything that is baked.
-            sig = unchecked(sig * 31 + HashCode.Combine(r.color.R, r.color.G, r.color.B, r.color.A, r.emissive, r.textureScale, (int)r.shape));
-            sig = unchecked(sig * 31 + HashCode.Combine(r.size, r.offset, RuntimeHelpers.GetHashCode(r.texture)));
-        }
+        int sig = StaticBatches.SignatureOf(_staticVisible);
         if (sig == _statics.Signature && (_statics.Count > 0 || _staticVisible.Count == 0)) return;
         _statics.Rebuild(_staticVisible, sig);
         if (_batchVisible.Length < _statics.Count) _batchVisible = new bool[_statics.Count * 2];
@@ -195,28 +182,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var ambient = settings != null ? RaylibSpace.ToLinear(settings.ambientColor) : new Vector3(0.02f);
         var fogColor = settings != null ? RaylibSpace.ToLinear(settings.fogColor) : Vector3.Zero;
-        _lights.Clear();
-        _scene.FindComponents(_lights);
-        int count = LightPicker.Pick(_lights, camPos, _quality.MaxLights, visible, _picked, _pickScores);
         double time = _runtime.Time.SceneTime;
-        for (int i = 0; i < count; i++)
-        {
-            var l = _picked[i];
-            var t = l.Transform;
-            float intensity = l.intensity * LightFlicker.Factor(l.flicker, time, RuntimeHelpers.GetHashCode(l) & 0xFFFF);
-            var dir = RaylibSpace.Mirror(Vector3.Normalize(t.Forward));
-            float half = Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * (MathF.PI / 180f);
-            _shader.PosRange[i] = new Vector4(RaylibSpace.Mirror(t.Position), MathF.Max(l.range, 0.01f));
-            _shader.ColorType[i] = new Vector4(RaylibSpace.ToLinear(l.color) * intensity, l.lightType switch
-            {
-                LightType.Spot => 1f,
-                LightType.Directional => 2f,
-                _ => 0f,
-            });
-            _shader.DirCone[i] = new Vector4(dir, MathF.Cos(half));
-            _shader.InnerCos[i] = MathF.Cos(half * 0.45f);
-        }
-        for (int i = count; i < _picked.Length; i++) _picked[i] = null;
+        int count = _lights.Upload(_scene, _shader, camPos, _quality.MaxLights, visible, time);
         _shader.SetFrame(RaylibSpace.Mirror(camPos), ambient, fogColor, fog ? settings.fogDensity : 0f, (float)(time % 1000.0), count);
     }
 

@@ -66,4 +66,19 @@ public class LightingTests
         // A slight flicker never comes close to going dark.
         for (int i = 0; i < 600; i++) Assert.True(LightFlicker.Factor(0.1f, i / 60.0, 3) > 0.85f);
     }
+
+    [Fact]
+    public void Flicker_phase_is_stable_across_runs_and_differs_between_rooms()
+    {
+        int Seed(string room)
+        {
+            using var w = BackendWorld.Empty();
+            var parent = w.Scene.CreateObject(room);
+            var l = AddLight(w, "BulbLight", Vector3.Zero, 5);
+            l.Object.Transform.SetParent(parent.Transform);
+            return SceneLights.StableSeed(l);
+        }
+        Assert.Equal(Seed("Bulb-FrontRoom"), Seed("Bulb-FrontRoom"));
+        Assert.NotEqual(Seed("Bulb-FrontRoom"), Seed("Bulb-Cellar"));
+    }
 }

@@ -64,6 +64,34 @@ public class StaticBatchPlannerTests
         Assert.Equal(new[] { child, offset }, Group(groups, child));
     }
 
+    [Fact]
+    public void Merged_meshes_are_rebuilt_for_any_baked_change_and_only_then()
+    {
+        using var w = BackendWorld.Empty();
+        var a = w.Box("a", Vector3.Zero, Vector3.One, "#808080", true);
+        var b = w.Box("b", new Vector3(2, 0, 0), Vector3.One, "#808080", true);
+        var list = new List<MeshRenderer> { a, b };
+        int sig = StaticBatches.SignatureOf(list);
+        Assert.Equal(sig, StaticBatches.SignatureOf(list));
+
+        var changes = new (string What, Action Do, Action Undo)[]
+        {
+            ("colour set directly", () => a.color.R = 0.9f, () => a.color.R = 128 / 255f),
+            ("glow", () => b.emissive = 1f, () => b.emissive = 0f),
+            ("texture", () => a.texture = "Textures/wood.png", () => a.texture = ""),
+            ("size", () => b.size = new Vector3(2, 1, 1), () => b.size = Vector3.One),
+            ("moved", () => a.Transform.Position = new Vector3(0, 1, 0), () => a.Transform.Position = Vector3.Zero),
+            ("one fewer", () => list.Remove(b), () => list.Add(b)),
+        };
+        foreach (var (what, change, undo) in changes)
+        {
+            int before = StaticBatches.SignatureOf(list);
+            change();
+            Assert.True(before != StaticBatches.SignatureOf(list), what);
+            undo();
+        }
+    }
+
     private static MeshRenderer[] Group(List<StaticBatchGroup> groups, MeshRenderer member) =>
         groups.Single(g => g.Renderers.Contains(member)).Renderers.ToArray();
 }
