@@ -112,12 +112,11 @@ public class PrologueLevelTests
     }
 
     [Fact]
-    public void The_level_loads_with_no_faults_but_the_colliders_this_branch_does_not_know()
+    public void The_level_loads_with_no_faults()
     {
         using var w = BackendWorld.Real("LevelPreview");
         var issues = w.Runtime.Scenes.LastReport.Issues.Select(i => i.ToString()).ToList();
-        Assert.NotEmpty(issues); // BoxCollider arrives with the physics work
-        Assert.All(issues, i => Assert.Contains("unknown component type 'BoxCollider'", i));
+        Assert.Empty(issues);
         var lights = new List<Light>();
         w.Scene.FindComponents(lights);
         Assert.Contains(lights, l => l.flicker > 0.3f);                                   // the failing bulb
