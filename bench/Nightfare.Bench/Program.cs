@@ -4,9 +4,15 @@ namespace Nightfare.Bench;
 
 public static class Program
 {
+    /// <summary>
+    /// "fps SCENE FRAMES [quality]": windowed frames per second; "frames SCENE FRAMES": headless time and
+    /// bytes allocated per frame; anything else goes to BenchmarkDotNet.
+    /// </summary>
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "fps") return WindowFps.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "frames")
+            return FrameCost.Report(args.Length > 1 ? args[1] : "Prologue 01", args.Length > 2 ? int.Parse(args[2]) : 1200);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -37,6 +37,7 @@ public sealed class RaylibHost : IDisposable
     private bool _vsync;
     private int _targetFps = int.MinValue;
     private int _graphicsVersion = -1;
+    private bool _drawFailureLogged;
 
     public RaylibHost(Runtime runtime, RaylibHostOptions options)
     {
@@ -72,7 +73,7 @@ public sealed class RaylibHost : IDisposable
             if (_options.Fullscreen) RL.ToggleBorderlessWindowed();
             _runtime.Platform = new RaylibPlatformServices(_runtime.Log);
             _renderer = new SceneRenderer(_runtime);
-            _overlay = new OverlayRenderer();
+            _overlay = new OverlayRenderer(_runtime);
             _runtime.View = _renderer.View;
             ApplyGraphics(force: true);
             Loop();
@@ -82,6 +83,8 @@ public sealed class RaylibHost : IDisposable
             if (_runtime.View == _renderer?.View) _runtime.View = null;
             _renderer?.Dispose();
             _renderer = null;
+            _overlay?.Dispose();
+            _overlay = null;
             RL.CloseWindow();
         }
     }
@@ -100,8 +103,17 @@ public sealed class RaylibHost : IDisposable
             ApplyGraphics(force: false);
 
             RL.BeginDrawing();
-            _renderer.Draw(RL.GetScreenWidth(), RL.GetScreenHeight());
-            _overlay.Draw(_runtime.Overlay);
+            try
+            {
+                _renderer.Draw(RL.GetScreenWidth(), RL.GetScreenHeight());
+                _overlay.Draw(_runtime.Overlay);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // A bad frame must not end the game; say so once, not sixty times a second.
+                if (!_drawFailureLogged) _runtime.Log.Error($"Drawing failed: {e}");
+                _drawFailureLogged = true;
+            }
             FramesDrawn++;
             AfterFrame?.Invoke(this);
             bool last = _options.Frames > 0 && FramesDrawn >= _options.Frames;

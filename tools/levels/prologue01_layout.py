@@ -143,6 +143,27 @@ def ground():
     for i, x0 in enumerate((-80, 0)):
         kids.append(span(f"Rut-{i * 2 + 1}", x0, x0 + 80, 0.02, 0.026, -16.9, -16.5, "#5E5244", DIRT, 0.5, solid=False))
         kids.append(span(f"Rut-{i * 2 + 2}", x0, x0 + 80, 0.02, 0.026, -15.4, -15.0, "#5E5244", DIRT, 0.5, solid=False))
+    # Bare, trodden earth in front of the porch and by the back door.
+    for i, (x, z, w, d, yaw) in enumerate([(0, -6.6, 4.5, 2.8, 4), (-3.5, -5.2, 2.5, 1.6, -18), (5.2, -4.6, 2.2, 1.4, 25), (7.8, 12.4, 3.4, 2.8, 10)]):
+        kids.append(box(f"Earth-{i + 1}", (x, 0.006, z), (w, 0.012, d), "#6A5A48", DIRT, 0.5, rot=(0, yaw, 0), solid=False))
+    # Tufts of tall grass: two crossed blades each, thick along the fence and thin on the path.
+    n = 0
+    while n < 70:
+        x, z = rng.uniform(-11.6, 11.6), rng.uniform(-11.8, 15.6)
+        if -7.6 < x < 7.6 and -5.6 < z < 11.8:
+            continue  # house and porch
+        if -1.2 < x < 1.2 and z < -5:
+            continue  # the path
+        n += 1
+        tone = rng.choice(["#55613F", "#4B5838", "#636845", "#5A5A3C"])
+        blades = []
+        for b in range(rng.randint(4, 7)):
+            h = rng.uniform(0.35, 0.85)
+            a = rng.uniform(0, 360)
+            ox, oz = math.cos(math.radians(a)) * rng.uniform(0, 0.12), math.sin(math.radians(a)) * rng.uniform(0, 0.12)
+            lean = (rng.uniform(-22, 22), 0, rng.uniform(-22, 22))
+            blades.append(shape(f"Blade-{b + 1}", "Cone", (ox, h / 2, oz), (0.05, h, 0.05), tone, rot=lean))
+        kids.append(obj(f"Tuft-{n}", (x, 0, z), children=blades, static=False))
     return obj("Ground", children=kids, static=False)
 
 
@@ -176,8 +197,9 @@ def house_shell():
     kids += wall("Wall-Corridor-E", "z", 1, 3.075, 10.9, WALL_BOTTOM, CEIL, inner_c, openings=[door(4.5)], thick=0.15)
 
     # Skirting boards and a dado rail in the front room make the walls read at night.
-    for side, z in (("S", -2.89), ("N", 2.91)):
-        kids.append(span(f"Skirting-{side}", -6.9, 6.9, FLOOR, FLOOR + 0.12, z - 0.02, z + 0.02, "#3B2E22", WOOD, 1.0, solid=False))
+    for side, z in (("S", -2.88), ("N", 2.905)):
+        for part, (x0, x1) in enumerate(((-6.9, -DOOR_W / 2), (DOOR_W / 2, 6.9))):  # broken by the doorway
+            kids.append(span(f"Skirting-{side}-{part + 1}", x0, x1, FLOOR, FLOOR + 0.12, z - 0.02, z + 0.02, "#3B2E22", WOOD, 1.0, solid=False))
 
     # Roof: two corrugated slopes, ridge along X over the middle of the house, and stepped gables.
     pitch = 22.0
@@ -620,7 +642,7 @@ def street_lamp():
         box("Head", (0, 5.55, -1.4), (0.32, 0.12, 0.55), "#3A3A37", METAL, 1.0, solid=False),
         box("Bulb", (0, 5.48, -1.4), (0.22, 0.03, 0.38), "#FFC27A", emissive=1.0, solid=False),
         obj("LampLight", (0, 5.4, -1.4), (90, 0, 0), components=[
-            {"type": "Light", "lightType": "Spot", "color": "#FFB46B", "intensity": 2.4, "range": 14, "spotAngle": 110, "flicker": 0.12}]),
+            {"type": "Light", "lightType": "Spot", "color": "#FFB46B", "intensity": 6.0, "range": 14, "spotAngle": 120, "flicker": 0.12}]),
     ])
 
 
@@ -636,7 +658,7 @@ def motorbike():
         box("Engine", (0, 0.38, -0.02), (0.28, 0.3, 0.42), "#3B3B3B", METAL, 2.0),
         box("Body", (0, 0.7, 0.2), (0.3, 0.24, 0.55), body, rot=(-10, 0, 0)),
         box("Seat", (0, 0.8, -0.32), (0.28, 0.1, 0.66), dark),
-        box("Rear-Rack", (0, 0.78, -0.8), (0.26, 0.04, 0.3), chrome, METAL, 2.0),
+        box("Rear-Rack", (0, 0.78, -0.8), (0.26, 0.04, 0.3), "#3A3B3D", METAL, 2.0),
         box("Fender-Front", (0, 0.62, 0.68), (0.14, 0.03, 0.45), body, rot=(12, 0, 0)),
         box("Fork-L", (-0.08, 0.66, 0.56), (0.035, 0.75, 0.035), chrome, METAL, 2.0, rot=(-20, 0, 0)),
         box("Fork-R", (0.08, 0.66, 0.56), (0.035, 0.75, 0.035), chrome, METAL, 2.0, rot=(-20, 0, 0)),

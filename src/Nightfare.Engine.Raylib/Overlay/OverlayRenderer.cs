@@ -6,17 +6,25 @@ using RL = Raylib_cs.Raylib;
 namespace Nightfare.Engine.Raylib.Overlay;
 
 /// <summary>Draws the frame's screen-space commands over the 3D view, in the order they were queued.</summary>
-internal sealed class OverlayRenderer
+internal sealed class OverlayRenderer : IDisposable
 {
     private readonly TextDrawer _text = new();
+    private readonly UI.UIOverlayRenderer _ui;
+
+    public OverlayRenderer(Core.Runtime runtime) { _ui = new UI.UIOverlayRenderer(runtime); }
 
     public TextDrawer Text => _text;
 
+    public void Dispose() => _ui.Dispose();
+
     public void Draw(DrawList2D list)
     {
+        _ui.BeginFrame();
         for (int i = 0; i < list.Count; i++)
         {
             ref readonly var c = ref list[i];
+            // Interface commands (glyph runs, pictures, clipping) go to the UI renderer; the rest are plain shapes.
+            if (_ui.DrawCommand(list, c)) continue;
             var color = RaylibSpace.ToRl(c.Color);
             switch (c.Kind)
             {
@@ -43,5 +51,6 @@ internal sealed class OverlayRenderer
                     break;
             }
         }
+        _ui.EndFrame();
     }
 }

@@ -58,7 +58,7 @@ internal static class LitShaderSource
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             // Night sky above, dark ground below: faces turned up catch a little more.
-            vec3 lit = albedo * ambient * (0.8 + 0.2 * n.y);
+            vec3 lit = albedo * ambient * (0.6 + 0.4 * n.y);
             for (int i = 0; i < MAX_LIGHTS; i++)
             {
                 if (i >= lightCount) break;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Rendering;
 using Raylib_cs;
@@ -27,9 +26,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _renderers = new(1024);
     private readonly List<MeshRenderer> _staticVisible = new(1024);
     private readonly List<MeshRenderer> _dynamic = new(256);
-    private readonly List<Light> _lights = new(32);
-    private readonly Light[] _picked = new Light[LitShader.MaxLights];
-    private readonly float[] _pickScores = new float[LitShader.MaxLights];
+    private readonly SceneLights _lights = new();
     private bool[] _batchVisible = new bool[64];
     private Matrix4x4[] _dynamicWorld = new Matrix4x4[256];
     private Shader _depthShader;
@@ -89,11 +86,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             RL.BeginTextureMode(_target);
         }
 
-        var background = camera.clearFlags == CameraClear.Skybox && settings != null ? settings.skyColor : camera.backgroundColor;
-        RL.ClearBackground(RaylibSpace.ToRl(background.WithAlpha(1f)));
-
         float far = MathF.Max(camera.farClip * _quality.DrawDistanceScale, camera.nearClip + 0.1f);
         bool fog = settings != null && settings.fog && _quality.Fog && settings.fogDensity > 0f;
+        // Fog hides the sky as well; it also lets geometry past the fog's reach be culled unseen.
+        var background = fog ? settings.fogColor
+            : camera.clearFlags == CameraClear.Skybox && settings != null ? settings.skyColor
+            : camera.backgroundColor;
+        RL.ClearBackground(RaylibSpace.ToRl(background.WithAlpha(1f)));
+
         // Past this distance exp² fog leaves less than a grey level of the surface.
         float visible = fog ? MathF.Min(far, 2.6f / settings.fogDensity) : far;
 
@@ -162,7 +162,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
-            if (!r.IsActiveAndEnabled) { r.IsVisible = false; continue; }
+            if (!r.IsActiveAndEnabled || !IsFinite(r.size) || !IsFinite(r.offset)) { r.IsVisible = false; continue; }
             if (r.Object.IsStatic) _staticVisible.Add(r);
             else _dynamic.Add(r);
         }
@@ -171,14 +171,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Merged meshes follow the set of visible static renderers; a change rebuilds them.</summary>
     private void RefreshStatics()
     {
-        int sig = 17 + _staticVisible.Count;
-        for (int i = 0; i < _staticVisible.Count; i++)
-        {
-            var r = _staticVisible[i];
-            sig = unchecked(sig * 31 + RuntimeHelpers.GetHashCode(r));
-            sig = unchecked(sig * 31 + r.MaterialVersion);
-            sig = unchecked(sig * 31 + r.Transform.Version);
-        }
+        int sig = StaticBatches.SignatureOf(_staticVisible);
         if (sig == _statics.Signature && (_statics.Count > 0 || _staticVisible.Count == 0)) return;
         _statics.Rebuild(_staticVisible, sig);
         if (_batchVisible.Length < _statics.Count) _batchVisible = new bool[_statics.Count * 2];
@@ -189,28 +182,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var ambient = settings != null ? RaylibSpace.ToLinear(settings.ambientColor) : new Vector3(0.02f);
         var fogColor = settings != null ? RaylibSpace.ToLinear(settings.fogColor) : Vector3.Zero;
-        _lights.Clear();
-        _scene.FindComponents(_lights);
-        int count = LightPicker.Pick(_lights, camPos, _quality.MaxLights, visible, _picked, _pickScores);
         double time = _runtime.Time.SceneTime;
-        for (int i = 0; i < count; i++)
-        {
-            var l = _picked[i];
-            var t = l.Transform;
-            float intensity = l.intensity * LightFlicker.Factor(l.flicker, time, RuntimeHelpers.GetHashCode(l) & 0xFFFF);
-            var dir = RaylibSpace.Mirror(Vector3.Normalize(t.Forward));
-            float half = Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * (MathF.PI / 180f);
-            _shader.PosRange[i] = new Vector4(RaylibSpace.Mirror(t.Position), MathF.Max(l.range, 0.01f));
-            _shader.ColorType[i] = new Vector4(RaylibSpace.ToLinear(l.color) * intensity, l.lightType switch
-            {
-                LightType.Spot => 1f,
-                LightType.Directional => 2f,
-                _ => 0f,
-            });
-            _shader.DirCone[i] = new Vector4(dir, MathF.Cos(half));
-            _shader.InnerCos[i] = MathF.Cos(half * 0.45f);
-        }
-        for (int i = count; i < _picked.Length; i++) _picked[i] = null;
+        int count = _lights.Upload(_scene, _shader, camPos, _quality.MaxLights, visible, time);
         _shader.SetFrame(RaylibSpace.Mirror(camPos), ambient, fogColor, fog ? settings.fogDensity : 0f, (float)(time % 1000.0), count);
     }
 
@@ -233,6 +206,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
                 MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
             float radius = 0.5f * r.size.Length() * scale;
+            // A broken placement (NaN from a bad script) simply fails every test and is not drawn.
             r.IsVisible = View.SphereVisible(centre, radius) && Vector3.Distance(camPos, centre) - radius <= visible;
             _dynamicWorld[i] = RaylibSpace.ToRaylib(world);
         }
@@ -295,6 +269,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         map->Color = tint;
         if (_shader.IsValid) _shader.SetEmissive(emissive);
     }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private static float DistanceToBox(Vector3 p, Vector3 min, Vector3 max)
     {

@@ -28,7 +28,7 @@ internal sealed class StaticBatchGroup
 /// </summary>
 internal static class StaticBatchPlanner
 {
-    public const float DefaultCellSize = 24f;
+    public const float DefaultCellSize = 12f;
 
     public static List<StaticBatchGroup> Plan(IReadOnlyList<MeshRenderer> renderers, float cellSize = DefaultCellSize)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Nightfare.Engine.Rendering;
 using Raylib_cs;
 
@@ -27,6 +28,25 @@ internal sealed class StaticBatches : IDisposable
     public ref readonly Batch this[int i] => ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_batches)[i];
     public int Signature { get; private set; }
     public int VertexCount { get; private set; }
+
+    /// <summary>
+    /// Changes when anything baked into the merged meshes changes: which renderers, where they
+    /// are, and their authored fields (public, so scripts may set them without telling anyone).
+    /// </summary>
+    public static int SignatureOf(List<MeshRenderer> statics)
+    {
+        int sig = 17 + statics.Count;
+        for (int i = 0; i < statics.Count; i++)
+        {
+            var r = statics[i];
+            sig = unchecked(sig * 31 + RuntimeHelpers.GetHashCode(r));
+            sig = unchecked(sig * 31 + r.MaterialVersion);
+            sig = unchecked(sig * 31 + r.Transform.Version);
+            sig = unchecked(sig * 31 + HashCode.Combine(r.color.R, r.color.G, r.color.B, r.color.A, r.emissive, r.textureScale, (int)r.shape));
+            sig = unchecked(sig * 31 + HashCode.Combine(r.size, r.offset, RuntimeHelpers.GetHashCode(r.texture)));
+        }
+        return sig;
+    }
 
     public void Rebuild(List<MeshRenderer> statics, int signature)
     {

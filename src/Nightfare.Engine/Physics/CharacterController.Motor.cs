@@ -17,7 +17,7 @@ public sealed partial class CharacterController
 
     /// <summary>
     /// One move: up (rising motion, or the lift of a step), sideways with sliding, then down
-    /// (falling motion plus the step's lift). Sweeps advance the capsule by its distance to each
+    /// (falling motion plus the step's lift) until it lands. Sweeps advance the capsule by its distance to each
     /// nearby solid. The distance between convex shapes is convex along a straight path, so
     /// stepping by distance ÷ closing speed never passes the first contact: nothing thin is tunnelled
     /// through, whatever the speed.
@@ -90,12 +90,15 @@ public sealed partial class CharacterController
 
                 var n = contact.Normal;
                 bool walkable = IsWalkable(n);
-                if (pass == Pass.Down)
+                if (pass == Pass.Down && n.Y > 0.05f)
                 {
-                    if (walkable || SupportedByWalkableFace(contact)) { flags |= CollisionFlags.Below; break; }
-                    if (n.Y > 0f) steep = true;
+                    // Landed. Steep ground can be stood on, only not walked up: a step that ends on it is undone.
+                    flags |= CollisionFlags.Below;
+                    if (!walkable && !(SupportedByWalkableFace(contact) && contact.Point.Y <= baseBottom + lift + Skin + Tolerance))
+                        steep = true;
+                    break;
                 }
-                else if (pass == Pass.Side && walkable && IsEdge(contact) && contact.Point.Y > baseBottom + lift + Skin)
+                if (pass == Pass.Side && walkable && IsEdge(contact) && contact.Point.Y > baseBottom + lift + Skin)
                     walkable = false; // the rim of a ledge higher than a step is a wall, not a slope
 
                 if (walkable) flags |= CollisionFlags.Below;

@@ -9,20 +9,39 @@ public static class AtomicFile
     /// <summary>Test hook: runs after the temporary file is written, before the rename.</summary>
     internal static Action<string> BeforeRename;
 
+    // PERF: preferences are written twice a second while playing; the temporary names are kept
+    // so a write allocates no strings.
+    private static readonly Dictionary<string, string> TempNames = new(StringComparer.Ordinal);
+
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var temp = path + ".tmp";
+        string temp;
+        lock (TempNames)
+        {
+            if (!TempNames.TryGetValue(path, out temp))
+            {
+                var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                temp = path + ".tmp";
+                if (TempNames.Count < 64) TempNames[path] = temp;
+            }
+        }
         try
         {
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
+                RandomAccess.Write(handle, bytes, 0);
+                RandomAccess.FlushToDisk(handle);
             }
             BeforeRename?.Invoke(temp);
             File.Move(temp, path, overwrite: true);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            // The folder went away since the first write: make it again once.
+            lock (TempNames) TempNames.Remove(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            WriteAllBytes(path, bytes);
         }
         catch
         {

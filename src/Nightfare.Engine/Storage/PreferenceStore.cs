@@ -115,7 +115,7 @@ public sealed class PreferenceStore
         if (_path == null) return;
         try
         {
-            AtomicFile.WriteAllText(_path, Serialize());
+            AtomicFile.WriteAllBytes(_path, Serialize());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -128,21 +128,85 @@ public sealed class PreferenceStore
         if (_dirtySince < 0) _dirtySince = Clock();
     }
 
-    private string Serialize()
+    // PERF: the play time is stored twice a second while playing, so the file is written into one
+    // reused buffer by hand (no JSON tree, no writer objects, no strings).
+    private byte[] _buffer = new byte[4096];
+    private int _length;
+
+    private ReadOnlySpan<byte> Serialize()
     {
-        var root = new JsonObject { ["version"] = 1 };
-        var values = new JsonObject();
-        foreach (var (key, e) in _values)
+        _length = 0;
+        Append("{\n  \"version\": 1,\n  \"values\": {");
+        bool first = true;
+        foreach (var pair in _values)
         {
-            values[key] = e.Kind switch
-            {
-                Kind.Int => new JsonObject { ["int"] = e.I },
-                Kind.Float => new JsonObject { ["float"] = e.F },
-                _ => new JsonObject { ["string"] = e.S },
-            };
+            Append(first ? "\n    " : ",\n    ");
+            first = false;
+            AppendString(pair.Key);
+            var e = pair.Value;
+            if (e.Kind == Kind.Int) { Append(": { \"int\": "); AppendNumber(e.I); }
+            else if (e.Kind == Kind.Float) { Append(": { \"float\": "); AppendNumber(e.F); }
+            else { Append(": { \"string\": "); AppendString(e.S); }
+            Append(" }");
         }
-        root["values"] = values;
-        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        Append("\n  }\n}\n");
+        return _buffer.AsSpan(0, _length);
+    }
+
+    private Span<byte> Room(int bytes)
+    {
+        if (_length + bytes > _buffer.Length) Array.Resize(ref _buffer, Math.Max(_buffer.Length * 2, _length + bytes));
+        return _buffer.AsSpan(_length);
+    }
+
+    private void Append(string ascii)
+    {
+        var room = Room(ascii.Length);
+        for (int i = 0; i < ascii.Length; i++) room[i] = (byte)ascii[i];
+        _length += ascii.Length;
+    }
+
+    private void AppendNumber(int v)
+    {
+        v.TryFormat(Room(16), out int n, default, CultureInfo.InvariantCulture);
+        _length += n;
+    }
+
+    private void AppendNumber(float v)
+    {
+        // Round-trip format; non-finite values cannot be stored as JSON numbers.
+        if (!float.IsFinite(v)) v = 0f;
+        v.TryFormat(Room(32), out int n, "R", CultureInfo.InvariantCulture);
+        _length += n;
+    }
+
+    /// <summary>A JSON string: UTF-8, with quotes, backslashes and control characters escaped.</summary>
+    private void AppendString(string text)
+    {
+        Room(1)[0] = (byte)'"';
+        _length++;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (c == '"' || c == '\\') { var r = Room(2); r[0] = (byte)'\\'; r[1] = (byte)c; _length += 2; }
+            else if (c < 0x20)
+            {
+                var r = Room(6);
+                r[0] = (byte)'\\'; r[1] = (byte)'u'; r[2] = (byte)'0'; r[3] = (byte)'0';
+                r[4] = (byte)"0123456789abcdef"[c >> 4]; r[5] = (byte)"0123456789abcdef"[c & 15];
+                _length += 6;
+            }
+            else if (c < 0x80) { Room(1)[0] = (byte)c; _length++; }
+            else
+            {
+                // Whole surrogate pairs at once, so characters outside the basic plane stay intact.
+                int count = char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]) ? 2 : 1;
+                _length += System.Text.Encoding.UTF8.GetBytes(text.AsSpan(i, count), Room(8));
+                i += count - 1;
+            }
+        }
+        Room(1)[0] = (byte)'"';
+        _length++;
     }
 
     private void Load()

@@ -44,7 +44,7 @@ public sealed class Label : Graphic
     /// <summary>The layout at the current width (lines, glyphs); valid until the label changes.</summary>
     public TextLayout Layout => LayoutFor(CurrentWidth());
 
-    private float CurrentWidth() => RectTransform != null ? UILayout.RectOf(Transform).Width : 0f;
+    private float CurrentWidth() => Object != null ? UILayout.RectOf(Transform).Width : 0f;
 
     private FontLibrary Fonts => Runtime?.Fonts;
 

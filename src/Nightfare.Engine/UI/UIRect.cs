@@ -48,6 +48,9 @@ public sealed class UIRect : Component
         var amin = pmin + anchorMin * psize;
         var amax = pmin + anchorMax * psize;
         var size = amax - amin + sizeDelta;
+        // The object's scale grows the rect around its pivot (a highlighted marker, a pulsing icon).
+        var scale = Transform.LocalScale;
+        if (scale.X != 1f || scale.Y != 1f) size *= new Vector2(scale.X, scale.Y);
         var reference = amin + (amax - amin) * pivot;
         return new RectF(reference + anchoredPosition - size * pivot, size);
     }
@@ -77,6 +80,15 @@ public sealed class UIRect : Component
         var amax = p.Min + anchorMax * p.Size;
         sizeDelta = before.Size - (amax - amin);
         anchoredPosition = before.Min + before.Size * pivot - (amin + (amax - amin) * pivot);
+    }
+
+    /// <summary>Moves the rect so its pivot lies on a screen point (pixels, y down): markers over things in the 3D view.</summary>
+    public void SetScreenPosition(Vector2 screen)
+    {
+        var canvas = Canvas;
+        if (canvas == null) return;
+        var r = Rect;
+        anchoredPosition += canvas.ScreenToCanvas(screen) - (r.Min + r.Size * pivot);
     }
 
     /// <summary>Anchors stretched over the whole parent with no margin.</summary>

@@ -67,5 +67,6 @@ public sealed partial class UIGameplay : Component
             overlay.Text(PausedText, new Vector2(screen.X * 0.5f - 90 * unit, screen.Y * 0.42f), 64 * unit, new Color(0.85f, 0.82f, 0.78f));
             overlay.Text(ResumeHint, new Vector2(screen.X * 0.5f - 70 * unit, screen.Y * 0.52f), 30 * unit, new Color(0.6f, 0.6f, 0.6f));
         }
+        UpdateCheckpointNotice(overlay, screen);
     }
 }

@@ -34,6 +34,18 @@ public sealed class LanguageManager : Component
             Prefs.SetInt(PreferenceKey, 0);
         }
         else selectedLanguage = Prefs.GetInt(PreferenceKey);
+        ApplyFontLanguage();
+    }
+
+    // Index order of the language list: English, Indonesia, China, Japan, India, Vietnam.
+    private static readonly string[] LanguageTags = { "en", "id", "zh-Hans", "ja", "hi", "vi" };
+
+    /// <summary>Han characters are drawn the Chinese or the Japanese way depending on the language.</summary>
+    private void ApplyFontLanguage()
+    {
+        var runtime = Runtime;
+        if (runtime == null) return;
+        runtime.Fonts.LanguageTag = (uint)selectedLanguage < (uint)LanguageTags.Length ? LanguageTags[selectedLanguage] : null;
     }
 
     protected override void OnStart()
@@ -85,6 +97,7 @@ public sealed class LanguageManager : Component
     {
         selectedLanguage = m_value;
         Prefs.SetInt(PreferenceKey, m_value);
+        ApplyFontLanguage();
     }
 
     /// <summary>The display name of language <paramref name="index"/>, or "" outside the list.</summary>

@@ -24,6 +24,8 @@ public class PreferenceStoreTests : IDisposable
         store.SetInt("Quality", 2);
         store.SetFloat("MainVolume", 0.25f);
         store.SetString("_NextScene", "Prologue 01");
+        store.SetString("death-count-Gameplay 01", "quote \" back\\slash\nnew line 🕯 ghost ma quỷ भूत 幽霊");
+        store.SetFloat("tiny", 1.17549435E-38f);
         store.SetString("gone", "x");
         store.DeleteKey("gone");
         store.Save();
@@ -33,6 +35,8 @@ public class PreferenceStoreTests : IDisposable
         Assert.Equal(0.25f, again.GetFloat("MainVolume"));
         Assert.Equal("Prologue 01", again.GetString("_NextScene"));
         Assert.False(again.HasKey("gone"));
+        Assert.Equal("quote \" back\\slash\nnew line 🕯 ghost ma quỷ भूत 幽霊", again.GetString("death-count-Gameplay 01"));
+        Assert.Equal(1.17549435E-38f, again.GetFloat("tiny"));
         // A key read as another type gives the default, as a typed store should.
         Assert.Equal(7, again.GetInt("MainVolume", 7));
         Assert.Equal("", again.GetString("Quality"));

@@ -64,6 +64,9 @@ public sealed class CanvasLayoutTests
         b.Width = 120;
         Assert.Equal(120, b.Rect.Width, 3);
 
+        b.SetScreenPosition(new Vector2(100, 200)); // pivot (0,0): the bottom-left corner goes there
+        Assert.Equal(new Vector2(100, 200 - b.ScreenRect.Height), b.ScreenRect.Min);
+
         var other = world.Rect("Other", new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-5, -5), new Vector2(300, 300));
         var before = b.Rect;
         b.SetParent(other.Transform);

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Nightfare.Engine.Core;
+using Nightfare.Engine.Rendering;
+
+namespace Nightfare.Engine.Raylib.Rendering;
+
+/// <summary>Each frame: the scene's lights, the few worth shading, written into the shader's arrays.</summary>
+internal sealed class SceneLights
+{
+    private readonly List<Light> _all = new(32);
+    private readonly Light[] _picked = new Light[LitShader.MaxLights];
+    private readonly float[] _scores = new float[LitShader.MaxLights];
+
+    /// <summary>Fills the shader's light arrays; returns how many lights are in use.</summary>
+    public int Upload(Scene scene, LitShader shader, Vector3 cameraPosition, int max, float visibleDistance, double time)
+    {
+        _all.Clear();
+        scene.FindComponents(_all);
+        int count = LightPicker.Pick(_all, cameraPosition, max, visibleDistance, _picked, _scores);
+        for (int i = 0; i < count; i++)
+        {
+            var l = _picked[i];
+            var t = l.Transform;
+            float intensity = l.intensity * LightFlicker.Factor(l.flicker, time, StableSeed(l));
+            float half = Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * (MathF.PI / 180f);
+            shader.PosRange[i] = new Vector4(RaylibSpace.Mirror(t.Position), MathF.Max(l.range, 0.01f));
+            shader.ColorType[i] = new Vector4(RaylibSpace.ToLinear(l.color) * intensity, l.lightType switch
+            {
+                LightType.Spot => 1f,
+                LightType.Directional => 2f,
+                _ => 0f,
+            });
+            shader.DirCone[i] = new Vector4(RaylibSpace.Mirror(Vector3.Normalize(t.Forward)), MathF.Cos(half));
+            shader.InnerCos[i] = MathF.Cos(half * 0.45f); // a soft rim, like a real torch's beam
+        }
+        for (int i = count; i < _picked.Length; i++) _picked[i] = null; // hold no references to old scenes
+        return count;
+    }
+
+    /// <summary>
+    /// Flicker phase from the light's and its parent's names: the same in every run (screenshots
+    /// repeat), different for two bulbs both called "BulbLight" in different rooms.
+    /// </summary>
+    internal static int StableSeed(Light light)
+    {
+        uint h = 2166136261;
+        for (var t = light.Transform; t != null && t != light.Transform.Parent?.Parent; t = t.Parent)
+        {
+            var name = t.Object.Name;
+            for (int i = 0; i < name.Length; i++) h = (h ^ name[i]) * 16777619;
+            h = (h ^ '/') * 16777619;
+        }
+        return (int)(h & 0xFFFF);
+    }
+}

@@ -1,0 +1,218 @@
+using System.Numerics;
+using Nightfare.Engine.Core;
+using Nightfare.Engine.Mathx;
+using Nightfare.Engine.Raylib;
+using Nightfare.Engine.Raylib.Rendering;
+using Nightfare.Engine.Rendering;
+
+namespace Nightfare.Tests.Backend;
+
+/// <summary>Draws real frames in a window (skipped without a display) and looks at the pixels.</summary>
+[Collection(WindowCollection.Name)]
+public class RendererWindowTests
+{
+    /// <summary>A frame's pixels, reduced to what the assertions need.</summary>
+    private sealed class Picture
+    {
+        public int Width, Height;
+        public byte[] Rgba;
+
+        public float Luma(int x, int y)
+        {
+            int i = (y * Width + x) * 4;
+            return (0.299f * Rgba[i] + 0.587f * Rgba[i + 1] + 0.114f * Rgba[i + 2]) / 255f;
+        }
+
+        /// <summary>Centre of the pixels brighter than <paramref name="threshold"/>, and how many there are.</summary>
+        public (Vector2 Centre, int Count) Bright(float threshold = 0.6f)
+        {
+            double sx = 0, sy = 0;
+            int n = 0;
+            for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+                if (Luma(x, y) > threshold) { sx += x; sy += y; n++; }
+            return n == 0 ? (new Vector2(-1), 0) : (new Vector2((float)(sx / n), (float)(sy / n)), n);
+        }
+    }
+
+    /// <summary>Runs the window for as many frames as there are steps; each step may capture its frame.</summary>
+    private static List<Picture> RunSteps(Runtime runtime, params Action<Runtime>[] steps)
+    {
+        var pictures = new List<Picture>();
+        var host = new RaylibHost(runtime, new RaylibHostOptions { Width = 640, Height = 360, Frames = steps.Length * 3, FixedStep = true, Title = "Nightfare tests" });
+        host.AfterFrame = h =>
+        {
+            int frame = h.FramesDrawn - 1;
+            // Each step: set up on its first frame, let it settle a frame, capture on the third.
+            if (frame % 3 == 0) steps[frame / 3](runtime);
+            if (frame % 3 == 2)
+            {
+                var rgba = ScreenCapture.ReadRgba(out int w, out int hgt);
+                pictures.Add(new Picture { Rgba = rgba, Width = w, Height = hgt });
+            }
+        };
+        host.Run();
+        return pictures;
+    }
+
+    private static Camera LookForward(BackendWorld w)
+    {
+        var cam = w.Scene.CreateObject("Camera").AddComponent<Camera>();
+        cam.backgroundColor = Color.Black;
+        cam.farClip = 100;
+        var settings = w.Scene.CreateObject("Look").AddComponent<RenderSettings>();
+        settings.fog = false;
+        settings.ambientColor = Color.Black;
+        return cam;
+    }
+
+    [SkippableFact]
+    public void Right_stays_right_and_up_stays_up_for_moving_and_merged_geometry()
+    {
+        Skip.If(WindowCollection.NoDisplayReason != null, WindowCollection.NoDisplayReason);
+        using var w = BackendWorld.Empty();
+        LookForward(w);
+        var moving = w.Box("Moving", new Vector3(3, 0, 8), new Vector3(1.5f), emissive: 1f);
+        var merged = w.Box("Merged", new Vector3(0, 0, 8), new Vector3(1.5f), isStatic: true, emissive: 1f);
+        merged.Object.SetActive(false);
+
+        var shots = RunSteps(w.Runtime,
+            _ => { },                                                                       // moving box right
+            _ => moving.Transform.Position = new Vector3(0, 2.5f, 8),                       // moving box up
+            _ => { moving.Object.SetActive(false); merged.Object.SetActive(true); merged.Transform.Position = new Vector3(-3, 0, 8); }, // merged box left
+            _ => merged.Transform.Position = new Vector3(0, -2.5f, 8),                      // merged box down (rebuilds the batch)
+            _ => merged.Transform.Position = new Vector3(0, 0, -8));                        // behind the camera: nothing
+
+        Assert.Equal(5, shots.Count);
+        var (right, nRight) = shots[0].Bright();
+        var (up, nUp) = shots[1].Bright();
+        var (left, nLeft) = shots[2].Bright();
+        var (down, nDown) = shots[3].Bright();
+        Assert.True(nRight > 500 && nUp > 500 && nLeft > 500 && nDown > 500, $"bright pixels: {nRight} {nUp} {nLeft} {nDown}");
+        float cx = shots[0].Width / 2f, cy = shots[0].Height / 2f;
+        Assert.True(right.X > cx + 60, $"+X drew at x={right.X}");
+        Assert.True(up.Y < cy - 60, $"+Y drew at y={up.Y}");
+        Assert.True(left.X < cx - 60, $"-X drew at x={left.X}");
+        Assert.True(down.Y > cy + 60, $"-Y drew at y={down.Y}");
+        Assert.Equal(0, shots[4].Bright().Count);
+        Assert.False(merged.IsVisible);
+    }
+
+    [SkippableFact]
+    public void Hidden_objects_disabled_renderers_and_broken_placements_are_not_drawn()
+    {
+        Skip.If(WindowCollection.NoDisplayReason != null, WindowCollection.NoDisplayReason);
+        using var w = BackendWorld.Empty();
+        LookForward(w);
+        var nanSize = w.Box("NanSize", new Vector3(0, 0, 8), new Vector3(float.NaN, 1, 1), emissive: 1f);
+        var nanPlace = w.Box("NanPlace", new Vector3(float.NaN, 0, 8), Vector3.One, emissive: 1f);
+        var nanStatic = w.Box("NanStatic", new Vector3(0, 0, 8), new Vector3(1, float.PositiveInfinity, 1), isStatic: true, emissive: 1f);
+        var dynamicBox = w.Box("Dynamic", new Vector3(-1.5f, 0, 8), Vector3.One, emissive: 1f);
+        var staticBox = w.Box("Static", new Vector3(1.5f, 0, 8), Vector3.One, isStatic: true, emissive: 1f);
+
+        var shots = RunSteps(w.Runtime,
+            _ => { },
+            _ => { dynamicBox.Enabled = false; staticBox.Enabled = false; },
+            _ => { dynamicBox.Enabled = true; staticBox.Enabled = true; dynamicBox.Object.SetActive(false); staticBox.Object.SetActive(false); });
+
+        Assert.True(shots[0].Bright().Count > 500);
+        Assert.Equal(0, shots[1].Bright().Count);
+        Assert.Equal(0, shots[2].Bright().Count);
+        Assert.False(dynamicBox.IsVisible);
+        Assert.False(staticBox.IsVisible);
+        Assert.False(nanSize.IsVisible || nanPlace.IsVisible || nanStatic.IsVisible);
+    }
+
+    [SkippableFact]
+    public void Lights_brighten_what_they_reach_and_fog_swallows_the_distance()
+    {
+        Skip.If(WindowCollection.NoDisplayReason != null, WindowCollection.NoDisplayReason);
+        using var w = BackendWorld.Empty();
+        LookForward(w);
+        var settings = w.Scene.FindComponent<RenderSettings>();
+        var wall = w.Box("Wall", new Vector3(0, 0, 6), new Vector3(20, 20, 0.2f), "#FFFFFF", isStatic: true);
+        var lightObj = w.Scene.CreateObject("Lamp");
+        lightObj.Transform.Position = new Vector3(0, 0, 4);
+        var lamp = lightObj.AddComponent<Light>();
+        lamp.range = 6;
+        lamp.intensity = 2;
+        lamp.Enabled = false;
+        float Centre(Picture p) => p.Luma(p.Width / 2, p.Height / 2);
+
+        var shots = RunSteps(w.Runtime,
+            _ => { },                                                                       // unlit, no ambient: black
+            _ => lamp.Enabled = true,                                                       // lit
+            _ => { lamp.Enabled = false; wall.emissive = 1f; },                             // glowing wall, no fog
+            _ => { settings.fog = true; settings.fogDensity = 0.2f; settings.fogColor = new Color(0.2f, 0.2f, 0.2f); }, // 6 m in mist
+            _ => settings.fogDensity = 0.5f);                                              // 6 m in thick fog
+
+        Assert.True(Centre(shots[0]) < 0.05f, $"unlit wall: {Centre(shots[0])}");
+        Assert.True(Centre(shots[1]) > 0.3f, $"lit wall: {Centre(shots[1])}");
+        Assert.True(Centre(shots[2]) > 0.9f, $"glowing wall: {Centre(shots[2])}");
+        // exp² fog at 0.2 per metre leaves a quarter of the wall's light (display ≈ 0.53) ...
+        Assert.InRange(Centre(shots[3]), 0.45f, 0.6f);
+        // ... and at 0.5 per metre nothing but the fog's own colour.
+        Assert.InRange(Centre(shots[4]), 0.17f, 0.23f);
+    }
+
+    [SkippableFact]
+    public void Overlay_draws_over_the_view_and_text_shows()
+    {
+        Skip.If(WindowCollection.NoDisplayReason != null, WindowCollection.NoDisplayReason);
+        using var w = BackendWorld.Empty();
+        LookForward(w);
+        w.Scene.CreateObject("Hud").AddComponent<OverlayProbe>();
+
+        var shots = RunSteps(w.Runtime, _ => { });
+
+        var p = shots[0];
+        Assert.True(p.Luma(20, 20) > 0.9f, "the white rectangle");
+        int lit = 0;
+        for (int y = 100; y < 140; y++)
+        for (int x = 100; x < 400; x++)
+            if (p.Luma(x, y) > 0.5f) lit++;
+        Assert.True(lit > 200, $"text pixels: {lit}");
+        Assert.True(p.Luma(500, 300) < 0.05f);
+    }
+
+    private sealed class OverlayProbe : Component
+    {
+        protected internal override void OnUpdate()
+        {
+            Runtime.Overlay.Rect(new Vector2(10, 10), new Vector2(30, 30), Color.White);
+            Runtime.Overlay.Text("NIGHTFARE", new Vector2(100, 100), 32, Color.White);
+        }
+    }
+
+    [SkippableFact]
+    public void The_level_preview_draws_a_readable_night()
+    {
+        Skip.If(WindowCollection.NoDisplayReason != null, WindowCollection.NoDisplayReason);
+        using var w = BackendWorld.Real("LevelPreview");
+        Assert.NotNull(w.Scene);
+        Picture shot = null;
+        var host = new RaylibHost(w.Runtime, new RaylibHostOptions { Width = 640, Height = 360, Frames = 30, FixedStep = true });
+        host.AfterFrame = h =>
+        {
+            if (h.FramesDrawn == 30) shot = new Picture { Rgba = ScreenCapture.ReadRgba(out var pw, out var ph), Width = pw, Height = ph };
+        };
+        host.Run();
+        Assert.Equal(30, host.FramesDrawn);
+        Assert.NotNull(shot);
+
+        // Not blank: plenty of lit pixels, real variation, and still a dark picture overall.
+        double sum = 0, sq = 0;
+        int lit = 0, n = shot.Width * shot.Height;
+        for (int y = 0; y < shot.Height; y++)
+        for (int x = 0; x < shot.Width; x++)
+        {
+            float l = shot.Luma(x, y);
+            sum += l; sq += l * l;
+            if (l > 0.15f) lit++;
+        }
+        double mean = sum / n, sd = Math.Sqrt(sq / n - mean * mean);
+        Assert.True(lit > n / 50, $"lit pixels: {lit} of {n}");
+        Assert.True(sd > 0.03, $"luma deviation {sd:0.000}");
+        Assert.True(mean < 0.35, $"mean luma {mean:0.000}: night should look dark");
+    }
+}
