@@ -10,7 +10,7 @@ namespace Nightfare.Game.Gameplay;
 /// the player's slot and removes the pickup. Taking an item is not recorded: after a reload
 /// an item that was carried but neither dropped nor used is back here.
 /// </summary>
-public sealed class ItemTrigger : OnRaycast
+public sealed class ItemTrigger : OnRaycast, ICheckpointItemPickup
 {
     public const string DefaultPickupClip = EffectSound.SoundEffectsFolder + "pickupitem";
 

@@ -197,7 +197,7 @@ public sealed class Raycast : Component
         {
             _view.Camera = cam;
             _view.SetScreenSize(Input.ScreenWidth, Input.ScreenHeight);
-            if (_view.WorldToScreen(worldPoint, out var screen)) HudPlacement.MovePivotToScreen(rect, screen);
+            if (_view.WorldToScreen(worldPoint, out var screen)) rect.SetScreenPosition(screen);
         }
         if (hud.imageInteractUI != null && !hud.imageInteractUI.Enabled) hud.imageInteractUI.Enabled = true;
     }
