@@ -91,7 +91,12 @@ public sealed partial class SupervisorGameplay : Component
     {
         var manager = Scene.FindComponent<ICheckpointLoadStatus>();
         if (manager == null) yield break;
-        while (!manager.readIsLoadCheckpoint) yield return Wait.NextFrame;
+        while (!manager.readIsLoadCheckpoint)
+        {
+            // A damaged file is moved aside and never loads: start at the authored place instead.
+            if (!CheckpointFiles.Exists(Runtime.DataPath, currentSceneNamePlayed)) break;
+            yield return Wait.NextFrame;
+        }
         PlaceAtStart();
     }
 
