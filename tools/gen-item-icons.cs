@@ -1,0 +1,196 @@
+// Makes the key-item pictures of the HUD slot under content/resources/Items/Icons/, the two
+// aim-point pictures under content/resources/UI/Aim/ and the slot's drop button.
+// Run from the repository root:  dotnet run tools/gen-item-icons.cs
+// Shapes come from geometry with 4x4 samples per pixel, so running it again gives the same files.
+using System.IO.Compression;
+
+string items = Path.Combine("content", "resources", "Items", "Icons");
+string aim = Path.Combine("content", "resources", "UI", "Aim");
+Directory.CreateDirectory(items);
+Directory.CreateDirectory(aim);
+
+Write(items, "housekey", 128, HouseKey);
+Write(items, "torchbattery", 128, TorchBattery);
+Write(items, "matches", 128, Matches);
+Write(aim, "aim-idle", 64, AimIdle);
+Write(aim, "aim-active", 64, AimActive);
+Write(aim, "drop", 96, DropButton);
+Console.WriteLine("Icons written to " + items + " and " + aim);
+
+// ---- pictures: each returns the colour (with alpha) at a point of the unit square, y down ----
+
+Rgba HouseKey(float x, float y)
+{
+    var brass = new Rgba(0.80f, 0.63f, 0.28f, 1f);
+    var shade = new Rgba(0.55f, 0.40f, 0.15f, 1f);
+    // A round bow with a hole, a shaft, and two bits.
+    bool bow = Shapes.Circle(x, y, 0.30f, 0.5f, 0.19f) && !Shapes.Circle(x, y, 0.30f, 0.5f, 0.08f);
+    bool shaft = Shapes.Rect(x, y, 0.45f, 0.46f, 0.90f, 0.54f);
+    bool bits = Shapes.Rect(x, y, 0.72f, 0.54f, 0.78f, 0.66f) || Shapes.Rect(x, y, 0.82f, 0.54f, 0.88f, 0.70f);
+    if (bow) return y < 0.5f ? brass : brass.Mix(shade, 0.35f);
+    if (shaft || bits) return y < 0.5f ? brass : shade;
+    return Rgba.Clear;
+}
+
+Rgba TorchBattery(float x, float y)
+{
+    var body = new Rgba(0.16f, 0.30f, 0.20f, 1f);
+    var band = new Rgba(0.86f, 0.74f, 0.25f, 1f);
+    var metal = new Rgba(0.72f, 0.72f, 0.70f, 1f);
+    // Lying across the picture: a cylinder drawn flat, with a gold band and a terminal nub.
+    if (Shapes.Rect(x, y, 0.80f, 0.43f, 0.88f, 0.57f)) return metal;
+    if (Shapes.RoundRect(x, y, 0.14f, 0.32f, 0.81f, 0.68f, 0.05f))
+    {
+        var c = x > 0.58f && x < 0.70f ? band : body;
+        float light = 1f - MathF.Abs(y - 0.42f) * 1.6f; // a highlight along the top
+        return c.Scale(0.75f + 0.35f * MathF.Max(light, 0f));
+    }
+    return Rgba.Clear;
+}
+
+Rgba Matches(float x, float y)
+{
+    var box = new Rgba(0.70f, 0.16f, 0.12f, 1f);
+    var label = new Rgba(0.93f, 0.83f, 0.45f, 1f);
+    var stick = new Rgba(0.86f, 0.72f, 0.50f, 1f);
+    var head = new Rgba(0.55f, 0.10f, 0.08f, 1f);
+    // One match leans out of a half-open box.
+    if (Shapes.Capsule(x, y, 0.50f, 0.38f, 0.74f, 0.12f, 0.045f)) return head;
+    if (Shapes.Capsule(x, y, 0.34f, 0.58f, 0.70f, 0.16f, 0.022f)) return stick;
+    if (Shapes.RoundRect(x, y, 0.16f, 0.46f, 0.84f, 0.82f, 0.03f))
+        return Shapes.Rect(x, y, 0.30f, 0.56f, 0.70f, 0.72f) ? label : box;
+    return Rgba.Clear;
+}
+
+Rgba AimIdle(float x, float y)
+{
+    // A small light dot in a dark halo: it reads on pale walls and in the dark.
+    if (Shapes.Circle(x, y, 0.5f, 0.5f, 0.12f)) return new Rgba(0.95f, 0.95f, 0.92f, 0.95f);
+    if (Shapes.Circle(x, y, 0.5f, 0.5f, 0.2f)) return new Rgba(0f, 0f, 0f, 0.45f);
+    return Rgba.Clear;
+}
+
+Rgba AimActive(float x, float y)
+{
+    var light = new Rgba(1f, 0.93f, 0.72f, 1f);
+    if (Shapes.Circle(x, y, 0.5f, 0.5f, 0.42f) && !Shapes.Circle(x, y, 0.5f, 0.5f, 0.33f)) return light;
+    if (Shapes.Circle(x, y, 0.5f, 0.5f, 0.1f)) return light;
+    if (Shapes.Circle(x, y, 0.5f, 0.5f, 0.47f) && !Shapes.Circle(x, y, 0.5f, 0.5f, 0.29f)) return new Rgba(0f, 0f, 0f, 0.4f);
+    return Rgba.Clear;
+}
+
+Rgba DropButton(float x, float y)
+{
+    // A dark round face with a light arrow pointing down onto a line: put it on the ground.
+    var light = new Rgba(0.93f, 0.90f, 0.82f, 1f);
+    bool arrow = Shapes.Capsule(x, y, 0.5f, 0.24f, 0.5f, 0.56f, 0.045f)
+                 || Shapes.Capsule(x, y, 0.36f, 0.46f, 0.5f, 0.60f, 0.045f)
+                 || Shapes.Capsule(x, y, 0.64f, 0.46f, 0.5f, 0.60f, 0.045f);
+    bool ground = Shapes.Capsule(x, y, 0.30f, 0.74f, 0.70f, 0.74f, 0.04f);
+    if (arrow || ground) return light;
+    if (Shapes.Circle(x, y, 0.5f, 0.5f, 0.47f)) return new Rgba(0.05f, 0.05f, 0.06f, 0.7f);
+    return Rgba.Clear;
+}
+
+static void Write(string folder, string name, int n, Func<float, float, Rgba> picture)
+{
+    const int S = 4; // samples per pixel side
+    var rgba = new byte[n * n * 4];
+    for (int py = 0; py < n; py++)
+    for (int px = 0; px < n; px++)
+    {
+        float r = 0, g = 0, b = 0, a = 0;
+        for (int sy = 0; sy < S; sy++)
+        for (int sx = 0; sx < S; sx++)
+        {
+            var c = picture((px + (sx + 0.5f) / S) / n, (py + (sy + 0.5f) / S) / n);
+            r += c.R * c.A; g += c.G * c.A; b += c.B * c.A; a += c.A;
+        }
+        int i = (py * n + px) * 4;
+        float inv = a > 0 ? 1f / a : 0f; // colour is averaged over covered samples (no dark fringe)
+        rgba[i] = ToByte(r * inv); rgba[i + 1] = ToByte(g * inv); rgba[i + 2] = ToByte(b * inv); rgba[i + 3] = ToByte(a / (S * S));
+    }
+    File.WriteAllBytes(Path.Combine(folder, name + ".png"), Png.EncodeRgba(rgba, n, n));
+}
+
+static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+readonly record struct Rgba(float R, float G, float B, float A)
+{
+    public static readonly Rgba Clear = new(0, 0, 0, 0);
+    public Rgba Mix(Rgba o, float t) => new(R + (o.R - R) * t, G + (o.G - G) * t, B + (o.B - B) * t, A + (o.A - A) * t);
+    public Rgba Scale(float k) => new(MathF.Min(R * k, 1f), MathF.Min(G * k, 1f), MathF.Min(B * k, 1f), A);
+}
+
+static class Shapes
+{
+    public static bool Circle(float x, float y, float cx, float cy, float r) => (x - cx) * (x - cx) + (y - cy) * (y - cy) <= r * r;
+
+    public static bool Rect(float x, float y, float x0, float y0, float x1, float y1) => x >= x0 && x <= x1 && y >= y0 && y <= y1;
+
+    public static bool RoundRect(float x, float y, float x0, float y0, float x1, float y1, float r)
+    {
+        if (!Rect(x, y, x0, y0, x1, y1)) return false;
+        float cx = Math.Clamp(x, x0 + r, x1 - r), cy = Math.Clamp(y, y0 + r, y1 - r);
+        return Circle(x, y, cx, cy, r);
+    }
+
+    /// <summary>A stroke of half-width <paramref name="r"/> from (ax, ay) to (bx, by) with round ends.</summary>
+    public static bool Capsule(float x, float y, float ax, float ay, float bx, float by, float r)
+    {
+        float dx = bx - ax, dy = by - ay;
+        float t = Math.Clamp(((x - ax) * dx + (y - ay) * dy) / (dx * dx + dy * dy), 0f, 1f);
+        return Circle(x, y, ax + dx * t, ay + dy * t, r);
+    }
+}
+
+static class Png
+{
+    public static byte[] EncodeRgba(byte[] rgba, int w, int h)
+    {
+        var raw = new byte[(w * 4 + 1) * h];
+        for (int y = 0; y < h; y++)
+        {
+            raw[y * (w * 4 + 1)] = 0; // no filter
+            Buffer.BlockCopy(rgba, y * w * 4, raw, y * (w * 4 + 1) + 1, w * 4);
+        }
+        byte[] packed;
+        using (var ms = new MemoryStream())
+        {
+            using (var z = new ZLibStream(ms, CompressionLevel.SmallestSize, leaveOpen: true)) z.Write(raw);
+            packed = ms.ToArray();
+        }
+        using var png = new MemoryStream();
+        png.Write(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 });
+        var ihdr = new byte[13];
+        BigEndian(ihdr, 0, (uint)w); BigEndian(ihdr, 4, (uint)h);
+        ihdr[8] = 8; ihdr[9] = 6; // 8 bits, RGBA
+        Chunk(png, "IHDR", ihdr);
+        Chunk(png, "IDAT", packed);
+        Chunk(png, "IEND", Array.Empty<byte>());
+        return png.ToArray();
+    }
+
+    static void Chunk(Stream s, string type, byte[] data)
+    {
+        var len = new byte[4]; BigEndian(len, 0, (uint)data.Length); s.Write(len);
+        var body = new byte[4 + data.Length];
+        for (int i = 0; i < 4; i++) body[i] = (byte)type[i];
+        Buffer.BlockCopy(data, 0, body, 4, data.Length);
+        s.Write(body);
+        var crc = new byte[4]; BigEndian(crc, 0, Crc32(body)); s.Write(crc);
+    }
+
+    static void BigEndian(byte[] b, int o, uint v) { b[o] = (byte)(v >> 24); b[o + 1] = (byte)(v >> 16); b[o + 2] = (byte)(v >> 8); b[o + 3] = (byte)v; }
+
+    static uint Crc32(byte[] data)
+    {
+        uint c = 0xFFFFFFFF;
+        foreach (var b in data)
+        {
+            c ^= b;
+            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+        }
+        return ~c;
+    }
+}
