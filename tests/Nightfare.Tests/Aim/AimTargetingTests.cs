@@ -170,4 +170,34 @@ public class AimTargetingTests : IDisposable
         _world.Frames(2);
         Assert.True(_chapter.Aim.isInteracting);
     }
+
+    [Fact]
+    public void AimingFramesAllocateNothing()
+    {
+        StartWith(AimChapter.Probe("door", AimChapter.Yaw(0), Around + ", \"overrideHeightPoint\": 0.3"));
+        _chapter.Face(0);
+        Sweep(); // warms the interface's buffers up
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Sweep();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"{allocated} bytes allocated over 60 frames aiming at the door");
+
+        _chapter.Face(180); // widgets switching on and off are the interface's own business, not measured
+        before = GC.GetAllocatedBytesForCurrentThread();
+        _world.Frames(30);
+        allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"{allocated} bytes allocated over 30 frames aiming at nothing");
+    }
+
+    /// <summary>Sweeps the view across the door: the ray, the lookup and the marker's projection run every frame.</summary>
+    private void Sweep()
+    {
+        for (int i = 0; i < 60; i++)
+        {
+            _chapter.Movement.mouseX = _chapter.Movement.look.X = (i % 10 - 5) * 1f;
+            _world.Frames(1);
+            Assert.True(_chapter.Aim.isInteracting);
+        }
+    }
 }

@@ -182,4 +182,35 @@ public class PickupAndDropTests : IDisposable
         Assert.NotNull(_world.Scene.Find("HouseKey-Drop"));
         Assert.False(_chapter.Slot.dropIcon.Enabled);
     }
+
+    [Theory]
+    [InlineData(false)] // dropped: after the restart the pickup lies where the item was dropped
+    [InlineData(true)]  // used: after the restart the pickup is gone
+    public void ARestartFromTheCheckpointFileRemembersDropsAndUses(bool use)
+    {
+        Start(AimChapter.Pickup("key", AimChapter.Yaw(90), AimChapter.HouseKey, "key-01")
+              + AimChapter.Probe("door", AimChapter.Yaw(-90), $"\"informationID\": \"locked-value\", \"requireItem\": [ \"{AimChapter.HouseKey}\" ]"), checkpointInventory: true);
+        InteractAt(90);
+        Vector3 dropped = default;
+        if (use) InteractAt(-90);
+        else
+        {
+            _chapter.Inventory.DropItem();
+            dropped = _world.Scene.Find("HouseKey-Drop").Transform.Position;
+        }
+
+        _world.LogLines.Clear();
+        _chapter.Start(); // the chapter opens again and reads its checkpoint file
+        Assert.True(_world.Host.Until(() => _chapter.Checkpoints.readIsRunFunctionAfterLoadCheckpoint, 60), "the item pass never ran");
+        _world.Frames(1);
+
+        var key = _world.Scene.FindById("key");
+        if (use) Assert.True(key == null || key.IsDestroyed);
+        else
+        {
+            Assert.False(key.IsDestroyed);
+            Assert.True(Vector3.Distance(dropped, key.Transform.Position) < 1e-4f, $"{key.Transform.Position} instead of {dropped}");
+        }
+        Assert.Null(_chapter.Inventory.readKeyItem); // the slot itself is not saved
+    }
 }
