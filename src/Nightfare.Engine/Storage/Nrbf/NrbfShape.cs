@@ -135,7 +135,7 @@ public static class NrbfShape
     {
         null => "null",
         SerializationRecord record => "a " + Describe(record),
-        _ => "a " + value.GetType().Name,
+        _ => value.GetType().Name,
     };
 
     private static string Describe(SerializationRecord record)
