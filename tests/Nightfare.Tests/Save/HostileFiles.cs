@@ -46,7 +46,18 @@ internal static class HostileFiles
         return b;
     }
 
-    public static IEnumerable<(string Name, byte[] File)> All()
+    private static readonly Lazy<Dictionary<string, byte[]>> ByName = new(() =>
+    {
+        var files = new Dictionary<string, byte[]>();
+        foreach (var (name, file) in Build()) files.Add(name, file);
+        return files;
+    });
+
+    public static IEnumerable<string> Names => ByName.Value.Keys;
+
+    public static byte[] Get(string name) => ByName.Value[name];
+
+    private static IEnumerable<(string Name, byte[] File)> Build()
     {
         var random = new Random(1234);
         var noise = new byte[4096];

@@ -8,17 +8,14 @@ public class SaveFileHostileInputTests
     // make a naive reader allocate (gigabytes).
     private const long AllocationCeiling = 8 * 1024 * 1024;
 
-    public static TheoryData<string, byte[]> Files()
-    {
-        var data = new TheoryData<string, byte[]>();
-        foreach (var (name, file) in HostileFiles.All()) data.Add(name, file);
-        return data;
-    }
+    // Rows carry names only: the test runner copies row data, and one file is 16 MiB.
+    public static TheoryData<string> Files() => new(HostileFiles.Names);
 
     [Theory]
     [MemberData(nameof(Files))]
-    public void Hostile_files_are_refused_without_a_crash_or_a_large_allocation(string name, byte[] file)
+    public void Hostile_files_are_refused_without_a_crash_or_a_large_allocation(string name)
     {
+        var file = HostileFiles.Get(name);
         foreach (var kind in new[] { typeof(CheckpointData), typeof(SaveData), typeof(SaveDataChapterSelection) })
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -32,18 +29,21 @@ public class SaveFileHostileInputTests
         }
     }
 
-    public static TheoryData<string, byte[]> ValidFiles() => new()
+    private static readonly Dictionary<string, Func<byte[]>> ValidFiles = new()
     {
-        { "framework checkpoint", HandVectors.FrameworkCheckpoint("Records") },
-        { "untyped checkpoint", HandVectors.UntypedCheckpoint() },
-        { "story progress", HandVectors.FrameworkStoryProgress("Records") },
-        { "chapter selection", HandVectors.FrameworkChapterSelection("Records") },
+        ["framework checkpoint"] = () => HandVectors.FrameworkCheckpoint("Records"),
+        ["untyped checkpoint"] = HandVectors.UntypedCheckpoint,
+        ["story progress"] = () => HandVectors.FrameworkStoryProgress("Records"),
+        ["chapter selection"] = () => HandVectors.FrameworkChapterSelection("Records"),
     };
 
+    public static TheoryData<string> ValidFileNames() => new(ValidFiles.Keys);
+
     [Theory]
-    [MemberData(nameof(ValidFiles))]
-    public void A_file_cut_short_anywhere_is_refused(string name, byte[] file)
+    [MemberData(nameof(ValidFileNames))]
+    public void A_file_cut_short_anywhere_is_refused(string name)
     {
+        var file = ValidFiles[name]();
         for (int length = 0; length < file.Length; length++)
         {
             var cut = file.AsSpan(0, length).ToArray();
