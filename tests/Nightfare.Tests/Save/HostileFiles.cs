@@ -95,6 +95,14 @@ internal static class HostileFiles
                 .ClassArray(3, 1, "CheckpointDataItem", 2).Ref(5).EmptyFunctions()
                 .ItemRecord(5, xPrimitive: 8).String(6, "id").String(7, "key").I32(1).F32(0).F32(0).String(8, "Spawn")
                 .End().ToArray());
+        yield return ("a NaN checkpoint position",
+            Start().CheckpointRecord().Ref(3).Ref(4).F32(float.NaN).Floats(5)
+                .ClassArray(3, 0, "CheckpointDataItem", 2).EmptyFunctions().End().ToArray());
+        yield return ("an infinite item position",
+            Start().CheckpointRecord().RootValues()
+                .ClassArray(3, 1, "CheckpointDataItem", 2).Ref(5).EmptyFunctions()
+                .ItemRecord(5).String(6, "id").String(7, "key").F32(0).F32(float.PositiveInfinity).F32(0).String(8, "Spawn")
+                .End().ToArray());
         yield return ("a string member holding an array",
             Start().CheckpointRecord().RootValues()
                 .ClassArray(3, 1, "CheckpointDataItem", 2).Ref(5).EmptyFunctions()

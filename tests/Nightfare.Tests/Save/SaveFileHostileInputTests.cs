@@ -16,10 +16,10 @@ public class SaveFileHostileInputTests
     public void Hostile_files_are_refused_without_a_crash_or_a_large_allocation(string name)
     {
         var file = HostileFiles.Get(name);
-        foreach (var kind in new[] { typeof(CheckpointData), typeof(SaveData), typeof(SaveDataChapterSelection) })
+        foreach (var kind in SaveKinds.All)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            var (ok, record, error) = SaveFileRoundTripTests.Read(kind, file);
+            var (ok, record, error) = SaveKinds.Read(kind, file);
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
             Assert.False(ok, $"{name} was accepted as {kind.Name}");
