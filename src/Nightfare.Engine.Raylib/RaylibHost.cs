@@ -101,7 +101,7 @@ public sealed class RaylibHost : IDisposable
 
             RL.BeginDrawing();
             _renderer.Draw(RL.GetScreenWidth(), RL.GetScreenHeight());
-            _overlay.Draw(_runtime.Overlay);
+            _overlay.Draw(_runtime.Overlay, _runtime);
             FramesDrawn++;
             AfterFrame?.Invoke(this);
             bool last = _options.Frames > 0 && FramesDrawn >= _options.Frames;

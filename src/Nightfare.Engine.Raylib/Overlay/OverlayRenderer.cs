@@ -1,4 +1,5 @@
 using Nightfare.Engine.Raylib.Rendering;
+using Nightfare.Engine.Core;
 using Nightfare.Engine.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -9,14 +10,18 @@ namespace Nightfare.Engine.Raylib.Overlay;
 internal sealed class OverlayRenderer
 {
     private readonly TextDrawer _text = new();
+    private UI.UIOverlayRenderer _ui;
 
     public TextDrawer Text => _text;
 
-    public void Draw(DrawList2D list)
+    public void Draw(DrawList2D list, Runtime runtime)
     {
+        _ui ??= new UI.UIOverlayRenderer(runtime);
+        _ui.BeginFrame();
         for (int i = 0; i < list.Count; i++)
         {
             ref readonly var c = ref list[i];
+            if (_ui.DrawCommand(list, c)) continue;
             var color = RaylibSpace.ToRl(c.Color);
             switch (c.Kind)
             {
@@ -43,5 +48,6 @@ internal sealed class OverlayRenderer
                     break;
             }
         }
+        _ui.EndFrame();
     }
 }
