@@ -4,14 +4,10 @@ namespace Nightfare.Bench;
 
 public static class Program
 {
-<<<<<<< HEAD
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "fps") return WindowFps.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
-=======
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
->>>>>>> physics
 }
