@@ -1,5 +1,6 @@
 using Nightfare.Engine.Core;
 using Nightfare.Engine.UI;
+using Nightfare.Game.Gameplay;
 using Nightfare.Game.Player;
 
 namespace Nightfare.Game.Hud;
@@ -26,6 +27,8 @@ public sealed partial class UIGameplay
     /// <summary>Shows the panel named <paramref name="m_name"/>; any name but "Gameplay" pauses play.</summary>
     public void SelectUI(string m_name)
     {
+        // The supervisor may switch before this HUD's own start has run; it exists from creation on.
+        suvGameplay ??= SupervisorGameplay.instance;
         if (suvGameplay == null) return;
         if (parentUI != null)
         {
@@ -70,6 +73,9 @@ public sealed partial class UIGameplay
     {
         if (newAction != null) actionOnPause.Add(newAction);
     }
+
+    /// <summary>The touch run toggle and other movement buttons of the HUD ("run").</summary>
+    public void MobileButton(string act) => suvGameplay?.movement?.MobileButton(act);
 
     /// <summary>False silences the next switch only.</summary>
     public void SoundEffectChangeUI(bool state) => isSoundEffectChangeUI = state;
