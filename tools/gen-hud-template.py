@@ -1,4 +1,13 @@
+#!/usr/bin/env python3
+"""Writes content/resources/UI/ChapterHUD.json, the chapter HUD that every chapter scene copies.
+
+The HUD has some two hundred widgets; building them here keeps the margins, colours and key
+caps consistent. Edit this file and run it from anywhere:  python3 tools/gen-hud-template.py
+"""
 import json
+import os
+
+ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 BONE="#E9E3D5"; DIM="#ADA697"; ACCENT="#C9A35E"; BLOOD="#B3261E"; PANEL="#000000B0"; DARK="#0B0B0E"
 def R(amin=(0.5,0.5), amax=None, pivot=(0.5,0.5), pos=(0,0), size=(100,100)):
     if amax is None: amax=amin
@@ -184,7 +193,6 @@ hud = {
  ],
  "children":[O("Panels",[STRETCH()], panels, id="panels")]
 }
-# fix: the run state icon's "Icon" children names are duplicated fine.
 tpl={"comment":"The chapter HUD: copied into each chapter scene with \"template\": \"UI/ChapterHUD\"; the scene sets its start objective and the objective's checkpoint record on the UIGameplay component.","object":hud}
 
 def dump(v, ind=0):
@@ -199,4 +207,4 @@ def dump(v, ind=0):
             return json.dumps(v, ensure_ascii=False)
         return "[\n"+",\n".join(pad+"  "+dump(x, ind+1) for x in v)+"\n"+pad+"]"
     return json.dumps(v, ensure_ascii=False)
-open('/work/wt-hud/content/resources/UI/ChapterHUD.json','w').write(dump(tpl)+"\n")
+open(os.path.join(ROOT, 'content', 'resources', 'UI', 'ChapterHUD.json'), 'w', encoding='utf-8').write(dump(tpl)+"\n")
