@@ -68,18 +68,18 @@ gameplay_layer = [
       O("Warning",[R((0,1),(0,1),(0,1),(0,-26),(320,12)), IMG("UI/BarRound","#00000099")],[
           O("Fill",[STRETCH(), IMG("UI/BarRound","#C9A35ECC", fillMethod="Horizontal", fillAmount=0.0)], id="warningFill")], id="warning"),
   ]),
-  O("ObjectiveBanner",[R((0.5,1),(0.5,1),(0.5,1),(0,-150),(1100,150)), IMG("UI/PanelSoft","#000000C8")],[
+  O("ObjectiveBanner",[R((0.5,1),(0.5,1),(0.5,1),(0,-214),(960,140)), IMG("UI/PanelSoft","#000000C8")],[
       O("Content",[STRETCH()],[
           O("Rule",[R((0.5,1),(0.5,1),(0.5,1),(0,-64),(360,2)), IMG("", "#C9A35E99")]),
           O("Heading",[R((0,1),(1,1),(0.5,1),(0,-22),(-80,36)), LBL("",24,ACCENT,style="Bold",wrap=False)], id="bannerHeading"),
           O("Body",[R((0,0),(1,1),(0.5,0),(0,14),(-120,-78)), LBL("",38,BONE)], id="bannerBody"),
       ]),
   ], id="banner", active=False),
-  O("CheckpointNotice",[R((1,1),(1,1),(1,1),(-56,-178),(224,52)), IMG("UI/Pill","#000000B0")],[
+  O("CheckpointNotice",[R((1,1),(1,1),(1,1),(-56,-206),(224,52)), IMG("UI/Pill","#000000B0")],[
       O("Dot",[R((0,0.5),(0,0.5),(0.5,0.5),(26,0),(18,18)), IMG("UI/Icons/Marker", ACCENT)]),
       O("Text",[R((0,0),(1,1),(0.5,0.5),(12,0),(-40,0)), LBL("",24,BONE,wrap=False)], id="checkpointText"),
   ], id="checkpoint", active=False),
-  O("InformationPanel",[R((0.5,0),(0.5,0),(0.5,0),(0,292),(1000,62)), IMG("UI/PanelSoft","#000000D0",enabled=False)],[
+  O("InformationPanel",[R((0.5,0),(0.5,0),(0.5,0),(0,292),(820,62)), IMG("UI/PanelSoft","#000000D0",enabled=False)],[
       O("InformationText",[STRETCH((-100,-16)), LBL("",30,BONE,enabled=False)], id="infoText"),
   ], id="info"),
   O("KeyItem",[R((0,0),(0,0),(0,0),(56,560),(116,116))],[
@@ -117,7 +117,7 @@ gameplay_layer = [
   ], id="spiritHold", active=False),
   ROUND_BUTTON("EscapeButton","escapeButton",(0,0),170,"Hand",[],face="#7A1410E6", active=False),
   O("Joystick",[{"type":"OnScreenJoystick"}], id="joystick"),
-  O("Subtitles",[R((0.5,0),(0.5,0),(0.5,0),(0,128),(960,60)), IMG("UI/PanelSoft","#000000C0",enabled=False)],[
+  O("Subtitles",[R((0.5,0),(0.5,0),(0.5,0),(0,128),(800,60)), IMG("UI/PanelSoft","#000000C0",enabled=False)],[
       O("Subtitle",[R((0,0),(1,1),(0.5,0.5),(0,0),(-80,-12.75)), LBL("",32,BONE)], id="subtitle"),
   ], id="subtitles"),
 ]
