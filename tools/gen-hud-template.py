@@ -54,7 +54,7 @@ gameplay_layer = [
   O("DamageOverlay",[STRETCH(), IMG("UI/DamageVignette","#FFFFFF00")], id="damage", active=False),
   O("Markers",[STRETCH()], markers, id="markers"),
   O("Aim",[R(size=(40,40)), IMG("UI/Icons/AimDot", "#FFFFFFE6")], id="aim"),
-  O("InteractHint",[R(pos=(0,-92),size=(200,52)), IMG("UI/Pill","#0A0A0DC8",enabled=False)],[
+  O("InteractHint",[R(pos=(0,-92),size=(200,52)), IMG("UI/Pill","#0A0A0DD8",enabled=False)],[
       O("HintText",[R(size=(100,52)), LBL("",30,BONE,wrap=False), {"type":"ContentSizeFitter","horizontalFit":"PreferredSize"}], id="hintText"),
       KEYCAP("Interact", below=False, show_with="@hint"),
   ], id="hint"),
@@ -63,10 +63,10 @@ gameplay_layer = [
       O("ObjectiveText",[R((0,1),(0,1),(0,1),(20,0),(760,100)), LBL("",30,BONE,"UpperLeft")], id="objectiveText"),
   ]),
   O("Threat",[R((0,1),(0,1),(0,1),(56,-160),(320,40))],[
-      O("Health",[R((0,1),(0,1),(0,1),(0,0),(320,18)), IMG("UI/BarRound","#00000099")],[
-          O("Fill",[STRETCH(), IMG("UI/BarRound","#A3201AE6", fillMethod="Horizontal", fillAmount=1.0)], id="healthFill")], id="health", active=False),
-      O("Warning",[R((0,1),(0,1),(0,1),(0,-26),(320,12)), IMG("UI/BarRound","#00000099")],[
-          O("Fill",[STRETCH(), IMG("UI/BarRound","#C9A35ECC", fillMethod="Horizontal", fillAmount=0.0)], id="warningFill")], id="warning"),
+      O("Health",[R((0,1),(0,1),(0,1),(0,0),(320,14)), IMG("", "#000000B0")],[
+          O("Fill",[STRETCH((-4,-4)), IMG("", "#B3261EF0", fillMethod="Horizontal", fillAmount=1.0)], id="healthFill")], id="health", active=False),
+      O("Warning",[R((0,1),(0,1),(0,1),(0,-22),(320,10)), IMG("", "#000000B0")],[
+          O("Fill",[STRETCH((-4,-4)), IMG("", "#C9A35EE0", fillMethod="Horizontal", fillAmount=0.0)], id="warningFill")], id="warning"),
   ]),
   O("ObjectiveBanner",[R((0.5,1),(0.5,1),(0.5,1),(0,-214),(960,140)), IMG("UI/PanelSoft","#000000C8")],[
       O("Content",[STRETCH()],[
@@ -75,7 +75,7 @@ gameplay_layer = [
           O("Body",[R((0,0),(1,1),(0.5,0),(0,14),(-120,-78)), LBL("",38,BONE)], id="bannerBody"),
       ]),
   ], id="banner", active=False),
-  O("CheckpointNotice",[R((1,1),(1,1),(1,1),(-56,-206),(224,52)), IMG("UI/Pill","#000000B0")],[
+  O("CheckpointNotice",[R((1,1),(1,1),(1,1),(-56,-206),(224,52)), IMG("UI/Pill","#0A0A0DD8")],[
       O("Dot",[R((0,0.5),(0,0.5),(0.5,0.5),(26,0),(18,18)), IMG("UI/Icons/Marker", ACCENT)]),
       O("Text",[R((0,0),(1,1),(0.5,0.5),(12,0),(-40,0)), LBL("",24,BONE,wrap=False)], id="checkpointText"),
   ], id="checkpoint", active=False),
@@ -88,7 +88,7 @@ gameplay_layer = [
       O("NameTag",[R((1,0.5),(1,0.5),(0,0.5),(14,20),(160,46)), IMG("UI/PanelFade","#000000C8",enabled=False)],[
           O("ItemName",[R((0,0.5),(0,0.5),(0,0.5),(18,0),(100,46)), LBL("",28,BONE,"MiddleLeft",wrap=False), {"type":"ContentSizeFitter","horizontalFit":"PreferredSize"}], id="itemName"),
       ], id="nameTag"),
-      O("Drop",[R((1,0.5),(1,0.5),(0,0.5),(14,-34),(170,44)), IMG("UI/Pill","#00000099",raycast=True), {"type":"Button"}],[
+      O("Drop",[R((1,0.5),(1,0.5),(0,0.5),(14,-34),(170,44)), IMG("UI/Pill","#0A0A0DC0",raycast=True), {"type":"Button"}],[
           O("Icon",[R((0,0.5),(0,0.5),(0.5,0.5),(26,0),(28,28)), IMG("UI/Icons/Drop", BONE), {"type":"TouchOnly"}]),
           KEYCAP("Drop", below=False, pos=(50,0)),
           O("Label",[R((0,0),(1,1),(0,0.5),(52,0),(-60,0)), LBL("",24,BONE,"MiddleLeft",wrap=False)], id="dropLabel"),
@@ -112,8 +112,8 @@ gameplay_layer = [
   O("SpiritHold",[STRETCH()],[
       O("Title",[R((0.5,0.5),(0.5,0.5),(0.5,0.5),(0,200),(900,80)), LBL("",60,"#E8413A",style="Bold",wrap=False)], id="struggleTitle"),
       O("Hint",[R((0.5,0.5),(0.5,0.5),(0.5,0.5),(0,140),(900,40)), LBL("",28,BONE,wrap=False)], id="struggleHint"),
-      O("Escape",[R((0.5,0.5),(0.5,0.5),(0.5,0.5),(0,90),(600,16)), IMG("UI/BarRound","#00000099")],[
-          O("Fill",[STRETCH(), IMG("UI/BarRound",BONE, fillMethod="Horizontal", fillAmount=0.0)], id="escapeFill")]),
+      O("Escape",[R((0.5,0.5),(0.5,0.5),(0.5,0.5),(0,90),(600,14)), IMG("", "#000000B0")],[
+          O("Fill",[STRETCH((-4,-4)), IMG("", BONE, fillMethod="Horizontal", fillAmount=0.0)], id="escapeFill")]),
   ], id="spiritHold", active=False),
   ROUND_BUTTON("EscapeButton","escapeButton",(0,0),170,"Hand",[],face="#7A1410E6", active=False),
   O("Joystick",[{"type":"OnScreenJoystick"}], id="joystick"),
@@ -125,7 +125,7 @@ gameplay_layer = [
 def MENU_BUTTON(name, wordlabel_id, pos, onclick, keycap=None):
     kids=[O("Label",[STRETCH(), LBL("",34,BONE,wrap=False)], id=wordlabel_id)]
     if keycap: kids.append(KEYCAP(keycap, below=False, pos=(-14,0)))
-    return O(name,[R(pos=pos,size=(440,84)), IMG("UI/Pill","#E9E3D51F",raycast=True), {"type":"Button","onClick":onclick,"highlightedColor":[1.6,1.6,1.6],"pressedColor":[0.8,0.8,0.8]}], kids)
+    return O(name,[R(pos=pos,size=(440,84)), IMG("UI/PillOutline","#E9E3D5B0",raycast=True), {"type":"Button","onClick":onclick,"highlightedColor":[1.6,1.6,1.6],"pressedColor":[0.8,0.8,0.8]}], kids)
 
 panels = [
   O("Gameplay",[STRETCH()],[O("Layer",[STRETCH()], gameplay_layer)]),

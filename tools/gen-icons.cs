@@ -48,10 +48,17 @@ Picture(ui, "Frame", 160, (x, y) =>
     float outline = d > -0.03f ? 1f : 0f;
     return (1f, outline > 0 ? 0.9f : 0.42f);
 });
-Picture(ui, "Pill", 128, (x, y) =>
+// Pills are drawn at the shape they are shown in (about 4:1), as pictures stretch without slicing.
+Wide(ui, "Pill", 256, 64, (x, y) =>
 {
-    float d = RoundRectDistance(x, y, 0.01f, 0.01f, 0.99f, 0.99f, 0.3f);
-    return (1f, Smooth(0.01f, -0.01f, d));
+    float d = RoundRectDistance(x, y, 1f, 1f, 255f, 63f, 31f);
+    return (1f, Smooth(1f, -1f, d));
+});
+Wide(ui, "PillOutline", 320, 64, (x, y) =>
+{
+    float d = RoundRectDistance(x, y, 1f, 1f, 319f, 63f, 31f);
+    float a = Smooth(1f, -1f, d);
+    return (1f, a * (d > -3f ? 1f : 0.28f));
 });
 Picture(ui, "KeyCap", 96, (x, y) =>
 {
@@ -73,11 +80,6 @@ Picture(ui, "PanelSoft", 256, (x, y) =>
     float across = Smooth(0f, 0.25f, x) * Smooth(1f, 0.75f, x);
     float edge = Smooth(0f, 0.2f, y) * Smooth(1f, 0.8f, y);
     return (1f, across * edge);
-});
-Picture(ui, "BarRound", 128, (x, y) =>
-{
-    float d = RoundRectDistance(x, y, 0.02f, 0.2f, 0.98f, 0.8f, 0.3f);
-    return (1f, Smooth(0.01f, -0.01f, d));
 });
 
 // Screen-edge overlays, their colour in the picture (the HUD sets only their opacity).
@@ -245,6 +247,20 @@ static void Picture(string folder, string name, int n, Func<float, float, (float
         rgba[i + 3] = (byte)Math.Clamp((int)(a / 4f * 255f), 0, 255);
     }
     File.WriteAllBytes(Path.Combine(folder, name + ".png"), Png.Encode(rgba, n, n));
+}
+
+static void Wide(string folder, string name, int w, int h, Func<float, float, (float white, float alpha)> shade)
+{
+    var rgba = new byte[w * h * 4];
+    for (int py = 0; py < h; py++)
+    for (int px = 0; px < w; px++)
+    {
+        var (v, a) = shade(px + 0.5f, py + 0.5f);
+        int i = (py * w + px) * 4;
+        rgba[i] = rgba[i + 1] = rgba[i + 2] = (byte)Math.Clamp((int)(v * 255f), 0, 255);
+        rgba[i + 3] = (byte)Math.Clamp((int)(a * 255f), 0, 255);
+    }
+    File.WriteAllBytes(Path.Combine(folder, name + ".png"), Png.Encode(rgba, w, h));
 }
 
 static void Tinted(string folder, string name, int n, (float r, float g, float b) tint, Func<float, float, float> alpha)

@@ -127,6 +127,7 @@ public sealed partial class UIGameplay
             textObjective.text = text;
             textObjective.Enabled = true;
         }
+        if (pauseObjectiveText != null) pauseObjectiveText.text = text;
     }
 
     /// <summary>Stores objective <paramref name="m_str"/> in the checkpoint record and writes the file now.</summary>

@@ -24,7 +24,14 @@ public static class HudStage
         var w = new HudWorld(Feeds, touch, width, height, Overrides);
         w.Start();
         w.Frames(2);
-        var hud = w.Hud;
+        Show(w.Hud);
+        w.Frames(2);
+        return w;
+    }
+
+    /// <summary>Fills and shows the widgets that other systems drive.</summary>
+    public static void Show(Nightfare.Game.Hud.UIGameplay hud)
+    {
         hud.ShowInformation("Obtained: House key");
         hud.CallShowCheckpoint("save");
         hud.subtitleText.text = "Hello? I am the driver. Is anyone home?";
@@ -32,13 +39,12 @@ public static class HudStage
         hud.imageInteractUI.Enabled = true;
         hud.interactUI.sprite = hud.readInteractingSprite;
         hud.interactButton.Object.SetActive(true);
-        w.Widget<Label>("Panels/Gameplay/Layer/KeyItem/NameTag/ItemName").text = "House key";
-        var icon = w.Widget<Image>("Panels/Gameplay/Layer/KeyItem/Icon");
+        var slot = hud.itemUIKey.Transform;
+        slot.Find("NameTag/ItemName").Object.GetComponent<Label>().text = "House key";
+        var icon = slot.Find("Icon").Object.GetComponent<Image>();
         icon.sprite = "UI/Icons/Key";
         icon.Enabled = true;
-        w.Widget<UIRect>("Panels/Gameplay/Layer/KeyItem/Drop").Object.SetActive(true);
-        w.Frames(2);
-        return w;
+        slot.Find("Drop").Object.SetActive(true);
     }
 
     /// <summary>Screen rects of the widgets that must never cover one another, by name.</summary>
