@@ -1,21 +1,15 @@
-// Makes the key-item pictures of the HUD slot under content/resources/Items/Icons/, the two
-// aim-point pictures under content/resources/UI/Aim/ and the slot's drop button.
+// Makes the key-item pictures of the HUD slot under content/resources/Items/Icons/.
 // Run from the repository root:  dotnet run tools/gen-item-icons.cs
 // Shapes come from geometry with 4x4 samples per pixel, so running it again gives the same files.
 using System.IO.Compression;
 
 string items = Path.Combine("content", "resources", "Items", "Icons");
-string aim = Path.Combine("content", "resources", "UI", "Aim");
 Directory.CreateDirectory(items);
-Directory.CreateDirectory(aim);
 
 Write(items, "housekey", 128, HouseKey);
 Write(items, "torchbattery", 128, TorchBattery);
 Write(items, "matches", 128, Matches);
-Write(aim, "aim-idle", 64, AimIdle);
-Write(aim, "aim-active", 64, AimActive);
-Write(aim, "drop", 96, DropButton);
-Console.WriteLine("Icons written to " + items + " and " + aim);
+Console.WriteLine("Icons written to " + items);
 
 // ---- pictures: each returns the colour (with alpha) at a point of the unit square, y down ----
 
@@ -59,36 +53,6 @@ Rgba Matches(float x, float y)
     if (Shapes.Capsule(x, y, 0.34f, 0.58f, 0.70f, 0.16f, 0.022f)) return stick;
     if (Shapes.RoundRect(x, y, 0.16f, 0.46f, 0.84f, 0.82f, 0.03f))
         return Shapes.Rect(x, y, 0.30f, 0.56f, 0.70f, 0.72f) ? label : box;
-    return Rgba.Clear;
-}
-
-Rgba AimIdle(float x, float y)
-{
-    // A small light dot in a dark halo: it reads on pale walls and in the dark.
-    if (Shapes.Circle(x, y, 0.5f, 0.5f, 0.12f)) return new Rgba(0.95f, 0.95f, 0.92f, 0.95f);
-    if (Shapes.Circle(x, y, 0.5f, 0.5f, 0.2f)) return new Rgba(0f, 0f, 0f, 0.45f);
-    return Rgba.Clear;
-}
-
-Rgba AimActive(float x, float y)
-{
-    var light = new Rgba(1f, 0.93f, 0.72f, 1f);
-    if (Shapes.Circle(x, y, 0.5f, 0.5f, 0.42f) && !Shapes.Circle(x, y, 0.5f, 0.5f, 0.33f)) return light;
-    if (Shapes.Circle(x, y, 0.5f, 0.5f, 0.1f)) return light;
-    if (Shapes.Circle(x, y, 0.5f, 0.5f, 0.47f) && !Shapes.Circle(x, y, 0.5f, 0.5f, 0.29f)) return new Rgba(0f, 0f, 0f, 0.4f);
-    return Rgba.Clear;
-}
-
-Rgba DropButton(float x, float y)
-{
-    // A dark round face with a light arrow pointing down onto a line: put it on the ground.
-    var light = new Rgba(0.93f, 0.90f, 0.82f, 1f);
-    bool arrow = Shapes.Capsule(x, y, 0.5f, 0.24f, 0.5f, 0.56f, 0.045f)
-                 || Shapes.Capsule(x, y, 0.36f, 0.46f, 0.5f, 0.60f, 0.045f)
-                 || Shapes.Capsule(x, y, 0.64f, 0.46f, 0.5f, 0.60f, 0.045f);
-    bool ground = Shapes.Capsule(x, y, 0.30f, 0.74f, 0.70f, 0.74f, 0.04f);
-    if (arrow || ground) return light;
-    if (Shapes.Circle(x, y, 0.5f, 0.5f, 0.47f)) return new Rgba(0.05f, 0.05f, 0.06f, 0.7f);
     return Rgba.Clear;
 }
 

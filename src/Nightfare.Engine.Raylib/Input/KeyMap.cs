@@ -10,6 +10,18 @@ internal static class KeyMap
 
     public static KeyboardKey ToRaylib(Key key) => (uint)key < (uint)Table.Length ? Table[(int)key] : KeyboardKey.Null;
 
+    private static readonly Dictionary<KeyboardKey, Key> Reverse = BuildReverse();
+
+    public static Key FromRaylib(KeyboardKey key) => Reverse.TryGetValue(key, out var k) ? k : Key.None;
+
+    private static Dictionary<KeyboardKey, Key> BuildReverse()
+    {
+        var map = new Dictionary<KeyboardKey, Key>();
+        for (int i = 1; i < Table.Length; i++)
+            if (Table[i] != KeyboardKey.Null) map.TryAdd(Table[i], (Key)i);
+        return map;
+    }
+
     private static KeyboardKey[] Build()
     {
         var t = new KeyboardKey[(int)Key.Count];

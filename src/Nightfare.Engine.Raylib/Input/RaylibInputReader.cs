@@ -32,6 +32,12 @@ internal sealed class RaylibInputReader
             var rk = KeyMap.ToRaylib((Key)k);
             if (rk != KeyboardKey.Null) input.SetKey((Key)k, RL.IsKeyDown(rk));
         }
+        // Presses queued this frame whose key is already up again were taps shorter than a frame.
+        for (var pressed = (KeyboardKey)RL.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)RL.GetKeyPressed())
+        {
+            var key = KeyMap.FromRaylib(pressed);
+            if (key != Key.None && !RL.IsKeyDown(pressed)) input.TapKey(key);
+        }
         input.SetMouseButton(EngineMouse.Left, RL.IsMouseButtonDown(RlMouse.Left));
         input.SetMouseButton(EngineMouse.Right, RL.IsMouseButtonDown(RlMouse.Right));
         input.SetMouseButton(EngineMouse.Middle, RL.IsMouseButtonDown(RlMouse.Middle));

@@ -19,6 +19,7 @@ public sealed class InputState
     private readonly bool[] _keyDown = new bool[(int)Key.Count];
     private readonly bool[] _keyPrev = new bool[(int)Key.Count];
     private readonly bool[] _keyRaw = new bool[(int)Key.Count];
+    private readonly bool[] _keyTap = new bool[(int)Key.Count];
     private readonly bool[] _mouseDown = new bool[(int)MouseButton.Count];
     private readonly bool[] _mousePrev = new bool[(int)MouseButton.Count];
     private readonly bool[] _mouseRaw = new bool[(int)MouseButton.Count];
@@ -50,6 +51,12 @@ public sealed class InputState
     // ---- raw device state, written by the backend or a test ----
 
     public void SetKey(Key key, bool down) => _keyRaw[(int)key] = down;
+
+    /// <summary>
+    /// A key pressed and released again before the frame read it (a quick tap, scripted input):
+    /// it reads as held for one frame, so the press is never lost.
+    /// </summary>
+    public void TapKey(Key key) => _keyTap[(int)key] = true;
     public void SetMouseButton(MouseButton button, bool down) => _mouseRaw[(int)button] = down;
 
     public void SetMousePosition(Vector2 position)
@@ -77,7 +84,11 @@ public sealed class InputState
     public void BeginFrame(float dt)
     {
         Array.Copy(_keyDown, _keyPrev, _keyDown.Length);
-        Array.Copy(_keyRaw, _keyDown, _keyRaw.Length);
+        for (int i = 0; i < _keyRaw.Length; i++)
+        {
+            _keyDown[i] = _keyRaw[i] || _keyTap[i];
+            _keyTap[i] = false;
+        }
         Array.Copy(_mouseDown, _mousePrev, _mouseDown.Length);
         Array.Copy(_mouseRaw, _mouseDown, _mouseRaw.Length);
         Array.Copy(_pad, _padPrev, _pad.Length);

@@ -32,7 +32,7 @@ public sealed class CutsceneManager : Component
         var hud = UIGameplay.instance;
         if (hud == null) return;
         if (hud.readCurrentUI != UIGameplay.CutscenesPanel) hud.SelectUI(UIGameplay.CutscenesPanel);
-        hud.blackScreenAlpha = 1f;
+        SetBlackScreenAlpha(hud, 1f);
         StopRoutine(_fadeRoutine);
         Log.Info("Calling Fade Out Screen");
         _fadeRoutine = StartRoutine(FadingOutBlackScreen(state));
@@ -46,9 +46,18 @@ public sealed class CutsceneManager : Component
         {
             yield return Wait.NextFrame;
             colorA -= Time.DeltaTime / MathF.Max(fadeDuration, 0.01f);
-            hud.blackScreenAlpha = MathF.Max(colorA, 0f);
+            SetBlackScreenAlpha(hud, MathF.Max(colorA, 0f));
         }
         if (!state) hud.SelectUI(UIGameplay.GameplayPanel);
-        hud.blackScreenAlpha = 0f;
+        SetBlackScreenAlpha(hud, 0f);
+    }
+
+    /// <summary>The black screen is the HUD's full-screen image; only its opacity changes.</summary>
+    private static void SetBlackScreenAlpha(UIGameplay hud, float alpha)
+    {
+        var image = hud.readBlackScreenImage;
+        if (image == null) return;
+        var c = image.color;
+        image.color = new Color(c.R, c.G, c.B, alpha);
     }
 }

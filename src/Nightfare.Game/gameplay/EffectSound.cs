@@ -1,11 +1,11 @@
 using Nightfare.Engine.Core;
+using Nightfare.Game.Hud;
 
 namespace Nightfare.Game.Gameplay;
 
 /// <summary>
-/// Where the aim and the inventory play their one-shot clips (named by resource path). There is
-/// no sound manager to play them on yet, so for now this plays nothing; every caller already
-/// goes through here, so hooking up the manager's effect source is a change in one place.
+/// Plays the aim's and the inventory's one-shot clips (named by resource path) on the scene's
+/// sound-effect player. Until a sound manager provides one, nothing is heard.
 /// </summary>
 internal static class EffectSound
 {
@@ -13,7 +13,7 @@ internal static class EffectSound
 
     public static void PlayOneShot(Component owner, string clipPath)
     {
-        _ = owner;
-        _ = clipPath;
+        if (string.IsNullOrEmpty(clipPath) || owner?.Scene == null) return;
+        owner.Scene.FindComponent<ISoundEffectPlayer>(includeInactive: true)?.PlaySoundEffect(clipPath);
     }
 }

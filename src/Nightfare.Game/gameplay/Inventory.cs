@@ -1,10 +1,8 @@
 using System.Numerics;
 using System.Text;
 using Nightfare.Engine.Core;
-using Nightfare.Engine.Input;
 using Nightfare.Game.Hud;
 using Nightfare.Game.Language;
-using Nightfare.Game.Player;
 using Nightfare.Game.Save;
 
 namespace Nightfare.Game.Gameplay;
@@ -13,7 +11,7 @@ namespace Nightfare.Game.Gameplay;
 /// The player's one key-item slot: taking an item in, giving it up when it is used, and
 /// dropping it back into the world as a pickup. When the scene keeps its inventory in
 /// checkpoints, a drop is recorded against the item's checkpoint ID so a reload finds it
-/// where it was left.
+/// where it was left. Dropping is the HUD slot's drop button (which the Q key presses).
 /// </summary>
 public sealed class Inventory : Component
 {
@@ -43,17 +41,6 @@ public sealed class Inventory : Component
     {
         suvGameplay = SupervisorGameplay.instance;
         RefreshSlot();
-    }
-
-    protected override void OnUpdate()
-    {
-        // Desktop drop key; the touch slot has its own button (ItemUI.CallEvent).
-        if (keyItem == null || !Input.GetKeyDown(Key.Q)) return;
-        var supervisor = suvGameplay;
-        var movement = supervisor?.movement;
-        if (supervisor == null || supervisor.readIsPaused || movement == null || movement.readDisableMovements) return;
-        if (movement.readControllerMode != ControllerMode.PC) return;
-        DropItem();
     }
 
     /// <summary>Puts the item into the slot, replacing whatever was there, and says so.</summary>

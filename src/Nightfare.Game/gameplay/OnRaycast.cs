@@ -1,5 +1,6 @@
 using System.Text;
 using Nightfare.Engine.Core;
+using Nightfare.Game.Hud;
 using Nightfare.Game.Language;
 
 namespace Nightfare.Game.Gameplay;
@@ -9,7 +10,7 @@ namespace Nightfare.Game.Gameplay;
 /// word group, marker anchor) and what it asks for (required items); the aim hands the
 /// interaction over through the four handlers, in this slot order.
 /// </summary>
-public abstract class OnRaycast : Component
+public abstract class OnRaycast : Component, IMarkerAnchor
 {
     /// <summary>Word ID of the label next to the marker; interactables rewrite it as their state changes.</summary>
     public string informationID = "";

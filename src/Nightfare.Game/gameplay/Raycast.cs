@@ -16,7 +16,9 @@ namespace Nightfare.Game.Gameplay;
 /// what is in front; when that is an interactable the HUD shows a marker over it with its
 /// label, and the interact control hands the action to it, using the carried item when the
 /// object asks for one. The ray is not filtered by layer, so whatever it meets first
-/// decides: an interactable behind a wall is not aimable.
+/// decides: an interactable behind a wall is not aimable. Trigger volumes count too (pickups are
+/// triggers, so the player walks through them); a volume that must not block the aim belongs on
+/// the "Ignore Raycast" layer, as does anything the ray should pass.
 /// </summary>
 public sealed class Raycast : Component
 {
@@ -43,6 +45,8 @@ public sealed class Raycast : Component
     private readonly StringBuilder _message = new(64);
     private readonly CameraView _view = new();
     private SceneObject _loggedWithoutInteractable;
+    private Nightfare.Engine.UI.Button _hookedButton;
+    private Action<Nightfare.Engine.UI.Button> _onButton;
 
     public bool readIsRaycast => isRaycast;
     public bool readIsInteracting => isInteracting;
@@ -52,6 +56,27 @@ public sealed class Raycast : Component
     {
         suvGameplay = SupervisorGameplay.instance;
         activeScene = Scene.Name;
+        HookInteractButton();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_hookedButton != null) _hookedButton.Clicked -= _onButton;
+        _hookedButton = null;
+    }
+
+    /// <summary>
+    /// The HUD comes as a template shared by every chapter and cannot name the player inside the
+    /// scene, so the aim listens to the HUD's interact button itself.
+    /// </summary>
+    private void HookInteractButton()
+    {
+        var button = UIGameplay.instance?.interactButton;
+        if (button == null || button == _hookedButton) return;
+        _onButton ??= _ => Interact();
+        if (_hookedButton != null) _hookedButton.Clicked -= _onButton;
+        button.Clicked += _onButton;
+        _hookedButton = button;
     }
 
     protected override void OnUpdate()

@@ -120,15 +120,6 @@ public sealed partial class SupervisorGameplay : Component
             Prefs.SetFloat(playTimePrefsName, playTimeLoaded);
             rateSavePlayTime = 0f;
         }
-        UpdatePointer();
-    }
-
-    /// <summary>With keyboard and mouse the pointer is captured during play and free on every panel.</summary>
-    private void UpdatePointer()
-    {
-        bool capture = movement != null && movement.readControllerMode == ControllerMode.PC && !isPause;
-        Input.PointerLocked = capture;
-        Input.PointerVisible = !capture;
     }
 
     private void ShowJoystickForMode()

@@ -13,7 +13,7 @@ public sealed class ItemUI : Component
 {
     public Image itemIcon;
     public Label itemName;
-    /// <summary>Picture of the drop button (the button sits on the same object).</summary>
+    /// <summary>Picture of the drop button; the button sits on the same object, with its caption and key cap below.</summary>
     public Image dropIcon;
 
     /// <summary>Shows <paramref name="m_item"/>, or an empty slot when it is none.</summary>
@@ -26,7 +26,13 @@ public sealed class ItemUI : Component
             itemIcon.Enabled = has;
         }
         if (itemName != null) itemName.text = has ? WordLookup.Search(m_item.m_id, WordGroups.Interactables) : "";
-        if (dropIcon != null) dropIcon.Enabled = has;
+        if (dropIcon != null)
+        {
+            dropIcon.Enabled = has;
+            // The whole button goes with its picture: its caption and key cap must not linger, and a
+            // hidden button cannot be pressed by its key either.
+            if (dropIcon.Object.ActiveSelf != has) dropIcon.Object.SetActive(has);
+        }
     }
 
     /// <summary>The drop button: drops the carried item.</summary>

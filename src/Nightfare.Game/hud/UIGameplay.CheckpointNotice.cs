@@ -1,56 +1,46 @@
-using System.Numerics;
-using Nightfare.Engine.Core;
-using Nightfare.Engine.Rendering;
+using Nightfare.Engine.UI;
 
 namespace Nightfare.Game.Hud;
 
-/// <summary>
-/// The small checkpoint notice: "Checkpoint" when one is reached, "Load Checkpoint" once after
-/// a restart restored one. It counts down in every panel, paused or not.
-/// </summary>
+// The small checkpoint notice: "Checkpoint" when one is reached, "Load Checkpoint" once after a
+// restart restored one. It counts down in every panel, paused or not.
 public sealed partial class UIGameplay
 {
     public const string CheckpointSaveNotice = "save";
     public const string CheckpointLoadNotice = "load";
 
-    /// <summary>Seconds the notice stays.</summary>
-    public float maxCheckpointShow = 6f;
-    /// <summary>Seconds the notice has left; shown exactly while above zero.</summary>
+    public UIRect checkpointPanelShow;
+    public Label textCheckpoint;
     public float rateCheckpointShow;
-    public string textCheckpoint = "";
-    /// <summary>Width of the notice box in reference pixels (1080 high).</summary>
-    public float checkpointNoticeWidth = 160f;
+    public float maxCheckpointShow = 6f;
 
     public bool readIsCheckpointNoticeShown => rateCheckpointShow > 0f;
 
-    /// <summary>Shows the notice for its full time; "load" or "save" also set its text and width.</summary>
+    /// <summary>The notice's text as last set (also when the scene has no notice widget).</summary>
+    public string readCheckpointNoticeText { get; private set; } = "";
+
+    /// <summary>Shows the notice for its full time; "load" and "save" also set its text and width.</summary>
     public void CallShowCheckpoint(string m_act)
     {
         rateCheckpointShow = maxCheckpointShow;
-        if (m_act == CheckpointLoadNotice)
-        {
-            textCheckpoint = "Load Checkpoint";
-            checkpointNoticeWidth = 200f;
-        }
-        else if (m_act == CheckpointSaveNotice)
-        {
-            textCheckpoint = "Checkpoint";
-            checkpointNoticeWidth = 160f;
-        }
         Log.Info("Checkpoint notice: " + m_act);
+        if (m_act == CheckpointLoadNotice) SetCheckpointNotice("Load Checkpoint", 200f);
+        else if (m_act == CheckpointSaveNotice) SetCheckpointNotice("Checkpoint", 160f);
     }
 
-    private static readonly Color NoticeBox = new(0f, 0f, 0f, 0.55f);
-    private static readonly Color NoticeText = new(0.9f, 0.88f, 0.8f);
-
-    private void UpdateCheckpointNotice(DrawList2D overlay, Vector2 screen)
+    private void SetCheckpointNotice(string text, float width)
     {
-        if (rateCheckpointShow <= 0f) return;
-        float unit = screen.Y / 1080f;
-        var size = new Vector2(checkpointNoticeWidth, 44f) * unit;
-        var corner = new Vector2(screen.X - size.X - 32f * unit, 32f * unit);
-        overlay.Rect(corner, size, NoticeBox);
-        overlay.Text(textCheckpoint, corner + new Vector2(14f, 11f) * unit, 22f * unit, NoticeText);
-        rateCheckpointShow -= Time.DeltaTime;
+        readCheckpointNoticeText = text;
+        if (textCheckpoint != null) textCheckpoint.text = text;
+        checkpointPanelShow?.SetSizeWithCurrentAnchors(0, width * checkpointNoticeScale);
+    }
+
+    /// <summary>How much wider than the stated widths this HUD's notice is drawn (its font is larger).</summary>
+    public float checkpointNoticeScale = 1f;
+
+    private void UpdateCheckpointNotice(float dt)
+    {
+        SetActive(checkpointPanelShow, rateCheckpointShow > 0f);
+        if (rateCheckpointShow > 0f) rateCheckpointShow -= dt;
     }
 }

@@ -1,12 +1,17 @@
-using System.Numerics;
 using Nightfare.Engine.Core;
-using Nightfare.Engine.Input;
+using Nightfare.Engine.UI;
+using Nightfare.Game.Gameplay;
+using Nightfare.Game.Language;
+using Nightfare.Game.Save;
 
 namespace Nightfare.Game.Hud;
 
 /// <summary>
-/// The chapter HUD's panel switch: exactly one child of <see cref="parentUI"/> shows at a time,
-/// and play counts as paused whenever that is not "Gameplay".
+/// The chapter HUD: the objective, the information line and the detail page, subtitles, the
+/// checkpoint notice, panel switching (which is what pause means), the interaction prompt and
+/// the status widgets. Split by concern: objectives, information (with the detail page,
+/// subtitles and the checkpoint notice), panels, play widgets and threat widgets. Every widget
+/// is optional: a missing one is skipped, so small test scenes need only the panels.
 /// </summary>
 public sealed partial class UIGameplay : Component
 {
@@ -14,59 +19,110 @@ public sealed partial class UIGameplay : Component
 
     public const string GameplayPanel = "Gameplay";
     public const string CutscenesPanel = "Cutscenes";
+    public const string InformationPanel = "Information";
     public const string PausePanel = "Pause";
+    public const string MapPanel = "Map";
+    public const string SecretItemsPanel = "SecretItems";
+    public const string GameOverPanel = "GameOver";
 
-    /// <summary>Parent whose direct children are the panels.</summary>
-    public Transform parentUI;
-    public string currentUI = GameplayPanel;
-    /// <summary>Opacity of the black cutscene screen, 0..1 (the opening fades it out).</summary>
-    public float blackScreenAlpha = 1f;
-
-    private static readonly string PausedText = "PAUSED";
-    private static readonly string ResumeHint = "Esc  resume";
+    public SupervisorGameplay suvGameplay;
+    public CheckpointManager CPTM;
 
     public string readCurrentUI => currentUI;
 
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate()
+    {
+        instance = this;
+        Log.Info("UI Gameplay instance initialized");
+    }
 
     protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
     }
 
-    /// <summary>Shows the panel named <paramref name="m_name"/> and hides its siblings.</summary>
-    public void SelectUI(string m_name)
+    protected override void OnStart()
     {
-        currentUI = m_name;
-        if (parentUI == null) return;
-        for (int i = 0; i < parentUI.ChildCount; i++)
-        {
-            var panel = parentUI.GetChild(i).Object;
-            panel.SetActive(panel.Name == m_name);
-        }
+        suvGameplay = SupervisorGameplay.instance;
+        CPTM = CheckpointManager.instance;
+        FindFeeds();
+
+        StartObjective();
+
+        if (dialoguePanel == null && subtitleText != null) dialoguePanel = subtitleText.Transform.Parent?.Object.GetComponent<UIRect>();
+        imageDialoguePanel ??= dialoguePanel?.GetComponent<Image>();
+        imageInformationPanel ??= FirstImageUpwards(informationText);
+        imageInteractUI ??= FirstImageUpwards(textInteractUI);
+        if (temporaryTextObjective != null) parentTTO = temporaryTextObjective.Transform.Parent?.Parent?.Object;
+        FindItemNamePanel();
+
+        if (textObjective != null) textObjective.Enabled = false;
+        rectButtonEscaping = buttonEscaping?.GetComponent<UIRect>();
+        UnHideButton?.Object.SetActive(false);
+        if (subtitleText != null) subtitleText.text = "";
+
+        CallingMethodShowInformation();
+        UpdateEscapingButtonPosition();
+
+        if (PauseButton != null) PauseButton.Enabled = true;
+        if (pauseImage != null) pauseImage.Enabled = true;
+        ApplyControlMode();
     }
 
     protected override void OnUpdate()
     {
-        // Esc opens and closes the pause panel; other panels (cutscenes, pages) keep it for themselves.
-        if (!Input.GetKeyDown(Key.Escape)) return;
-        if (currentUI == GameplayPanel) SelectUI(PausePanel);
-        else if (currentUI == PausePanel) SelectUI(GameplayPanel);
+        if (suvGameplay == null) return;
+        float dt = Time.DeltaTime;
+
+        UpdateUIStunt();
+        UpdateDialoguePanel();
+        UpdateInteractUI();
+        UpdateUIItemAndInteract();
+        UpdateUIInteractable();
+        DistanceDetectionFunction(dt);
+        UpdateSecondAIAttacking(dt);
+        UpdateMapButton();
+        UpdateCheckpointNotice(dt);
+
+        SetEnabled(informationText, timeShowInformation > 0f);
+        SetActive(parentTTO, timeTemporaryObjective > 0f);
+        if (timeTemporaryObjective > 0f) timeTemporaryObjective -= dt;
+        if (!suvGameplay.readIsPaused)
+        {
+            if (timeShowInformation > 0f) timeShowInformation -= dt;
+            else timeShowInformation = 0f;
+        }
+
+        UpdateRunButton();
+        UpdateWidgetsWhileMovementDisabled();
+        ReadDesktopKeys();
     }
 
-    protected override void OnLateUpdate()
+    // ---- small helpers shared by the parts ----
+
+    private static string Word(string id, string group) => LanguageManager.instance?.SearchWord(id, group) ?? "";
+
+    /// <summary>The first image on the object of <paramref name="start"/> or on its parents.</summary>
+    private static Image FirstImageUpwards(Component start)
     {
-        var overlay = Runtime.Overlay;
-        var screen = new Vector2(Input.ScreenWidth, Input.ScreenHeight);
-        if (currentUI == CutscenesPanel && blackScreenAlpha > 0f)
-            overlay.Rect(Vector2.Zero, screen, new Color(0, 0, 0, blackScreenAlpha));
-        else if (currentUI == PausePanel)
+        for (var t = start?.Transform; t != null; t = t.Parent)
         {
-            float unit = screen.Y / 1080f;
-            overlay.Rect(Vector2.Zero, screen, new Color(0, 0, 0, 0.6f));
-            overlay.Text(PausedText, new Vector2(screen.X * 0.5f - 90 * unit, screen.Y * 0.42f), 64 * unit, new Color(0.85f, 0.82f, 0.78f));
-            overlay.Text(ResumeHint, new Vector2(screen.X * 0.5f - 70 * unit, screen.Y * 0.52f), 30 * unit, new Color(0.6f, 0.6f, 0.6f));
+            var image = t.Object.GetComponent<Image>();
+            if (image != null) return image;
         }
-        UpdateCheckpointNotice(overlay, screen);
+        return null;
     }
+
+    // Widgets are switched only when they differ, so a steady HUD does no work.
+    private static void SetEnabled(Component c, bool on)
+    {
+        if (c != null && c.Enabled != on) c.Enabled = on;
+    }
+
+    private static void SetActive(SceneObject o, bool on)
+    {
+        if (o != null && o.ActiveSelf != on) o.SetActive(on);
+    }
+
+    private static void SetActive(Component c, bool on) => SetActive(c?.Object, on);
 }

@@ -7,7 +7,8 @@ namespace Nightfare.Game.Save;
 public static partial class SaveFileCodec
 {
     // Each reader decodes, then maps records onto the known classes only: exact class and
-    // member names, exact member types, bounded arrays. Null elements of record arrays are
+    // member names, exact member types, finite floats (a NaN position or time would spread
+    // through the game), bounded arrays. Null elements of record arrays are
     // dropped (the game never writes them and would trip over them); a null array reads as empty.
 
     public static bool TryRead(byte[] bytes, out CheckpointData data, out string error) =>
@@ -41,12 +42,12 @@ public static partial class SaveFileCodec
         var root = NrbfShape.Class(record, L.Checkpoint.Name, L.CheckpointMembers);
         var data = new CheckpointData
         {
-            checkpointPositionX = NrbfShape.Single(root, nameof(CheckpointData.checkpointPositionX)),
-            checkpointPositionY = NrbfShape.Single(root, nameof(CheckpointData.checkpointPositionY)),
-            checkpointPositionZ = NrbfShape.Single(root, nameof(CheckpointData.checkpointPositionZ)),
-            checkpointAngleX = NrbfShape.Single(root, nameof(CheckpointData.checkpointAngleX)),
-            checkpointAngleY = NrbfShape.Single(root, nameof(CheckpointData.checkpointAngleY)),
-            checkpointAngleZ = NrbfShape.Single(root, nameof(CheckpointData.checkpointAngleZ)),
+            checkpointPositionX = NrbfShape.FiniteSingle(root, nameof(CheckpointData.checkpointPositionX)),
+            checkpointPositionY = NrbfShape.FiniteSingle(root, nameof(CheckpointData.checkpointPositionY)),
+            checkpointPositionZ = NrbfShape.FiniteSingle(root, nameof(CheckpointData.checkpointPositionZ)),
+            checkpointAngleX = NrbfShape.FiniteSingle(root, nameof(CheckpointData.checkpointAngleX)),
+            checkpointAngleY = NrbfShape.FiniteSingle(root, nameof(CheckpointData.checkpointAngleY)),
+            checkpointAngleZ = NrbfShape.FiniteSingle(root, nameof(CheckpointData.checkpointAngleZ)),
         };
 
         var items = NrbfShape.ObjectArray(root, nameof(CheckpointData.checkPointDataItems), L.Item.Name, L.MaxArrayLength);
@@ -72,9 +73,9 @@ public static partial class SaveFileCodec
         {
             IdCheckpointDataItem = NrbfShape.String(item, nameof(CheckpointDataItem.IdCheckpointDataItem)),
             name = NrbfShape.String(item, nameof(CheckpointDataItem.name)),
-            xPosition = NrbfShape.Single(item, nameof(CheckpointDataItem.xPosition)),
-            yPosition = NrbfShape.Single(item, nameof(CheckpointDataItem.yPosition)),
-            zPosition = NrbfShape.Single(item, nameof(CheckpointDataItem.zPosition)),
+            xPosition = NrbfShape.FiniteSingle(item, nameof(CheckpointDataItem.xPosition)),
+            yPosition = NrbfShape.FiniteSingle(item, nameof(CheckpointDataItem.yPosition)),
+            zPosition = NrbfShape.FiniteSingle(item, nameof(CheckpointDataItem.zPosition)),
             act = NrbfShape.String(item, nameof(CheckpointDataItem.act)),
         };
     }
@@ -121,12 +122,12 @@ public static partial class SaveFileCodec
         return new SaveDataChapter
         {
             chapterID = NrbfShape.String(chapter, nameof(SaveDataChapter.chapterID)),
-            playTime = NrbfShape.Single(chapter, nameof(SaveDataChapter.playTime)),
+            playTime = NrbfShape.FiniteSingle(chapter, nameof(SaveDataChapter.playTime)),
             indexDifficulty = NrbfShape.Int32(chapter, nameof(SaveDataChapter.indexDifficulty)),
             death = NrbfShape.Int32(chapter, nameof(SaveDataChapter.death)),
             DateTime = NrbfShape.String(chapter, nameof(SaveDataChapter.DateTime)),
             act = NrbfShape.String(chapter, nameof(SaveDataChapter.act)),
-            playTimeTemporary = NrbfShape.Single(chapter, nameof(SaveDataChapter.playTimeTemporary)),
+            playTimeTemporary = NrbfShape.FiniteSingle(chapter, nameof(SaveDataChapter.playTimeTemporary)),
         };
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Input;
 using Nightfare.Engine.UI;
@@ -11,10 +12,10 @@ using Nightfare.Tests.Support;
 namespace Nightfare.Tests.Aim;
 
 /// <summary>
-/// The small test chapter with what aiming needs on top: a word table, three items with their
-/// drop objects, the prompt, interact button, key-item slot and information line of the HUD,
-/// and interactables placed around the player at eye height, one per compass direction, so a
-/// test turns the view to pick one. The player stands at the origin.
+/// A small chapter as the game builds them: a floor and a wall, the real player template, the
+/// supervisor, the shipped chapter HUD, a word table and three items with their drop objects.
+/// Interactables are placed around the player at eye height, one per compass direction, so a
+/// test turns the view to pick one. The player stands at the origin facing +Z.
 /// </summary>
 public sealed class AimChapter
 {
@@ -22,8 +23,8 @@ public sealed class AimChapter
     public const string HouseKey = "Items/HouseKey";   // a scene item
     public const string Matches = "Items/Matches";     // global and unlimited
     public const string RustyKey = "Items/RustyKey";   // a scene item whose drop object is broken
-    public const string IdleSprite = "UI/aim-idle.png";
-    public const string ActiveSprite = "UI/aim-active.png";
+    public const string IdleSprite = "UI/Icons/AimDot";
+    public const string ActiveSprite = "UI/Icons/AimInteract";
 
     /// <summary>Eye height of the player camera at the start position.</summary>
     public const float Eye = 2.4f;
@@ -63,41 +64,40 @@ public sealed class AimChapter
     {
         WriteWords();
         WriteItems();
+        foreach (var shipped in new[] { "Player/Player", "UI/ChapterHUD" })
+            _world.WriteResource(shipped, File.ReadAllText(Path.Combine(RepoPaths.Content, "resources", shipped + ".json")));
         string manager = checkpointInventory == null ? "" : $$"""
-            , { "id": "checkpoints", "name": "Checkpoints", "components": [
-                { "type": "CheckpointManager", "isCheckpointInventory": {{(checkpointInventory.Value ? "true" : "false")}} } ] }
+            , { "type": "CheckpointManager", "isCheckpointInventory": {{(checkpointInventory.Value ? "true" : "false")}} }
             """;
-        ChapterFixture.Write(_world, """
-            , { "id": "language", "name": "LanguageManager", "components": [ { "type": "LanguageManager", "languageListData": "Languages/AimList" } ] }
-            """ + manager + HudObjects + objects);
+        _world.WriteScene(Scene, $$"""
+        { "objects": [
+          { "name": "Floor", "static": true, "position": [0, -0.5, 0], "components": [ { "type": "BoxCollider", "size": [60, 1, 60] } ] },
+          { "name": "Wall", "static": true, "position": [0, 1.5, 6], "components": [ { "type": "BoxCollider", "size": [10, 3, 0.2] } ] },
+          { "id": "start", "name": "StartPosition", "position": [0, 0.05, 0] },
+          { "id": "player", "template": "Player/Player", "position": [0, 0.05, 0],
+            "components": [ { "type": "Movement", "joystickMobile": "@hud/Panels/Gameplay/Layer/Joystick" } ] },
+          { "id": "systems", "name": "Systems", "components": [
+              { "type": "SupervisorGameplay", "StartPosition": "@start", "nextCurrentChapterPlayed": 2, "movement": "@player",
+                "inventory": "@player", "cam": "@player/CameraHolder/PlayerCamera" },
+              { "type": "InputManager" },
+              { "type": "CutsceneManager", "fadeDuration": 0.05 }
+              {{manager}} ] },
+          { "id": "language", "name": "LanguageManager", "components": [ { "type": "LanguageManager", "languageListData": "Languages/AimList" } ] },
+          { "id": "hud", "template": "UI/ChapterHUD" },
+          { "name": "Sound", "components": [ { "type": "FakeSoundPlayer" } ] }
+          {{objects}}
+        ] }
+        """);
     }
 
-    private const string HudObjects = """
-        , { "id": "aimCanvas", "name": "AimCanvas", "components": [ { "type": "Canvas" }, { "type": "UIInput" } ], "children": [
-            { "id": "marker", "name": "Marker", "components": [ { "type": "UIRect", "sizeDelta": [40, 40] }, { "type": "Image", "raycastTarget": false } ],
-              "children": [ { "id": "hintBox", "name": "HintBox", "components": [ { "type": "UIRect", "anchoredPosition": [0, 50], "sizeDelta": [300, 50] }, { "type": "Image", "raycastTarget": false } ],
-                "children": [ { "id": "hint", "name": "Hint", "components": [ { "type": "UIRect", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0] }, { "type": "Label", "raycastTarget": false } ] } ] } ] },
-            { "id": "interactButton", "name": "InteractButton", "components": [
-                { "type": "UIRect", "anchorMin": [1, 0], "anchorMax": [1, 0], "pivot": [1, 0], "anchoredPosition": [-80, 80], "sizeDelta": [160, 160] },
-                { "type": "Image" },
-                { "type": "Button", "onClick": [ { "target": "@player/CameraHolder/PlayerCamera", "component": "Raycast", "method": "Interact" } ] } ] },
-            { "id": "slot", "name": "ItemSlot", "components": [
-                { "type": "UIRect", "anchorMin": [0, 1], "anchorMax": [0, 1], "pivot": [0, 1], "anchoredPosition": [40, -40], "sizeDelta": [400, 120] },
-                { "type": "ItemUI", "itemIcon": "@slot/Icon", "itemName": "@slot/Name", "dropIcon": "@slot/Drop" } ],
-              "children": [
-                { "name": "Icon", "components": [ { "type": "UIRect", "anchorMin": [0, 0.5], "anchorMax": [0, 0.5], "pivot": [0, 0.5], "sizeDelta": [100, 100] }, { "type": "Image" } ] },
-                { "name": "Name", "components": [ { "type": "UIRect", "anchoredPosition": [40, 0], "sizeDelta": [200, 40] }, { "type": "Label" } ] },
-                { "name": "Drop", "components": [
-                    { "type": "UIRect", "anchorMin": [1, 0.5], "anchorMax": [1, 0.5], "pivot": [1, 0.5], "sizeDelta": [100, 100] },
-                    { "type": "Image" },
-                    { "type": "Button", "onClick": [ { "target": "@slot", "component": "ItemUI", "method": "CallEvent" } ] } ] } ] },
-            { "id": "info", "name": "Information", "components": [ { "type": "UIRect", "sizeDelta": [900, 60] }, { "type": "Label" } ] } ] }
-        """;
-
+    /// <summary>
+    /// The test's own short words come first, so they win; the shipped English table behind them
+    /// serves the HUD's fixed labels.
+    /// </summary>
     private void WriteWords()
     {
         _world.WriteResource("Languages/AimList", """{ "type": "LanguageListData", "languageDatas": [ "Languages/AimWords" ] }""");
-        _world.WriteResource("Languages/AimWords", """
+        var words = JsonNode.Parse("""
         { "type": "LanguageData", "name": "English", "groupWords": [
           { "name": "Inventory", "dataWords": [
             { "id": "additem-value", "value": "Obtained:" }, { "id": "needitem-value", "value": "You need:" },
@@ -107,7 +107,11 @@ public sealed class AimChapter
             { "id": "housekey-value", "value": "House key" }, { "id": "matches-value", "value": "Matches" },
             { "id": "rustykey-value", "value": "Rusty key" } ] },
           { "name": "Test Chapter", "dataWords": [ { "id": "knock-value", "value": "Knock" } ] } ] }
-        """);
+        """)!;
+        var shipped = JsonNode.Parse(File.ReadAllText(Path.Combine(RepoPaths.Content, "resources", "Languages", "English.json")))!;
+        var groups = words["groupWords"]!.AsArray();
+        foreach (var group in shipped["groupWords"]!.AsArray()) groups.Add(group!.DeepClone());
+        _world.WriteResource("Languages/AimWords", words.ToJsonString());
     }
 
     private void WriteItems()
@@ -139,28 +143,19 @@ public sealed class AimChapter
     public CheckpointManager Checkpoints => CheckpointManager.instance;
     public Label Information => Hud.informationText;
     public ItemUI Slot => Hud.itemUIKey;
+    /// <summary>The clips played so far, by resource path.</summary>
+    public List<string> Sounds => _world.Scene.FindComponent<Nightfare.Tests.Hud.FakeSoundPlayer>().Played;
 
-    /// <summary>Opens the chapter, plays until the player has control, and hooks the HUD members up.</summary>
+    /// <summary>Opens the chapter and plays until the player has control.</summary>
     public void Start(bool touch = false)
     {
         _world.Runtime.TouchMode = touch;
         ChapterFixture.Start(_world);
-        var scene = _world.Scene;
         var player = SupervisorGameplay.instance.movement.Object;
         Aim = player.GetComponentInChildren<Raycast>();
         Inventory = player.GetComponent<Inventory>();
-        SupervisorGameplay.instance.inventory = Inventory;
-        var hud = UIGameplay.instance;
-        hud.interactUI = scene.FindById("marker").GetComponent<Image>();
-        hud.imageInteractUI = scene.FindById("hintBox").GetComponent<Image>();
-        hud.textInteractUI = scene.FindById("marker").Transform.GetChild(0).GetChild(0).Object.GetComponent<Label>();
-        hud.interactingSprite = ActiveSprite;
-        hud.uninteractingSprite = IdleSprite;
-        hud.interactButton = scene.FindById("interactButton").GetComponent<Button>();
-        hud.itemUIKey = scene.FindById("slot").GetComponent<ItemUI>();
-        hud.informationText = scene.FindById("info").GetComponent<Label>();
-        hud.itemUIKey.UpdateUI(Inventory.readKeyItem);
         _world.Frames(15); // the start-up view hold passes
+        Sounds.Clear();    // the HUD's own clicks of the opening
     }
 
     /// <summary>Turns the view to <paramref name="yaw"/> (level) and lets the aim see the new direction.</summary>

@@ -56,6 +56,7 @@ public class ItemUseTests : IDisposable
         UseOn(90);
 
         Assert.Equal(new[] { "OnUseItem" }, door.Calls);
+        Assert.Equal(new[] { _chapter.Aim.audioPickup }, _chapter.Sounds);
         Assert.Equal("Destroyed", recordedAct);
         Assert.True(fileAtUse, "the use was written to the checkpoint file before the door heard of it");
         Assert.Same(_chapter.Item(AimChapter.HouseKey), carriedAtUse);
@@ -106,6 +107,7 @@ public class ItemUseTests : IDisposable
         UseOn(90);
 
         Assert.Equal(new[] { "NoItem" }, door.Calls);
+        Assert.Empty(_chapter.Sounds);
         Assert.Equal("You need: House key", messageAtNoItem);
         Assert.Equal(carried == null ? null : _chapter.Item(carried), _chapter.Inventory.readKeyItem);
     }

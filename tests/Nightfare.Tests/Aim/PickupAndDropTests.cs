@@ -46,6 +46,7 @@ public class PickupAndDropTests : IDisposable
         InteractAt(90);
 
         Assert.False(Exists("key"));
+        Assert.Equal(new[] { "Audios/SoundEffects/pickupitem" }, _chapter.Sounds);
         Assert.Same(_chapter.Item(AimChapter.HouseKey), _chapter.Inventory.readKeyItem);
         Assert.Equal(heldId, _chapter.Inventory.readCurrentIdCheckpointHolded);
         Assert.Equal("Obtained: House key", _chapter.Information.text);
@@ -65,6 +66,7 @@ public class PickupAndDropTests : IDisposable
         Assert.True(Exists("key"));
         Assert.Null(_chapter.Inventory.readKeyItem);
         Assert.Contains(_world.LogLines.Lines, l => l.Level == LogLevel.Error && l.Message == "There's no ID Item checkpoint on: key : HouseKey");
+        Assert.Equal(new[] { "Audios/SoundEffects/pickupitem" }, _chapter.Sounds); // the sound comes before the check
     }
 
     [Fact]
@@ -102,6 +104,7 @@ public class PickupAndDropTests : IDisposable
         Assert.Equal(feet.Y, at.Y, 4);
         Assert.True(Quaternion.Dot(MathUtil.Euler(0, yaw, 0), drop.Transform.Rotation) > 0.9999f, "it keeps the rotation it was modelled with");
         Assert.Same(_chapter.Item(item), drop.GetComponent<ItemTrigger>().readGetItem);
+        Assert.Equal(new[] { inventory.ClipDrop }, _chapter.Sounds);
         Assert.Null(inventory.readKeyItem);
         Assert.False(_chapter.Slot.dropIcon.Enabled);
         Assert.False(_chapter.Slot.itemIcon.Enabled);
@@ -153,7 +156,7 @@ public class PickupAndDropTests : IDisposable
     }
 
     [Fact]
-    public void QDropsInPcMode()
+    public void QPressesTheSlotsDropButtonInPcMode()
     {
         Start("", checkpointInventory: false);
         _chapter.Inventory.AddItem(_chapter.Item(AimChapter.HouseKey));
@@ -172,9 +175,6 @@ public class PickupAndDropTests : IDisposable
         _chapter.Face(90);
         _world.Frames(6);
         _chapter.Click(_chapter.Hud.interactButton);
-        Assert.NotNull(_chapter.Inventory.readKeyItem);
-
-        _chapter.Press(Key.Q); // the key is for the desktop only
         Assert.NotNull(_chapter.Inventory.readKeyItem);
 
         _chapter.Click(_chapter.Slot.dropIcon);

@@ -125,7 +125,7 @@ public class CheckpointRestoreTests : IDisposable
             Assert.InRange(owner.loadFrame - itemPassFrame, 0, 2);
         }
         Assert.Equal(1, LoadNotices());
-        Assert.Equal("Load Checkpoint", UIGameplay.instance.textCheckpoint);
+        Assert.Equal("Load Checkpoint", UIGameplay.instance.readCheckpointNoticeText);
     }
 
     [Fact]
@@ -165,7 +165,7 @@ public class CheckpointRestoreTests : IDisposable
         OwnerOf(_world, "no-id").Checkpoint.Record("Moved");
         cptm.UpdateCheckpointPosition(_world.Scene.FindById("cp-marker").Transform);
         cptm.SaveCheckpointBridge();
-        Assert.Equal("Checkpoint", UIGameplay.instance.textCheckpoint);
+        Assert.Equal("Checkpoint", UIGameplay.instance.readCheckpointNoticeText);
         Assert.Contains("Update checkpoint function [ID] failed", Errors(_world));
         Assert.Equal(new[] { "door-1", "gate-1", "cutscene-1" }, ReadFile(_world).checkPointDataFunctions.Select(f => f.IdCheckpointDataFunction));
 

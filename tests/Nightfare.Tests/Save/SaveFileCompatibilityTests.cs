@@ -5,19 +5,22 @@ namespace Nightfare.Tests.Save;
 /// <summary>Files laid out by the framework's object serializer, assembled by hand (see <see cref="HandVectors"/>).</summary>
 public class SaveFileCompatibilityTests
 {
-    public static TheoryData<string, byte[]> CheckpointFiles() => new()
+    private static readonly Dictionary<string, Func<byte[]>> CheckpointFiles = new()
     {
-        { "typed records, BinaryArray, our library", HandVectors.FrameworkCheckpoint(SaveFileLayouts.LibraryName) },
-        { "another library", HandVectors.FrameworkCheckpoint(HandVectors.OtherLibrary) },
-        { "a bare library name", HandVectors.FrameworkCheckpoint("Records") },
-        { "members without types", HandVectors.UntypedCheckpoint() },
-        { "ArraySingleObject arrays", HandVectors.SingleObjectArrayCheckpoint() },
+        ["typed records, BinaryArray, our library"] = () => HandVectors.FrameworkCheckpoint(SaveFileLayouts.LibraryName),
+        ["another library"] = () => HandVectors.FrameworkCheckpoint(HandVectors.OtherLibrary),
+        ["a bare library name"] = () => HandVectors.FrameworkCheckpoint("Records"),
+        ["members without types"] = HandVectors.UntypedCheckpoint,
+        ["ArraySingleObject arrays"] = HandVectors.SingleObjectArrayCheckpoint,
     };
 
+    public static TheoryData<string> Layouts() => new(CheckpointFiles.Keys);
+
     [Theory]
-    [MemberData(nameof(CheckpointFiles))]
-    public void Checkpoint_files_of_every_layout_load(string layout, byte[] file)
+    [MemberData(nameof(Layouts))]
+    public void Checkpoint_files_of_every_layout_load(string layout)
     {
+        var file = CheckpointFiles[layout]();
         Assert.True(SaveFileCodec.TryRead(file, out CheckpointData read, out var error), $"{layout}: {error}");
         SaveAssert.Same(HandVectors.Checkpoint(), read);
     }

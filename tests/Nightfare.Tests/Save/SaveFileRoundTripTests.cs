@@ -48,8 +48,8 @@ public class SaveFileRoundTripTests
     [MemberData(nameof(Records))]
     public void Every_record_reads_back_as_written(string name, object record)
     {
-        var bytes = Write(record);
-        var (ok, read, error) = Read(record.GetType(), bytes);
+        var bytes = SaveKinds.Write(record);
+        var (ok, read, error) = SaveKinds.Read(record.GetType(), bytes);
 
         Assert.True(ok, $"{name}: {error}");
         SaveAssert.Same(record, read);
@@ -103,22 +103,6 @@ public class SaveFileRoundTripTests
         Assert.Contains("SaveData", e1);
         Assert.Contains("SaveDataChapterSelection", e2);
         Assert.Contains("CheckpointData", e3);
-    }
-
-    internal static byte[] Write(object record) => record switch
-    {
-        CheckpointData c => SaveFileCodec.Write(c),
-        SaveData s => SaveFileCodec.Write(s),
-        SaveDataChapterSelection s => SaveFileCodec.Write(s),
-        _ => throw new ArgumentException(record?.GetType().Name),
-    };
-
-    internal static (bool Ok, object Record, string Error) Read(Type kind, byte[] bytes)
-    {
-        if (kind == typeof(CheckpointData)) { bool ok = SaveFileCodec.TryRead(bytes, out CheckpointData r, out var e); return (ok, r, e); }
-        if (kind == typeof(SaveData)) { bool ok = SaveFileCodec.TryRead(bytes, out SaveData r, out var e); return (ok, r, e); }
-        if (kind == typeof(SaveDataChapterSelection)) { bool ok = SaveFileCodec.TryRead(bytes, out SaveDataChapterSelection r, out var e); return (ok, r, e); }
-        throw new ArgumentException(kind.Name);
     }
 
     private static int Occurrences(byte[] haystack, byte[] needle)

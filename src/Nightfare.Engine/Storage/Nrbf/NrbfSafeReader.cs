@@ -31,7 +31,11 @@ public static class NrbfSafeReader
             // Class records without member types are refused by the decoder; give it the
             // same payload with the types filled in.
             var upgraded = NrbfUntypedClassUpgrade.TryUpgrade(payload);
-            if (upgraded == null) { error = Describe(unsupported); return false; }
+            if (upgraded == null)
+            {
+                error = $"the file holds records that cannot be read ({Describe(unsupported)})";
+                return false;
+            }
             return TryDecodeUpgraded(upgraded, out root, out error);
         }
         catch (Exception e)

@@ -55,6 +55,15 @@ public static class NrbfShape
         var other => throw WrongType(owner, member, "a 32-bit float", other),
     };
 
+    /// <summary>A 32-bit float that is a real number: NaN or an infinity only gets into a file by damage.</summary>
+    public static float FiniteSingle(ClassRecord owner, string member)
+    {
+        float value = Single(owner, member);
+        if (!float.IsFinite(value))
+            throw new NrbfShapeException($"{owner.TypeName.FullName}.{member} is {value}, not a finite number");
+        return value;
+    }
+
     public static int Int32(ClassRecord owner, string member) => owner.GetRawValue(member) switch
     {
         int value => value,
@@ -135,7 +144,7 @@ public static class NrbfShape
     {
         null => "null",
         SerializationRecord record => "a " + Describe(record),
-        _ => "a " + value.GetType().Name,
+        _ => value.GetType().Name,
     };
 
     private static string Describe(SerializationRecord record)

@@ -1,0 +1,104 @@
+using Nightfare.Engine.Core;
+using Nightfare.Engine.UI;
+using Nightfare.Game.Gameplay;
+using Nightfare.Game.Player;
+
+namespace Nightfare.Game.Hud;
+
+// Panel switching: exactly one direct child of parentUI shows at a time, and play counts as
+// paused whenever that is not "Gameplay". The switch also moves the subtitle panel, frees or
+// captures the pointer, plays the click and runs the actions registered for it.
+public sealed partial class UIGameplay
+{
+    public Transform parentUI;
+    public string currentUI = "";
+    public bool OnStartUI = true;
+    public bool isSoundEffectChangeUI = true;
+    public List<Action> actionOnPause = new();
+    public string ClipButton = "";
+    public Image blackScreenImage;
+    public Button PauseButton;
+    public Image pauseImage;
+    /// <summary>The pause menu's objective line.</summary>
+    public Label pauseObjectiveText;
+
+    public Image readBlackScreenImage => blackScreenImage;
+
+    /// <summary>Shows the panel named <paramref name="m_name"/>; any name but "Gameplay" pauses play.</summary>
+    public void SelectUI(string m_name)
+    {
+        // The supervisor may switch before this HUD's own start has run; it exists from creation on.
+        suvGameplay ??= SupervisorGameplay.instance;
+        if (suvGameplay == null) return;
+        if (parentUI != null)
+        {
+            for (int i = 0; i < parentUI.ChildCount; i++)
+            {
+                var panel = parentUI.GetChild(i).Object;
+                if (panel.Name != m_name)
+                {
+                    panel.SetActive(false);
+                    continue;
+                }
+                panel.SetActive(true);
+                if (m_name == GameplayPanel || m_name == CutscenesPanel)
+                {
+                    if (dialoguePanel != null && panel.Transform.ChildCount > 0)
+                        dialoguePanel.SetParent(panel.Transform.GetChild(0), keepScreenRect: true);
+                }
+                else if (m_name == MapPanel) Map?.UpdateUIMap();
+                else if (m_name == PausePanel && pauseObjectiveText != null) pauseObjectiveText.text = currentObjective;
+            }
+        }
+
+        if (IsDesktopMode)
+        {
+            bool play = m_name == GameplayPanel;
+            Input.PointerLocked = play;
+            Input.PointerVisible = !play;
+        }
+
+        if (m_name != CutscenesPanel && m_name != InformationPanel && !OnStartUI && isSoundEffectChangeUI)
+            PlaySound(ClipButton);
+
+        currentUI = m_name;
+        OnStartUI = false;
+        Log.Info("Select UI: " + m_name);
+        isSoundEffectChangeUI = true;
+        for (int i = 0; i < actionOnPause.Count; i++) actionOnPause[i]?.Invoke();
+    }
+
+    /// <summary>Runs <paramref name="newAction"/> after every later panel switch.</summary>
+    public void UpdateActionOnPause(Action newAction)
+    {
+        if (newAction != null) actionOnPause.Add(newAction);
+    }
+
+    /// <summary>The touch run toggle and other movement buttons of the HUD ("run").</summary>
+    public void MobileButton(string act) => suvGameplay?.movement?.MobileButton(act);
+
+    /// <summary>False silences the next switch only.</summary>
+    public void SoundEffectChangeUI(bool state) => isSoundEffectChangeUI = state;
+
+    /// <summary>Keyboard and mouse play; otherwise the touch controls.</summary>
+    public bool IsDesktopMode
+    {
+        get
+        {
+            var movement = suvGameplay?.movement;
+            return movement != null ? movement.readControllerMode == ControllerMode.PC : !Runtime.TouchMode;
+        }
+    }
+
+    private void PlaySound(string clip)
+    {
+        if (string.IsNullOrEmpty(clip)) return;
+        soundEffectsPlayed++;
+        lastSoundEffect = clip;
+        SoundPlayer?.PlaySoundEffect(clip);
+    }
+
+    /// <summary>How many effects the HUD has asked for, and the last one (for diagnostics and tests).</summary>
+    public int soundEffectsPlayed;
+    public string lastSoundEffect = "";
+}

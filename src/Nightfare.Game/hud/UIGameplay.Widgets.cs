@@ -1,0 +1,283 @@
+using System.Numerics;
+using Nightfare.Engine.Core;
+using Nightfare.Engine.Physics;
+using Nightfare.Engine.Rendering;
+using Nightfare.Engine.UI;
+
+namespace Nightfare.Game.Hud;
+
+// The play widgets: the interaction prompt and its hint box, markers over nearby interactables,
+// the key item's name tag, the stun counter, the run and map buttons, and the widgets hidden
+// while the player cannot move. Also the keyboard side of the HUD buttons.
+public sealed partial class UIGameplay
+{
+    public Image interactUI;
+    public Label textInteractUI;
+    public Image imageInteractUI;
+    public string interactingSprite = "";
+    public string uninteractingSprite = "";
+    public Button interactButton;
+    public Button UnHideButton;
+    public Image[] UIHighlightInteractable = Array.Empty<Image>();
+    public int InteractableMask = Layers.Mask(Layers.Interactable);
+    public float radius = 6f;
+    /// <summary>The key-item slot (icon, name, drop button). Its name label is the child "ItemName", its drop button the child "Drop".</summary>
+    public ItemUI itemUIKey;
+    public Image panelItemName;
+    public Label amountStuntAbilityText;
+    public Button buttonStuntAbility;
+    public Image imageRunButton;
+    public Image imageMoveCondition;
+    public string walkSprite = "";
+    public string runSprite = "";
+    public SceneObject[] UnActiveUIWhilePlayerDisabledMovement = Array.Empty<SceneObject>();
+    public SceneObject buttonMap;
+    public bool hasInteractText;
+    public float newWidth;
+    public Vector2 requireImageSizeDelta;
+    public float newWidthUIItemInteract;
+
+    public Label readTextInteractUI => textInteractUI;
+    public Image readImageInteractUI => imageInteractUI;
+    public Button readInteractButton => interactButton;
+    public Button readUnHideButton => UnHideButton;
+    public string readInteractingSprite => interactingSprite;
+    public string readUninteractingSprite => uninteractingSprite;
+    public Image readInteractUI => interactUI;
+    public ItemUI readItemUIKey => itemUIKey;
+
+    // Feeds from later systems, found when play starts (tests may set them).
+    public IHudChaser Chaser { get; set; }
+    public IHudSpirit Spirit { get; set; }
+    public IHudStunAbility StunAbility { get; set; }
+    public IHudMap Map { get; set; }
+    public ISoundEffectPlayer SoundPlayer { get; set; }
+
+    private readonly List<Collider> _nearby = new(16);
+    private readonly CameraView _markerView = new();
+    private Label _itemName;
+    private UIRect _itemNameRect;
+    private Button _dropButton;
+    private UIRect _markerArea;
+
+    private void FindFeeds()
+    {
+        Chaser ??= Scene.FindComponent<IHudChaser>(includeInactive: true);
+        Spirit ??= Scene.FindComponent<IHudSpirit>(includeInactive: true);
+        StunAbility ??= Scene.FindComponent<IHudStunAbility>(includeInactive: true);
+        Map ??= Scene.FindComponent<IHudMap>(includeInactive: true);
+        SoundPlayer ??= Scene.FindComponent<ISoundEffectPlayer>(includeInactive: true);
+    }
+
+    private void FindItemNamePanel()
+    {
+        var slot = itemUIKey?.Transform;
+        if (slot == null) return;
+        _itemName = FindInSlot<Label>(slot, "ItemName");
+        _itemNameRect = _itemName?.GetComponent<UIRect>();
+        _dropButton = FindInSlot<Button>(slot, "Drop");
+        panelItemName ??= _itemName?.Transform.Parent?.Object.GetComponent<Image>();
+    }
+
+    private static T FindInSlot<T>(Transform slot, string name) where T : class
+    {
+        var found = FindNamed(slot, name);
+        return found?.Object.GetComponent<T>();
+    }
+
+    private static Transform FindNamed(Transform t, string name)
+    {
+        if (t.Object.Name == name) return t;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var f = FindNamed(t.GetChild(i), name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>Key caps show only with keyboard and mouse; finger-only widgets only in the touch mode.</summary>
+    private void ApplyControlMode()
+    {
+        bool desktop = IsDesktopMode;
+        var hints = new List<KeyHint>();
+        Scene.FindComponents(hints, includeInactive: true);
+        for (int i = 0; i < hints.Count; i++) hints[i].Apply(desktop);
+        var touch = new List<TouchOnly>();
+        Scene.FindComponents(touch, includeInactive: true);
+        for (int i = 0; i < touch.Count; i++) touch[i].Apply(desktop);
+    }
+
+    /// <summary>The hint box grows with its text.</summary>
+    private void UpdateInteractUI()
+    {
+        if (textInteractUI == null) return;
+        hasInteractText = !string.IsNullOrEmpty(textInteractUI.text);
+        if (!hasInteractText || imageInteractUI == null) return;
+        var box = imageInteractUI.RectTransform;
+        var textRect = textInteractUI.RectTransform;
+        if (box == null || textRect == null) return;
+        newWidth = textRect.Width + 55f;
+        var size = box.Size;
+        requireImageSizeDelta = new Vector2(newWidth, size.Y);
+        if (Vector2.DistanceSquared(requireImageSizeDelta, size) >= 1e-10f)
+        {
+            box.SetSizeWithCurrentAnchors(0, requireImageSizeDelta.X);
+            box.SetSizeWithCurrentAnchors(1, requireImageSizeDelta.Y);
+        }
+    }
+
+    private void UpdateUIItemAndInteract()
+    {
+        if (_itemName != null && panelItemName != null)
+        {
+            SetEnabled(panelItemName, !string.IsNullOrEmpty(_itemName.text));
+            var tag = panelItemName.RectTransform;
+            if (tag != null && _itemNameRect != null)
+            {
+                newWidthUIItemInteract = _itemNameRect.Width + 35f;
+                var size = tag.Size;
+                if (Vector2.DistanceSquared(new Vector2(newWidthUIItemInteract, size.Y), size) >= 1e-10f)
+                    tag.SetSizeWithCurrentAnchors(0, newWidthUIItemInteract);
+            }
+        }
+        SetEnabled(imageInformationPanel, timeShowInformation > 0f);
+    }
+
+    /// <summary>Markers over the interactables around the player, in the order the overlap query finds them.</summary>
+    private void UpdateUIInteractable()
+    {
+        var cam = suvGameplay.cam;
+        if (cam == null || !cam.Enabled) return;
+        var movement = suvGameplay.movement;
+        if (movement != null && movement.readDisableMovements)
+        {
+            for (int i = 0; i < UIHighlightInteractable.Length; i++) SetEnabled(UIHighlightInteractable[i], false);
+            return;
+        }
+        var center = movement != null ? movement.Transform.Position : cam.Transform.Position;
+        _nearby.Clear();
+        int count = Physics.OverlapSphere(center, radius, _nearby, InteractableMask);
+        _markerView.Camera = cam;
+        _markerView.SetScreenSize(Input.ScreenWidth, Input.ScreenHeight);
+
+        for (int i = 0; i < UIHighlightInteractable.Length; i++)
+        {
+            var marker = UIHighlightInteractable[i];
+            if (marker == null) continue;
+            if (i >= count)
+            {
+                SetEnabled(marker, false);
+                continue;
+            }
+            var collider = _nearby[i];
+            var anchor = collider.Object.GetComponent<IMarkerAnchor>();
+            var point = anchor?.readPointInteract;
+            var at = point != null ? point.Position : collider.Transform.Position;
+            var viewport = _markerView.WorldToViewport(at);
+            if (viewport.X > 0f && viewport.X < 1f && viewport.Y > 0f && viewport.Y < 1f && viewport.Z > 0f)
+            {
+                SetEnabled(marker, true);
+                if (point == null)
+                    viewport = _markerView.WorldToViewport(collider.Transform.Position + new Vector3(0f, anchor?.readOverrideHeightPoint ?? 0f, 0f));
+                PlaceMarker(marker, viewport);
+            }
+            else SetEnabled(marker, false);
+        }
+    }
+
+    /// <summary>Markers sit in a full-screen box anchored at its bottom-left corner, so a viewport point maps straight to it.</summary>
+    private void PlaceMarker(Image marker, Vector3 viewport)
+    {
+        var rect = marker.RectTransform;
+        if (rect == null) return;
+        _markerArea ??= rect.Transform.Parent?.Object.GetComponent<UIRect>();
+        var area = _markerArea != null ? _markerArea.Size : (rect.Canvas?.CanvasRect.Size ?? Vector2.Zero);
+        rect.anchorMin = rect.anchorMax = Vector2.Zero;
+        rect.anchoredPosition = new Vector2(viewport.X * area.X, viewport.Y * area.Y);
+    }
+
+    private void UpdateUIStunt()
+    {
+        var stun = StunAbility;
+        if (amountStuntAbilityText != null)
+        {
+            int amount = stun?.readAmountStuntAbility ?? 0;
+            if (amount != _shownStunAmount || amountStuntAbilityText.text.Length == 0)
+            {
+                _shownStunAmount = amount;
+                amountStuntAbilityText.text = CachedNumber(amount);
+            }
+        }
+        bool show = stun != null && stun.readIsHasStuntAbility && !MovementDisabled;
+        SetActive(buttonStuntAbility, show);
+    }
+
+    private int _shownStunAmount = int.MinValue;
+    private static readonly string[] Numbers = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
+
+    // PERF: charges are a small count; only a change builds a new string.
+    private static string CachedNumber(int n) => n >= 0 && n < Numbers.Length ? Numbers[n] : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private bool MovementDisabled => suvGameplay?.movement != null && suvGameplay.movement.readDisableMovements;
+
+    private void UpdateMapButton()
+    {
+        bool show = Map != null && Map.readIsUsingMap && !(Spirit != null && Spirit.readIsAttacking);
+        SetActive(buttonMap, show);
+    }
+
+    private void UpdateRunButton()
+    {
+        var movement = suvGameplay.movement;
+        if (imageRunButton == null || movement == null) return;
+        var group = imageRunButton.Transform.Parent?.Object;
+        if (movement.readDisableRun)
+        {
+            SetActive(group, false);
+            return;
+        }
+        SetActive(group, true);
+        bool running = movement.readButtonRun;
+        SetSprite(imageRunButton, running ? walkSprite : runSprite);
+        SetSprite(imageMoveCondition, running ? runSprite : walkSprite);
+    }
+
+    private static void SetSprite(Image image, string sprite)
+    {
+        if (image != null && !string.Equals(image.sprite, sprite, StringComparison.Ordinal)) image.sprite = sprite;
+    }
+
+    private void UpdateWidgetsWhileMovementDisabled()
+    {
+        bool on = !MovementDisabled;
+        for (int i = 0; i < UnActiveUIWhilePlayerDisabledMovement.Length; i++) SetActive(UnActiveUIWhilePlayerDisabledMovement[i], on);
+    }
+
+    /// <summary>The keys of the HUD buttons press the same buttons a finger would, so their bindings are shared.</summary>
+    private void ReadDesktopKeys()
+    {
+        var input = Input;
+        if (input.GetKeyDown(HudKeys.KeyOf(HudKeys.Pause)))
+        {
+            if (currentUI == GameplayPanel)
+            {
+                if (PauseButton == null || PauseButton.IsActiveAndEnabled) SelectUI(PausePanel);
+            }
+            else if (currentUI == PausePanel || currentUI == InformationPanel || currentUI == MapPanel || currentUI == SecretItemsPanel)
+                SelectUI(GameplayPanel);
+            return;
+        }
+        if (currentUI != GameplayPanel) return;
+        if (input.GetKeyDown(HudKeys.KeyOf(HudKeys.Stun))) ClickIfShown(buttonStuntAbility);
+        if (input.GetKeyDown(HudKeys.KeyOf(HudKeys.Drop))) ClickIfShown(_dropButton);
+        if (input.GetKeyDown(HudKeys.KeyOf(HudKeys.Map))) ClickIfShown(buttonMap?.GetComponent<Button>());
+        // The aim reads the interact key itself; here it only leaves a hiding place.
+        if (input.GetKeyDown(HudKeys.KeyOf(HudKeys.Interact))) ClickIfShown(UnHideButton);
+    }
+
+    private static void ClickIfShown(Button button)
+    {
+        if (button != null && button.IsActiveAndEnabled) button.Click();
+    }
+}

@@ -1,0 +1,212 @@
+#!/usr/bin/env python3
+"""Writes content/resources/UI/ChapterHUD.json, the chapter HUD that every chapter scene copies.
+
+The HUD has some two hundred widgets; building them here keeps the margins, colours and key
+caps consistent. Edit this file and run it from anywhere:  python3 tools/gen-hud-template.py
+"""
+import json
+import os
+
+ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
+BONE="#E9E3D5"; DIM="#ADA697"; ACCENT="#C9A35E"; BLOOD="#B3261E"; PANEL="#000000B0"; DARK="#0B0B0E"
+def R(amin=(0.5,0.5), amax=None, pivot=(0.5,0.5), pos=(0,0), size=(100,100)):
+    if amax is None: amax=amin
+    return {"type":"UIRect","anchorMin":list(amin),"anchorMax":list(amax),"pivot":list(pivot),"anchoredPosition":list(pos),"sizeDelta":list(size)}
+def STRETCH(pad=(0,0), pos=(0,0)): return R((0,0),(1,1),(0.5,0.5),pos,pad)
+def O(name, comps=None, children=None, id=None, active=None, comment=None):
+    o={}
+    if id: o["id"]=id
+    o["name"]=name
+    if comment: o["comment"]=comment
+    if active is False: o["active"]=False
+    o["components"]=comps or []
+    if children: o["children"]=children
+    return o
+def IMG(sprite="", color="#FFFFFF", raycast=False, **kw):
+    d={"type":"Image","sprite":sprite,"color":color,"raycastTarget":raycast}; d.update(kw); return d
+def LBL(text="", size=32, color=BONE, align="MiddleCenter", wrap=True, style=None, raycast=False, **kw):
+    d={"type":"Label","text":text,"fontSize":size,"color":color,"alignment":align,"wrap":wrap,"raycastTarget":raycast}
+    if style: d["fontStyle"]=style
+    d.update(kw); return d
+def CALL(method, arg=None, target="@hud"):
+    c={"target":target,"component":"UIGameplay","method":method}
+    if arg is not None: c["arg"]=arg
+    return c
+def KEYCAP(action, id=None, below=True, pos=None, show_with=None):
+    comps=[R((0.5,0),(0.5,0),(0.5,1),pos or (0,-10),(64,40)) if below else R((0,0.5),(0,0.5),(1,0.5),pos or (-12,0),(64,40)),
+           IMG("UI/KeyCap", "#E9E3D5D0"), {"type":"KeyHint","action":action}]
+    if show_with: comps.append({"type":"ShowWith","source":show_with})
+    return O("Key "+action, comps, [O("Cap",[STRETCH((-8,0)), LBL("", 22, BONE, style="Bold", wrap=False)])], id=id)
+def ROUND_BUTTON(name, id, pos, size, icon, onclick, anchor=(1,0), face="#1C1B20E6", icon_size=None, extra_children=None, keycap=None, active=None, button=True, comps_extra=None):
+    comps=[R(anchor,anchor,(0.5,0.5),pos,(size,size)), IMG("UI/ButtonRound", face, raycast=True)]
+    if button: comps.append({"type":"Button","onClick":onclick,"pressedColor":[0.7,0.7,0.7],"highlightedColor":[1.1,1.1,1.1]})
+    if comps_extra: comps+=comps_extra
+    isz=icon_size or size*0.5
+    kids=[O("Icon",[R(size=(isz,isz)), IMG("UI/Icons/"+icon, BONE)])]
+    if keycap: kids.append(KEYCAP(keycap))
+    if extra_children: kids+=extra_children
+    return O(name, comps, kids, id=id, active=active)
+
+markers=[O("Marker%d"%i,[R((0,0),(0,0),(0.5,0.5),(0,0),(40,40)), IMG("UI/Icons/Marker","#EADBB2D9",enabled=False)], id="marker%d"%i) for i in range(8)]
+
+gameplay_layer = [
+  O("ProximityOverlay",[STRETCH(), IMG("UI/ProximityVignette","#FFFFFF00",enabled=False)], id="proximity"),
+  O("DamageOverlay",[STRETCH(), IMG("UI/DamageVignette","#FFFFFF00")], id="damage", active=False),
+  O("Markers",[STRETCH()], markers, id="markers"),
+  O("Aim",[R(size=(40,40)), IMG("UI/Icons/AimDot", "#FFFFFFE6")], id="aim"),
+  O("InteractHint",[R(pos=(0,-92),size=(200,52)), IMG("UI/Pill","#0A0A0DD8",enabled=False)],[
+      O("HintText",[R(size=(100,52)), LBL("",30,BONE,wrap=False), {"type":"ContentSizeFitter","horizontalFit":"PreferredSize"}], id="hintText"),
+      KEYCAP("Interact", below=False, show_with="@hint"),
+  ], id="hint"),
+  O("Objective",[R((0,1),(0,1),(0,1),(56,-52),(780,100))],[
+      O("Accent",[R((0,1),(0,1),(0,1),(0,-4),(4,36)), IMG("", ACCENT), {"type":"ShowWith","source":"@objectiveText","requireText":True}]),
+      O("ObjectiveText",[R((0,1),(0,1),(0,1),(20,0),(760,100)), LBL("",30,BONE,"UpperLeft")], id="objectiveText"),
+  ]),
+  O("Threat",[R((0,1),(0,1),(0,1),(56,-160),(320,40))],[
+      O("Health",[R((0,1),(0,1),(0,1),(0,0),(320,14)), IMG("", "#000000B0")],[
+          O("Fill",[STRETCH((-4,-4)), IMG("", "#B3261EF0", fillMethod="Horizontal", fillAmount=1.0)], id="healthFill")], id="health", active=False),
+      O("Warning",[R((0,1),(0,1),(0,1),(0,-22),(320,10)), IMG("", "#000000B0")],[
+          O("Fill",[STRETCH((-4,-4)), IMG("", "#C9A35EE0", fillMethod="Horizontal", fillAmount=0.0)], id="warningFill")], id="warning"),
+  ]),
+  O("ObjectiveBanner",[R((0.5,1),(0.5,1),(0.5,1),(0,-214),(960,140)), IMG("UI/PanelSoft","#000000C8")],[
+      O("Content",[STRETCH()],[
+          O("Rule",[R((0.5,1),(0.5,1),(0.5,1),(0,-64),(360,2)), IMG("", "#C9A35E99")]),
+          O("Heading",[R((0,1),(1,1),(0.5,1),(0,-22),(-80,36)), LBL("",24,ACCENT,style="Bold",wrap=False)], id="bannerHeading"),
+          O("Body",[R((0,0),(1,1),(0.5,0),(0,14),(-120,-78)), LBL("",38,BONE)], id="bannerBody"),
+      ]),
+  ], id="banner", active=False),
+  O("CheckpointNotice",[R((1,1),(1,1),(1,1),(-56,-206),(224,52)), IMG("UI/Pill","#0A0A0DD8")],[
+      O("Dot",[R((0,0.5),(0,0.5),(0.5,0.5),(26,0),(18,18)), IMG("UI/Icons/Marker", ACCENT)]),
+      O("Text",[R((0,0),(1,1),(0.5,0.5),(12,0),(-40,0)), LBL("",24,BONE,wrap=False)], id="checkpointText"),
+  ], id="checkpoint", active=False),
+  O("InformationPanel",[R((0.5,0),(0.5,0),(0.5,0),(0,292),(820,62)), IMG("UI/PanelSoft","#000000D0",enabled=False)],[
+      O("InformationText",[STRETCH((-100,-16)), LBL("",30,BONE,enabled=False)], id="infoText"),
+  ], id="info"),
+  O("KeyItem",[R((0,0),(0,0),(0,0),(56,560),(116,116)),
+                {"type":"ItemUI","itemIcon":"@itemIcon","itemName":"@itemName","dropIcon":"@drop"}],[
+      O("Frame",[STRETCH(), IMG("UI/Frame","#E9E3D55C"), {"type":"ShowWith","source":"@itemIcon"}]),
+      O("Icon",[STRETCH((-30,-30)), IMG("", BONE, enabled=False)], id="itemIcon"),
+      O("NameTag",[R((1,0.5),(1,0.5),(0,0.5),(14,20),(160,46)), IMG("UI/PanelFade","#000000C8",enabled=False)],[
+          O("ItemName",[R((0,0.5),(0,0.5),(0,0.5),(18,0),(100,46)), LBL("",28,BONE,"MiddleLeft",wrap=False), {"type":"ContentSizeFitter","horizontalFit":"PreferredSize"}], id="itemName"),
+      ], id="nameTag"),
+      O("Drop",[R((1,0.5),(1,0.5),(0,0.5),(14,-34),(170,44)), IMG("UI/Pill","#0A0A0DC0",raycast=True),
+          {"type":"Button","onClick":[{"target":"@keyItem","component":"ItemUI","method":"CallEvent"}]}],[
+          O("Icon",[R((0,0.5),(0,0.5),(0.5,0.5),(26,0),(28,28)), IMG("UI/Icons/Drop", BONE), {"type":"TouchOnly"}]),
+          KEYCAP("Drop", below=False, pos=(50,0)),
+          O("Label",[R((0,0),(1,1),(0,0.5),(52,0),(-60,0)), LBL("",24,BONE,"MiddleLeft",wrap=False)], id="dropLabel"),
+      ], id="drop", active=False),
+  ], id="keyItem"),
+  ROUND_BUTTON("InteractButton","interactButton",(-300,270),160,"Hand",[],keycap=None, active=False),
+  ROUND_BUTTON("UnhideButton","unhideButton",(-300,270),160,"Eye",[],keycap="Interact"),
+  O("Run",[R((1,0),(1,0),(0.5,0.5),(-130,150),(130,130))], id="run", children=[
+      O("RunFace",[STRETCH(), IMG("UI/ButtonRound","#1C1B20E6",raycast=True), {"type":"Button","onClick":[CALL("MobileButton","run")],"pressedColor":[0.7,0.7,0.7]}],[
+          O("Icon",[R(size=(66,66)), IMG("UI/Icons/Run", BONE)], id="runIcon"),
+          O("State",[R((1,1),(1,1),(0.5,0.5),(-14,-14),(44,44)), IMG("UI/ButtonRound","#C9A35EF0")],[
+              O("Icon",[R(size=(28,28)), IMG("UI/Icons/Walk", DARK)], id="moveState")]),
+          KEYCAP("Run"),
+      ], id="runFace"),
+  ]),
+  ROUND_BUTTON("StunButton","stunButton",(-130,350),120,"Stun",[],keycap="Stun", active=False, extra_children=[
+      O("Count",[R((1,1),(1,1),(0.5,0.5),(-12,-12),(44,44)), IMG("UI/ButtonRound","#B3261EF0")],[
+          O("Amount",[STRETCH(), LBL("0",24,BONE,style="Bold",wrap=False)], id="stunAmount")])]),
+  ROUND_BUTTON("PauseButton","pauseButton",(-98,-92),84,"Pause",[CALL("SelectUI","Pause")],anchor=(1,1),keycap="Pause"),
+  ROUND_BUTTON("MapButton","mapButton",(-206,-92),84,"Map",[CALL("SelectUI","Map")],anchor=(1,1),keycap="Map", active=False),
+  O("SpiritHold",[STRETCH()],[
+      O("Title",[R((0.5,0.5),(0.5,0.5),(0.5,0.5),(0,200),(900,80)), LBL("",60,"#E8413A",style="Bold",wrap=False)], id="struggleTitle"),
+      O("Hint",[R((0.5,0.5),(0.5,0.5),(0.5,0.5),(0,140),(900,40)), LBL("",28,BONE,wrap=False)], id="struggleHint"),
+      O("Escape",[R((0.5,0.5),(0.5,0.5),(0.5,0.5),(0,90),(600,14)), IMG("", "#000000B0")],[
+          O("Fill",[STRETCH((-4,-4)), IMG("", BONE, fillMethod="Horizontal", fillAmount=0.0)], id="escapeFill")]),
+  ], id="spiritHold", active=False),
+  ROUND_BUTTON("EscapeButton","escapeButton",(0,0),170,"Hand",[],face="#7A1410E6", active=False),
+  O("Joystick",[{"type":"OnScreenJoystick"}], id="joystick"),
+  O("Subtitles",[R((0.5,0),(0.5,0),(0.5,0),(0,128),(800,60)), IMG("UI/PanelSoft","#000000C0",enabled=False)],[
+      O("Subtitle",[R((0,0),(1,1),(0.5,0.5),(0,0),(-80,-12.75)), LBL("",32,BONE)], id="subtitle"),
+  ], id="subtitles"),
+]
+
+def MENU_BUTTON(name, wordlabel_id, pos, onclick, keycap=None):
+    kids=[O("Label",[STRETCH(), LBL("",34,BONE,wrap=False)], id=wordlabel_id)]
+    if keycap: kids.append(KEYCAP(keycap, below=False, pos=(-14,0)))
+    return O(name,[R(pos=pos,size=(440,84)), IMG("UI/PillOutline","#E9E3D5B0",raycast=True), {"type":"Button","onClick":onclick,"highlightedColor":[1.6,1.6,1.6],"pressedColor":[0.8,0.8,0.8]}], kids)
+
+panels = [
+  O("Gameplay",[STRETCH()],[O("Layer",[STRETCH()], gameplay_layer)]),
+  O("Cutscenes",[STRETCH()],[O("Layer",[STRETCH()],[O("BlackScreen",[STRETCH(), IMG("", "#000000FF", raycast=True)], id="black")])]),
+  O("Information",[STRETCH(), {"type":"LanguageHolder","groupName":"HUD","languageHolderDatas":[{"name":"close-value","text":"@closeLabel"}]}],[
+      O("Dim",[STRETCH(), IMG("", "#000000DC", raycast=True)]),
+      O("Card",[R(size=(1240,680)), IMG("UI/PanelSoft","#0E0D11F2")],[
+          O("Title",[R((0,1),(1,1),(0.5,1),(0,-48),(-140,60)), LBL("",46,ACCENT,style="Bold",wrap=False)], id="detailTitle"),
+          O("Rule",[R((0.5,1),(0.5,1),(0.5,1),(0,-118),(1000,2)), IMG("", "#C9A35E66")]),
+          O("Picture",[R((0,0.5),(0,0.5),(0,0.5),(90,-20),(400,400)), IMG("", BONE)], id="detailPicture"),
+          O("Description",[R((0,0),(1,1),(0,1),(530,-150),(-620,-250)), LBL("",30,BONE,"UpperLeft")], id="detailDesc"),
+          MENU_BUTTON("Close","closeLabel",(370,-270),[CALL("SelectUI","Gameplay")],keycap="Pause"),
+      ]),
+  ]),
+  O("Pause",[STRETCH(), {"type":"LanguageHolder","groupName":"Pause","languageHolderDatas":[
+        {"name":"pause-value","text":"@pauseTitle"},{"name":"resume-value","text":"@resumeLabel"},{"name":"currentobjective-value","text":"@pauseObjectiveHeading"}]}],[
+      O("Dim",[STRETCH(), IMG("", "#000000C8", raycast=True)]),
+      O("Title",[R(pos=(0,250),size=(1000,100)), LBL("",76,BONE,style="Bold",wrap=False)], id="pauseTitle"),
+      O("Rule",[R(pos=(0,190),size=(420,2)), IMG("", "#C9A35E99")]),
+      O("ObjectiveBox",[R(pos=(0,80),size=(1000,130))],[
+          O("Heading",[R((0,1),(1,1),(0.5,1),(0,0),(0,36)), LBL("",24,ACCENT,style="Bold",wrap=False)], id="pauseObjectiveHeading"),
+          O("Text",[R((0,0),(1,1),(0.5,0.5),(0,-20),(0,-40)), LBL("",32,BONE)], id="pauseObjective"),
+      ], id="pauseObjectiveBox", active=False),
+      MENU_BUTTON("Resume","resumeLabel",(0,-110),[CALL("SelectUI","Gameplay")],keycap="Pause"),
+  ]),
+  O("Map",[STRETCH()], comment="the map panel arrives with the map"),
+  O("SecretItems",[STRETCH()], comment="the secret-item list arrives with the pause menu's other pages"),
+  O("GameOver",[STRETCH()], comment="the boss mission's defeat page"),
+]
+
+hud = {
+ "id":"hud","name":"HUD",
+ "components":[
+   {"type":"Canvas","referenceResolution":[1920,1080],"matchWidthOrHeight":0.5,"sortOrder":10},
+   {"type":"UIInput","keyboardNavigation":True},
+   {"type":"LanguageHolder","groupName":"HUD","languageHolderDatas":[
+      {"name":"escape-value","text":"@struggleTitle"},{"name":"tapfast-value","text":"@struggleHint"}]},
+   {"type":"UIGameplay",
+    "parentUI":"@panels",
+    "textObjective":"@objectiveText","PAUSE_Objective_PANEL":"@pauseObjectiveBox","pauseObjectiveText":"@pauseObjective",
+    "TextOnParentObjective":"@bannerHeading","temporaryTextObjective":"@bannerBody",
+    "ClipObjective":"Audios/SoundEffects/ObjectiveChime","ClipButton":"Audios/SoundEffects/UIClick",
+    "informationText":"@infoText","rectInformationPanel":"@info",
+    "informationTitleText":"@detailTitle","informationDescText":"@detailDesc","informationImage":"@detailPicture",
+    "subtitleText":"@subtitle",
+    "checkpointPanelShow":"@checkpoint","textCheckpoint":"@checkpointText","checkpointNoticeScale":1.4,
+    "interactUI":"@aim","textInteractUI":"@hintText",
+    "interactingSprite":"UI/Icons/AimInteract","uninteractingSprite":"UI/Icons/AimDot",
+    "interactButton":"@interactButton","UnHideButton":"@unhideButton",
+    "UIHighlightInteractable":["@marker%d"%i for i in range(8)],
+    "radius":6,
+    "itemUIKey":"@keyItem",
+    "amountStuntAbilityText":"@stunAmount","buttonStuntAbility":"@stunButton",
+    "imageRunButton":"@runIcon","imageMoveCondition":"@moveState",
+    "walkSprite":"UI/Icons/Walk","runSprite":"UI/Icons/Run",
+    "UnActiveUIWhilePlayerDisabledMovement":["@keyItem","@markers","@run"],
+    "buttonMap":"@mapButton",
+    "warningDistanceBar":"@warningFill","distanceDetectionAI":"@proximity",
+    "healthPlayerUIBar":"@healthFill","damageAttackingAI":"@damage",
+    "panelSecondAIOnAttacking":"@spiritHold","buttonEscaping":"@escapeButton",
+    "fillImageEscapingFromSecondAI":"@escapeFill",
+    "blackScreenImage":"@black","PauseButton":"@pauseButton","pauseImage":"@pauseButton"
+   },
+   {"type":"LanguageHolder","groupName":"Inventory","languageHolderDatas":[{"name":"drop-value","text":"@dropLabel"}]},
+ ],
+ "children":[O("Panels",[STRETCH()], panels, id="panels")]
+}
+tpl={"comment":"The chapter HUD: copied into each chapter scene with \"template\": \"UI/ChapterHUD\"; the scene sets its start objective and the objective's checkpoint record on the UIGameplay component.","object":hud}
+
+def dump(v, ind=0):
+    pad="  "*ind
+    if isinstance(v, dict) and (("type" in v and len(json.dumps(v))<200) or len(json.dumps(v))<100):
+        return json.dumps(v, ensure_ascii=False)
+    if isinstance(v, dict):
+        items=[pad+"  "+json.dumps(k)+": "+dump(x, ind+1) for k,x in v.items()]
+        return "{\n"+",\n".join(items)+"\n"+pad+"}"
+    if isinstance(v, list):
+        if all(not isinstance(x,(dict,list)) for x in v) or len(json.dumps(v))<100:
+            return json.dumps(v, ensure_ascii=False)
+        return "[\n"+",\n".join(pad+"  "+dump(x, ind+1) for x in v)+"\n"+pad+"]"
+    return json.dumps(v, ensure_ascii=False)
+open(os.path.join(ROOT, 'content', 'resources', 'UI', 'ChapterHUD.json'), 'w', encoding='utf-8').write(dump(tpl)+"\n")
