@@ -44,6 +44,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice
     /// <summary>Opens the system's audio output; null when there is none (no sound card, a bare CI machine).</summary>
     public static RaylibAudioDevice TryOpen(Log log)
     {
+        AlsaMessages.Quiet();
         RL.InitAudioDevice();
         return RL.IsAudioDeviceReady() ? new RaylibAudioDevice(log) : null;
     }
