@@ -72,6 +72,7 @@ public sealed class RaylibHost : IDisposable
             RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (pause), not to Raylib
             if (_options.Fullscreen) RL.ToggleBorderlessWindowed();
             _runtime.Platform = new RaylibPlatformServices(_runtime.Log);
+            using var audio = Audio.RaylibAudio.Install(_runtime); // closed before the window
             _renderer = new SceneRenderer(_runtime);
             _overlay = new OverlayRenderer(_runtime);
             _runtime.View = _renderer.View;

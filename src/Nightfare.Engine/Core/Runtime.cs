@@ -23,7 +23,7 @@ public sealed class RuntimeOptions
 /// <summary>
 /// The engine's state and its frame loop, shared by the windowed and the headless host.
 /// One frame: input → starts → fixed steps → update → routines and systems → late update →
-/// end of frame (destroys, scene change) → preferences flush. Drawing follows in the host.
+/// end of frame (destroys, scene change) → sound mix → preferences flush. Drawing follows in the host.
 /// </summary>
 public sealed class Runtime : IDisposable
 {
@@ -51,6 +51,7 @@ public sealed class Runtime : IDisposable
         Resources = new ResourceStore(Content, Types, Log);
         Prefs = new PreferenceStore(options.DataFolder == null ? null : DataPath, Log);
         Scenes = new SceneManager(this);
+        Audio = new Audio.AudioSystem(this);
         _nextSeed = options.Seed;
     }
 
@@ -65,7 +66,7 @@ public sealed class Runtime : IDisposable
     public GraphicsSettings Graphics { get; } = new();
     /// <summary>Screen-space drawing of this frame; cleared at the start of every frame.</summary>
     public DrawList2D Overlay { get; } = new();
-    public Audio.AudioSystem Audio { get; } = new();
+    public Audio.AudioSystem Audio { get; }
     private Text.FontLibrary _fonts;
     /// <summary>The game's fonts, opened when text is first laid out.</summary>
     public Text.FontLibrary Fonts => _fonts ??= Text.FontLibrary.Open(Content.Root, Log);
@@ -136,6 +137,7 @@ public sealed class Runtime : IDisposable
             scene.RunEndOfFrame();
         }
         Scenes.ApplyPending();
+        Audio.Update(Time.UnscaledDeltaTime);
         Prefs.Tick();
     }
 

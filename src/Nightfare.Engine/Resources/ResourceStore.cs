@@ -13,6 +13,7 @@ public sealed class ResourceStore
     private readonly Dictionary<string, Asset> _assets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, JsonDocument> _documents = new(StringComparer.Ordinal);
     private readonly HashSet<string> _missingLogged = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Audio.AudioClip> _clips = new(StringComparer.Ordinal);
     private readonly Log _log;
 
     public ResourceStore(ContentIndex content, TypeRegistry types, Log log)
@@ -29,7 +30,8 @@ public sealed class ResourceStore
     /// <summary>Full path of a resource file; <paramref name="path"/> uses forward slashes.</summary>
     public string FullPath(string path) => Path.Combine(Folder, path.Replace('/', Path.DirectorySeparatorChar));
 
-    public bool Exists(string path) => !string.IsNullOrEmpty(path) && (File.Exists(FullPath(path + ".json")) || File.Exists(FullPath(path)));
+    public bool Exists(string path) => !string.IsNullOrEmpty(path) &&
+        (File.Exists(FullPath(path + ".json")) || File.Exists(FullPath(path)) || File.Exists(FullPath(path + ".wav")));
 
     /// <summary>The JSON document of a resource, parsed once.</summary>
     internal JsonDocument Document(string path, ContentReport report = null)
@@ -59,6 +61,7 @@ public sealed class ResourceStore
     public Asset Load(string path, Type expected, ContentReport report = null)
     {
         if (string.IsNullOrEmpty(path)) return null;
+        if (expected == typeof(Audio.AudioClip)) return LoadClip(path, report);
         if (_assets.TryGetValue(path, out var cached))
             return expected.IsInstanceOfType(cached) ? cached : null;
         var doc = Document(path, report);
@@ -95,6 +98,35 @@ public sealed class ResourceStore
         return expected.IsInstanceOfType(asset) ? asset : null;
     }
 
+    /// <summary>
+    /// A sound by resource path ("Audios/SoundEffects/open_door" finds open_door.wav), cached.
+    /// Null when there is none or it cannot be played: reported into <paramref name="report"/>,
+    /// or else logged once per path.
+    /// </summary>
+    public Audio.AudioClip LoadClip(string path, ContentReport report = null)
+    {
+        if (string.IsNullOrEmpty(path)) return null;
+        if (_clips.TryGetValue(path, out var cached)) return cached;
+        string file = null;
+        foreach (var ext in Audio.AudioClip.Extensions)
+        {
+            var candidate = FullPath(path.EndsWith(ext, StringComparison.OrdinalIgnoreCase) ? path : path + ext);
+            if (File.Exists(candidate)) { file = candidate; break; }
+        }
+        string problem;
+        if (file == null) problem = "missing sound file";
+        else if (Audio.WaveHeader.TryRead(file, out var header, out var error))
+        {
+            var clip = new Audio.AudioClip(path, file, header);
+            _clips[path] = clip;
+            return clip;
+        }
+        else problem = "unreadable sound file: " + error;
+        if (report != null) report.Add("resources/" + path + ".wav", null, problem);
+        else if (_missingLogged.Add(path)) _log?.Warning($"Sound '{path}': {problem}.");
+        return null;
+    }
+
     /// <summary>All resource paths (without ".json") of data files under a folder.</summary>
     public IEnumerable<string> List(string folder = "")
     {
@@ -108,5 +140,5 @@ public sealed class ResourceStore
     }
 
     /// <summary>Drops cached assets, so edited files are read again (tests, tools).</summary>
-    public void ClearCache() { _assets.Clear(); _documents.Clear(); }
+    public void ClearCache() { _assets.Clear(); _documents.Clear(); _clips.Clear(); }
 }
