@@ -24,7 +24,7 @@ public static class ChapterFixture
           { "id": "player", "template": "Player/Player", "position": [0, 0.05, 0],
             "components": [ { "type": "Movement", "joystickMobile": "@joystick" } ] },
           { "id": "systems", "name": "Systems", "components": [
-              { "type": "SupervisorGameplay", "StartPosition": "@start", "nextCurrentChapterPlayed": 2, "movement": "@player" },
+              { "type": "SupervisorGameplay", "StartPosition": "@start", "nextCurrentChapterPlayed": 2, "movement": "@player", "inventory": "@player" },
               { "type": "InputManager" },
               { "type": "CutsceneManager", "fadeDuration": 0.05 } ] },
           { "name": "HUD", "components": [ { "type": "UIGameplay", "parentUI": "@panels" } ],
