@@ -42,6 +42,9 @@ internal static class FlowScenes
         chapterID = ChapterRecords.ChapterId(scene), act = act, playTime = playTime, death = death, indexDifficulty = difficulty, DateTime = "then",
     };
 
+    /// <summary>Runs the chapter just opened until its opening hands over to play.</summary>
+    public static void UntilPlay(TestWorld world) => Checkpoint.CheckpointChapter.UntilPlay(world);
+
     /// <summary>Runs frames until the scene named <paramref name="name"/> is open (bounded).</summary>
     public static void Until(TestWorld world, string name, int maxFrames = 240) =>
         Assert.True(world.Host.Until(() => world.Runtime.Scenes.ActiveSceneName == name, maxFrames),
