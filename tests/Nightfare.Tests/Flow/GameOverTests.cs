@@ -81,6 +81,8 @@ public class GameOverTests : IDisposable
         var japaneseTips = screen.tipsID.Select(id => "Tips: " + language.SearchWord(id, WordGroups.GameOver)).ToList();
         Assert.Contains(screen.readTip, japaneseTips);
         Assert.Contains("幽霊", string.Concat(japaneseTips)); // really the Japanese table
+        Assert.True(screen.tipsID.Length >= 4);
+        Assert.DoesNotContain("Tips: ", japaneseTips); // every authored tip has its word
         Assert.Equal(screen.readTip, screen.tipsText.GetComponent<Label>().text);
         Assert.True(screen.continueBtn.interactable);
         Assert.False(_world.Runtime.Input.PointerLocked);
