@@ -64,6 +64,21 @@ public sealed partial class CharacterController
             var stepped = Slide(c + new Vector3(0f, lift, 0f), horizontal, Pass.Side, baseBottom, lift, ref stepFlags, ref steep);
             stepped = Slide(stepped, new Vector3(0f, -(lift - vertical), 0f), Pass.Down, baseBottom, lift, ref stepFlags, ref steep);
 
+            // The lift pressed the top of the capsule against a low lintel, which then held it back
+            // (a doorway with little headroom): walk through without the lift when that gets further.
+            if (lift > 0f && (stepFlags & CollisionFlags.Above) != 0)
+            {
+                var flatFlags = CollisionFlags.None;
+                bool flatSteep = false;
+                var flat = Slide(c, horizontal, Pass.Side, baseBottom, 0f, ref flatFlags, ref flatSteep);
+                flat = Slide(flat, new Vector3(0f, vertical, 0f), Pass.Down, baseBottom, 0f, ref flatFlags, ref flatSteep);
+                if (FlatDistanceSquared(flat, c) > FlatDistanceSquared(stepped, c) + 1e-8f)
+                {
+                    flags |= flatFlags;
+                    return flat;
+                }
+            }
+
             // The step carried the capsule up onto ground too steep to stand on: walk without it.
             if (lift > 0f && steep && stepped.Y > c.Y + Tolerance)
             {
@@ -137,6 +152,8 @@ public sealed partial class CharacterController
             }
             return remaining;
         }
+
+        private static float FlatDistanceSquared(Vector3 a, Vector3 b) => (a.X - b.X) * (a.X - b.X) + (a.Z - b.Z) * (a.Z - b.Z);
 
         /// <summary>Fraction of <paramref name="motion"/> that is free.</summary>
         private float Reach(Vector3 c, Vector3 motion) => Sweep(c, motion, out _);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Nightfare.Engine.Core;
+using Nightfare.Game.Gameplay;
 
 namespace Nightfare.Game.Save;
 
@@ -32,7 +33,7 @@ public sealed class ChapterRecords
     public SaveDataChapter checkChapterDataSave(string id)
     {
         for (int i = 0; i < List.Count; i++)
-            if (List[i].chapterID == id) return List[i];
+            if (List[i]?.chapterID == id) return List[i];
         return null;
     }
 
@@ -45,13 +46,13 @@ public sealed class ChapterRecords
             act = act,
             playTime = playTime,
             death = death,
-            indexDifficulty = _runtime.Prefs.GetInt(SceneKeys.DifficultyIndex, 0),
+            indexDifficulty = DifficultyManager.Current(_runtime.Prefs),
             DateTime = System.DateTime.Now.ToString("G", CultureInfo.CurrentCulture),
             playTimeTemporary = 0f,
         };
         for (int i = 0; i < List.Count; i++)
         {
-            if (List[i].chapterID != id) continue;
+            if (List[i]?.chapterID != id) continue;
             List[i] = record;
             return;
         }
@@ -59,29 +60,43 @@ public sealed class ChapterRecords
     }
 
     /// <summary>
+    /// The completion screen's add-or-replace: the chapter starts over, so its running play time
+    /// and deaths go first, then its record is added or replaced.
+    /// </summary>
+    public void AddNewChapterDataClearingKeys(string scene, string act, float playTime, int death)
+    {
+        _runtime.Prefs.DeleteKey(PlayTimeKey(scene));
+        _runtime.Prefs.DeleteKey(DeathCountKey(scene));
+        AddNewChapterData(ChapterId(scene), act, playTime, death);
+    }
+
+    /// <summary>
     /// The unlocked-chapter count a store would write, or -1 when nothing may be stored.
-    /// <paramref name="next"/> is the chapter number this chapter unlocks (2 or more).
+    /// <paramref name="next"/> is the chapter number this chapter unlocks; below 2 it was left
+    /// unset in the scene, and the selection loaded at start is kept (when there was one).
     /// </summary>
     public int NewSelection(int next, int loaded, bool updateSelection)
     {
-        if (next >= 2 && updateSelection) return Math.Max(loaded, next);
-        if (next is 0 or 1)
+        if (next >= 2) return updateSelection ? Math.Max(loaded, next) : loaded;
+        _runtime.Log.Error("Next chapter played not set" + next);
+        if (loaded == 0)
         {
-            _runtime.Log.Error("Next chapter played not set" + next);
-            if (loaded == 0)
-            {
-                _runtime.Log.Error("m scs is -1");
-                return -1;
-            }
+            _runtime.Log.Error("m scs is -1");
+            return -1;
         }
         return loaded;
     }
 
-    /// <summary>Writes the chapter-selection file; false when nothing was stored (the caller then keeps its keys).</summary>
-    public bool SavingChapterData(int next, int loaded, bool updateSelection)
+    /// <summary>
+    /// Writes the chapter-selection file; false when nothing was stored (the caller then keeps its
+    /// keys). With <paramref name="storyProgressScene"/> (the completion screen) the story progress
+    /// is written first, pointing there and keeping the secret items already saved.
+    /// </summary>
+    public bool SavingChapterData(int next, int loaded, bool updateSelection, string storyProgressScene = null)
     {
         int selection = NewSelection(next, loaded, updateSelection);
         if (selection < 0) return false;
+        if (storyProgressScene != null) SaveStoryProgress(_runtime, storyProgressScene);
         SaveManager.SaveChapterSelection(_runtime, new SaveDataChapterSelection
         {
             SavedChapterSelection = selection,

@@ -26,15 +26,21 @@ public sealed class UIAllocationTests
 
         world.Frame(5);
         var at = UIWorld.CentreOf(button);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 60; i++)
+        // Steady play allocates in every window; a one-off runtime allocation (a lazily made timer,
+        // a tiered recompile) lands in one window only, so the quietest of three must be zero.
+        long allocated = long.MaxValue;
+        for (int window = 0; window < 3; window++)
         {
-            world.Keys.SetMousePosition(at + new Vector2(i % 7, 0));
-            world.Keys.SetMouseButton(MouseButton.Left, i % 10 < 3);
-            timer.fillAmount = i / 60f;
-            world.Frame();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 60; i++)
+            {
+                world.Keys.SetMousePosition(at + new Vector2(i % 7, 0));
+                world.Keys.SetMouseButton(MouseButton.Left, i % 10 < 3);
+                timer.fillAmount = i / 60f;
+                world.Frame();
+            }
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(allocated == 0, $"{allocated} bytes allocated over 60 frames");
     }
 }
