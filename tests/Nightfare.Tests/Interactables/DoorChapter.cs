@@ -108,7 +108,7 @@ public sealed class DoorChapter
         float r = yaw * MathF.PI / 180f;
         var at = new Vector3(MathF.Sin(r), 0f, MathF.Cos(r)) * 1.6f;
         return $$"""
-            , { "id": "{{id}}", "name": "{{id}}", "template": "Interactables/Cupboard", "position": {{Vec(at)}}, "rotation": [0, {{F(yaw + 180f)}}, 0], "scale": {{F(Scale)}},
+            , { "id": "{{id}}", "name": "{{id}}", "template": "Interactables/Cupboard", "position": {{Vec(at)}}, "rotation": [0, {{F(yaw)}}, 0], "scale": {{F(Scale)}},
                 "components": [ { "type": "Cupboard", "item": "@{{id}}-content" {{Fields(cupboard)}} } ],
                 "children": [ { "id": "{{id}}-content", "name": "{{id}}-content", "layer": "Interactable", "position": [0, 0.97, 0], "components": [
                   { "type": "BoxCollider", "isTrigger": true, "center": [0, 0.06, 0], "size": [0.3, 0.12, 0.3] },
@@ -122,7 +122,7 @@ public sealed class DoorChapter
         float r = yaw * MathF.PI / 180f;
         var at = new Vector3(MathF.Sin(r), 0f, MathF.Cos(r)) * 1.5f;
         return $$"""
-            , { "id": "{{id}}-chest", "name": "{{id}}-chest", "position": {{Vec(at)}}, "rotation": [0, {{F(yaw + 180f)}}, 0], "scale": {{F(Scale)}}, "children": [
+            , { "id": "{{id}}-chest", "name": "{{id}}-chest", "position": {{Vec(at)}}, "rotation": [0, {{F(yaw)}}, 0], "scale": {{F(Scale)}}, "children": [
                 { "template": "Interactables/DrawerChest" },
                 { "id": "{{id}}", "name": "{{id}}", "template": "Interactables/Drawer", "position": [0, 0.59, 0],
                   "components": [ { "type": "Drawer", "initial": [0, 0.59, 0], "last": [0, 0.59, -0.34], "item": "@{{id}}-content" {{Fields(drawer)}} } ],
