@@ -7,7 +7,8 @@ namespace Nightfare.Game.Interactables;
 
 /// <summary>
 /// A single hinged door: the component sits on the leaf, whose pivot is the hinge, so the
-/// collider turns with it (a closed door blocks, an open one stands aside). It may be locked by
+/// collider turns with it (a closed door blocks, an open one stands aside). Its angles are local,
+/// so the door hangs unturned in a parent turned to the doorway. It may be locked by
 /// a key, jammed for good, or locked from the other side until a scene event on that side calls
 /// <see cref="UnlockOtherside"/>. Only the unlock is saved: a restored door is unlocked and in
 /// its authored rotation, never restored open.

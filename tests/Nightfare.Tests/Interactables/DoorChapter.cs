@@ -21,8 +21,6 @@ public sealed class DoorChapter
 {
     public const string Scene = AimChapter.Scene;
     public const float Scale = 1.3f;
-    /// <summary>Half the width of a door leaf, in the world.</summary>
-    public const float HalfLeaf = 0.54f * Scale;
     /// <summary>Length of the locked rattle; a second try within it says nothing.</summary>
     public const float LockedSeconds = 0.5f;
 
@@ -72,22 +70,19 @@ public sealed class DoorChapter
     public static string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
     public static string Vec(Vector3 v) => $"[{F(v.X)}, {F(v.Y)}, {F(v.Z)}]";
 
-    /// <summary>Where a door leaf hinges so that it stands across the view at <paramref name="yaw"/>, facing the player.</summary>
-    public static (string Position, string Rotation) DoorAcross(float yaw, float distance = 2f)
+    /// <summary>
+    /// A door from the shipped template standing across the view at <paramref name="yaw"/>,
+    /// hung in a doorway turned toward the player (a door's angles are local to its parent);
+    /// <paramref name="door"/> are its Door fields.
+    /// </summary>
+    public static string Door(string id, float yaw, string door = "", float distance = 2f)
     {
         float r = yaw * MathF.PI / 180f;
         var centre = new Vector3(MathF.Sin(r), 0f, MathF.Cos(r)) * distance;
-        var right = new Vector3(MathF.Cos(r), 0f, -MathF.Sin(r));
-        return (Vec(centre - right * HalfLeaf), $"[0, {F(yaw)}, 0]");
-    }
-
-    /// <summary>A door from the shipped template across the view at <paramref name="yaw"/>; <paramref name="door"/> are its Door fields.</summary>
-    public static string Door(string id, float yaw, string door = "", float distance = 2f)
-    {
-        var (position, rotation) = DoorAcross(yaw, distance);
         return $$"""
-            , { "id": "{{id}}", "name": "{{id}}", "template": "Interactables/Door", "position": {{position}}, "rotation": {{rotation}}, "scale": {{F(Scale)}},
-                "components": [ { "type": "Door" {{Fields(door)}} } ] }
+            , { "id": "{{id}}-doorway", "name": "{{id}}-doorway", "position": {{Vec(centre)}}, "rotation": [0, {{F(yaw)}}, 0], "scale": {{F(Scale)}},
+                "children": [ { "id": "{{id}}", "name": "{{id}}", "template": "Interactables/Door", "position": [-0.54, 0, 0],
+                  "components": [ { "type": "Door" {{Fields(door)}} } ] } ] }
             """;
     }
 
