@@ -64,17 +64,19 @@ internal sealed class Heightfield
 
     /// <summary>
     /// The column's solids sorted bottom-up with touching or overlapping ones merged; a merged
-    /// solid's top keeps the surface of whichever part reaches highest. Returns how many.
+    /// solid's top keeps the surface of whichever part reaches highest. A steep top that sticks out
+    /// no more than <paramref name="maxStep"/> above a walkable part of the same solid (the end of a
+    /// ramp resting on a floor) counts as walkable, like a step. Returns how many.
     /// </summary>
-    public int MergedColumn(int col, ref Span3[] buffer)
+    public int MergedColumn(int col, ref Span3[] buffer, float cosSlope, float maxStep)
     {
         int n = 0;
         for (int s = _head[col]; s >= 0; s = _next[s])
         {
             if (n == buffer.Length) Array.Resize(ref buffer, n * 2);
-            buffer[n++] = new Span3(_lo[s], _hi[s], _up[s]);
+            buffer[n++] = new Span3(_lo[s], _hi[s], _up[s], _up[s] >= cosSlope ? _hi[s] : float.NegativeInfinity);
         }
-        if (n <= 1) return n;
+        if (n == 0) return 0;
         // Insertion sort: columns hold a handful of solids.
         for (int i = 1; i < n; i++)
         {
@@ -93,16 +95,23 @@ internal sealed class Heightfield
             {
                 if (s.Hi > cur.Hi + 1e-5f) { cur.Hi = s.Hi; cur.Up = s.Up; }
                 else if (s.Hi >= cur.Hi - 1e-5f) cur.Up = MathF.Max(cur.Up, s.Up);
+                cur.Flat = MathF.Max(cur.Flat, s.Flat);
             }
             else buffer[++w] = s;
         }
-        return w + 1;
+        n = w + 1;
+        for (int i = 0; i < n; i++)
+        {
+            ref var span = ref buffer[i];
+            if (span.Up < cosSlope && span.Flat >= span.Hi - maxStep) span.Up = 1f;
+        }
+        return n;
     }
 }
 
-/// <summary>A solid interval of a column: bottom, top, and the normal's Y of the top surface.</summary>
+/// <summary>A solid interval of a column: bottom, top, the normal's Y of the top surface, and the highest walkable top inside it.</summary>
 internal struct Span3
 {
-    public float Lo, Hi, Up;
-    public Span3(float lo, float hi, float up) { Lo = lo; Hi = hi; Up = up; }
+    public float Lo, Hi, Up, Flat;
+    public Span3(float lo, float hi, float up, float flat) { Lo = lo; Hi = hi; Up = up; Flat = flat; }
 }

@@ -4,6 +4,9 @@ namespace Nightfare.Engine.Navigation;
 
 public sealed partial class NavMesh
 {
+    // Points on the mesh sit a thousandth of a cell inside their cell; twice that counts as "on a grid line".
+    private const float LineTolerance = 2e-3f;
+
     /// <summary>
     /// Follows the straight line from <paramref name="from"/> (on <paramref name="node"/>) toward
     /// <paramref name="to"/> cell by cell through the links. Stops at the first crossing without a
@@ -28,14 +31,17 @@ public sealed partial class NavMesh
         float tDeltaX = stepX != 0 ? cs / MathF.Abs(dx) : float.PositiveInfinity;
         float tDeltaZ = stepZ != 0 ? cs / MathF.Abs(dz) : float.PositiveInfinity;
         int dirX = stepX > 0 ? 0 : 2, dirZ = stepZ > 0 ? 1 : 3;
+        // Crossings this close together (in parameter) pass through a grid corner.
+        float len = MathF.Sqrt(dx * dx + dz * dz);
+        float cornerTolerance = len > 1e-9f ? cs * LineTolerance / len : 0f;
         float t = 1f;
         bool stopped = false;
-        // A point already off its cell (a stale position) walks from the cell's edge; the clamp below handles it.
         for (int guard = 0; guard < 1_000_000; guard++)
         {
             float tx = MathF.Max(tMaxX, 0f), tz = MathF.Max(tMaxZ, 0f);
-            if (tx > 1f && tz > 1f) break;
-            if (MathF.Abs(tx - tz) < 1e-6f)
+            // A crossing at the very end (a target on a cell edge) is not taken.
+            if (tx >= 1f - 1e-6f && tz >= 1f - 1e-6f) break;
+            if (MathF.Abs(tx - tz) <= cornerTolerance)
             {
                 // Through a grid corner: either order will do if it reaches the diagonal cell.
                 int viaX = Step(cur, dirX), viaZ = Step(cur, dirZ);
@@ -55,6 +61,10 @@ public sealed partial class NavMesh
             }
             bool crossX = tx < tz;
             int next = Step(cur, crossX ? dirX : dirZ);
+            // Running exactly along a grid line: the cell on the line's other side may go on.
+            bool crossedSide = false;
+            if (next < 0) next = AcrossLine(cur, crossX, crossX ? from.Z + dz * tx : from.X + dx * tz, crossX ? stepZ : stepX,
+                crossX ? dirX : dirZ, out crossedSide);
             if (next < 0)
             {
                 t = crossX ? tx : tz;
@@ -63,17 +73,46 @@ public sealed partial class NavMesh
                 break;
             }
             cur = next;
-            if (crossX) tMaxX += tDeltaX; else tMaxZ += tDeltaZ;
+            if (crossX || crossedSide) tMaxX += tDeltaX;
+            if (!crossX || crossedSide) tMaxZ += tDeltaZ;
         }
-        float ex = from.X + dx * t, ez = from.Z + dz * t;
-        // Stay strictly inside the cell reached, so the next walk starts from it.
-        float inset = cs * 1e-3f;
-        float cx0 = d.Origin.X + d.CellX[cur] * cs, cz0 = d.Origin.Z + d.CellZ[cur] * cs;
-        ex = Math.Clamp(ex, cx0 + inset, cx0 + cs - inset);
-        ez = Math.Clamp(ez, cz0 + inset, cz0 + cs - inset);
+        float ex = to.X, ez = to.Z;
+        if (stopped)
+        {
+            // Stop just inside the cell reached, so the next walk starts from it.
+            ex = from.X + dx * t;
+            ez = from.Z + dz * t;
+            float inset = cs * 1e-3f;
+            float cx0 = d.Origin.X + d.CellX[cur] * cs, cz0 = d.Origin.Z + d.CellZ[cur] * cs;
+            ex = Math.Clamp(ex, cx0 + inset, cx0 + cs - inset);
+            ez = Math.Clamp(ez, cz0 + inset, cz0 + cs - inset);
+        }
         endNode = cur;
         end = new Vector3(ex, d.HeightAt(cur, ex, ez), ez);
         return stopped;
+    }
+
+    /// <summary>
+    /// For a walk running along a cell edge (paths follow region edges): when the crossing ahead is
+    /// closed, the cell beside it across that edge, then ahead. Only toward the side the walk is
+    /// heading, or either side when it runs parallel to the edge.
+    /// </summary>
+    private int AcrossLine(int cur, bool crossX, float along, int sideStep, int aheadDir, out bool crossedSide)
+    {
+        crossedSide = false;
+        var d = _data;
+        float cs = d.CellSize;
+        float lo = crossX ? d.Origin.Z + d.CellZ[cur] * cs : d.Origin.X + d.CellX[cur] * cs;
+        float tolerance = cs * LineTolerance;
+        int sideDir, sideSign;
+        if (MathF.Abs(along - lo) <= tolerance) { sideDir = crossX ? 3 : 2; sideSign = -1; }
+        else if (MathF.Abs(along - (lo + cs)) <= tolerance) { sideDir = crossX ? 1 : 0; sideSign = 1; }
+        else return -1;
+        if (sideStep != 0 && sideStep != sideSign) return -1;
+        int side = Step(cur, sideDir);
+        int ahead = side >= 0 ? Step(side, aheadDir) : -1;
+        crossedSide = ahead >= 0 && sideStep != 0;
+        return ahead;
     }
 
     /// <summary>The neighbour in <paramref name="dir"/> if it can be walked into from <paramref name="node"/>, else −1.</summary>

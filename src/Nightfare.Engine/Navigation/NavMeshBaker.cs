@@ -78,7 +78,7 @@ internal static class NavMeshBaker
             {
                 int col = z * hf.Width + x;
                 start[col] = ys.Count;
-                int n = hf.MergedColumn(col, ref buffer);
+                int n = hf.MergedColumn(col, ref buffer, cosSlope, s.MaxStep);
                 for (int i = 0; i < n; i++)
                 {
                     float floor = buffer[i].Hi;
