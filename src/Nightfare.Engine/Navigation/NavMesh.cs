@@ -112,10 +112,10 @@ public sealed partial class NavMesh
     private void TryColumn(Vector3 p, int x, int z, float below, float above, float h2, ref float best, ref int node, ref Vector3 onSurface)
     {
         var d = _data;
-        float cs = d.CellSize, inset = cs * 1e-3f;
+        float cs = d.CellSize;
         float x0 = d.Origin.X + x * cs, z0 = d.Origin.Z + z * cs;
-        float px = Math.Clamp(p.X, x0 + inset, x0 + cs - inset);
-        float pz = Math.Clamp(p.Z, z0 + inset, z0 + cs - inset);
+        float px = Math.Clamp(p.X, x0, x0 + cs);
+        float pz = Math.Clamp(p.Z, z0, z0 + cs);
         float hx = px - p.X, hz = pz - p.Z;
         float horizontal2 = hx * hx + hz * hz;
         if (horizontal2 > h2) return;
@@ -210,7 +210,7 @@ public sealed partial class NavMesh
     {
         var d = _data;
         var g = _regions;
-        float cs = d.CellSize, inset = cs * 1e-3f;
+        float cs = d.CellSize;
         float best = float.PositiveInfinity;
         region = -1;
         for (int r = 0; r < g.Count; r++)
@@ -224,8 +224,8 @@ public sealed partial class NavMesh
             float dist = dx * dx + dz * dz + dy * dy;
             if (dist < best) { best = dist; region = r; }
         }
-        float px = Math.Clamp(target.X, d.Origin.X + g.X0[region] * cs + inset, d.Origin.X + (g.X1[region] + 1) * cs - inset);
-        float pz = Math.Clamp(target.Z, d.Origin.Z + g.Z0[region] * cs + inset, d.Origin.Z + (g.Z1[region] + 1) * cs - inset);
+        float px = Math.Clamp(target.X, d.Origin.X + g.X0[region] * cs, d.Origin.X + (g.X1[region] + 1) * cs);
+        float pz = Math.Clamp(target.Z, d.Origin.Z + g.Z0[region] * cs, d.Origin.Z + (g.Z1[region] + 1) * cs);
         int cx = Math.Clamp((int)MathF.Floor((px - d.Origin.X) / cs), g.X0[region], g.X1[region]);
         int cz = Math.Clamp((int)MathF.Floor((pz - d.Origin.Z) / cs), g.Z0[region], g.Z1[region]);
         int node = g.NodeIn(d, region, cx, cz);

@@ -46,7 +46,14 @@ public sealed partial class NavMeshAgent
         if (!_hasPath || _stopped) return Vector3.Zero;
         int last = _path.CornerCount - 1;
         float reach = MathF.Max(0.05f, currentSpeed * dt) + 1e-3f;
-        while (_corner < last && FlatDistance(_position, _path.GetCorner(_corner)) <= reach) _corner++;
+        while (_corner < last)
+        {
+            float d = FlatDistance(_position, _path.GetCorner(_corner));
+            // Near a corner, head straight for the next one as soon as the way there is open, so a
+            // bend taken wide is not circled back to.
+            if (d > reach && (d > CornerLookAhead || _mesh.Walk(_node, _position, _path.GetCorner(_corner + 1), out _, out _, out _))) break;
+            _corner++;
+        }
         _remaining = Remaining();
         if (_remaining <= MathF.Max(stoppingDistance, 1e-3f)) return Vector3.Zero;
         var to = _path.GetCorner(_corner) - _position;
@@ -54,13 +61,40 @@ public sealed partial class NavMeshAgent
         float len = to.Length();
         if (len < 1e-6f) return Vector3.Zero;
         float s = MathF.Max(speed, 0f);
+        float a = MathF.Max(acceleration, 0f);
         if (autoBraking)
         {
             // v² = 2·a·d: the speed from which the acceleration stops the agent at the stopping distance.
-            float brake = MathF.Sqrt(2f * MathF.Max(acceleration, 0f) * MathF.Max(_remaining - stoppingDistance, 0f));
+            float brake = MathF.Sqrt(2f * a * MathF.Max(_remaining - stoppingDistance, 0f));
             s = MathF.Min(s, MathF.Max(brake, 0.05f));
         }
+        if (_corner < last) s = MathF.Min(s, CornerSpeed(to / len, len, a));
         return to / len * s;
+    }
+
+    // Within this of a corner the agent checks whether it can cut to the next one.
+    private const float CornerLookAhead = 2f;
+
+    // How far an agent may swing wide of a bend before it has turned.
+    private const float CornerSlack = 0.3f;
+
+    /// <summary>
+    /// The speed from which the agent can still slow down and turn at the next corner without
+    /// swinging wider than <see cref="CornerSlack"/>: turning a velocity v by θ takes
+    /// Δv = 2·v·sin(θ/2) of acceleration, over roughly 2·v²·sin(θ/2)/a of ground.
+    /// </summary>
+    private float CornerSpeed(Vector3 heading, float toCorner, float a)
+    {
+        var corner = _path.GetCorner(_corner);
+        var next = _path.GetCorner(_corner + 1) - corner;
+        next.Y = 0f;
+        float nextLen = next.Length();
+        if (nextLen < 1e-5f || a <= 0f) return float.PositiveInfinity;
+        float cos = Math.Clamp(Vector3.Dot(heading, next / nextLen), -1f, 1f);
+        float halfSin = MathF.Sqrt((1f - cos) * 0.5f); // sin(θ/2)
+        if (halfSin < 1e-3f) return float.PositiveInfinity;
+        float turnSpeed = MathF.Sqrt(CornerSlack * a / (2f * halfSin));
+        return MathF.Sqrt(turnSpeed * turnSpeed + 2f * a * toCorner);
     }
 
     private void TakePath()
