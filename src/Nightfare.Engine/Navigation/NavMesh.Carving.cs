@@ -7,21 +7,40 @@ public sealed partial class NavMesh
     /// <summary>
     /// Marks the cells covered by carving obstacles as blocked: a cell is blocked when its centre
     /// is within the agent radius of an obstacle's footprint (or the obstacle crosses the cell)
-    /// and the obstacle's height range meets the agent standing on that cell.
+    /// and the obstacle's height range meets the agent standing on that cell. Returns false when
+    /// nothing changed; otherwise the columns holding every cell that changed.
     /// </summary>
-    private void Carve(IReadOnlyList<NavMeshObstacle> obstacles)
+    private bool Carve(IReadOnlyList<NavMeshObstacle> obstacles, out int x0, out int z0, out int x1, out int z1)
     {
-        Array.Clear(_blocked);
+        x0 = z0 = int.MaxValue;
+        x1 = z1 = int.MinValue;
         var d = _data;
-        if (d.NodeCount == 0) return;
+        if (d.NodeCount == 0) return false;
+        if (_carved.Length != _blocked.Length) _carved = new byte[_blocked.Length];
+        Array.Clear(_carved);
+        var target = _carved;
         for (int i = 0; i < obstacles.Count; i++)
         {
             var o = obstacles[i];
-            if (o.IsCarving && o.TryGetPlacement(out var box)) CarveBox(box);
+            if (o.IsCarving && o.TryGetPlacement(out var box)) CarveBox(box, target);
         }
+        // PERF: a byte compare over the cells finds the changed area, so only the regions there are redone.
+        var old = _blocked;
+        for (int n = 0; n < old.Length; n++)
+        {
+            if (old[n] == target[n]) continue;
+            int cx = d.CellX[n], cz = d.CellZ[n];
+            if (cx < x0) x0 = cx;
+            if (cx > x1) x1 = cx;
+            if (cz < z0) z0 = cz;
+            if (cz > z1) z1 = cz;
+        }
+        _carved = old;
+        _blocked = target;
+        return x1 >= x0;
     }
 
-    private void CarveBox(in ObstaclePlacement box)
+    private void CarveBox(in ObstaclePlacement box, byte[] blocked)
     {
         var d = _data;
         float cs = d.CellSize;
@@ -41,7 +60,7 @@ public sealed partial class NavMesh
                 for (int n = d.ColumnStart[col]; n < d.ColumnStart[col + 1]; n++)
                 {
                     float y = d.Y[n];
-                    if (box.Max.Y > y + 0.01f && box.Min.Y < y + height) _blocked[n] = 1;
+                    if (box.Max.Y > y + 0.01f && box.Min.Y < y + height) blocked[n] = 1;
                 }
             }
         }

@@ -20,6 +20,7 @@ public sealed partial class NavMesh
     private readonly NavRegions _regions = new();
     private readonly NavPathfinder _finder = new();
     private byte[] _blocked = Array.Empty<byte>();
+    private byte[] _carved = Array.Empty<byte>();
     private bool _regionsDirty;
 
     internal NavMesh(NavigationSystem system) { _system = system; }
@@ -37,7 +38,7 @@ public sealed partial class NavMesh
     public bool IsBaked => _data.NodeCount > 0;
     public NavBuildSettings Settings => _data.Settings;
     public int CellCount => _data.NodeCount;
-    public int RegionCount { get { Refresh(); return _regions.Count; } }
+    public int RegionCount { get { Refresh(); return _regions.LiveCount; } }
     /// <summary>Connected walkable areas (with the obstacles as they are now).</summary>
     public int ComponentCount { get { Refresh(); return _regions.ComponentCount; } }
     /// <summary>Goes up whenever the walkable area changes (a new bake, an obstacle carved or lifted).</summary>
@@ -53,6 +54,7 @@ public sealed partial class NavMesh
     {
         _data = data ?? NavMeshData.Empty(NavBuildSettings.Default);
         _blocked = new byte[_data.NodeCount];
+        _carved = new byte[_data.NodeCount];
         _regionsDirty = true;
         _system?.MarkObstaclesDirty();
         Version++;
@@ -63,7 +65,17 @@ public sealed partial class NavMesh
     internal void Refresh()
     {
         _system?.EnsureBaked();
-        if (_system != null && _system.TakeObstacleChanges()) { Carve(_system.Obstacles); _regionsDirty = true; }
+        if (_system != null && _system.TakeObstacleChanges() &&
+            Carve(_system.Obstacles, out int x0, out int z0, out int x1, out int z1) && !_regionsDirty)
+        {
+            // A change over a large part of the level is cheaper to group afresh.
+            if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) * 4 > (long)_data.Width * _data.Depth) _regionsDirty = true;
+            else
+            {
+                _regions.Update(_data, _blocked, x0, z0, x1, z1);
+                Version++;
+            }
+        }
         if (!_regionsDirty) return;
         _regionsDirty = false;
         _regions.Build(_data, _blocked);

@@ -26,7 +26,7 @@ internal sealed class NavMeshData
     /// <summary>First node of each column (index z × Width + x); one extra entry closes the last.</summary>
     public int[] ColumnStart;
     public float[] Y;
-    /// <summary>Underside of whatever is above each floor (infinity when open sky).</summary>
+    /// <summary>Underside of whatever is above each floor (infinity when open sky, and after loading a baked file: only baking needs it).</summary>
     public float[] Ceiling;
     public int[] CellX, CellZ;
     /// <summary>node × 4 + direction → neighbouring node, or −1.</summary>

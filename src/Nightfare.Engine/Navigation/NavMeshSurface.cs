@@ -77,8 +77,11 @@ public sealed class NavMeshSurface : Component
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"Cannot read {shown}: {e.Message}"); }
             if (bytes != null)
             {
-                if (!NavMeshFile.TryRead(bytes, out var loaded, out string error))
-                    Log.Warning($"Baked navigation mesh {shown} is damaged ({error}); baking '{Scene.Name}' now");
+                if (!NavMeshFile.TryRead(bytes, out var loaded, out string error, out bool otherFormat))
+                {
+                    if (otherFormat) Log.Info($"Baked navigation mesh {shown} has an older format ({error}); baking '{Scene.Name}' now");
+                    else Log.Warning($"Baked navigation mesh {shown} is damaged ({error}); baking '{Scene.Name}' now");
+                }
                 else if (loaded.GeometryHash != hash)
                     Log.Info($"Baked navigation mesh {shown} does not match the geometry of '{Scene.Name}'; baking now");
                 else

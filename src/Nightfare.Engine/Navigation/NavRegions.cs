@@ -7,7 +7,9 @@ namespace Nightfare.Engine.Navigation;
 /// line, the openings ("portals") between neighbouring regions, and the connected part
 /// ("component") each region belongs to. Paths are searched over regions, not cells, and two
 /// points are mutually reachable exactly when their regions share a component.
-/// Rebuilt whenever an obstacle changes which cells are blocked; buffers are kept between builds.
+/// When an obstacle changes which cells are blocked, only the regions over the change are grown
+/// again (<see cref="Update"/>); a region given up leaves a dead number that the next new region
+/// takes. Buffers are kept between builds: carving allocates nothing once they have grown.
 /// </summary>
 internal sealed class NavRegions
 {
@@ -19,6 +21,9 @@ internal sealed class NavRegions
     public int[] FirstNode = new int[64];
     public int[] PortalStart = new int[64], PortalCount = new int[64];
     public int ComponentCount;
+    /// <summary>A region number not in use (its cells went to other regions); it has no cells and no portals.</summary>
+    public bool[] Dead = new bool[64];
+    public int LiveCount => Count - _freeCount;
 
     public int PortalTotal;
     public int[] PortalTo = new int[256];
@@ -29,27 +34,148 @@ internal sealed class NavRegions
 
     private int[] _row = new int[64], _nextRow = new int[64];
     private int[] _queue = new int[64];
+    private int[] _freeIds = new int[16];
+    private int _freeCount;
+    private int _livePortals;
+    private int[] _mark = new int[64];
+    private int _markStamp;
+    private int[] _dissolved = new int[16], _created = new int[16], _refresh = new int[16];
 
+    /// <summary>Groups every open cell afresh.</summary>
     public void Build(NavMeshData d, byte[] blocked)
     {
         int n = d.NodeCount;
         if (RegionOf.Length < n) RegionOf = new int[n];
         Array.Fill(RegionOf, -1, 0, n);
         Count = 0;
-        PortalTotal = 0;
+        _freeCount = 0;
         for (int i = 0; i < n; i++)
         {
             if (RegionOf[i] >= 0 || blocked[i] != 0) continue;
             GrowRegion(d, blocked, i);
         }
-        for (int r = 0; r < Count; r++) BuildPortals(d, blocked, r);
+        RebuildAllPortals(d, blocked);
         LabelComponents();
+    }
+
+    /// <summary>
+    /// After cells inside columns x0..x1, z0..z1 changed between blocked and open: gives up the
+    /// regions over that box, grows new ones from their cells, and redoes the portals of the new
+    /// regions and of every region beside them.
+    /// </summary>
+    public void Update(NavMeshData d, byte[] blocked, int x0, int z0, int x1, int z1)
+    {
+        if (_mark.Length < X0.Length) _mark = new int[X0.Length];
+        if (_markStamp > int.MaxValue - 8) { Array.Clear(_mark); _markStamp = 0; }
+        int dissolvedMark = ++_markStamp, refreshMark = ++_markStamp, createdMark = ++_markStamp;
+        int dissolved = 0, refresh = 0, created = 0;
+        int ux0 = x0, uz0 = z0, ux1 = x1, uz1 = z1;
+        for (int r = 0; r < Count; r++)
+        {
+            if (Dead[r] || X1[r] < x0 || X0[r] > x1 || Z1[r] < z0 || Z0[r] > z1) continue;
+            Push(ref _dissolved, ref dissolved, r);
+            _mark[r] = dissolvedMark;
+            ux0 = Math.Min(ux0, X0[r]); uz0 = Math.Min(uz0, Z0[r]);
+            ux1 = Math.Max(ux1, X1[r]); uz1 = Math.Max(uz1, Z1[r]);
+        }
+        // Their old neighbours will point at regions that are gone.
+        for (int i = 0; i < dissolved; i++)
+        {
+            int r = _dissolved[i];
+            int end = PortalStart[r] + PortalCount[r];
+            for (int p = PortalStart[r]; p < end; p++)
+            {
+                int to = PortalTo[p];
+                if (_mark[to] == dissolvedMark || _mark[to] == refreshMark) continue;
+                _mark[to] = refreshMark;
+                Push(ref _refresh, ref refresh, to);
+            }
+        }
+        for (int i = 0; i < dissolved; i++) Dissolve(d, _dissolved[i]);
+
+        // Regrow from every open cell left without a region; all of them lie in the box or the regions given up.
+        for (int z = uz0; z <= uz1; z++)
+        {
+            for (int x = ux0; x <= ux1; x++)
+            {
+                int col = z * d.Width + x;
+                for (int n = d.ColumnStart[col]; n < d.ColumnStart[col + 1]; n++)
+                {
+                    if (RegionOf[n] >= 0 || blocked[n] != 0) continue;
+                    int r = GrowRegion(d, blocked, n);
+                    if (_mark.Length < X0.Length) Array.Resize(ref _mark, X0.Length);
+                    _mark[r] = createdMark;
+                    Push(ref _created, ref created, r);
+                }
+            }
+        }
+        for (int i = 0; i < created; i++)
+        {
+            int r = _created[i];
+            BuildPortals(d, blocked, r);
+            _livePortals += PortalCount[r];
+            int end = PortalStart[r] + PortalCount[r];
+            for (int p = PortalStart[r]; p < end; p++)
+            {
+                // A neighbour that bordered only blocked cells before has a new opening too.
+                int to = PortalTo[p];
+                if (_mark[to] == createdMark || _mark[to] == refreshMark) continue;
+                _mark[to] = refreshMark;
+                Push(ref _refresh, ref refresh, to);
+            }
+        }
+        for (int i = 0; i < refresh; i++)
+        {
+            int r = _refresh[i];
+            if (Dead[r] || _mark[r] == createdMark) continue;
+            _livePortals -= PortalCount[r];
+            BuildPortals(d, blocked, r);
+            _livePortals += PortalCount[r];
+        }
+        // Portals are appended as regions are redone; drop the stale ones once they outweigh the live.
+        if (PortalTotal > 2 * _livePortals + 256) RebuildAllPortals(d, blocked);
+        LabelComponents();
+    }
+
+    private void Dissolve(NavMeshData d, int r)
+    {
+        for (int z = Z0[r]; z <= Z1[r]; z++)
+        {
+            for (int x = X0[r]; x <= X1[r]; x++)
+            {
+                int col = z * d.Width + x;
+                for (int n = d.ColumnStart[col]; n < d.ColumnStart[col + 1]; n++)
+                    if (RegionOf[n] == r) RegionOf[n] = -1;
+            }
+        }
+        _livePortals -= PortalCount[r];
+        PortalCount[r] = 0;
+        Dead[r] = true;
+        Push(ref _freeIds, ref _freeCount, r);
+    }
+
+    private void RebuildAllPortals(NavMeshData d, byte[] blocked)
+    {
+        PortalTotal = 0;
+        _livePortals = 0;
+        for (int r = 0; r < Count; r++)
+        {
+            if (Dead[r]) { PortalStart[r] = 0; PortalCount[r] = 0; continue; }
+            BuildPortals(d, blocked, r);
+            _livePortals += PortalCount[r];
+        }
+    }
+
+    private static void Push(ref int[] list, ref int count, int value)
+    {
+        if (count == list.Length) Array.Resize(ref list, count * 2);
+        list[count++] = value;
     }
 
     private bool Free(byte[] blocked, int node) => node >= 0 && blocked[node] == 0 && RegionOf[node] < 0;
 
     /// <summary>Grows a rectangle from a seed: a run along +X, then whole rows along +Z while every cell links up.</summary>
-    private void GrowRegion(NavMeshData d, byte[] blocked, int seed)
+    private int GrowRegion(NavMeshData d, byte[] blocked, int seed)
     {
         int len = 0;
         for (int cur = seed; cur >= 0 && Free(blocked, cur); cur = d.Link(cur, 0))
@@ -90,17 +216,28 @@ internal sealed class NavRegions
         MinY[r] = minY;
         MaxY[r] = maxY;
         FirstNode[r] = seed;
+        return r;
     }
 
     private int NewRegion()
     {
+        if (_freeCount > 0)
+        {
+            int reused = _freeIds[--_freeCount];
+            Dead[reused] = false;
+            PortalCount[reused] = 0;
+            return reused;
+        }
         if (Count == X0.Length)
         {
             int m = Count * 2;
             Array.Resize(ref X0, m); Array.Resize(ref Z0, m); Array.Resize(ref X1, m); Array.Resize(ref Z1, m);
             Array.Resize(ref MinY, m); Array.Resize(ref MaxY, m); Array.Resize(ref Component, m);
             Array.Resize(ref FirstNode, m); Array.Resize(ref PortalStart, m); Array.Resize(ref PortalCount, m);
+            Array.Resize(ref Dead, m);
         }
+        Dead[Count] = false;
+        PortalCount[Count] = 0;
         return Count++;
     }
 
@@ -176,7 +313,7 @@ internal sealed class NavRegions
         ComponentCount = 0;
         for (int seed = 0; seed < Count; seed++)
         {
-            if (Component[seed] >= 0) continue;
+            if (Component[seed] >= 0 || Dead[seed]) continue;
             int c = ComponentCount++;
             int head = 0, tail = 0;
             _queue[tail++] = seed;

@@ -110,3 +110,77 @@ public sealed class ObstacleTests
         Assert.False(w.Mesh.IsReachable(new Vector3(0, 2.5f, 3), new Vector3(0, 2.5f, 9)));   // the upper floor
     }
 }
+
+[Collection("Scenes")]
+public sealed class IncrementalCarvingTests
+{
+    [Fact]
+    public void Doors_toggled_one_at_a_time_leave_the_same_connections_as_grouping_afresh()
+    {
+        using var w = new NavWorld();
+        w.Floor();
+        // Three rooms in a row along X between walls at z = −2 and z = 3, with doorways between
+        // them and out to the south, each with a door in it.
+        w.WallX(-2, -10, -6.8f); w.WallX(-2, -5.2f, -0.8f); w.WallX(-2, 0.8f, 5.2f); w.WallX(-2, 6.8f, 10);
+        w.WallX(3, -10, 10);
+        w.WallZ(-3, -2, -0.3f); w.WallZ(-3, 1.3f, 3); w.WallZ(3, -2, -0.3f); w.WallZ(3, 1.3f, 3);
+        var doors = new List<NavMeshObstacle>();
+        foreach (var (x, z, alongX) in new[] { (-6f, -2f, true), (0f, -2f, true), (6f, -2f, true), (-3f, 0.5f, false), (3f, 0.5f, false) })
+            doors.Add(w.Obstacle(new Vector3(x, 1, z), alongX ? new Vector3(1.6f, 2, 0.1f) : new Vector3(0.1f, 2, 1.6f)));
+        var mesh = w.Mesh;
+        var rng = new Random(11);
+        var componentCounts = new HashSet<int>();
+        for (int step = 0; step < 60; step++)
+        {
+            var door = doors[rng.Next(doors.Count)];
+            if (step % 7 == 3) door.Transform.Position += new Vector3(rng.NextSingle() - 0.5f, 0, 0); // slid, not toggled
+            else door.Enabled = !door.Enabled;
+            w.Frames(1 + (int)(door.carvingTimeToStationary * 60));
+            AssertSameAsFresh(mesh);
+            componentCounts.Add(mesh.ComponentCount);
+        }
+        Assert.True(componentCounts.Count >= 3, "the doors never changed what connects to what");
+    }
+
+    /// <summary>The incrementally kept regions are sound and connect exactly what a fresh grouping connects.</summary>
+    internal static void AssertSameAsFresh(NavMesh mesh)
+    {
+        mesh.Refresh();
+        var d = mesh.Data;
+        var kept = mesh.Regions;
+        var fresh = new NavRegions();
+        fresh.Build(d, mesh.Blocked);
+        var toFresh = new Dictionary<int, int>();
+        var toKept = new Dictionary<int, int>();
+        for (int n = 0; n < d.NodeCount; n++)
+        {
+            bool open = mesh.Blocked[n] == 0;
+            int r = kept.RegionOf[n];
+            Assert.Equal(open, r >= 0);
+            if (!open) continue;
+            Assert.False(kept.Dead[r]);
+            Assert.InRange(d.CellX[n], kept.X0[r], kept.X1[r]);
+            Assert.InRange(d.CellZ[n], kept.Z0[r], kept.Z1[r]);
+            int a = kept.Component[r], b = fresh.Component[fresh.RegionOf[n]];
+            Assert.Equal(b, toFresh.TryGetValue(a, out var fb) ? fb : toFresh[a] = b);
+            Assert.Equal(a, toKept.TryGetValue(b, out var ka) ? ka : toKept[b] = a);
+        }
+        for (int r = 0; r < kept.Count; r++)
+        {
+            if (kept.Dead[r]) { Assert.Equal(0, kept.PortalCount[r]); continue; }
+            for (int z = kept.Z0[r]; z <= kept.Z1[r]; z++)
+                for (int x = kept.X0[r]; x <= kept.X1[r]; x++)
+                    Assert.True(kept.NodeIn(d, r, x, z) >= 0, $"region {r} has a hole at {x},{z}");
+            int end = kept.PortalStart[r] + kept.PortalCount[r];
+            for (int p = kept.PortalStart[r]; p < end; p++)
+            {
+                int to = kept.PortalTo[p];
+                Assert.False(kept.Dead[to], $"region {r} has a portal to the dead region {to}");
+                bool back = false;
+                for (int q = kept.PortalStart[to]; q < kept.PortalStart[to] + kept.PortalCount[to]; q++) back |= kept.PortalTo[q] == r;
+                Assert.True(back, $"region {to} has no portal back to {r}");
+            }
+        }
+        Assert.Equal(fresh.ComponentCount, kept.ComponentCount);
+    }
+}
