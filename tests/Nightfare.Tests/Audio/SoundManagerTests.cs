@@ -45,18 +45,19 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void The_music_is_silent_after_the_start_until_switched_on_and_then_loops_the_calm_clip()
+    public void The_music_is_silent_while_switched_off_and_then_loops_the_calm_clip()
     {
         _c.Write().Start();
+        Assert.True(_c.Sound.isTurnMusic); // the opening's hand-over to play switched it on
+        _c.Sound.TurnMusic(false);
         _c.Seconds(1f);
         Assert.False(_c.Sound.isTurnMusic);
         Assert.False(Music.isPlaying);
-        Assert.Equal(0, _c.Played(PlayerChapter.Idle));
 
         _c.Sound.TurnMusic(true);
         _c.Frames(1);
         Assert.True(Music.isPlaying);
-        var voice = Assert.Single(_c.Device.Started, v => v.Clip?.ResourcePath == PlayerChapter.Idle);
+        var voice = _c.Device.Started.Last(v => v.Clip?.ResourcePath == PlayerChapter.Idle);
         Assert.True(voice.Loop);
 
         // A new calm clip (a mission does this) takes over at once, from its start.
