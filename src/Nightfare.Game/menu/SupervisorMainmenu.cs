@@ -268,10 +268,18 @@ public sealed partial class SupervisorMainmenu : Component
 
     public static bool IsWebAddress(string url) =>
         !string.IsNullOrWhiteSpace(url)
-        && url.Trim() == url
+        && !HasBlankOrControl(url)
         && Uri.TryCreate(url, UriKind.Absolute, out var uri)
         && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
         && !string.IsNullOrEmpty(uri.Host);
+
+    // A real link has no blanks; refusing them keeps odd text from ever reaching the opener.
+    private static bool HasBlankOrControl(string url)
+    {
+        for (int i = 0; i < url.Length; i++)
+            if (char.IsWhiteSpace(url[i]) || char.IsControl(url[i])) return true;
+        return false;
+    }
 
     public void Quit() => Runtime.Quit();
 
