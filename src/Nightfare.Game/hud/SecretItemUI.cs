@@ -1,7 +1,7 @@
 using Nightfare.Engine.Core;
 using Nightfare.Engine.UI;
 
-namespace Nightfare.Game.Menu;
+namespace Nightfare.Game.Hud;
 
 /// <summary>One fixed row of a secret-items list.</summary>
 public sealed class SecretItemUI : Component
