@@ -28,6 +28,7 @@ internal sealed class BackendWorld : IDisposable
             LogToConsole = false,
             LogToFile = false,
         });
+        Nightfare.Game.GameSetup.Register(Runtime); // real scenes hold game components
     }
 
     public Runtime Runtime { get; }

@@ -184,20 +184,22 @@ public class RendererWindowTests
         }
     }
 
-    [SkippableFact]
-    public void The_level_preview_draws_a_readable_night()
+    [SkippableTheory]
+    [InlineData("LevelPreview", 30)]
+    [InlineData("Prologue 01", 150)] // the chapter itself: after its opening fade, with the HUD over it
+    public void The_scene_draws_a_readable_night(string scene, int frames)
     {
         Skip.If(WindowCollection.NoDisplayReason != null, WindowCollection.NoDisplayReason);
-        using var w = BackendWorld.Real("LevelPreview");
+        using var w = BackendWorld.Real(scene);
         Assert.NotNull(w.Scene);
         Picture shot = null;
-        var host = new RaylibHost(w.Runtime, new RaylibHostOptions { Width = 640, Height = 360, Frames = 30, FixedStep = true });
+        var host = new RaylibHost(w.Runtime, new RaylibHostOptions { Width = 640, Height = 360, Frames = frames, FixedStep = true });
         host.AfterFrame = h =>
         {
-            if (h.FramesDrawn == 30) shot = new Picture { Rgba = ScreenCapture.ReadRgba(out var pw, out var ph), Width = pw, Height = ph };
+            if (h.FramesDrawn == frames) shot = new Picture { Rgba = ScreenCapture.ReadRgba(out var pw, out var ph), Width = pw, Height = ph };
         };
         host.Run();
-        Assert.Equal(30, host.FramesDrawn);
+        Assert.Equal(frames, host.FramesDrawn);
         Assert.NotNull(shot);
 
         // Not blank: plenty of lit pixels, real variation, and still a dark picture overall.
