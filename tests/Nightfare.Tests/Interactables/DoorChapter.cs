@@ -216,7 +216,7 @@ public sealed class DoorChapter
 }
 
 /// <summary>A ghost that only hears: it notes where each noise sent it.</summary>
-public sealed class FakeGhost : Component, INoiseListener
+public sealed class ListeningGhost : Component, INoiseListener
 {
     public bool chasing;
     public readonly List<Transform> Heard = new();

@@ -15,7 +15,7 @@ public class NoiseAndBlockingTests : IDisposable
     public NoiseAndBlockingTests() => _doors = new DoorChapter(_world);
     public void Dispose() => _world.Dispose();
 
-    private const string Ghost = """, { "id": "ghost", "name": "ghost", "position": [0, 0, 20], "components": [ { "type": "FakeGhost" } ] }""";
+    private const string Ghost = """, { "id": "ghost", "name": "ghost", "position": [0, 0, 20], "components": [ { "type": "ListeningGhost" } ] }""";
     private static readonly string Locked = $"\"requireItem\": [ \"{AimChapter.HouseKey}\" ]";
 
     [Theory]
@@ -33,7 +33,7 @@ public class NoiseAndBlockingTests : IDisposable
         };
         _doors.Write(openable + Ghost);
         _doors.Start();
-        var ghost = _doors.Find<FakeGhost>("ghost");
+        var ghost = _doors.Find<ListeningGhost>("ghost");
         ghost.chasing = chasing;
         _doors.Carry(AimChapter.HouseKey);
 

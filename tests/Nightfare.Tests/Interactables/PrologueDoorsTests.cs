@@ -177,6 +177,26 @@ public class PrologueDoorsTests : IDisposable
         Assert.DoesNotContain(_world.LogLines.Lines, l => l.Level == LogLevel.Error);
     }
 
+    [Fact]
+    public void AShutDoorClosesTheWayForWalkers_OpenedTheWayIsFreeOnceTheLeafRests()
+    {
+        _world.Runtime.Scenes.LoadSceneNow("Prologue 01");
+        _world.Frames(1);
+        var mesh = Nightfare.Engine.Navigation.NavMesh.Of(_world.Scene);
+        var road = new Vector3(0f, 0.05f, -10.4f);
+        var frontRoom = new Vector3(-3f * Scale, 0.15f * Scale, 0f);
+        var kitchen = new Vector3(4f * Scale, 0.15f * Scale, 7f * Scale);
+        Assert.False(mesh.IsReachable(road, frontRoom), "the locked front door lets walkers in");
+
+        var front = Find<Door>("door-front");
+        front.RemoveRequire();
+        front.CallOpeningProcess(true);
+        Assert.True(_world.Host.Until(() => front.isOpen, 120));
+        _world.Host.Seconds(0.7f); // the leaf carves again once it has stood still
+        Assert.True(mesh.IsReachable(road, frontRoom));
+        Assert.False(mesh.IsReachable(road, kitchen), "the shut hall and kitchen doors let walkers through");
+    }
+
     [Theory]
     [InlineData("door-kitchen", 90f)]
     [InlineData("door-bedroom", -90f)]
