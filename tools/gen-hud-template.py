@@ -75,10 +75,10 @@ gameplay_layer = [
           O("Body",[R((0,0),(1,1),(0.5,0),(0,14),(-120,-78)), LBL("",38,BONE)], id="bannerBody"),
       ]),
   ], id="banner", active=False),
-  O("SecretItemBar",[R((1,1),(1,1),(1,1),(-56,-150),(260,44))],[
+  O("SecretItemBar",[R((1,1),(1,1),(1,1),(-56,-232),(260,44))],[
       O("Label",[R((0,0.5),(0,0.5),(0,0.5),(0,0),(130,44)), LBL("",22,DIM,"MiddleLeft",wrap=False,enabled=False)], id="secretBarLabel"),
   ]+[O("Segment%d"%i,[R((1,0.5),(1,0.5),(1,0.5),(-i*30,0),(22,22)), IMG("UI/Icons/Marker", ACCENT, enabled=False)], id="secretSegment%d"%i) for i in range(4)]),
-  O("CheckpointNotice",[R((1,1),(1,1),(1,1),(-56,-206),(224,52)), IMG("UI/Pill","#0A0A0DD8")],[
+  O("CheckpointNotice",[R((1,1),(1,1),(1,1),(-56,-288),(224,52)), IMG("UI/Pill","#0A0A0DD8")],[
       O("Dot",[R((0,0.5),(0,0.5),(0.5,0.5),(26,0),(18,18)), IMG("UI/Icons/Marker", ACCENT)]),
       O("Text",[R((0,0),(1,1),(0.5,0.5),(12,0),(-40,0)), LBL("",24,BONE,wrap=False)], id="checkpointText"),
   ], id="checkpoint", active=False),
