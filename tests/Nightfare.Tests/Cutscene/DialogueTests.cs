@@ -122,4 +122,24 @@ public sealed class DialogueTests
         w.Manager.ResetDataDialogueCutscene(); // nothing current: only a warning
         Assert.True(w.Logged("There's no currentDialoguePlayableDirector"));
     }
+
+    [Fact]
+    public void Steady_frames_of_a_dialogue_and_of_a_cutscene_allocate_nothing()
+    {
+        using var w = new CutsceneWorld(opening: false);
+        w.StartPlay();
+        w.Manager.PlayDialogueNonCutscene(w.Director("dialogue"));
+        w.Seconds(0.5f); // the line is up and laid out
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        w.Frames(30);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"{allocated} bytes over 30 frames of a dialogue");
+
+        w.Manager.ActiveCutscene(w.Director("opening"));
+        Assert.True(w.Until(() => w.Director("opening").CurrentTime > 0.6f, 120));
+        before = GC.GetAllocatedBytesForCurrentThread();
+        w.Frames(20);
+        allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"{allocated} bytes over 20 frames of a cutscene");
+    }
 }
