@@ -139,6 +139,15 @@ public sealed partial class CutsceneManager
 
         var finished = _currentCutscenePB;
         _currentCutscenePB = null;
+        // Under the black screen the scene takes the cutscene's final state, however early its
+        // end event came; then the timeline stops rewriting what it animated every frame, so
+        // play can move those objects again.
+        if (finished != null)
+        {
+            finished.CurrentTime = finished.Duration;
+            finished.Evaluate();
+            if (finished.IsPlaying) finished.Pause();
+        }
         isSkipped = false;
         isOnUnactive = false;
         if (playerCam != null)
@@ -154,9 +163,6 @@ public sealed partial class CutsceneManager
         PositioningMovementToActorStunt();
         if (audioListenerActor != null) audioListenerActor.Enabled = false;
         if (audioListenerPlayer != null) audioListenerPlayer.Enabled = true;
-        // The held last frame stays as it is, but the timeline no longer rewrites what it
-        // animated every frame, so play can move those objects again.
-        if (finished != null && finished.IsPlaying) finished.Pause();
 
         if (isOnStartHandle)
         {
