@@ -154,4 +154,36 @@ public sealed class ClosingTests : IDisposable
         while (thanks.color.A < 1f && frames++ < 400) _world.Frames(1);
         Assert.InRange(frames / 60f, 2.45f, 2.6f);
     }
+
+    [Fact]
+    public void A_timeline_only_scene_keeps_its_timeline_playing_and_a_tap_shows_the_skip_for_two_seconds()
+    {
+        _world.WriteScene("Film", """
+            { "objects": [
+              { "id": "film", "name": "Film", "components": [
+                  { "type": "TimelineDirector", "timeline": "Timelines/Pages", "wrapMode": "None" },
+                  { "type": "SkipCutscene", "SkipButton": "@canvas/Skip", "playableDirectorMainHandle": "@film" } ] },
+              { "id": "canvas", "name": "Canvas", "components": [ { "type": "Canvas" } ], "children": [
+                { "name": "Skip", "components": [ { "type": "UIRect" }, { "type": "Image" }, { "type": "Button" } ] } ] } ] }
+            """);
+        Open("Film");
+        var film = _world.Scene.FindById("film").GetComponent<Nightfare.Engine.Timeline.TimelineDirector>();
+        Assert.True(film.IsPlaying); // started although not set to play on its own
+        Assert.False(Shown("Skip"));
+
+        void Tap()
+        {
+            _world.Runtime.Input.SetTouches(new[] { new Nightfare.Engine.Input.Touch { Phase = Nightfare.Engine.Input.TouchPhase.Began } });
+            _world.Frames(1);
+            _world.Runtime.Input.SetTouches(ReadOnlySpan<Nightfare.Engine.Input.Touch>.Empty);
+        }
+        Tap();
+        Assert.True(Shown("Skip"));
+        _world.Host.Seconds(1.5f);
+        Tap(); // changes nothing
+        _world.Host.Seconds(0.55f);
+        Assert.False(Shown("Skip"));
+        Tap();
+        Assert.True(Shown("Skip"));
+    }
 }

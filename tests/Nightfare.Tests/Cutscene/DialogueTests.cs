@@ -142,4 +142,26 @@ public sealed class DialogueTests
         allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(allocated == 0, $"{allocated} bytes over 20 frames of a cutscene");
     }
+
+    [Fact]
+    public void The_hud_panel_behind_a_dialogue_line_fits_the_line_and_hides_between_lines()
+    {
+        using var w = new CutsceneWorld(opening: false);
+        w.World.WriteResource("Timelines/Test/Long", CutsceneWorld.Dialogue(
+            "I came for a pick-up at this address, but the gate was open, the lights were off and nobody answered the phone.", 3f));
+        w.StartPlay();
+        var long_ = w.Scene.CreateObject("LongDialogue").AddComponent<Nightfare.Engine.Timeline.TimelineDirector>();
+        long_.timeline = w.Runtime.Resources.Load<Nightfare.Engine.Timeline.TimelineAsset>("Timelines/Test/Long");
+        w.Manager.PlayDialogueNonCutscene(long_);
+        w.Frames(2);
+        Assert.False(w.Hud.imageDialoguePanel.Enabled); // before the first clip
+        w.Seconds(0.5f);
+        var label = w.Hud.readSubtitleText;
+        Assert.True(w.Hud.imageDialoguePanel.Enabled);
+        Assert.True(label.PreferredHeight > 60f, "the long line wraps");
+        Assert.Equal(label.PreferredHeight + 12.75f, w.Hud.dialoguePanel.Height, 2);
+        Assert.True(w.Until(() => w.Manager.readCurrentDialoguePlayableDirector == null, 300));
+        w.Frames(2);
+        Assert.False(w.Hud.imageDialoguePanel.Enabled);
+    }
 }
