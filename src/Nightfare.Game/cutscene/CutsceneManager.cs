@@ -169,10 +169,12 @@ public sealed partial class CutsceneManager : Component
         var input = Input;
         float dt = Time.DeltaTime;
 
-        // The cutscene skip button: a tap shows it for two seconds.
-        bool skippable = isActiveCutscene && !isSkipped;
-        if (skippable && _skipWindow.IsOpen) SkipWindow.PressWithKey(input, SkipButtonCutscene);
-        if (skippable && !isSkipped && !_skipWindow.IsOpen && SkipWindow.TapBegan(input)) _skipWindow.Open(this, null);
+        // The cutscene skip button: a tap shows it for two seconds (a press inside the window may skip).
+        if (isActiveCutscene && !isSkipped)
+        {
+            if (_skipWindow.IsOpen) SkipWindow.PressWithKey(input, SkipButtonCutscene);
+            else if (SkipWindow.TapBegan(input)) _skipWindow.Open(this, null);
+        }
         SetActive(SkipButtonCutscene, _skipWindow.IsOpen && isActiveCutscene && !isSkipped);
 
         // A cutscene runs to its end even if something paused its timeline.
@@ -184,12 +186,12 @@ public sealed partial class CutsceneManager : Component
         var dialogue = currentDialoguePlayableDirector;
         isPlayDialogueNonCutscene = dialogue != null && namePlayableDialogueNonCutscene != "";
 
+        // The dialogue skip button shows once the dialogue has run its delay.
         if (rateShowSkipNoncutscene < maxShowSkipNoncutscene) rateShowSkipNoncutscene += dt;
         else
         {
-            bool show = dialogue != null && isDialogueNoncutscene;
-            if (show) SkipWindow.PressWithKey(input, skipNonCutsceneButton);
-            SetActive(skipNonCutsceneButton, show && currentDialoguePlayableDirector != null);
+            if (dialogue != null && isDialogueNoncutscene) SkipWindow.PressWithKey(input, skipNonCutsceneButton);
+            SetActive(skipNonCutsceneButton, currentDialoguePlayableDirector != null && isDialogueNoncutscene);
         }
 
         dialogue = currentDialoguePlayableDirector;
