@@ -140,13 +140,13 @@ public sealed partial class CutsceneManager
         var finished = _currentCutscenePB;
         _currentCutscenePB = null;
         // Under the black screen the scene takes the cutscene's final state, however early its
-        // end event came; then the timeline stops rewriting what it animated every frame, so
+        // end event came; then the timeline stops, so it no longer rewrites what it animated and
         // play can move those objects again.
         if (finished != null)
         {
             finished.CurrentTime = finished.Duration;
             finished.Evaluate();
-            if (finished.IsPlaying) finished.Pause();
+            finished.Stop();
         }
         isSkipped = false;
         isOnUnactive = false;

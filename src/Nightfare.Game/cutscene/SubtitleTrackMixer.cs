@@ -19,6 +19,7 @@ public sealed class SubtitleTrackMixer : ITrackMixer
     private readonly Scene _scene;
     private readonly SubtitleBehaviour[] _inputs;
     private string _written = "";
+    private Color _colourFound;
 
     public SubtitleTrackMixer(Scene scene, SubtitleBehaviour[] inputs)
     {
@@ -35,6 +36,7 @@ public sealed class SubtitleTrackMixer : ITrackMixer
         {
             text = _scene?.Find(LabelName)?.GetComponent<Label>();
             if (text == null) return;
+            _colourFound = text.color;
         }
 
         string line = "";
@@ -52,11 +54,15 @@ public sealed class SubtitleTrackMixer : ITrackMixer
         _written = line;
     }
 
-    /// <summary>A stopped timeline leaves no line behind, unless something else has written the label since.</summary>
+    /// <summary>
+    /// A stopped timeline leaves no line behind (unless something else has written the label
+    /// since) and gives the label back its own colour, which the fades had taken over.
+    /// </summary>
     public void OnStop(bool applyPostPlayback)
     {
         if (text == null || text.Object == null || text.Object.IsDestroyed) return;
         if (_written.Length > 0 && ReferenceEquals(text.text, _written)) text.text = "";
+        text.color = _colourFound;
         _written = "";
     }
 }

@@ -37,8 +37,9 @@ public sealed class CutsceneFlowTests
 
         Assert.True(w.Until(() => w.Panel == UIGameplay.GameplayPanel, 400));
         Assert.Null(w.Manager.read_CurrentCutscenePB);
-        // The finished cutscene holds its last frame but no longer drives the double.
-        Assert.Equal(TimelinePlayState.Paused, first.State);
+        // The finished cutscene left its last frame applied and no longer drives the double.
+        Assert.Equal(TimelinePlayState.Stopped, first.State);
+        Assert.Equal(5f, w.Obj("actor").Transform.Position.X, 3);
         w.Manager.ActiveCutscene(second);
         Assert.Same(second, w.Manager.read_CurrentCutscenePB);
         Assert.True(w.Until(() => w.Manager.readIsActiveCutscene, 60));

@@ -86,6 +86,9 @@ public sealed class OpeningTests
         Assert.False(w.ActorCamera.Enabled);
         Assert.Equal(CutsceneManager.OpeningSeenWord, w.SavedWord(CutsceneWorld.OpeningRecord));
         Assert.Equal(0, w.LoadEventRuns);
+        Assert.Equal(TimelinePlayState.Stopped, opening.State);
+        Assert.True(Nightfare.Engine.Core.Color.TryParseHex("#E9E3D5", out var authored));
+        Assert.Equal(authored, w.Hud.readSubtitleText.color); // the label is the HUD's own again
         Assert.Empty(w.Errors());
     }
 
