@@ -49,6 +49,8 @@ public class FrameCost
         Nightfare.Game.GameSetup.Register(runtime);
         runtime.Scenes.LoadSceneNow(scene);
         var host = new HeadlessHost(runtime);
+        // A chapter's opening (a cutscene in the prologue) is not play: wait for the hand-over.
+        host.Until(() => Nightfare.Game.Hud.UIGameplay.instance?.readCurrentUI == Nightfare.Game.Hud.UIGameplay.GameplayPanel, 3000);
         for (int i = 0; i < 240; i++) { Steer(runtime.Input, i); host.Frame(); }
         return host;
     }

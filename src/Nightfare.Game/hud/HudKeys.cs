@@ -14,6 +14,7 @@ public static class HudKeys
     public const string Drop = "Drop";
     public const string Map = "Map";
     public const string Pause = "Pause";
+    public const string Skip = "Skip";
 
     private readonly struct Binding
     {
@@ -31,6 +32,7 @@ public static class HudKeys
         new(Drop, Key.Q, "Q"),
         new(Map, Key.M, "M"),
         new(Pause, Key.Escape, "Esc"),
+        new(Skip, Key.Space, "Space"),
     };
 
     /// <summary>The key of an action; <see cref="Key.None"/> for an unknown one.</summary>

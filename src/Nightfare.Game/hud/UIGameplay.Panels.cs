@@ -41,11 +41,7 @@ public sealed partial class UIGameplay
                     continue;
                 }
                 panel.SetActive(true);
-                if (m_name == GameplayPanel || m_name == CutscenesPanel)
-                {
-                    if (dialoguePanel != null && panel.Transform.ChildCount > 0)
-                        dialoguePanel.SetParent(panel.Transform.GetChild(0), keepScreenRect: true);
-                }
+                if (m_name == GameplayPanel || m_name == CutscenesPanel) MoveDialoguePanelInto(panel.Transform);
                 else if (m_name == MapPanel) Map?.UpdateUIMap();
                 else if (m_name == SecretItemsPanel) ResetSecretItemsScroll();
                 else if (m_name == PausePanel && pauseObjectiveText != null) pauseObjectiveText.text = currentObjective;
@@ -67,6 +63,24 @@ public sealed partial class UIGameplay
         Log.Info("Select UI: " + m_name);
         isSoundEffectChangeUI = true;
         for (int i = 0; i < actionOnPause.Count; i++) actionOnPause[i]?.Invoke();
+    }
+
+    /// <summary>The subtitle line shows over play and over cutscenes: it moves into the panel's first layer.</summary>
+    private void MoveDialoguePanelInto(Transform panel)
+    {
+        if (dialoguePanel != null && panel.ChildCount > 0 && dialoguePanel.Transform.Parent != panel.GetChild(0))
+            dialoguePanel.SetParent(panel.GetChild(0), keepScreenRect: true);
+    }
+
+    /// <summary>
+    /// The supervisor switches to the opening panel before this HUD's start has found the
+    /// subtitle panel; once found, it joins the panel already showing.
+    /// </summary>
+    private void MoveDialoguePanelIntoCurrent()
+    {
+        if (parentUI == null || (currentUI != GameplayPanel && currentUI != CutscenesPanel)) return;
+        for (int i = 0; i < parentUI.ChildCount; i++)
+            if (parentUI.GetChild(i).Object.Name == currentUI) MoveDialoguePanelInto(parentUI.GetChild(i));
     }
 
     /// <summary>Runs <paramref name="newAction"/> after every later panel switch.</summary>

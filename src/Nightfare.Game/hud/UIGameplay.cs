@@ -52,6 +52,7 @@ public sealed partial class UIGameplay : Component
 
         if (dialoguePanel == null && subtitleText != null) dialoguePanel = subtitleText.Transform.Parent?.Object.GetComponent<UIRect>();
         imageDialoguePanel ??= dialoguePanel?.GetComponent<Image>();
+        MoveDialoguePanelIntoCurrent();
         imageInformationPanel ??= FirstImageUpwards(informationText);
         imageInteractUI ??= FirstImageUpwards(textInteractUI);
         if (temporaryTextObjective != null) parentTTO = temporaryTextObjective.Transform.Parent?.Parent?.Object;

@@ -23,7 +23,7 @@ public class PrologueItemsTests
         world.Runtime.Prefs.SetInt("Language", 0);
         world.Runtime.Scenes.LoadSceneNow("Prologue 01");
         world.Host.Frames(1); // the opening starts: the HUD leaves "Gameplay" for the black screen
-        Assert.True(world.Host.Until(() => UIGameplay.instance?.readCurrentUI == UIGameplay.GameplayPanel, 300), "the prologue never reached play");
+        Assert.True(world.Host.Until(() => UIGameplay.instance?.readCurrentUI == UIGameplay.GameplayPanel, 1800), "the prologue never reached play"); // after its opening cutscene
 
         var supervisor = SupervisorGameplay.instance;
         var movement = supervisor.movement;

@@ -89,7 +89,7 @@ public class ChapterEndTests : IDisposable
         Until(_world, "Loading", 5);
         Until(_world, Chapter);
         UntilPlay(_world);
-        Assert.Equal(1, Prefs.GetInt("IsRestartFromCheckpoint"));
+        Assert.False(Prefs.HasKey("IsRestartFromCheckpoint")); // read and cleared as the chapter started
         Assert.Equal(1, Prefs.GetInt("death-count-" + Chapter));
         Assert.InRange(SupervisorGameplay.instance.playTimeLoaded, before - 0.51f, before + 0.5f); // at most the unsaved half second is lost
 

@@ -50,7 +50,7 @@ public class PrologueCheckpointTests
         using var world = TestWorld.WithRealContent();
         world.Runtime.Scenes.LoadSceneNow("Prologue 01");
         world.Frames(1);
-        Assert.True(world.Host.Until(() => UIGameplay.instance?.readCurrentUI == UIGameplay.GameplayPanel, 400), "the chapter never reached play");
+        Assert.True(world.Host.Until(() => UIGameplay.instance?.readCurrentUI == UIGameplay.GameplayPanel, 2400), "the chapter never reached play"); // after the opening cutscene
         world.Frames(15);
         var player = SupervisorGameplay.instance.movement.Transform;
         var stairs = world.Scene.FindById("cp-stairs-marker").Transform.Position;
@@ -72,7 +72,7 @@ public class PrologueCheckpointTests
 
         world.Runtime.Scenes.LoadSceneNow("Prologue 01");
         world.Frames(1);
-        Assert.True(world.Host.Until(() => UIGameplay.instance?.readCurrentUI == UIGameplay.GameplayPanel, 400));
+        Assert.True(world.Host.Until(() => UIGameplay.instance?.readCurrentUI == UIGameplay.GameplayPanel, 2400));
         world.Frames(5);
         var volumes = new List<CheckpointTrigger>();
         world.Scene.FindComponents(volumes);

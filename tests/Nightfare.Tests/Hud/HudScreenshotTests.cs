@@ -39,7 +39,7 @@ public sealed class HudScreenshotTests
         runtime.TouchMode = touch;
         runtime.Scenes.LoadSceneNow("Prologue 01");
         Assert.Empty(runtime.Scenes.LastReport.Issues);
-        Assert.True(world.Host.Until(() => UIGameplay.instance?.readCurrentUI == UIGameplay.GameplayPanel, 240), "never reached play");
+        Assert.True(world.Host.Until(() => UIGameplay.instance?.readCurrentUI == UIGameplay.GameplayPanel, 1800), "never reached play"); // after the opening cutscene
         var hud = UIGameplay.instance;
         var feeds = world.Scene.CreateObject("Feeds");
         hud.StunAbility = feeds.AddComponent<FakeStunAbility>();

@@ -44,8 +44,7 @@ public sealed class PanelTests
         using var w = new HudWorld(hudOverrides: """, "ClipButton": "Click" """);
         w.Start();
         var played = w.Sounds.Played;
-        Assert.Empty(played); // opening: Cutscenes is the first switch, and the hand-over to Gameplay is silenced
-
+        Assert.Empty(played); // opening: Cutscenes (first, silent), then Gameplay, silenced by the cutscene manager
 
         w.Hud.SelectUI("Cutscenes");
         w.Hud.SelectUI("Information");

@@ -30,7 +30,7 @@ public class PrologueDoorsTests : IDisposable
         _world.Runtime.Scenes.LoadSceneNow("Prologue 01");
         Assert.Empty(_world.Runtime.Scenes.LastReport.Issues);
         _world.Frames(1);
-        Assert.True(_world.Host.Until(() => UIGameplay.instance?.readCurrentUI == UIGameplay.GameplayPanel, 600), "the prologue never reached play");
+        Assert.True(_world.Host.Until(() => UIGameplay.instance?.readCurrentUI == UIGameplay.GameplayPanel, 2400), "the prologue never reached play"); // after the opening cutscene
         _world.Host.Seconds(1f);
     }
 

@@ -18,7 +18,7 @@ public class PauseMenuTests : IDisposable
         _world.Runtime.Scenes.LoadSceneNow("Prologue 01");
         Assert.Empty(_world.Runtime.Scenes.LastReport.Issues);
         _world.Host.Frames(2);
-        Assert.True(_world.Host.Until(() => UIGameplay.instance?.readCurrentUI == UIGameplay.GameplayPanel, 600), "the prologue never reached play");
+        Assert.True(_world.Host.Until(() => UIGameplay.instance?.readCurrentUI == UIGameplay.GameplayPanel, 2400), "the prologue never reached play"); // after the opening cutscene
         _world.Host.Frames(2);
         return UIGameplay.instance;
     }

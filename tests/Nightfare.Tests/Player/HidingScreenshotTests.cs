@@ -26,7 +26,7 @@ public sealed class HidingScreenshotTests
             using var world = TestWorld.WithRealContent();
             world.Runtime.Prefs.SetInt("Language", 0);
             world.Runtime.Scenes.LoadSceneNow("Prologue 01");
-            Assert.True(world.Host.Until(() => UIGameplay.instance?.readCurrentUI == UIGameplay.GameplayPanel, 300), "never reached play");
+            Assert.True(world.Host.Until(() => UIGameplay.instance?.readCurrentUI == UIGameplay.GameplayPanel, 2400), "never reached play");
             world.Scene.FindById(id).GetComponent<HideTrigger>().OnInteract();
             world.Host.Frames(30);
             Assert.True(SupervisorGameplay.instance.hide.readIsHide);

@@ -27,7 +27,7 @@ public class PrologueHidingTests
         world.Runtime.Prefs.SetInt("Language", 0);
         world.Runtime.Scenes.LoadSceneNow("Prologue 01");
         world.Host.Frames(1);
-        Assert.True(world.Host.Until(() => UIGameplay.instance?.readCurrentUI == UIGameplay.GameplayPanel, 300), "the prologue never reached play");
+        Assert.True(world.Host.Until(() => UIGameplay.instance?.readCurrentUI == UIGameplay.GameplayPanel, 2400), "the prologue never reached play"); // after the opening cutscene
 
         var supervisor = SupervisorGameplay.instance;
         var movement = supervisor.movement;

@@ -16,7 +16,7 @@ public class PrologueCheckpointTests : IDisposable
     {
         _world.Runtime.Scenes.LoadSceneNow("Prologue 01");
         _world.Host.Frames(2);
-        Assert.True(_world.Host.Until(() => UIGameplay.instance?.readCurrentUI == UIGameplay.GameplayPanel, 600), "the prologue never reached play");
+        Assert.True(_world.Host.Until(() => UIGameplay.instance?.readCurrentUI == UIGameplay.GameplayPanel, 2400), "the prologue never reached play"); // after the opening cutscene
         _world.Host.Seconds(1f); // the item pass and the objective banner
     }
 

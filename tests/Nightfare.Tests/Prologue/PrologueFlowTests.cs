@@ -26,7 +26,7 @@ public class PrologueFlowTests : IDisposable
     private void UntilPlaying(string scene)
     {
         Assert.True(_world.Host.Until(() => _world.Runtime.Scenes.ActiveSceneName == scene
-                                            && UIGameplay.instance?.readCurrentUI == UIGameplay.GameplayPanel, 1200),
+                                            && UIGameplay.instance?.readCurrentUI == UIGameplay.GameplayPanel, 2400),
             $"never reached play in '{scene}' (now '{_world.Runtime.Scenes.ActiveSceneName}')");
         _world.Host.Seconds(0.5f);
     }
@@ -85,7 +85,7 @@ public class PrologueFlowTests : IDisposable
         _world.Host.Seconds(0.5f);
         _world.Scene.FindComponent<SupervisorGameover>().ContinueScene();
         UntilPlaying(Prologue);
-        Assert.Equal(1, _world.Runtime.Prefs.GetInt("IsContinue"));
+        Assert.False(_world.Runtime.Prefs.HasKey("IsContinue")); // read and cleared as the chapter started
 
         var restored = _world.Scene.FindById("door-front").GetComponent<Door>();
         Assert.False(restored.HasRequirement);
