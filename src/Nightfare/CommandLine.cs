@@ -10,6 +10,8 @@ public sealed class CommandLine
     public int Frames;
     public string Screenshot;
     public bool Validate;
+    /// <summary>"bake-navmesh SCENE": bake the scene's navigation mesh into the content, then exit.</summary>
+    public string BakeNavMesh;
     public bool NoLog;
     public bool Fullscreen;
     public int Width = 1280, Height = 720;
@@ -29,6 +31,7 @@ public sealed class CommandLine
             switch (a)
             {
                 case "validate": c.Validate = true; break;
+                case "bake-navmesh": c.BakeNavMesh = Next(); break;
                 case "--scene": c.Scene = Next(); break;
                 case "--data-dir": c.DataDir = Next(); break;
                 case "--touch": c.Touch = true; break;
@@ -62,6 +65,7 @@ public sealed class CommandLine
     public const string Usage = """
         Usage: Nightfare [options]
                Nightfare validate
+               Nightfare bake-navmesh SCENE   bake SCENE's navigation mesh into content/resources/NavMeshes
           --scene NAME          open this scene first (e.g. "Prologue 01")
           --data-dir DIR        keep preferences, saves and logs in DIR
           --touch               touch controls: on-screen stick and buttons, the mouse as one finger

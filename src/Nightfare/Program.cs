@@ -2,6 +2,7 @@ using Nightfare;
 using Nightfare.Engine.Content;
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Hosting;
+using Nightfare.Engine.Navigation;
 using Nightfare.Engine.Raylib;
 using Nightfare.Engine.Storage;
 using Nightfare.Game;
@@ -17,9 +18,10 @@ if (options.Error != null)
 using var runtime = new Runtime(new RuntimeOptions
 {
     ContentRoot = ContentIndex.Locate(),
-    DataFolder = options.DataDir ?? DataFolder.Default(),
+    // A bake leaves the player's data alone: preferences in memory, saves in a temporary folder.
+    DataFolder = options.DataDir ?? (options.BakeNavMesh != null ? null : DataFolder.Default()),
     LogToConsole = !options.NoLog,
-    LogToFile = !options.NoLog && !options.Validate,
+    LogToFile = !options.NoLog && !options.Validate && options.BakeNavMesh == null,
 });
 runtime.Log.Enabled = !options.NoLog;
 GameSetup.Register(runtime);
@@ -31,6 +33,8 @@ if (options.Validate)
     Console.WriteLine(report.HasIssues ? $"validate: {report.Issues.Count} problem(s)" : "validate: content is clean");
     return report.HasIssues ? 1 : 0;
 }
+
+if (options.BakeNavMesh != null) return NavBake.Run(runtime, options.BakeNavMesh);
 
 runtime.TouchMode = options.Touch;
 string first = options.Scene ?? GameSetup.StartScene(runtime);
