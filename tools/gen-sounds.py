@@ -211,6 +211,23 @@ def drawer_slide(rng):
     return finish(room(out, 0.15, 0.5, 0.3))
 
 
+@recipe(EFFECTS, "hide_rustle", 307)
+def hide_rustle(rng):
+    """Squeezing into a wardrobe or under a counter: a short door creak, clothes brushing past, a soft knock."""
+    d = 1.1
+    out = zeros(d)
+    body = tuple((f * 1.25, q, g) for f, q, g in DOOR_BODY)
+    c = creak(rng, 0.35, lambda t: 70 + 60 * math.sin(math.pi * min(t / 0.3, 1.0)), body, 0.25)
+    add(out, shape(c, env_points(len(c), [(0, 0), (0.05, 0.7), (0.35, 0)])), 0, 0.45)
+    for _ in range(5):
+        at = rng.uniform(0.12, 0.6)
+        length = rng.uniform(0.12, 0.3)
+        cloth = lowpass(highpass(noise(length, rng), rng.uniform(600, 1100)), rng.uniform(3500, 5500))
+        add_at(out, shape(cloth, env_points(n_of(length), [(0, 0), (length * 0.3, 1), (length, 0)])), at, rng.uniform(0.25, 0.45))
+    add_at(out, thump(0.25, 150, 90, 0.04, 1.6), 0.7, 0.35)
+    return finish(room(out, 0.1, 0.4, 0.2), 0.7)
+
+
 # ---- items and interface ------------------------------------------------------------
 
 @recipe(EFFECTS, "pickupitem", 400)
@@ -233,6 +250,21 @@ def use_item(rng):
     add_at(out, thump(0.3, 140, 70, 0.05, 1.8), 0.02, 0.6)
     add_at(out, bell(0.5, 587.3, 0.25), 0.03, 0.2)
     return finish(room(out, 0.2, 0.6, 0.3), 0.8)
+
+
+@recipe(EFFECTS, "bottle_drink", 405)
+def bottle_drink(rng):
+    """A stopper pulled, then three swallows from a small glass bottle."""
+    d = 1.5
+    out = zeros(d)
+    pop = shape(bandpass(noise(0.03, rng), 1800, 1.5), env_hit(n_of(0.03), 0.0005, 0.006))
+    add(out, pop, 0, 0.8)
+    add(out, damped(0.2, 620, 0.04), 0, 0.35)
+    for k, at in enumerate((0.35, 0.72, 1.08)):
+        gulp = formants(noise(0.16, rng), ((300 + 40 * k, 6, 1.0), (900, 5, 0.3)))
+        add_at(out, shape(gulp, env_points(n_of(0.16), [(0, 0), (0.03, 1), (0.16, 0)])), at, 0.9)
+        add_at(out, thump(0.14, 210 - 15 * k, 120, 0.03, 1.4), at + 0.02, 0.3)
+    return finish(room(out, 0.08, 0.3, 0.15), 0.75)
 
 
 @recipe(EFFECTS, "ui_click", 402)

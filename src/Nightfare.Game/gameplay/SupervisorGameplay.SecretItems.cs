@@ -38,6 +38,7 @@ public sealed partial class SupervisorGameplay
         {
             case "upgrade-run-player": movement?.IncreaseRunSpeed(0.25f); break;
             case "upgrade-walk-player": movement?.IncreaseWalkSpeed(0.25f); break;
+            case "upgrade-stunt-time-player": stuntAbility?.UpgradeStuntAbility(); break;
         }
     }
 }

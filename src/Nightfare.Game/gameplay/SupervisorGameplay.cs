@@ -26,6 +26,8 @@ public sealed partial class SupervisorGameplay : Component
     public float playTimeLoaded;
     public Movement movement;
     public Inventory inventory;
+    public Hide hide;
+    public StuntAbility stuntAbility;
     public Camera cam;
     public Camera camActor;
     public float rateSavePlayTime;
@@ -50,6 +52,9 @@ public sealed partial class SupervisorGameplay : Component
     protected override void OnCreate()
     {
         instance = this;
+        // The player's hiding and stun parts sit beside its movement; scenes need not name them.
+        hide ??= movement?.GetComponent<Hide>();
+        stuntAbility ??= movement?.GetComponent<StuntAbility>();
         movement?.ChangeControllerMode(Runtime.TouchMode ? ControllerMode.Mobile : ControllerMode.PC);
         Input.PointerLocked = false;
         Input.PointerVisible = true;

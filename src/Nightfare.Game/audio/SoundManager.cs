@@ -1,0 +1,125 @@
+using Nightfare.Engine.Audio;
+using Nightfare.Engine.Core;
+using Nightfare.Game.Ai;
+using Nightfare.Game.Gameplay;
+using Nightfare.Game.Hud;
+
+namespace Nightfare.Game.Audio;
+
+/// <summary>
+/// The scene's one sound component: one-shot effects for everybody, and in a story chapter the
+/// background music, chosen afresh every frame from what the enemies are doing (chase, near,
+/// calm). The music plays only while its switch is on and play is not paused; pausing holds the
+/// clip where it is, so resuming carries on.
+/// </summary>
+public sealed class SoundManager : Component, ISoundEffectPlayer
+{
+    public static SoundManager instance;
+
+    public AudioSource audioSourceMusic;
+    public AudioSource audioSourceEffect;
+    public AudioClip OnFirstAIChasing;
+    public AudioClip OnSecondAIAttacking;
+    public AudioClip IdleClip;
+    public AudioClip StealthClip;
+    /// <summary>Authored with the others; nothing plays it.</summary>
+    public AudioClip OnVisibleClip;
+    /// <summary>The music switch: on as built, off once the scene starts, until a chase, an attack or a cutscene's end turns it on.</summary>
+    public bool isTurnMusic = true;
+
+    private IChaserForMusic _chaser;
+    private IHudSpirit _spirit;
+
+    public AudioClip readIdleClip => IdleClip;
+    public AudioSource readAudioSourceEffect => audioSourceEffect;
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        Log.Info("Initialized Sound Manager");
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void OnStart()
+    {
+        if (audioSourceMusic != null)
+        {
+            audioSourceMusic.playOnAwake = true;
+            audioSourceMusic.loop = true;
+        }
+        isTurnMusic = false;
+        _chaser = EnemyLookup.Find<IChaserForMusic>(Scene);
+        _spirit = EnemyLookup.Find<IHudSpirit>(Scene);
+    }
+
+    /// <summary>Plays <paramref name="mClip"/> once on the effect source, over whatever plays there.</summary>
+    public void PlaySoundEffect(AudioClip mClip)
+    {
+        if (mClip == null) return;
+        audioSourceEffect?.PlayOneShot(mClip);
+    }
+
+    // The HUD and the aim name their clips by resource path. Kept off the public surface so a scene
+    // event naming PlaySoundEffect binds the clip overload.
+    void ISoundEffectPlayer.PlaySoundEffect(string clip)
+    {
+        if (string.IsNullOrEmpty(clip)) return;
+        PlaySoundEffect(Resources.LoadClip(clip));
+    }
+
+    public void TurnMusic(bool state) => isTurnMusic = state;
+
+    /// <summary>Replaces the calm music (a mission does after waking the ghost).</summary>
+    public void UpdateIdleClip(AudioClip m_clip) => IdleClip = m_clip;
+
+    protected override void OnUpdate()
+    {
+        var supervisor = SupervisorGameplay.instance;
+        // Menus and cutscene-only scenes have no supervisor; one left from an earlier scene does not count.
+        if (supervisor == null || supervisor.Scene != Scene) return;
+        var music = audioSourceMusic;
+        if (music == null) return;
+
+        var chosen = ChooseClip(supervisor);
+        if (!ReferenceEquals(music.clip, chosen))
+        {
+            // A new clip starts from its beginning, below, in this same frame.
+            music.Stop();
+            music.clip = chosen;
+        }
+
+        if (!supervisor.readIsPaused && isTurnMusic)
+        {
+            if (!music.isPlaying) music.Play();
+        }
+        else if (music.isPlaying) music.Pause();
+    }
+
+    /// <summary>
+    /// The ghost decides while its object is active (the spirit is not asked then); otherwise the
+    /// spirit; with neither, the calm clip.
+    /// </summary>
+    private AudioClip ChooseClip(SupervisorGameplay supervisor)
+    {
+        var player = supervisor.movement != null ? supervisor.movement.Transform.Position : System.Numerics.Vector3.Zero;
+        var chaser = _chaser;
+        if (chaser != null && chaser.Object != null && chaser.Object.ActiveInHierarchy)
+        {
+            if (chaser.readIsChasing) return OnFirstAIChasing;
+            float near = chaser.readRadius + chaser.readRadiusStealthDistance;
+            if (!chaser.readIsGetStunt && System.Numerics.Vector3.Distance(player, chaser.Object.Transform.Position) < near)
+                return StealthClip;
+            return IdleClip;
+        }
+        var spirit = _spirit;
+        if (spirit == null || spirit.Object == null || spirit.Object.IsDestroyed) return IdleClip;
+        if (spirit.readIsOnAttacking) return OnSecondAIAttacking;
+        if (spirit.readIsCanAttacking && System.Numerics.Vector3.Distance(player, spirit.Object.Transform.Position) < spirit.readMaxRadius)
+            return StealthClip;
+        return IdleClip;
+    }
+}
