@@ -143,7 +143,8 @@ public sealed class PerceptionTests
         PlaceBehind(w);
         HoldRun(w, true);
         Assert.True(w.Until(() => ghost.readIsChasing, ChaserWorld.HearingMax + 0.5f));
-        Assert.Equal(0f, ghost._rateHearing);
+        w.Frames(1);
+        Assert.Equal(0f, ghost._rateHearing); // held at zero through a chase
     }
 
     [Fact]
