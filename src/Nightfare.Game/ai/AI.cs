@@ -183,7 +183,12 @@ public sealed partial class AI : Component, IChaserForMusic, IChaserForPlayer, I
         if (paused || isTeleported || isGetStunt)
         {
             if (audioSourceHumming != null) audioSourceHumming.Enabled = false;
-            if (_Agent != null) _Agent.speed = 0f;
+            if (_Agent != null)
+            {
+                // Frozen means standing at once, not braking to a halt.
+                _Agent.speed = 0f;
+                _Agent.velocity = Vector3.Zero;
+            }
             if (paused)
             {
                 ShowBody(false);

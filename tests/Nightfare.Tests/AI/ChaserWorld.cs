@@ -66,9 +66,10 @@ public sealed class ChaserWorld : IDisposable
               { "type": "CutsceneManager", "fadeDuration": 0.05 },
               { "type": "DifficultyManager" } ] },
           { "name": "LanguageManager", "components": [ { "type": "LanguageManager", "languageListData": "Languages/LanguageList" } ] },
-          { "name": "HUD", "components": [ { "type": "UIGameplay", "parentUI": "@panels" } ],
+          { "name": "HUD", "components": [ { "type": "UIGameplay", "parentUI": "@panels", "informationText": "@info" } ],
             "children": [ { "id": "panels", "name": "Panels", "children": [
-              { "name": "Gameplay", "children": [ { "id": "joystick", "name": "Joystick", "components": [ { "type": "OnScreenJoystick" } ] } ] },
+              { "name": "Gameplay", "children": [ { "id": "joystick", "name": "Joystick", "components": [ { "type": "OnScreenJoystick" } ] },
+                                                  { "id": "info", "name": "Information", "components": [ { "type": "Label" } ] } ] },
               { "name": "Cutscenes" }, { "name": "Pause" } ] } ] },
           { "id": "ghost", "template": "AI/Ghost", "position": [0, 0, 0],
             "components": [ { "type": "AI", "dataAI": ["TestAI/Tuning-0", "TestAI/Tuning-1", "TestAI/Tuning-2"], "_CurrentMovement": "@player" {{ghostFields}} } ] }
@@ -103,6 +104,8 @@ public sealed class ChaserWorld : IDisposable
     public Nightfare.Game.Ai.AI Ghost => Scene.FindComponent<Nightfare.Game.Ai.AI>(includeInactive: true);
     public Movement Player => SupervisorGameplay.instance.movement;
     public UIGameplay Hud => UIGameplay.instance;
+    /// <summary>The information line's text as the HUD shows it now.</summary>
+    public string Information => Hud.informationText.text;
 
     /// <summary>Opens the yard and runs until play (or the chosen first panel) shows.</summary>
     public ChaserWorld Start()
