@@ -68,7 +68,7 @@ public sealed partial class AI
         bool seen = IsInViewCone(direction, t_transform.Forward, data.viewAngle)
             && IsInSightRange(distance, data._Radius, fieldOfViewPercent)
             && !_CurrentMovement.readDisableMovements
-            && !Physics.Raycast(from, direction, out _, distance, obstructionMask, hitTriggers: false);
+            && !Physics.Raycast(from + new Vector3(0f, sightHeight, 0f), direction, out _, distance, obstructionMask, hitTriggers: false);
 
         if (seen)
         {

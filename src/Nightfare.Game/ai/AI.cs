@@ -31,6 +31,11 @@ public sealed partial class AI : Component, IChaserForMusic, IChaserForPlayer, I
     public DataAI[] dataAI = Array.Empty<DataAI>();
     /// <summary>Layers that block the ghost's sight (bit 1 &lt;&lt; layer); the level's own layer unless a scene says otherwise.</summary>
     public int obstructionMask = Layers.Mask(Layers.Default);
+    /// <summary>
+    /// The line of sight runs this high above the line between the two origins (both stand on the
+    /// floor), so a porch step, a kerb or the foot of a fence between them does not blind the ghost.
+    /// </summary>
+    public float sightHeight;
     public bool speedMultiple;
     public float speedPercentMultiple = 1f;
     public float maximumChaseSpeed = 5.6f;
