@@ -30,8 +30,10 @@ public sealed class ChaserWorld : IDisposable
     /// <param name="ghostFields">Extra fields of the ghost's AI component, starting with a comma.</param>
     /// <param name="patrol">Patrol points as (name, x, z).</param>
     /// <param name="maxCustomPatrol">Arrivals before the ghost goes to the player (large: never in a test).</param>
+    /// <param name="track">Instead of the yard, a straight track 16 wide and 300 long (z −150..150) with nothing on it.</param>
+    /// <param name="shippedTuning">The ghost carries the shipped tunings instead of the test ones.</param>
     public ChaserWorld(string ghostFields = "", (string Name, float X, float Z)[] patrol = null, int maxCustomPatrol = 99,
-        bool gameOverScene = true, string extraObjects = "", string hud = "Gameplay")
+        bool gameOverScene = true, string extraObjects = "", string hud = "Gameplay", bool track = false, bool shippedTuning = false)
     {
         Link(Path.Combine("resources", "Audios"));
         Link(Path.Combine("resources", "AI"));
@@ -48,15 +50,7 @@ public sealed class ChaserWorld : IDisposable
 
         World.WriteScene(SceneName, $$"""
         { "objects": [
-          { "name": "Floor", "static": true, "position": [0, -0.5, 0], "components": [ { "type": "BoxCollider", "size": [40, 1, 40] } ] },
-          { "name": "Wall", "static": true, "position": [-2, 1.5, 6], "components": [ { "type": "BoxCollider", "size": [8, 3, 0.2] } ] },
-          { "name": "Shed", "static": true, "children": [
-            { "name": "S", "static": true, "position": [14, 1.5, 12], "components": [ { "type": "BoxCollider", "size": [4.2, 3, 0.2] } ] },
-            { "name": "N", "static": true, "position": [14, 1.5, 16], "components": [ { "type": "BoxCollider", "size": [4.2, 3, 0.2] } ] },
-            { "name": "W", "static": true, "position": [12, 1.5, 14], "components": [ { "type": "BoxCollider", "size": [0.2, 3, 4.2] } ] },
-            { "name": "E", "static": true, "position": [16, 1.5, 14], "components": [ { "type": "BoxCollider", "size": [0.2, 3, 4.2] } ] } ] },
-          { "name": "NavMesh", "components": [ { "type": "NavMeshSurface", "agentRadius": 0.45, "agentHeight": 2.4, "maxStep": 0.45,
-              "cellSize": 0.25, "boundsCenter": [0, 0, 0], "boundsSize": [40, 6, 40], "useBakedData": false } ] },
+          {{(track ? Track : Yard)}}
           { "id": "start", "name": "StartPosition", "position": [0, 0.05, -8] },
           { "id": "player", "template": "Player/Player", "position": [0, 0.05, -8],
             "components": [ { "type": "Movement", "joystickMobile": "@joystick" } ] },
@@ -72,7 +66,7 @@ public sealed class ChaserWorld : IDisposable
                                                   { "id": "info", "name": "Information", "components": [ { "type": "Label" } ] } ] },
               { "name": "Cutscenes" }, { "name": "Pause" } ] } ] },
           { "id": "ghost", "template": "AI/Ghost", "position": [0, 0, 0],
-            "components": [ { "type": "AI", "dataAI": ["TestAI/Tuning-0", "TestAI/Tuning-1", "TestAI/Tuning-2"], "_CurrentMovement": "@player" {{ghostFields}} } ] }
+            "components": [ { "type": "AI", "dataAI": {{(shippedTuning ? ShippedTuning : TestTuning)}}, "_CurrentMovement": "@player" {{ghostFields}} } ] }
           {{points}}
           {{extraObjects}}
         ] }
@@ -81,6 +75,27 @@ public sealed class ChaserWorld : IDisposable
     }
 
     private readonly string _firstPanel;
+
+    private const string TestTuning = "[\"TestAI/Tuning-0\", \"TestAI/Tuning-1\", \"TestAI/Tuning-2\"]";
+    private const string ShippedTuning = "[\"AI/DataAI-Normal\", \"AI/DataAI-Hard\", \"AI/DataAI-VeryHard\"]";
+
+    private const string Yard = """
+          { "name": "Floor", "static": true, "position": [0, -0.5, 0], "components": [ { "type": "BoxCollider", "size": [40, 1, 40] } ] },
+          { "name": "Wall", "static": true, "position": [-2, 1.5, 6], "components": [ { "type": "BoxCollider", "size": [8, 3, 0.2] } ] },
+          { "name": "Shed", "static": true, "children": [
+            { "name": "S", "static": true, "position": [14, 1.5, 12], "components": [ { "type": "BoxCollider", "size": [4.2, 3, 0.2] } ] },
+            { "name": "N", "static": true, "position": [14, 1.5, 16], "components": [ { "type": "BoxCollider", "size": [4.2, 3, 0.2] } ] },
+            { "name": "W", "static": true, "position": [12, 1.5, 14], "components": [ { "type": "BoxCollider", "size": [0.2, 3, 4.2] } ] },
+            { "name": "E", "static": true, "position": [16, 1.5, 14], "components": [ { "type": "BoxCollider", "size": [0.2, 3, 4.2] } ] } ] },
+          { "name": "NavMesh", "components": [ { "type": "NavMeshSurface", "agentRadius": 0.45, "agentHeight": 2.4, "maxStep": 0.45,
+              "cellSize": 0.25, "boundsCenter": [0, 0, 0], "boundsSize": [40, 6, 40], "useBakedData": false } ] },
+        """;
+
+    private const string Track = """
+          { "name": "Floor", "static": true, "position": [0, -0.5, 0], "components": [ { "type": "BoxCollider", "size": [16, 1, 300] } ] },
+          { "name": "NavMesh", "components": [ { "type": "NavMeshSurface", "agentRadius": 0.45, "agentHeight": 2.4, "maxStep": 0.45,
+              "cellSize": 0.25, "boundsCenter": [0, 0, 0], "boundsSize": [16, 6, 300], "useBakedData": false } ] },
+        """;
 
     /// <summary>Test tuning: the same for every difficulty except the radius, which grows by 2 per level.</summary>
     private static string Tuning(int maxCustomPatrol, int difficulty) => $$"""
