@@ -147,4 +147,26 @@ public sealed class ChaseTests
         Assert.Equal(ChaserWorld.SceneName, w.Runtime.Scenes.ActiveSceneName);
         Assert.Equal(0, w.Count("Game Over"));
     }
+
+    [Fact]
+    public void Walking_and_chasing_frames_allocate_nothing()
+    {
+        using var w = new ChaserWorld(patrol: new[] { ("Patrol-FarWest", -17f, -15f), ("Patrol-FarEast", 17f, -15f) }).Start();
+        var ghost = w.Ghost;
+        w.PlacePlayer(ChaserWorld.ShedInside);
+        Assert.True(w.Until(() => ghost.readAgent.velocity.Length() > 1f, 1.5f));
+        w.Frames(10);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        w.Frames(45);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"{allocated} bytes allocated over 45 frames of walking a patrol leg");
+
+        ghost.LockChase(true);
+        w.Frames(10);
+        Assert.True(ghost.readIsChasing);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        w.Frames(90);
+        allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"{allocated} bytes allocated over 90 frames of a chase");
+    }
 }
