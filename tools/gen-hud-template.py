@@ -75,7 +75,10 @@ gameplay_layer = [
           O("Body",[R((0,0),(1,1),(0.5,0),(0,14),(-120,-78)), LBL("",38,BONE)], id="bannerBody"),
       ]),
   ], id="banner", active=False),
-  O("CheckpointNotice",[R((1,1),(1,1),(1,1),(-56,-206),(224,52)), IMG("UI/Pill","#0A0A0DD8")],[
+  O("SecretItemBar",[R((1,1),(1,1),(1,1),(-56,-232),(260,44))],[
+      O("Label",[R((0,0.5),(0,0.5),(0,0.5),(0,0),(130,44)), LBL("",22,DIM,"MiddleLeft",wrap=False,enabled=False)], id="secretBarLabel"),
+  ]+[O("Segment%d"%i,[R((1,0.5),(1,0.5),(1,0.5),(-i*30,0),(22,22)), IMG("UI/Icons/Marker", ACCENT, enabled=False)], id="secretSegment%d"%i) for i in range(4)]),
+  O("CheckpointNotice",[R((1,1),(1,1),(1,1),(-56,-288),(224,52)), IMG("UI/Pill","#0A0A0DD8")],[
       O("Dot",[R((0,0.5),(0,0.5),(0.5,0.5),(26,0),(18,18)), IMG("UI/Icons/Marker", ACCENT)]),
       O("Text",[R((0,0),(1,1),(0.5,0.5),(12,0),(-40,0)), LBL("",24,BONE,wrap=False)], id="checkpointText"),
   ], id="checkpoint", active=False),
@@ -129,6 +132,57 @@ def MENU_BUTTON(name, wordlabel_id, pos, onclick, keycap=None):
     if keycap: kids.append(KEYCAP(keycap, below=False, pos=(-14,0)))
     return O(name,[R(pos=pos,size=(440,84)), IMG("UI/PillOutline","#E9E3D5B0",raycast=True), {"type":"Button","onClick":onclick,"highlightedColor":[1.6,1.6,1.6],"pressedColor":[0.8,0.8,0.8]}], kids)
 
+def ARROW(name, id, pos, onclick, flip=False):
+    return O(name,[R(pos=pos,size=(72,72)), IMG("UI/ButtonRound","#1C1B20E6",raycast=True),
+                   {"type":"Button","onClick":onclick,"highlightedColor":[1.4,1.4,1.4],"pressedColor":[0.7,0.7,0.7]}],
+             [O("Icon",[R(size=(36,36)), LBL("<" if flip else ">",40,BONE,style="Bold",wrap=False)])], id=id)
+def SLIDER(name, id, pos, lo, hi, method):
+    return O(name,[R(pos=pos,size=(520,24)), IMG("UI/Pill","#00000099",raycast=True),
+                   {"type":"Slider","minValue":lo,"maxValue":hi,"value":lo,"fillRect":"@"+id+"Fill","handleRect":"@"+id+"Handle","onValueChanged":[CALL(method)]}],[
+        O("Fill",[STRETCH(), IMG("UI/Pill", ACCENT)], id=id+"Fill"),
+        O("Handle",[R((0,0.5),(0,0.5),(0.5,0.5),(0,0),(44,44)), IMG("UI/ButtonRound", BONE)], id=id+"Handle")], id=id)
+def OPTION_NAME(id, y): return O("Name",[R(pos=(-430,y),size=(420,60)), LBL("",34,DIM,"MiddleLeft",wrap=False)], id=id)
+
+options_panel = O("Options",[STRETCH(), {"type":"LanguageHolder","groupName":"Options","languageHolderDatas":[
+        {"name":"options-value","text":"@optionsTitle"},{"name":"volume-value","text":"@volumeName"},{"name":"looksensitivity-value","text":"@sensitivityName"},
+        {"name":"graphics-value","text":"@graphicsName"},{"name":"language-value","text":"@languageName"},
+        {"name":"apply-value","text":"@applyLabel"},{"name":"cancel-value","text":"@cancelLabel"}]}],[
+    O("Dim",[STRETCH(), IMG("", "#000000DC", raycast=True)]),
+    O("Card",[R(size=(1400,860)), IMG("UI/PanelSoft","#0E0D11F2")],[
+        O("Title",[R((0.5,1),(0.5,1),(0.5,1),(0,-40),(1000,90)), LBL("",60,BONE,style="Bold",wrap=False)], id="optionsTitle"),
+        OPTION_NAME("volumeName",220), SLIDER("Volume","volume",(150,220),0,1,"SetVolume"),
+        O("VolumeValue",[R(pos=(520,220),size=(120,60)), LBL("",32,BONE,wrap=False)], id="volumeValue"),
+        OPTION_NAME("sensitivityName",100), SLIDER("Sensitivity","sensitivity",(150,100),1,12,"SetLookSensitivity"),
+        O("SensitivityValue",[R(pos=(520,100),size=(120,60)), LBL("",32,BONE,wrap=False)], id="sensitivityValue"),
+        OPTION_NAME("graphicsName",-20), ARROW("QualityPrev","qualityPrev",(-40,-20),[CALL("SetQuality","previous")],flip=True),
+        O("QualityValue",[R(pos=(150,-20),size=(300,60)), LBL("",34,BONE,wrap=False)], id="qualityValue"),
+        ARROW("QualityNext","qualityNext",(340,-20),[CALL("SetQuality","next")]),
+        OPTION_NAME("languageName",-140), ARROW("LanguagePrev","languagePrev",(-40,-140),[CALL("SetLanguage","previous")],flip=True),
+        O("LanguageValue",[R(pos=(150,-140),size=(300,60)), LBL("",34,BONE,wrap=False)], id="languageValue"),
+        ARROW("LanguageNext","languageNext",(340,-140),[CALL("SetLanguage","next")]),
+        O("Warning",[R(pos=(0,-230),size=(1200,60)), LBL("",26,ACCENT)], id="languageWarning"),
+        MENU_BUTTON("Apply","applyLabel",(-240,-340),[CALL("SetOptions","Apply"),CALL("SelectUI","Pause")]),
+        MENU_BUTTON("Cancel","cancelLabel",(240,-340),[CALL("SetOptions","Cancel"),CALL("SelectUI","Pause")]),
+    ]),
+])
+
+SECRET_ROWS=5
+secret_rows=[O("Row%d"%i,[R((0.5,1),(0.5,1),(0.5,1),(0,-20-i*170),(1160,150)), IMG("UI/PanelSoft","#00000088"),
+                   {"type":"SecretItemUI","nameText":"@secretName%d"%i,"rewardText":"@secretReward%d"%i,"imageSecretItems":"@secretPicture%d"%i}],[
+        O("Picture",[R((0,0.5),(0,0.5),(0,0.5),(24,0),(110,110)), IMG("", "#FFFFFF")], id="secretPicture%d"%i),
+        O("Name",[R((0,1),(1,1),(0,1),(160,-20),(-190,50)), LBL("",34,ACCENT,"MiddleLeft",style="Bold",wrap=False)], id="secretName%d"%i),
+        O("Reward",[R((0,1),(1,1),(0,1),(160,-74),(-190,60)), LBL("",28,BONE,"UpperLeft")], id="secretReward%d"%i)],
+       id="secretRow%d"%i) for i in range(SECRET_ROWS)]
+secrets_panel = O("SecretItems",[STRETCH(), {"type":"LanguageHolder","groupName":"Pause","languageHolderDatas":[{"name":"secretitems-value","text":"@secretsTitle"}]},
+                                 {"type":"LanguageHolder","groupName":"HUD","languageHolderDatas":[{"name":"close-value","text":"@secretsCloseLabel"}]}],[
+    O("Dim",[STRETCH(), IMG("", "#000000DC", raycast=True)]),
+    O("Title",[R((0.5,1),(0.5,1),(0.5,1),(0,-90),(1000,90)), LBL("",60,BONE,style="Bold",wrap=False)], id="secretsTitle"),
+    O("List",[R(pos=(0,-10),size=(1200,640)), {"type":"RectMask"}, {"type":"ScrollView","content":"@secretContent","vertical":True,"horizontal":False}],[
+        O("Content",[R((0,1),(1,1),(0.5,1),(0,0),(0,SECRET_ROWS*170+20))], secret_rows, id="secretContent")], id="secretScroll"),
+    O("MoreBelow",[R(pos=(0,-350),size=(48,48)), LBL("v",40,ACCENT,style="Bold",wrap=False)], id="secretMore"),
+    MENU_BUTTON("Close","secretsCloseLabel",(0,-440),[CALL("SelectUI","Pause")],keycap="Pause"),
+])
+
 panels = [
   O("Gameplay",[STRETCH()],[O("Layer",[STRETCH()], gameplay_layer)]),
   O("Cutscenes",[STRETCH()],[O("Layer",[STRETCH()],[O("BlackScreen",[STRETCH(), IMG("", "#000000FF", raycast=True)], id="black")])]),
@@ -143,7 +197,9 @@ panels = [
       ]),
   ]),
   O("Pause",[STRETCH(), {"type":"LanguageHolder","groupName":"Pause","languageHolderDatas":[
-        {"name":"pause-value","text":"@pauseTitle"},{"name":"resume-value","text":"@resumeLabel"},{"name":"currentobjective-value","text":"@pauseObjectiveHeading"}]}],[
+        {"name":"pause-value","text":"@pauseTitle"},{"name":"resume-value","text":"@resumeLabel"},{"name":"currentobjective-value","text":"@pauseObjectiveHeading"},
+        {"name":"restartcheckpoint-value","text":"@restartLabel"},{"name":"options-value","text":"@pauseOptionsLabel"},
+        {"name":"secretitems-value","text":"@pauseSecretsLabel"},{"name":"mainmenu-value","text":"@mainMenuLabel"}]}],[
       O("Dim",[STRETCH(), IMG("", "#000000C8", raycast=True)]),
       O("Title",[R(pos=(0,250),size=(1000,100)), LBL("",76,BONE,style="Bold",wrap=False)], id="pauseTitle"),
       O("Rule",[R(pos=(0,190),size=(420,2)), IMG("", "#C9A35E99")]),
@@ -151,10 +207,16 @@ panels = [
           O("Heading",[R((0,1),(1,1),(0.5,1),(0,0),(0,36)), LBL("",24,ACCENT,style="Bold",wrap=False)], id="pauseObjectiveHeading"),
           O("Text",[R((0,0),(1,1),(0.5,0.5),(0,-20),(0,-40)), LBL("",32,BONE)], id="pauseObjective"),
       ], id="pauseObjectiveBox", active=False),
-      MENU_BUTTON("Resume","resumeLabel",(0,-110),[CALL("SelectUI","Gameplay")],keycap="Pause"),
+      O("Difficulty",[R(pos=(0,150),size=(600,40)), LBL("",26,ACCENT,wrap=False)], id="pauseDifficulty"),
+      MENU_BUTTON("Resume","resumeLabel",(0,-60),[CALL("SelectUI","Gameplay")],keycap="Pause"),
+      MENU_BUTTON("Restart","restartLabel",(0,-160),[CALL("RestartFromCheckpoint")]),
+      MENU_BUTTON("Options","pauseOptionsLabel",(-470,-260),[CALL("SelectUI","Options")]),
+      MENU_BUTTON("SecretItems","pauseSecretsLabel",(0,-260),[CALL("SelectUI","SecretItems")]),
+      MENU_BUTTON("MainMenu","mainMenuLabel",(470,-260),[CALL("QuitToMainMenu")]),
   ]),
+  options_panel,
   O("Map",[STRETCH()], comment="the map panel arrives with the map"),
-  O("SecretItems",[STRETCH()], comment="the secret-item list arrives with the pause menu's other pages"),
+  secrets_panel,
   O("GameOver",[STRETCH()], comment="the boss mission's defeat page"),
 ]
 
@@ -189,9 +251,17 @@ hud = {
     "healthPlayerUIBar":"@healthFill","damageAttackingAI":"@damage",
     "panelSecondAIOnAttacking":"@spiritHold","buttonEscaping":"@escapeButton",
     "fillImageEscapingFromSecondAI":"@escapeFill",
-    "blackScreenImage":"@black","PauseButton":"@pauseButton","pauseImage":"@pauseButton"
+    "blackScreenImage":"@black",
+    "volumeSlider":"@volume","volumeText":"@volumeValue","lookSensitivitySlider":"@sensitivity","lookSensitivityText":"@sensitivityValue",
+    "qualityText":"@qualityValue","prevButtonQuality":"@qualityPrev","nextButtonQuality":"@qualityNext",
+    "languageTextOption":"@languageValue","prevButtonLanguage":"@languagePrev","nextButtonLanguage":"@languageNext",
+    "warningLanguageText":"@languageWarning","difficultyText":"@pauseDifficulty",
+    "scrollRectSecretItems":"@secretScroll","secretItemsPanel":"@secretContent","arrowDownSecretItem":"@secretMore",
+    "secretItemsUI":["@secretRow%d"%i for i in range(SECRET_ROWS)],
+    "SecretItemAppearUI":["@secretSegment%d"%i for i in range(4)],"secretitemInfoText":"@secretBarLabel","PauseButton":"@pauseButton","pauseImage":"@pauseButton"
    },
    {"type":"LanguageHolder","groupName":"Inventory","languageHolderDatas":[{"name":"drop-value","text":"@dropLabel"}]},
+   {"type":"LanguageHolder","groupName":"Pause","languageHolderDatas":[{"name":"secretsleft-value","text":"@secretBarLabel"}]},
  ],
  "children":[O("Panels",[STRETCH()], panels, id="panels")]
 }

@@ -10,6 +10,7 @@ Write(items, "housekey", 128, HouseKey);
 Write(items, "torchbattery", 128, TorchBattery);
 Write(items, "matches", 128, Matches);
 Write(items, "oldphoto", 128, OldPhoto);
+Write(items, "rustykey", 128, RustyKey);
 Console.WriteLine("Icons written to " + items);
 
 // ---- pictures: each returns the colour (with alpha) at a point of the unit square, y down ----
@@ -79,6 +80,22 @@ Rgba OldPhoto(float x, float y)
     if (roof || house) return sepia.Mix(dark, 0.45f);
     float fade = 0.85f + 0.15f * v; // darker towards the top, as old prints go
     return sepia.Scale(fade);
+}
+
+Rgba RustyKey(float x, float y)
+{
+    var iron = new Rgba(0.45f, 0.30f, 0.20f, 1f);
+    var rust = new Rgba(0.62f, 0.33f, 0.14f, 1f);
+    var dark = new Rgba(0.28f, 0.18f, 0.12f, 1f);
+    // An old long-shanked key: an oval bow with a hole, a thin shaft and a square bit, spotted with rust.
+    bool bow = Shapes.Circle(x * 1.2f, y, 0.30f, 0.5f, 0.17f) && !Shapes.Circle(x * 1.2f, y, 0.30f, 0.5f, 0.07f);
+    bool shaft = Shapes.Rect(x, y, 0.38f, 0.47f, 0.88f, 0.53f);
+    bool bit = Shapes.Rect(x, y, 0.74f, 0.53f, 0.86f, 0.70f) && !Shapes.Rect(x, y, 0.78f, 0.60f, 0.82f, 0.70f);
+    if (!(bow || shaft || bit)) return Rgba.Clear;
+    // Rust lies in blotches: a fixed pattern, so the picture is the same every run.
+    float blotch = MathF.Sin(x * 41f) * MathF.Sin(y * 37f) + MathF.Sin((x + y) * 23f) * 0.6f;
+    var c = blotch > 0.55f ? rust : iron;
+    return y > 0.52f && !bow ? c.Mix(dark, 0.35f) : c;
 }
 
 static void Write(string folder, string name, int n, Func<float, float, Rgba> picture)

@@ -30,6 +30,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private bool[] _batchVisible = new bool[64];
     private Matrix4x4[] _dynamicWorld = new Matrix4x4[256];
     private Shader _depthShader;
+    private Shader _edgeSmooth;
+    private int _edgeSmoothTexel = -1;
     private Material _depthMaterial;
 
     private Scene _scene;
@@ -46,6 +48,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material = RL.LoadMaterialDefault();
         if (_shader.IsValid) _material.Shader = _shader.Shader;
         _depthShader = RL.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.DepthOnlyFragment);
+        _edgeSmooth = RL.LoadShaderFromMemory(EdgeSmoothShaderSource.Vertex, EdgeSmoothShaderSource.Fragment);
+        if (_edgeSmooth.Id == 0 || _edgeSmooth.Id == Rlgl.GetShaderIdDefault()) _edgeSmooth = default;
+        else _edgeSmoothTexel = RL.GetShaderLocation(_edgeSmooth, "texelSize");
         _depthMaterial = RL.LoadMaterialDefault();
         if (_depthShader.Id != 0 && _depthShader.Id != Rlgl.GetShaderIdDefault()) _depthMaterial.Shader = _depthShader;
         else _depthShader = default;
@@ -61,6 +66,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Applies a quality level: resolution of the 3D view, light count, fog, draw distance.</summary>
     public void SetQuality(int level) => _quality = QualityProfile.For(level);
+
+    /// <summary>The quality profile in effect.</summary>
+    internal QualityProfile Quality => _quality;
+
+    /// <summary>Whether the edge-smoothing pass compiled (the high level uses it when it did).</summary>
+    internal bool EdgeSmoothingReady => _edgeSmooth.Id != 0;
+
+    /// <summary>Pixel size the 3D view was last drawn at, or (0, 0) when it went straight to the window.</summary>
+    internal (int Width, int Height) LastViewSize { get; private set; }
 
     public void Draw(int screenWidth, int screenHeight)
     {
@@ -79,15 +93,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         GatherRenderers(scene);
         RefreshStatics();
 
-        bool scaled = _quality.RenderScale < 0.999f;
+        bool smooth = _quality.AntiAliasing && _edgeSmooth.Id != 0;
+        bool scaled = _quality.RenderScale < 0.999f || smooth;
+        LastViewSize = (0, 0);
         if (scaled)
         {
-            EnsureTarget((int)(screenWidth * _quality.RenderScale), (int)(screenHeight * _quality.RenderScale));
+            float scale = MathF.Min(_quality.RenderScale, 1f);
+            EnsureTarget((int)(screenWidth * scale), (int)(screenHeight * scale));
+            LastViewSize = (_target.Texture.Width, _target.Texture.Height);
             RL.BeginTextureMode(_target);
         }
 
         float far = MathF.Max(camera.farClip * _quality.DrawDistanceScale, camera.nearClip + 0.1f);
         bool fog = settings != null && settings.fog && _quality.Fog && settings.fogDensity > 0f;
+        float fogDensity = fog ? settings.fogDensity * _quality.FogDensityScale : 0f;
         // Fog hides the sky as well; it also lets geometry past the fog's reach be culled unseen.
         var background = fog ? settings.fogColor
             : camera.clearFlags == CameraClear.Skybox && settings != null ? settings.skyColor
@@ -95,10 +114,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         RL.ClearBackground(RaylibSpace.ToRl(background.WithAlpha(1f)));
 
         // Past this distance exp² fog leaves less than a grey level of the surface.
-        float visible = fog ? MathF.Min(far, 2.6f / settings.fogDensity) : far;
+        float visible = fog ? MathF.Min(far, 2.6f / fogDensity) : far;
 
         var camPos = View.Position;
-        SetFrameUniforms(settings, fog, camPos, visible);
+        SetFrameUniforms(settings, fog, fogDensity, camPos, visible);
 
         Rlgl.SetClipPlanes(camera.nearClip, far);
         RL.BeginMode3D(new Camera3D
@@ -121,7 +140,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             RL.EndTextureMode();
             var src = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
+            if (smooth)
+            {
+                var texel = new Vector2(1f / _target.Texture.Width, 1f / _target.Texture.Height);
+                RL.SetShaderValue(_edgeSmooth, _edgeSmoothTexel, texel, ShaderUniformDataType.Vec2);
+                RL.BeginShaderMode(_edgeSmooth);
+            }
             RL.DrawTexturePro(_target.Texture, src, new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, RlColor.White);
+            if (smooth) RL.EndShaderMode();
         }
         _vignette.Draw(screenWidth, screenHeight);
     }
@@ -178,13 +204,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _runtime.Log.Info($"Merged {_staticVisible.Count} static renderers into {_statics.Count} meshes ({_statics.VertexCount} vertices).");
     }
 
-    private void SetFrameUniforms(RenderSettings settings, bool fog, Vector3 camPos, float visible)
+    private void SetFrameUniforms(RenderSettings settings, bool fog, float fogDensity, Vector3 camPos, float visible)
     {
         var ambient = settings != null ? RaylibSpace.ToLinear(settings.ambientColor) : new Vector3(0.02f);
         var fogColor = settings != null ? RaylibSpace.ToLinear(settings.fogColor) : Vector3.Zero;
         double time = _runtime.Time.SceneTime;
         int count = _lights.Upload(_scene, _shader, camPos, _quality.MaxLights, visible, time);
-        _shader.SetFrame(RaylibSpace.Mirror(camPos), ambient, fogColor, fog ? settings.fogDensity : 0f, (float)(time % 1000.0), count);
+        _shader.SetFrame(RaylibSpace.Mirror(camPos), ambient, fogColor, fogDensity, (float)(time % 1000.0), count);
     }
 
     /// <summary>Culls batches and moving renderers once; every pass then draws what was kept.</summary>
@@ -300,5 +326,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_material.Maps != null) { System.Runtime.InteropServices.NativeMemory.Free(_material.Maps); _material.Maps = null; }
         if (_depthMaterial.Maps != null) { System.Runtime.InteropServices.NativeMemory.Free(_depthMaterial.Maps); _depthMaterial.Maps = null; }
         if (_depthShader.Id != 0) RL.UnloadShader(_depthShader);
+        if (_edgeSmooth.Id != 0) RL.UnloadShader(_edgeSmooth);
     }
 }

@@ -60,8 +60,6 @@ internal sealed class Heightfield
         _count++;
     }
 
-    public int SpanCount => _count;
-
     /// <summary>
     /// The column's solids sorted bottom-up with touching or overlapping ones merged; a merged
     /// solid's top keeps the surface of whichever part reaches highest. A steep top that sticks out

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Nightfare.Engine.Physics;
 using Nightfare.Engine.Core;
+using Nightfare.Engine.Physics;
 
 namespace Nightfare.Engine.Navigation;
 
@@ -95,26 +95,33 @@ public sealed partial class NavMesh
         var d = _data;
         if (d.NodeCount == 0 || !PhysicsWorld.IsFinite(p) || !(horizontal >= 0f)) return false;
         float cs = d.CellSize;
-        int cx = (int)MathF.Floor((p.X - d.Origin.X) / cs);
-        int cz = (int)MathF.Floor((p.Z - d.Origin.Z) / cs);
-        int reach = (int)MathF.Ceiling(horizontal / cs);
-        // A point far off the grid cannot be near it: skip straight to nothing.
-        if (cx + reach < 0 || cz + reach < 0 || cx - reach >= d.Width || cz - reach >= d.Depth) return false;
+        float fx = (p.X - d.Origin.X) / cs, fz = (p.Z - d.Origin.Z) / cs;
+        if (!(MathF.Abs(fx) < 1e8f && MathF.Abs(fz) < 1e8f)) return false;
+        int cx = (int)MathF.Floor(fx);
+        int cz = (int)MathF.Floor(fz);
+        long wanted = (long)MathF.Ceiling(MathF.Min(horizontal / cs, 1e7f));
+        // A point far off the grid cannot be near it; and no ring reaches past the grid's far corner.
+        if (cx + wanted < 0 || cz + wanted < 0 || cx - wanted >= d.Width || cz - wanted >= d.Depth) return false;
+        int farthest = Math.Max(Math.Max(cx, d.Width - 1 - cx), Math.Max(cz, d.Depth - 1 - cz));
+        int reach = (int)Math.Min(wanted, farthest);
         float best = float.PositiveInfinity;
         float h2 = horizontal * horizontal;
+        // Rings of columns around the point's column, nearest first, until a ring is farther than the best find.
         for (int k = 0; k <= reach; k++)
         {
             if (k > 1 && (k - 1) * cs * ((k - 1) * cs) > best) break;
-            for (int dz = -k; dz <= k; dz++)
+            int zFrom = Math.Max(cz - k, 0), zTo = Math.Min(cz + k, d.Depth - 1);
+            for (int z = zFrom; z <= zTo; z++)
             {
-                int z = cz + dz;
-                if (z < 0 || z >= d.Depth) continue;
-                bool edgeRow = dz == -k || dz == k;
-                for (int dx = -k; dx <= k; dx += edgeRow ? 1 : 2 * k)
+                if (z == cz - k || z == cz + k)
                 {
-                    int x = cx + dx;
-                    if (x >= 0 && x < d.Width) TryColumn(p, x, z, below, above, h2, ref best, ref node, ref onSurface);
-                    if (k == 0) break;
+                    int xFrom = Math.Max(cx - k, 0), xTo = Math.Min(cx + k, d.Width - 1);
+                    for (int x = xFrom; x <= xTo; x++) TryColumn(p, x, z, below, above, h2, ref best, ref node, ref onSurface);
+                }
+                else
+                {
+                    if (cx - k >= 0 && cx - k < d.Width) TryColumn(p, cx - k, z, below, above, h2, ref best, ref node, ref onSurface);
+                    if (cx + k >= 0 && cx + k < d.Width) TryColumn(p, cx + k, z, below, above, h2, ref best, ref node, ref onSurface);
                 }
             }
         }

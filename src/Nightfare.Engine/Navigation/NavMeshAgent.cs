@@ -1,6 +1,6 @@
 using System.Numerics;
-using Nightfare.Engine.Physics;
 using Nightfare.Engine.Core;
+using Nightfare.Engine.Physics;
 
 namespace Nightfare.Engine.Navigation;
 
@@ -73,12 +73,12 @@ public sealed partial class NavMeshAgent : Component
     public float remainingDistance => _remaining;
 
     /// <summary>
-    /// Where the agent is heading: the requested point (placed on the mesh) while its path is
-    /// pending, the end of the path once there is one, else the agent's own position.
+    /// Where the agent is heading, on the surface: the requested point (placed on the mesh) while
+    /// its path is pending, the end of the path once there is one, else the agent's own place.
     /// </summary>
     public Vector3 destination
     {
-        get => _pending ? _requested : _hasPath ? _path.End : _position + new Vector3(0f, baseOffset, 0f);
+        get => _pending ? _requested : _hasPath ? _path.End : _position;
         set => SetDestination(value);
     }
 
@@ -188,10 +188,15 @@ public sealed partial class NavMeshAgent : Component
 
     protected internal override void OnEnable() => NavigationSystem.Of(Scene).AddAgent(this);
 
+    /// <summary>A disabled agent forgets its path and its place: the object may be moved while it is off.</summary>
     protected internal override void OnDisable()
     {
         if (Scene != null) NavigationSystem.Of(Scene).RemoveAgent(this);
+        ResetPath();
         _velocity = Vector3.Zero;
+        _desiredVelocity = Vector3.Zero;
+        _node = -1;
+        _wroteTransform = false;
     }
 
     /// <summary>Places the agent on the mesh if it is not there yet (or the mesh was baked again); false when there is no mesh near it.</summary>

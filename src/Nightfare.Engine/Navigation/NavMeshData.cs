@@ -50,17 +50,6 @@ internal sealed class NavMeshData
 
     public int Link(int node, int dir) => Links[node * 4 + dir];
 
-    public Vector3 CellCenter(int node) =>
-        new(Origin.X + (CellX[node] + 0.5f) * CellSize, Y[node], Origin.Z + (CellZ[node] + 0.5f) * CellSize);
-
-    /// <summary>The column holding a world point, or false outside the grid.</summary>
-    public bool ColumnOf(float x, float z, out int cx, out int cz)
-    {
-        cx = (int)MathF.Floor((x - Origin.X) / CellSize);
-        cz = (int)MathF.Floor((z - Origin.Z) / CellSize);
-        return cx >= 0 && cz >= 0 && cx < Width && cz < Depth;
-    }
-
     /// <summary>
     /// Height of the walked surface at (x, z) inside the node's cell: the node's floor blended
     /// toward its neighbours', so stairs read as a slope and the height never jumps between cells.

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Nightfare.Engine.Physics;
 using Nightfare.Engine.Core;
+using Nightfare.Engine.Physics;
 
 namespace Nightfare.Engine.Navigation;
 

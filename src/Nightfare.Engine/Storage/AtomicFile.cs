@@ -6,8 +6,11 @@ namespace Nightfare.Engine.Storage;
 /// </summary>
 public static class AtomicFile
 {
-    /// <summary>Test hook: runs after the temporary file is written, before the rename.</summary>
-    internal static Action<string> BeforeRename;
+    /// <summary>
+    /// Test hook: runs after the temporary file is written, before the rename. Per thread, so a
+    /// test's simulated failure never reaches writes that other tests make at the same time.
+    /// </summary>
+    [ThreadStatic] internal static Action<string> BeforeRename;
 
     // PERF: preferences are written twice a second while playing; the temporary names are kept
     // so a write allocates no strings.

@@ -1,19 +1,17 @@
-using System.Numerics;
 using Nightfare.Engine.Core;
 
 namespace Nightfare.Game.Ai;
 
 /// <summary>
-/// What a noisy interactable (a door unlocked, a gate, a lever, a chest) tells the scene's
-/// chasing ghost: "something happened here". A ghost that is not chasing goes to look.
+/// The chapter's chasing ghost as a noise reaches it. The ghost implements this; whatever makes
+/// a noise finds it through <see cref="ChaserNoise"/>, so nothing has to hold a reference to a
+/// ghost that a chapter may not have.
 /// </summary>
 public interface INoiseListener
 {
-    SceneObject Object { get; }
-    /// <summary>Already on its way to a noise (some callers then leave it be).</summary>
-    bool readIsCustomPatrol { get; }
-    /// <summary>A noise at <paramref name="_Destination"/>.</summary>
-    void DoCustomPatrol(Vector3 _Destination);
-    /// <summary>A noise where <paramref name="m_transform"/> stands.</summary>
+    /// <summary>The ghost is chasing the player; a noise then changes nothing.</summary>
+    bool readIsChasing { get; }
+
+    /// <summary>Goes to look at the position of <paramref name="m_transform"/> (after its usual wait).</summary>
     void CallDoCustomPatrolWithTransform(Transform m_transform);
 }

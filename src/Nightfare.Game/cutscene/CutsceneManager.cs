@@ -48,7 +48,13 @@ public sealed class CutsceneManager : Component
             colorA -= Time.DeltaTime / MathF.Max(fadeDuration, 0.01f);
             SetBlackScreenAlpha(hud, MathF.Max(colorA, 0f));
         }
-        if (!state) hud.SelectUI(UIGameplay.GameplayPanel);
+        if (!state)
+        {
+            // Play begins: the music may follow the threat from now on.
+            if (Audio.SoundManager.instance != null) Audio.SoundManager.instance.isTurnMusic = true;
+            hud.isSoundEffectChangeUI = false;
+            hud.SelectUI(UIGameplay.GameplayPanel);
+        }
         SetBlackScreenAlpha(hud, 0f);
     }
 

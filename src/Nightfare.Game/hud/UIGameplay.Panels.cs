@@ -47,6 +47,7 @@ public sealed partial class UIGameplay
                         dialoguePanel.SetParent(panel.Transform.GetChild(0), keepScreenRect: true);
                 }
                 else if (m_name == MapPanel) Map?.UpdateUIMap();
+                else if (m_name == SecretItemsPanel) ResetSecretItemsScroll();
                 else if (m_name == PausePanel && pauseObjectiveText != null) pauseObjectiveText.text = currentObjective;
             }
         }

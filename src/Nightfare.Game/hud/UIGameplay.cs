@@ -39,6 +39,7 @@ public sealed partial class UIGameplay : Component
     protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
+        StopPausePages();
     }
 
     protected override void OnStart()
@@ -64,6 +65,7 @@ public sealed partial class UIGameplay : Component
         CallingMethodShowInformation();
         UpdateEscapingButtonPosition();
 
+        StartPausePages();
         if (PauseButton != null) PauseButton.Enabled = true;
         if (pauseImage != null) pauseImage.Enabled = true;
         ApplyControlMode();
@@ -93,6 +95,7 @@ public sealed partial class UIGameplay : Component
             else timeShowInformation = 0f;
         }
 
+        UpdatePausePages();
         UpdateRunButton();
         UpdateWidgetsWhileMovementDisabled();
         ReadDesktopKeys();

@@ -81,6 +81,8 @@ public sealed class Hide : Component
             return;
         }
         var movement = SupervisorGameplay.instance?.movement;
+        // Moved straight from one spot to another (a scene event): the first is free again.
+        if (_CurrentHideTrigger != null && _CurrentHideTrigger != spot) _CurrentHideTrigger.MarkInUse(false);
         isHide = true;
         _CurrentHideTrigger = spot;
         spot.MarkInUse(true);

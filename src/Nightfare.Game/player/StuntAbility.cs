@@ -20,6 +20,8 @@ namespace Nightfare.Game.Player;
 public sealed class StuntAbility : Component, IHudStunAbility
 {
     public const int MaxAmount = 2;
+    /// <summary>Played on placing a charge when the scene names no clip of its own.</summary>
+    public const string DefaultSpawnClip = "Audios/SoundEffects/stun_spawn";
     /// <summary>A placed charge appears this far above the player's feet.</summary>
     public static readonly Vector3 PlaceOffset = new(0f, 0.5f, 0f);
 
@@ -44,6 +46,7 @@ public sealed class StuntAbility : Component, IHudStunAbility
     public float rateCheckingStuntObj;
     public float maxCheckingStuntObj = 1f;
     public bool isSpawningStuntObject;
+    /// <summary>Played when a charge is placed; unset, the shipped one is loaded by path.</summary>
     public AudioClip clipSpawn;
     public int lastIndex;
     public int currentIndex;
@@ -125,6 +128,7 @@ public sealed class StuntAbility : Component, IHudStunAbility
             Log.Error("StuntAbility on '" + Name + "' has no stun object to place");
             return;
         }
+        clipSpawn ??= Resources.LoadClip(DefaultSpawnClip);
         if (clipSpawn != null) SoundManager.instance?.PlaySoundEffect(clipSpawn);
         var placed = Scene.Instantiate(stuntObject, PlayerMovement.Transform.Position + PlaceOffset, Quaternion.Identity);
         if (placed != null) amountStuntAbility--;

@@ -3,6 +3,7 @@ using Nightfare.Engine.Input;
 using Nightfare.Engine.Physics;
 using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
+using Nightfare.Game.Interactables;
 using Nightfare.Game.Save;
 using Nightfare.Tests.Support;
 
@@ -53,6 +54,14 @@ public class PrologueCheckpointTests
         world.Frames(15);
         var player = SupervisorGameplay.instance.movement.Transform;
         var stairs = world.Scene.FindById("cp-stairs-marker").Transform.Position;
+
+        // The doors on the way stand open: the front door once its key has been used, the hall door at a push.
+        var frontDoor = world.Scene.FindById("door-front").GetComponent<Door>();
+        frontDoor.OnUseItem();
+        frontDoor.OnInteract();
+        world.Scene.FindById("door-hall").GetComponent<TwoPairedDoor>().OnInteract();
+        Assert.True(world.Host.Until(() => frontDoor.isOpen, 120), "the front door never opened");
+        world.Frames(30);
 
         // Straight up the yard path, through the front door and the hall door to the cellar stairs.
         world.Runtime.Input.SetKey(Key.W, true);

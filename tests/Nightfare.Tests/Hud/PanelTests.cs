@@ -44,8 +44,8 @@ public sealed class PanelTests
         using var w = new HudWorld(hudOverrides: """, "ClipButton": "Click" """);
         w.Start();
         var played = w.Sounds.Played;
-        Assert.Single(played, "Click"); // opening: Cutscenes (first, silent), then Gameplay
-        played.Clear();
+        Assert.Empty(played); // opening: Cutscenes is the first switch, and the hand-over to Gameplay is silenced
+
 
         w.Hud.SelectUI("Cutscenes");
         w.Hud.SelectUI("Information");

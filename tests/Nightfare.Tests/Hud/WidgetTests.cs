@@ -159,6 +159,8 @@ public sealed class WidgetTests
             , { "name": "Map", "components": [ { "type": "FakeMap" } ] }
             """, hudOverrides: """, "walkSprite": "W", "runSprite": "R" """);
         w.Start();
+        // The player's own stun ability comes first in the scene; this test feeds the HUD a fake one.
+        w.Hud.StunAbility = w.Scene.FindComponent<FakeStunAbility>();
         w.Frames(1);
         var hud = w.Hud;
         Assert.True(hud.buttonStuntAbility.Object.ActiveSelf);

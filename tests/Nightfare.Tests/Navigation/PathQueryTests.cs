@@ -153,6 +153,12 @@ public sealed class PathQueryTests
         Assert.False(mesh.SamplePosition(new Vector3(3, 3f, -4), 1f, out var tooFar));
         Assert.False(tooFar.Hit);
         Assert.False(mesh.SamplePosition(new Vector3(3, 0, -4), -1f, out _));
+
+        // From far outside the level with a long reach: the nearest corner of the floor.
+        Assert.True(mesh.SamplePosition(new Vector3(40, 0, -40), 1000f, out var corner));
+        Assert.InRange(corner.Position.X, 9f, 10f);
+        Assert.InRange(corner.Position.Z, -10f, -9f);
+        Assert.False(mesh.SamplePosition(new Vector3(1e30f, 0, 0), float.MaxValue, out _));
     }
 
     [Fact]

@@ -30,6 +30,7 @@ public sealed class PrologueNavigationTests
     {
         using var world = TestWorld.WithRealContent();
         var mesh = NavMesh.Of(world.Runtime.Scenes.LoadSceneNow("Prologue 01"));
+        Nightfare.Tests.Interactables.PrologueDoors.OpenAll(world); // a shut door cuts the way
         Assert.True(mesh.IsBaked);
         Assert.DoesNotContain(world.LogLines.Lines, l => l.Level != LogLevel.Info && l.Message.Contains("avigation"));
 
@@ -46,6 +47,7 @@ public sealed class PrologueNavigationTests
     {
         using var world = TestWorld.WithRealContent();
         var scene = world.Runtime.Scenes.LoadSceneNow("Prologue 01");
+        Nightfare.Tests.Interactables.PrologueDoors.OpenAll(world);
         var walker = scene.CreateObject("Walker");
         walker.Transform.Position = Start;
         var agent = walker.AddComponent<NavMeshAgent>();
