@@ -231,7 +231,7 @@ hud = {
     "parentUI":"@panels",
     "textObjective":"@objectiveText","PAUSE_Objective_PANEL":"@pauseObjectiveBox","pauseObjectiveText":"@pauseObjective",
     "TextOnParentObjective":"@bannerHeading","temporaryTextObjective":"@bannerBody",
-    "ClipObjective":"Audios/SoundEffects/ObjectiveChime","ClipButton":"Audios/SoundEffects/UIClick",
+    "ClipObjective":"Audios/SoundEffects/objective_chime","ClipButton":"Audios/SoundEffects/ui_click",
     "informationText":"@infoText","rectInformationPanel":"@info",
     "informationTitleText":"@detailTitle","informationDescText":"@detailDesc","informationImage":"@detailPicture",
     "subtitleText":"@subtitle",
