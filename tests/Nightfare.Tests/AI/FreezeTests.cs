@@ -232,4 +232,22 @@ public sealed class FreezeTests
         w.Seconds(1f);
         Assert.True(Vector3.Distance(at, ghost.Transform.Position) > 0.5f);
     }
+
+    [Fact]
+    public void Incense_the_player_leaves_in_the_ghosts_way_flies_at_it_and_stuns_it_for_the_players_stun_time()
+    {
+        using var w = new ChaserWorld().Start();
+        var ghost = w.Ghost;
+        var ability = w.Player.GetComponent<Nightfare.Game.Player.StuntAbility>();
+        ability.SetHasStuntAbility(true);
+        ability.IncreaseAmountStuntAbility();
+        ShowPlayer(w);
+        ability.StuntSpawn();
+        Assert.Equal(0, ability.readAmountStuntAbility);
+
+        Assert.True(w.Until(() => ghost.readIsGetStunt, 3f), "the incense never reached the ghost");
+        Assert.Equal(ability.readTimeStunt, ghost.timeStunt, 1);
+        Assert.False(ghost.readIsChasing);
+        Assert.False(ghost.isGameOverExample);
+    }
 }
