@@ -9,6 +9,7 @@ Directory.CreateDirectory(items);
 Write(items, "housekey", 128, HouseKey);
 Write(items, "torchbattery", 128, TorchBattery);
 Write(items, "matches", 128, Matches);
+Write(items, "oldphoto", 128, OldPhoto);
 Write(items, "rustykey", 128, RustyKey);
 Console.WriteLine("Icons written to " + items);
 
@@ -55,6 +56,30 @@ Rgba Matches(float x, float y)
     if (Shapes.RoundRect(x, y, 0.16f, 0.46f, 0.84f, 0.82f, 0.03f))
         return Shapes.Rect(x, y, 0.30f, 0.56f, 0.70f, 0.72f) ? label : box;
     return Rgba.Clear;
+}
+
+Rgba OldPhoto(float x, float y)
+{
+    var border = new Rgba(0.90f, 0.86f, 0.74f, 1f);
+    var sepia = new Rgba(0.55f, 0.42f, 0.28f, 1f);
+    var dark = new Rgba(0.24f, 0.17f, 0.11f, 1f);
+    // A faded print with a white border, tilted a little: two figures stand before a house;
+    // one face has been scratched out.
+    float c = MathF.Cos(-0.12f), s = MathF.Sin(-0.12f);
+    float u = 0.5f + (x - 0.5f) * c - (y - 0.5f) * s;
+    float v = 0.5f + (x - 0.5f) * s + (y - 0.5f) * c;
+    if (!Shapes.RoundRect(u, v, 0.14f, 0.22f, 0.86f, 0.78f, 0.02f)) return Rgba.Clear;
+    if (!Shapes.Rect(u, v, 0.19f, 0.27f, 0.81f, 0.73f)) return border;
+    bool roof = v > 0.33f && v < 0.46f && MathF.Abs(u - 0.5f) < (v - 0.33f) * 1.9f + 0.02f;
+    bool house = Shapes.Rect(u, v, 0.32f, 0.45f, 0.68f, 0.66f);
+    bool left = Shapes.Circle(u, v, 0.30f, 0.52f, 0.035f) || Shapes.Rect(u, v, 0.27f, 0.56f, 0.33f, 0.73f);
+    bool right = Shapes.Circle(u, v, 0.71f, 0.52f, 0.035f) || Shapes.Rect(u, v, 0.68f, 0.56f, 0.74f, 0.73f);
+    bool scratch = Shapes.Capsule(u, v, 0.67f, 0.48f, 0.75f, 0.56f, 0.012f) || Shapes.Capsule(u, v, 0.67f, 0.56f, 0.75f, 0.48f, 0.012f);
+    if (scratch) return border;
+    if (left || right) return dark;
+    if (roof || house) return sepia.Mix(dark, 0.45f);
+    float fade = 0.85f + 0.15f * v; // darker towards the top, as old prints go
+    return sepia.Scale(fade);
 }
 
 Rgba RustyKey(float x, float y)

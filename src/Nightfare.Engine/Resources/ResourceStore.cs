@@ -89,7 +89,7 @@ public sealed class ResourceStore
         _assets[path] = asset; // cached before filling, so assets may refer to each other
         var localReport = report ?? new ContentReport();
         var binder = new FieldBinder(this, localReport, RelativeFile(path), null);
-        binder.Fill(asset, root, path, skip: "type");
+        binder.Fill(asset, root, path, skip: "type", skip2: "comment"); // authors may note why a value is what it is
         binder.ResolvePending();
         if (report == null)
             foreach (var issue in localReport.Issues) _log?.Error(issue.ToString());

@@ -6,6 +6,8 @@ namespace Nightfare.Game.Gameplay;
 public sealed partial class SupervisorGameplay
 {
     public const string SecretItemsFolder = "Items/SecretItems/";
+    /// <summary>The ghost's sight range and chase speed with the matching secret items.</summary>
+    public const float LowerVisionEnemy = 0.8f, LowerSpeedEnemy = 0.9f;
 
     /// <summary>The collected entry that is this same asset, or null.</summary>
     public SecretItemData SearchSecretItems(SecretItemData item)
@@ -39,6 +41,8 @@ public sealed partial class SupervisorGameplay
             case "upgrade-run-player": movement?.IncreaseRunSpeed(0.25f); break;
             case "upgrade-walk-player": movement?.IncreaseWalkSpeed(0.25f); break;
             case "upgrade-stunt-time-player": stuntAbility?.UpgradeStuntAbility(); break;
+            case "lower-vision-enemy": ai?.OverrideValueFieldOfView(LowerVisionEnemy); break;
+            case "lower-speed-enemy": ai?.OverrideValueChaseSpeed(LowerSpeedEnemy); break;
         }
     }
 }

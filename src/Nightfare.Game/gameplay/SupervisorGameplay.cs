@@ -2,6 +2,7 @@ using System.Numerics;
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Rendering;
 using Nightfare.Engine.Routines;
+using Nightfare.Game.Ai;
 using Nightfare.Game.Hud;
 using Nightfare.Game.Player;
 using Nightfare.Game.Save;
@@ -28,6 +29,8 @@ public sealed partial class SupervisorGameplay : Component
     public Inventory inventory;
     public Hide hide;
     public StuntAbility stuntAbility;
+    /// <summary>The chapter's chasing ghost, or null in a chapter without one.</summary>
+    public AI ai;
     public Camera cam;
     public Camera camActor;
     public float rateSavePlayTime;
@@ -55,6 +58,8 @@ public sealed partial class SupervisorGameplay : Component
         // The player's hiding and stun parts sit beside its movement; scenes need not name them.
         hide ??= movement?.GetComponent<Hide>();
         stuntAbility ??= movement?.GetComponent<StuntAbility>();
+        // At most one ghost per chapter; its bonuses are applied as the story file loads at start.
+        ai ??= Scene.FindComponent<AI>(includeInactive: true);
         movement?.ChangeControllerMode(Runtime.TouchMode ? ControllerMode.Mobile : ControllerMode.PC);
         Input.PointerLocked = false;
         Input.PointerVisible = true;
