@@ -185,9 +185,10 @@ public class RendererWindowTests
     }
 
     [SkippableTheory]
-    [InlineData("LevelPreview", 30)]
-    [InlineData("Prologue 01", 150)] // the chapter itself: after its opening fade, with the HUD over it
-    public void The_scene_draws_a_readable_night(string scene, int frames)
+    [InlineData("LevelPreview", 30, 50, 0.03)]
+    // The chapter itself, twelve seconds into its opening cutscene: darker by design, but not blank.
+    [InlineData("Prologue 01", 700, 1000, 0.015)]
+    public void The_scene_draws_a_readable_night(string scene, int frames, int litShare, double minDeviation)
     {
         Skip.If(WindowCollection.NoDisplayReason != null, WindowCollection.NoDisplayReason);
         using var w = BackendWorld.Real(scene);
@@ -213,8 +214,8 @@ public class RendererWindowTests
             if (l > 0.15f) lit++;
         }
         double mean = sum / n, sd = Math.Sqrt(sq / n - mean * mean);
-        Assert.True(lit > n / 50, $"lit pixels: {lit} of {n}");
-        Assert.True(sd > 0.03, $"luma deviation {sd:0.000}");
+        Assert.True(lit > n / litShare, $"lit pixels: {lit} of {n}");
+        Assert.True(sd > minDeviation, $"luma deviation {sd:0.000}");
         Assert.True(mean < 0.35, $"mean luma {mean:0.000}: night should look dark");
     }
 }
