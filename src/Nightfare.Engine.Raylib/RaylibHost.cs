@@ -19,6 +19,8 @@ public sealed class RaylibHostOptions
     public int Frames;
     /// <summary>Every frame advances exactly 1/60 s (screenshots, automation), whatever the real time.</summary>
     public bool FixedStep;
+    /// <summary>False draws the 3D view only, without the interface (pictures of a scene for menus).</summary>
+    public bool DrawInterface = true;
 }
 
 /// <summary>
@@ -107,7 +109,7 @@ public sealed class RaylibHost : IDisposable
             try
             {
                 _renderer.Draw(RL.GetScreenWidth(), RL.GetScreenHeight());
-                _overlay.Draw(_runtime.Overlay);
+                if (_options.DrawInterface) _overlay.Draw(_runtime.Overlay);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {

@@ -14,6 +14,7 @@ public sealed class CommandLine
     public string BakeNavMesh;
     public bool NoLog;
     public bool Fullscreen;
+    public bool NoInterface;
     public int Width = 1280, Height = 720;
     public string Error;
 
@@ -40,6 +41,7 @@ public sealed class CommandLine
                 case "--screenshot": c.Screenshot = Next(); break;
                 case "--no-log": c.NoLog = true; break;
                 case "--fullscreen": c.Fullscreen = true; break;
+                case "--no-interface": c.NoInterface = true; break;
                 case "--size":
                     var size = Next()?.Split('x');
                     if (size is { Length: 2 } && int.TryParse(size[0], out var w) && int.TryParse(size[1], out var h)) { c.Width = w; c.Height = h; }
@@ -73,6 +75,7 @@ public sealed class CommandLine
           --screenshot FILE --frames N   write the picture after N frames, then exit
           --size WxH            window size (default 1280x720)
           --fullscreen          start in full screen (F11 toggles)
+          --no-interface        draw the 3D view only (pictures of a scene)
           --no-log              no log output
         """;
 }

@@ -55,6 +55,7 @@ using (var window = new RaylibHost(runtime, new RaylibHostOptions
     ScreenshotPath = options.Screenshot,
     Frames = options.Frames,
     FixedStep = options.Screenshot != null,
+    DrawInterface = !options.NoInterface,
 }))
 {
     window.Run();

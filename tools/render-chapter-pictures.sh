@@ -1,0 +1,20 @@
+#!/usr/bin/env bash
+# Renders the main menu's chapter pictures from the chapters themselves: each scene is opened in
+# the real window (under Xvfb when there is no display) and its frame N is saved at 320x180,
+# without the interface. Chapters that have no scene yet keep the drawn pictures of
+# tools/gen-menu-pictures.py (run that first when regenerating everything).
+set -euo pipefail
+cd "$(dirname "$0")/.."
+out=content/resources/UI/Chapters
+run() { if [ -n "${DISPLAY:-}" ]; then "$@"; else xvfb-run -a -s "-screen 0 1280x720x24" "$@"; fi; }
+dotnet build src/Nightfare -v q -nologo >/dev/null
+render() { # scene picture frames
+  local data; data=$(mktemp -d)
+  run dotnet run --project src/Nightfare --no-build -- --scene "$1" --data-dir "$data" --size 320x180 \
+      --frames "$3" --screenshot "$out/$2.png" --no-interface --no-log
+  rm -rf "$data"
+  echo "$out/$2.png  <- $1 (frame $3)"
+}
+render "Prologue 01" Prologue 700   # the rider arriving, in the opening cutscene
+render "Gameplay 01" Chapter1 240   # the house at night, the ghost somewhere inside
+render "Gameplay 02" Chapter2 360   # the interlude at the well
