@@ -135,4 +135,21 @@ public class SupervisorTests : IDisposable
         for (int i = 0; i < 20; i++) s.SetAbility("upgrade-run-player");
         Assert.Equal(m.maxRunSpeed, m.runSpeed);
     }
+
+    [Fact]
+    public void CollectedSecretItemsAreAppliedAgainAtEveryLaterStart()
+    {
+        _world.WriteResource("Items/SecretItems/Amulet", """{ "type": "SecretItemData", "name": "Amulet", "code": "upgrade-run-player" }""");
+        Nightfare.Game.Save.SaveManager.Save(_world.Runtime, new Nightfare.Game.Save.SaveData { SaveScene = ChapterFixture.SceneName, SaveSecretItems = new[] { "Amulet", "Missing" } });
+        float authoredRun = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(RepoPaths.Content, "resources", "Player", "Player.json")))
+            .RootElement.GetProperty("object").GetProperty("components")[1].GetProperty("runSpeed").GetSingle();
+        for (int run = 0; run < 2; run++)
+        {
+            ChapterFixture.Start(_world);
+            var s = SupervisorGameplay.instance;
+            Assert.True(s.readIsLoadMainSavefile);
+            Assert.Equal(new[] { "Amulet" }, s.readSecretItems.Select(i => i.name)); // a name without an asset is skipped
+            Assert.Equal(authoredRun + 0.25f, ChapterFixture.Movement.runSpeed, 4);
+        }
+    }
 }
