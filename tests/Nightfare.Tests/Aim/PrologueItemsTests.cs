@@ -27,29 +27,10 @@ public class PrologueItemsTests
 
         var supervisor = SupervisorGameplay.instance;
         var movement = supervisor.movement;
-        var aim = movement.Object.GetComponentInChildren<Raycast>();
         var pickup = world.Scene.FindById(pickupId).GetComponent<ItemTrigger>();
         Assert.Equal(unlimited, pickup.readGetItem.isUnlimited);
 
-        var spot = world.Scene.CreateObject("Spot");
-        spot.Transform.Position = new Vector3(standX, 0.6f, standZ);
-        movement.TeleportCharacter(spot.Transform);
-        world.Host.Frames(30); // settles on the floor
-
-        var eye = aim.Transform.Position;
-        var target = pickup.GetComponent<Nightfare.Engine.Physics.BoxCollider>().WorldBounds.Center;
-        var d = target - eye;
-        float yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
-        float pitch = MathF.Atan2(-d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * 180f / MathF.PI;
-        Assert.InRange(d.Length(), 0f, aim.range);
-        movement.mouseX = yaw;
-        movement.mouseY = pitch;
-        movement.look = new Vector2(yaw, pitch);
-        world.Host.Frames(3);
-
-        Assert.True(aim.isInteracting, $"aim from {eye} at {target} hits {aim.hit.Object?.Name ?? "nothing"}");
-        Assert.Same(pickup, aim.onRaycast);
-        Assert.Equal(name, UIGameplay.instance.textInteractUI.text);
+        var aim = AimAt.FromStandingSpot(world, movement, pickup, standX, standZ, name);
 
         world.Host.Frames(6);
         aim.Interact();
