@@ -6,28 +6,13 @@ caps consistent. Edit this file and run it from anywhere:  python3 tools/gen-hud
 """
 import json
 import os
+import sys
+
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from ui_widgets import R, STRETCH, O, IMG, LBL  # noqa: E402
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 BONE="#E9E3D5"; DIM="#ADA697"; ACCENT="#C9A35E"; BLOOD="#B3261E"; PANEL="#000000B0"; DARK="#0B0B0E"
-def R(amin=(0.5,0.5), amax=None, pivot=(0.5,0.5), pos=(0,0), size=(100,100)):
-    if amax is None: amax=amin
-    return {"type":"UIRect","anchorMin":list(amin),"anchorMax":list(amax),"pivot":list(pivot),"anchoredPosition":list(pos),"sizeDelta":list(size)}
-def STRETCH(pad=(0,0), pos=(0,0)): return R((0,0),(1,1),(0.5,0.5),pos,pad)
-def O(name, comps=None, children=None, id=None, active=None, comment=None):
-    o={}
-    if id: o["id"]=id
-    o["name"]=name
-    if comment: o["comment"]=comment
-    if active is False: o["active"]=False
-    o["components"]=comps or []
-    if children: o["children"]=children
-    return o
-def IMG(sprite="", color="#FFFFFF", raycast=False, **kw):
-    d={"type":"Image","sprite":sprite,"color":color,"raycastTarget":raycast}; d.update(kw); return d
-def LBL(text="", size=32, color=BONE, align="MiddleCenter", wrap=True, style=None, raycast=False, **kw):
-    d={"type":"Label","text":text,"fontSize":size,"color":color,"alignment":align,"wrap":wrap,"raycastTarget":raycast}
-    if style: d["fontStyle"]=style
-    d.update(kw); return d
 def CALL(method, arg=None, target="@hud"):
     c={"target":target,"component":"UIGameplay","method":method}
     if arg is not None: c["arg"]=arg
