@@ -1,0 +1,163 @@
+using System.Numerics;
+using Nightfare.Engine.Core;
+using Nightfare.Engine.UI;
+using Nightfare.Game.Gameplay;
+using Nightfare.Game.Language;
+
+namespace Nightfare.Game.Options;
+
+/// <summary>
+/// The desktop settings as a scrolling list, shared by the menu's and the pause menu's options
+/// panels: a header per section and a line per <see cref="SettingRow"/>. The lines edit a
+/// <see cref="Draft"/> taken when the panel opens; the panel's Apply hands it to
+/// <see cref="DesktopSettings.Apply"/>, and closing or cancelling forgets it.
+/// Sits on an object that stays shown for as long as the panel is, so switching pages keeps the draft.
+/// </summary>
+public sealed partial class SettingsListView : Component
+{
+    /// <summary>The scrolled content the lines are built into (top-anchored, full width).</summary>
+    public UIRect content;
+    public ScrollView scrollView;
+    /// <summary>The refusal line under the list ("… is already used by …").</summary>
+    public Label notice;
+    /// <summary>The scroll position marker beside the list; its parent is the track.</summary>
+    public UIRect scrollThumb;
+
+    private DesktopSettings _draft;
+    private UIInput _input;
+    private Selectable _lastSelected;
+
+    /// <summary>The settings being edited; a copy of those in force until Apply.</summary>
+    public DesktopSettings Draft => _draft ??= DesktopSettings.Of(Runtime).Clone();
+
+    public int RowCount => SettingRows.All.Count;
+
+    // Built and filled at the next late update: the panel may be switching on in the middle of
+    // another object's activation, which is no time to add widgets under it.
+    protected override void OnEnable()
+    {
+        _draft = null;
+        _reopened = true;
+    }
+
+    private bool _reopened;
+
+    protected override void OnDisable()
+    {
+        EndCapture(restoreNow: true);
+        _draft = null; // leaving the panel forgets what was not applied
+    }
+
+    /// <summary>Takes a fresh copy of the settings in force and shows it (panel opened, or Cancel).</summary>
+    public void BeginDraft()
+    {
+        _reopened = false;
+        EndCapture(restoreNow: true);
+        _draft = DesktopSettings.Of(Runtime).Clone();
+        SetNotice("");
+        EnsureBuilt();
+        RefreshAll();
+        ScrollToTop();
+    }
+
+    /// <summary>Stores and applies the draft (the panel's Apply); editing goes on from the applied settings.</summary>
+    public void ApplyDraft()
+    {
+        EndCapture(restoreNow: true);
+        DesktopSettings.Apply(Runtime, Draft);
+        SetNotice("");
+        RefreshAll();
+    }
+
+    protected override void OnUpdate()
+    {
+        UpdateCapture();
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (_reopened) BeginDraft();
+        KeepSelectionOnRows();
+        ShowRowsInView();
+        PlaceThumb();
+    }
+
+    /// <summary>An arrow key on line <paramref name="index"/>: up and down change lines, sideways changes the value.</summary>
+    internal bool MoveFrom(int index, Vector2 direction)
+    {
+        if ((uint)index >= (uint)RowCount) return false;
+        if (direction.X != 0)
+        {
+            Step(index, direction.X > 0 ? 1 : -1);
+            return true; // a line never hands sideways arrows to the widgets beside it
+        }
+        int next = index + (direction.Y > 0 ? 1 : -1);
+        if ((uint)next >= (uint)RowCount) return false; // past either end: the tabs above, Apply below
+        Focus(next);
+        return true;
+    }
+
+    /// <summary>Gives line <paramref name="index"/> the keyboard selection and scrolls it into view.</summary>
+    public void Focus(int index)
+    {
+        EnsureBuilt();
+        if ((uint)index >= (uint)_rows.Count) return;
+        ScrollIntoView(index);
+        ShowRowsInView();
+        var input = FindInput();
+        input?.Select(_rows[index].Widget);
+        _lastSelected = input?.Selected;
+    }
+
+    /// <summary>The line holding the keyboard selection, or -1.</summary>
+    public int FocusedRow
+    {
+        get
+        {
+            var selected = FindInput()?.Selected as SettingRowWidget;
+            return selected != null && selected.List == this ? selected.Index : -1;
+        }
+    }
+
+    private UIInput FindInput()
+    {
+        if (_input != null) return _input;
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var found = t.Object.GetComponent<UIInput>();
+            if (found != null) return _input = found;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The arrow keys may land on a line's own buttons or slider (from Apply or the tabs); the line
+    /// itself takes the selection, so sideways arrows keep changing its value.
+    /// </summary>
+    private void KeepSelectionOnRows()
+    {
+        var input = FindInput();
+        var selected = input?.Selected;
+        if (selected == _lastSelected) return;
+        _lastSelected = selected;
+        if (selected == null) return;
+        for (var t = selected.Transform; t != null && t != content.Transform; t = t.Parent)
+        {
+            var row = t.Object.GetComponent<SettingRowWidget>();
+            if (row == null || row.List != this) continue;
+            if (row != selected) input.Select(row);
+            _lastSelected = row;
+            ScrollIntoView(row.Index);
+            return;
+        }
+    }
+
+    private void SetNotice(string text)
+    {
+        if (notice == null) return;
+        notice.text = text ?? "";
+        notice.Object.SetActive(!string.IsNullOrEmpty(text));
+    }
+
+    private static string Word(string id) => LanguageManager.instance?.SearchWord(id, OptionsWords.Group) ?? "";
+}
