@@ -27,6 +27,8 @@ public sealed partial class SettingsListView
         public Label Value;
         public SceneObject Prev, Next;
         public Slider Slider;
+        /// <summary>The button or slider that works the line with a pointer (the toggle, the key cap, the slider).</summary>
+        public Selectable Control;
         public string[] ChoiceTexts;
         public bool InView = true;
     }
@@ -97,13 +99,16 @@ public sealed partial class SettingsListView
         {
             case SettingKind.Toggle:
                 row.Value = ButtonWithText(area, "Toggle", "UI/PillOutline", new Vector2(0, 0), new Vector2(280, 50), index, 28, bold: false);
+                row.Control = row.Value.Transform.Parent.Object.GetComponent<Button>();
                 break;
             case SettingKind.KeyBinding:
                 row.Value = ButtonWithText(area, "Key", "UI/KeyCap", new Vector2(0, 0), new Vector2(300, 50), index, 26, bold: true);
+                row.Control = row.Value.Transform.Parent.Object.GetComponent<Button>();
                 break;
             case SettingKind.Button:
                 row.Value = ButtonWithText(area, "Press", "UI/PillOutline", new Vector2(0, 0), new Vector2(400, 50), index, 28, bold: false);
                 row.Value.text = Word(setting.LabelWord);
+                row.Control = row.Value.Transform.Parent.Object.GetComponent<Button>();
                 break;
             case SettingKind.Choice:
                 row.ChoiceTexts = ChoiceTexts(setting);
@@ -115,6 +120,7 @@ public sealed partial class SettingsListView
                 break;
             case SettingKind.Slider:
                 row.Slider = BuildSlider(area, setting, index);
+                row.Control = row.Slider;
                 var amount = Place("Value", area.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(215, 0), new Vector2(120, 54));
                 row.Value = AddLabel(amount, "", 28, Bone, TextAnchor.MiddleCenter, bold: false);
                 row.Value.wrap = false;
@@ -177,6 +183,11 @@ public sealed partial class SettingsListView
         return slider;
     }
 
+    /// <summary>Line <paramref name="index"/>'s own widget and the control a pointer works it with (tests, screenshots).</summary>
+    internal SettingRowWidget RowWidget(int index) { EnsureBuilt(); return (uint)index < (uint)_rows.Count ? _rows[index].Widget : null; }
+    internal Selectable ControlOf(int index) { EnsureBuilt(); return (uint)index < (uint)_rows.Count ? _rows[index].Control : null; }
+    internal SceneObject ArrowOf(int index, int direction) { EnsureBuilt(); return (uint)index < (uint)_rows.Count ? (direction < 0 ? _rows[index].Prev : _rows[index].Next) : null; }
+
     // ---- what is in view ----
 
     private float ViewHeight => scrollView?.Viewport?.Rect.Height ?? 0f;
@@ -215,7 +226,7 @@ public sealed partial class SettingsListView
         for (int i = 0; i < _rows.Count; i++)
         {
             var row = _rows[i];
-            bool inView = (row.Top + RowHeight > y + 1f && row.Top < y + view - 1f) || row.Widget == selected;
+            bool inView = (row.Top + RowHeight > y + 1f && row.Top < y + view - 1f) || row.Widget == selected || i == _pendingFocus;
             if (inView == row.InView) continue;
             row.InView = inView;
             row.Object.SetActive(inView);

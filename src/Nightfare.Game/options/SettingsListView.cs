@@ -52,6 +52,7 @@ public sealed partial class SettingsListView : Component
     public void BeginDraft()
     {
         _reopened = false;
+        _pendingFocus = -1;
         EndCapture(restoreNow: true);
         _draft = DesktopSettings.Of(Runtime).Clone();
         SetNotice("");
@@ -79,6 +80,7 @@ public sealed partial class SettingsListView : Component
         if (_reopened) BeginDraft();
         KeepSelectionOnRows();
         ShowRowsInView();
+        SelectPendingFocus();
         PlaceThumb();
     }
 
@@ -97,16 +99,31 @@ public sealed partial class SettingsListView : Component
         return true;
     }
 
-    /// <summary>Gives line <paramref name="index"/> the keyboard selection and scrolls it into view.</summary>
+    /// <summary>
+    /// Gives line <paramref name="index"/> the keyboard selection and scrolls it into view. A line
+    /// scrolled out is switched off, and the input only keeps a selection the interface walked over,
+    /// so the selection moves at this frame's late update, once the line is back on.
+    /// </summary>
     public void Focus(int index)
     {
         EnsureBuilt();
         if ((uint)index >= (uint)_rows.Count) return;
         ScrollIntoView(index);
+        _pendingFocus = index;
         ShowRowsInView();
+    }
+
+    private int _pendingFocus = -1;
+
+    private void SelectPendingFocus()
+    {
+        if (_pendingFocus < 0) return;
+        int index = _pendingFocus;
+        _pendingFocus = -1;
         var input = FindInput();
-        input?.Select(_rows[index].Widget);
-        _lastSelected = input?.Selected;
+        if (input == null || (uint)index >= (uint)_rows.Count) return;
+        input.Select(_rows[index].Widget);
+        _lastSelected = input.Selected;
     }
 
     /// <summary>The line holding the keyboard selection, or -1.</summary>
