@@ -215,6 +215,20 @@ public sealed partial class SettingsListView
         SetScrollY(y);
     }
 
+    private int FirstRowInView()
+    {
+        float y = ScrollY;
+        for (int i = 0; i < _rows.Count; i++) if (_rows[i].Top >= y - 1f) return i;
+        return _rows.Count - 1;
+    }
+
+    private int LastRowInView()
+    {
+        float bottom = ScrollY + ViewHeight;
+        for (int i = _rows.Count - 1; i >= 0; i--) if (_rows[i].Top + RowHeight <= bottom + 1f) return i;
+        return 0;
+    }
+
     /// <summary>
     /// Lines scrolled out of the viewport are switched off, so the arrow keys from Apply or the
     /// tabs cannot land on a line the player cannot see. The selected line always stays on.

@@ -148,25 +148,42 @@ public sealed partial class SettingsListView : Component
     }
 
     /// <summary>
-    /// The arrow keys may land on a line's own buttons or slider (from Apply or the tabs); the line
-    /// itself takes the selection, so sideways arrows keep changing its value.
+    /// The arrow keys may land on a line's own buttons or slider, and on whichever line the
+    /// geometry favours, when they come in from Apply or the tabs. The line itself takes the
+    /// selection (so sideways arrows keep changing its value), and coming in from below or above
+    /// lands on the nearest line in view.
     /// </summary>
     private void KeepSelectionOnRows()
     {
         var input = FindInput();
         var selected = input?.Selected;
         if (selected == _lastSelected) return;
+        var previous = _lastSelected;
         _lastSelected = selected;
-        if (selected == null) return;
-        for (var t = selected.Transform; t != null && t != content.Transform; t = t.Parent)
+        var row = RowOf(selected);
+        if (row == null) return;
+        int index = row.Index;
+        if (previous != null && RowOf(previous) == null)
+        {
+            float from = previous.GetComponent<UIRect>()?.ScreenRect.Center.Y ?? 0f;
+            var view = scrollView?.Viewport?.ScreenRect ?? default;
+            if (from >= view.YMax) index = LastRowInView();
+            else if (from <= view.Y) index = FirstRowInView();
+        }
+        if (_rows[index].Widget != selected) input.Select(_rows[index].Widget);
+        _lastSelected = input.Selected;
+        ScrollIntoView(index);
+    }
+
+    private SettingRowWidget RowOf(Selectable s)
+    {
+        if (s == null || content == null) return null;
+        for (var t = s.Transform; t != null && t != content.Transform; t = t.Parent)
         {
             var row = t.Object.GetComponent<SettingRowWidget>();
-            if (row == null || row.List != this) continue;
-            if (row != selected) input.Select(row);
-            _lastSelected = row;
-            ScrollIntoView(row.Index);
-            return;
+            if (row != null && row.List == this) return row;
         }
+        return null;
     }
 
     private void SetNotice(string text)

@@ -100,9 +100,12 @@ internal sealed class OptionsStage : IDisposable
         World.Frames(1);
     }
 
+    /// <summary>A key down for one frame and up the next, as a quick press.</summary>
     public void Press(Key key)
     {
-        Keys.TapKey(key);
+        Keys.SetKey(key, true);
+        World.Frames(1);
+        Keys.SetKey(key, false);
         World.Frames(1);
     }
 
