@@ -10,6 +10,8 @@ public static class GameSetup
     {
         runtime.Types.Register(typeof(GameSetup).Assembly);
         if (!ContentValidator.ExtraChecks.Contains(LanguageCheck)) ContentValidator.ExtraChecks.Add(LanguageCheck);
+        Gameplay.DesktopSettings.ApplyStoredSound(runtime);
+        runtime.Scenes.SceneChanged += _ => Gameplay.DesktopSettings.ApplyStoredSound(runtime);
     }
 
     private static readonly Action<Runtime, ContentReport> LanguageCheck =

@@ -306,9 +306,10 @@ public sealed partial class AudioSystem
 
     private VoiceMix MixOf(ref Voice v, Vector3 listenerAt, Vector3 listenerRight, bool heard)
     {
-        float volume = v.Volume * _masterVolume;
-        float pan = 0f;
         var s = v.Source;
+        // A voice without a source (a timeline sound on an unbound track) is an effect.
+        float volume = v.Volume * _masterVolume * ChannelVolume(s != null ? s.channel : AudioChannel.Effects);
+        float pan = 0f;
         if (s != null)
         {
             volume *= Math.Clamp(s.volume, 0f, 1f);

@@ -16,6 +16,8 @@ public sealed partial class AudioSystem
     private readonly List<AudioListener> _listeners = new(4);
     private IAudioDevice _device = SilentAudioDevice.Instance;
     private float _masterVolume = 1f;
+    private float _musicVolume = 1f;
+    private float _effectsVolume = 1f;
     private bool _pausedAll;
     private bool _silenceLogged;
 
@@ -30,6 +32,16 @@ public sealed partial class AudioSystem
     {
         get => _masterVolume;
         set => _masterVolume = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>0..1, the level of one channel under the main volume.</summary>
+    public float ChannelVolume(AudioChannel channel) => channel == AudioChannel.Music ? _musicVolume : _effectsVolume;
+
+    public void SetChannelVolume(AudioChannel channel, float volume)
+    {
+        float v = float.IsNaN(volume) ? 1f : Math.Clamp(volume, 0f, 1f);
+        if (channel == AudioChannel.Music) _musicVolume = v;
+        else _effectsVolume = v;
     }
 
     public IAudioDevice Device => _device;
