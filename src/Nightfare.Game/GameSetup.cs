@@ -10,6 +10,8 @@ public static class GameSetup
     {
         runtime.Types.Register(typeof(GameSetup).Assembly);
         if (!ContentValidator.ExtraChecks.Contains(LanguageCheck)) ContentValidator.ExtraChecks.Add(LanguageCheck);
+        // The walking keys live in the engine's input: set them before the first scene reads it.
+        Gameplay.DesktopSettings.Of(runtime).ApplyMovementKeys(runtime.Input);
     }
 
     private static readonly Action<Runtime, ContentReport> LanguageCheck =
