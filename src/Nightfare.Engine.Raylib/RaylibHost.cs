@@ -74,6 +74,7 @@ public sealed class RaylibHost : IDisposable
             RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (pause), not to Raylib
             if (_options.Fullscreen) RL.ToggleBorderlessWindowed();
             _runtime.Platform = new RaylibPlatformServices(_runtime.Log);
+            RaylibInputReader.InstallPadMappings(_runtime);
             using var audio = Audio.RaylibAudio.Install(_runtime); // closed before the window
             _renderer = new SceneRenderer(_runtime);
             _overlay = new OverlayRenderer(_runtime);
@@ -99,7 +100,7 @@ public sealed class RaylibHost : IDisposable
         while (!RL.WindowShouldClose() && !_runtime.QuitRequested)
         {
             if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
-            _input.Poll(_runtime.Input);
+            _input.Poll(_runtime.Input, _runtime.Log);
             float dt = _options.FixedStep ? FixedDelta : RL.GetFrameTime();
             _runtime.Tick(dt);
             _input.ApplyPointer(_runtime.Input);

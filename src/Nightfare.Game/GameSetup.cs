@@ -12,6 +12,8 @@ public static class GameSetup
         if (!ContentValidator.ExtraChecks.Contains(LanguageCheck)) ContentValidator.ExtraChecks.Add(LanguageCheck);
         Gameplay.DesktopSettings.ApplyStoredSound(runtime);
         runtime.Scenes.SceneChanged += _ => Gameplay.DesktopSettings.ApplyStoredSound(runtime);
+        // The walking keys live in the engine's input: set them before the first scene reads it.
+        Gameplay.DesktopSettings.Of(runtime).ApplyMovementKeys(runtime.Input);
     }
 
     private static readonly Action<Runtime, ContentReport> LanguageCheck =

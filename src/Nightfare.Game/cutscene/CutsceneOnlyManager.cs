@@ -61,8 +61,8 @@ public sealed class CutsceneOnlyManager : Component
         var input = Input;
         if (SkipButton != null)
         {
-            if (_window.IsOpen) SkipWindow.PressWithKey(input, SkipButton);
-            else if (SkipWindow.TapBegan(input)) _window.Open(this, SkipButton);
+            if (_window.IsOpen) SkipWindow.PressWithKey(this, SkipButton);
+            else if (SkipWindow.TapBegan(this)) _window.Open(this, SkipButton);
         }
 
         if (!_leaving && m_playableDirector != null && !m_playableDirector.IsPlaying) m_playableDirector.Play();
