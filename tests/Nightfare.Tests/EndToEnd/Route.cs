@@ -101,10 +101,136 @@ public sealed class Route
         Assert.Equal("Find the note the customer left", hud.currentObjective);
 
         // The note on the porch crate, and the brass bell beside it.
-        _p.Steer.GoAndUse(_p.Require("note-porch"), "the customer's note");
-        _p.WaitFor("the note's page", () => _p.Panel == "Information", 3f);
+        UseAndRead("note-porch", "the customer's note");
+        Assert.Equal("Find the house key", hud.currentObjective);
+        UseAndRead("secret-bell", "the brass bell");
+        Assert.Null(_p.Find("secret-bell"));
+        Assert.Contains("Brass Bell", _saves.Story?.SaveSecretItems ?? Array.Empty<string>());
+        Assert.True(_saves.Story.SaveScene == Prologue, $"collecting a secret item points continue at '{_saves.Story.SaveScene}'");
+
+        // The house key under the flower pot by the well, round the back of the house.
+        _p.Steer.GoAndUse(_p.Require("pickup-housekey"), "the house key");
+        _p.WaitFor("the house key in hand", () => SupervisorGameplay.instance.inventory.readKeyItem?.m_id == "housekey-value", 2f);
+        _p.Seconds(0.5f);
+        Assert.Equal("Open the front door", hud.currentObjective);
+        Note("house key taken");
+
+        // The front door: the key unlocks it, a second press swings it open.
+        var frontDoor = _p.Require("door-front");
+        var door = frontDoor.GetComponent<Nightfare.Game.Interactables.Door>();
+        _p.Steer.GoAndUse(frontDoor, "the front door");
+        _p.WaitFor("the front door to unlock", () => !door.HasRequirement, 2f);
+        Assert.Null(SupervisorGameplay.instance.inventory.readKeyItem);
+        var saved = _saves.Checkpoint(Prologue);
+        Assert.True(saved != null, "using the key wrote no checkpoint file");
+        Assert.Contains(saved.checkPointDataFunctions, f => f.IdCheckpointDataFunction == "prologue01-frontdoor" && f.functionName == "Unlock");
+        Assert.Contains(saved.checkPointDataItems, i => i.name == "housekey-value" && i.act == "Destroyed");
+        _p.Seconds(0.5f);
+        _p.Steer.Use(frontDoor, "the unlocked front door");
+        _p.WaitFor("the front door to swing open", () => door.readIsOpen && !door.readIsMoving, 3f);
+        _p.Seconds(0.5f);
+        Note("front door open");
+
+        // Into the front room: the checkpoint inside the door and the next objective.
+        _p.Steer.WalkTo(new Vector3(0f, 0.2f, -1.0f), "the front room");
+        _p.WaitFor("the torch-battery objective", () => hud.currentObjective == "Find a battery for your torch", 3f);
+        var cp = _saves.Checkpoint(Prologue);
+        Assert.Contains(cp.checkPointDataFunctions, f => f.IdCheckpointDataFunction == "cp-frontroom");
+        Assert.True(cp.checkpointPositionZ > -4f, $"the respawn point stayed outside ({cp.checkpointPositionX:0.0}, {cp.checkpointPositionZ:0.0})");
+        Note("front room; objective: " + hud.currentObjective);
+
+        // The chest of drawers: open the top drawer and take the rusty key inside.
+        var drawerObject = _p.Require("drawer-top");
+        var drawer = drawerObject.GetComponent<Nightfare.Game.Interactables.Drawer>();
+        _p.Steer.GoAndUse(drawerObject, "the top drawer");
+        _p.WaitFor("the top drawer to slide open", () => drawer.readIsOpen, 2f);
+        _p.Seconds(1f);
+        _p.Steer.Use(_p.Require("pickup-rustykey"), "the rusty key in the drawer");
+        _p.WaitFor("the rusty key in hand", () => SupervisorGameplay.instance.inventory.readKeyItem?.m_id == "rustykey-value", 2f);
+        Note("rusty key taken from the drawer");
+
+        // The rusty key opens the kitchen cupboard, which holds the fourth note.
+        var cupboardObject = _p.Require("cupboard-kitchen");
+        var cupboard = cupboardObject.GetComponent<Nightfare.Game.Interactables.Cupboard>();
+        GoUse(cupboardObject, "the locked kitchen cupboard");
+        _p.WaitFor("the cupboard to unlock", () => !cupboard.HasRequirement, 2f);
+        _p.Seconds(0.5f);
+        _p.Steer.Use(cupboardObject, "the unlocked kitchen cupboard");
+        _p.WaitFor("the cupboard to open", () => cupboard.readIsOpen, 2f);
+        _p.Seconds(1f);
+        UseAndRead("note-cupboard", "the note in the cupboard");
+    }
+
+    /// <summary>
+    /// Walks to a point, opening on the way any plain closed door that stands where the mesh
+    /// ends short of it (a shut door cuts the walkable floor).
+    /// </summary>
+    public void Go(Vector3 target, string what, bool run = false, float arrive = 0.45f)
+    {
+        for (int tries = 0; tries < 5; tries++)
+        {
+            if (_p.Steer.PathTo(target) != null)
+            {
+                _p.Steer.WalkTo(target, what, arrive: arrive, run: run);
+                return;
+            }
+            var door = DoorToward(target);
+            Assert.True(door != null, $"no way to {what} at {Steering.Fmt(target)} and no closed door within reach to try; {_p.Where()}");
+            Note($"opening '{door.Name}' on the way to {what}");
+            _p.Steer.GoAndUse(door.Object, door.Name, run);
+            _p.WaitFor($"'{door.Name}' to open", () => IsOpenAndStill(door), 3f);
+            _p.Seconds(0.5f);
+        }
+        Assert.Fail($"too many doors on the way to {what}; {_p.Where()}");
+    }
+
+    /// <summary>Goes within reach of an object (opening doors on the way), aims at it and presses the interact key.</summary>
+    public void GoUse(Nightfare.Engine.Core.SceneObject target, string what, bool run = false) =>
+        _p.Steer.GoAndUse(target, what, run, spot => { Go(spot, what, run, arrive: 0.3f); _p.Frames(10); });
+
+    private static bool IsOpenAndStill(OnRaycast door) => door switch
+    {
+        Nightfare.Game.Interactables.Door d => d.readIsOpen && !d.readIsMoving,
+        Nightfare.Game.Interactables.TwoPairedDoor t => t.readIsOpen && !t.readIsMoving,
+        _ => true,
+    };
+
+    /// <summary>
+    /// The closed plain door a player would try first: one that can be walked up to now, with
+    /// the shortest walk to it plus the straight distance from it to the goal.
+    /// </summary>
+    private OnRaycast DoorToward(Vector3 target)
+    {
+        OnRaycast best = null;
+        float bestScore = float.PositiveInfinity;
+        var doors = new List<OnRaycast>();
+        _p.Scene.FindComponents(doors);
+        foreach (var candidate in doors)
+        {
+            bool closed = candidate switch
+            {
+                Nightfare.Game.Interactables.Door d => !d.readIsOpen && !d.isJammed && !d.isLockedOtherside,
+                Nightfare.Game.Interactables.TwoPairedDoor t => !t.readIsOpen && !t.isJammed,
+                _ => false,
+            };
+            if (!closed || candidate.HasRequirement) continue;
+            var at = Steering.AimPoint(candidate.Object);
+            var way = _p.Steer.PathTo(at, 1.6f);
+            if (way == null) continue;
+            float score = way.Length + MathF.Sqrt((at.X - target.X) * (at.X - target.X) + (at.Z - target.Z) * (at.Z - target.Z));
+            if (score < bestScore) { bestScore = score; best = candidate; }
+        }
+        return best;
+    }
+
+    /// <summary>Uses an object that opens a page, and closes the page with its button.</summary>
+    private void UseAndRead(string id, string what)
+    {
+        GoUse(_p.Require(id), what);
+        _p.WaitFor($"the page of {what}", () => _p.Panel == UIGameplay.InformationPanel, 3f);
+        _p.Seconds(0.5f);
         _p.Ui.Click("HUD/Panels/Information/Card/Close");
-        _p.WaitForPlay(Prologue, 3f);
-        Note("objective: " + hud.currentObjective);
+        _p.WaitForPlay(_p.SceneName, 3f);
+        Note($"read {what}");
     }
 }

@@ -153,11 +153,17 @@ public sealed class Steering
                     sinceCheck = 0;
                     if (!stuck) continue;
                     if (++replans > 4) Assert.Fail($"stuck on the way to {what} at {Fmt(target)}; {_player.Where()}");
-                    // Back off a little and ask the mesh again from here.
+                    // Something the mesh does not know (an open leaf, a chair) is in the way:
+                    // back off, step aside (the other side each time) and ask the mesh again.
                     input.SetKey(Key.W, false);
+                    input.SetKey(Key.LeftShift, false);
                     input.SetKey(Key.S, true);
-                    _player.Frames(15);
+                    _player.Frames(20);
                     input.SetKey(Key.S, false);
+                    var aside = replans % 2 == 1 ? Key.D : Key.A;
+                    input.SetKey(aside, true);
+                    _player.Frames(30 + 10 * replans);
+                    input.SetKey(aside, false);
                     if (PathTo(target) == null)
                         Assert.Fail($"the way to {what} closed (mesh ends at {Fmt(_path.End)}); {_player.Where()}");
                     corners = _path.Corners.ToArray();
@@ -175,49 +181,91 @@ public sealed class Steering
 
     // ---- aiming ----
 
-    /// <summary>Where the aim should go on an object: the middle of its collider (or its own position).</summary>
+    /// <summary>
+    /// Where the aim should go on an object: the middle of its own collider, or else of the parts
+    /// of it that the aim takes (on the interactable layer), or else its position.
+    /// </summary>
     public static Vector3 AimPoint(SceneObject target)
     {
-        var box = target.GetComponent<Collider>() ?? target.GetComponentInChildren<Collider>();
-        return box != null ? box.WorldBounds.Center : target.Transform.Position;
+        var own = target.GetComponent<Collider>();
+        if (own != null && own.Enabled) return own.WorldBounds.Center;
+        var parts = new List<Collider>();
+        Collect(target.Transform, parts);
+        if (parts.Count == 0) return target.Transform.Position;
+        var bounds = parts[0].WorldBounds;
+        for (int i = 1; i < parts.Count; i++) bounds = Bounds.Union(bounds, parts[i].WorldBounds);
+        return bounds.Center;
+    }
+
+    private static void Collect(Transform t, List<Collider> parts)
+    {
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (!child.Object.ActiveInHierarchy) continue;
+            var c = child.Object.GetComponent<Collider>();
+            if (c != null && c.Enabled && child.Object.Layer == Layers.Interactable) parts.Add(c);
+            Collect(child, parts);
+        }
     }
 
     /// <summary>
     /// A spot on the mesh from which the eye sees <paramref name="target"/> unblocked within reach,
     /// the nearest to walk to first.
     /// </summary>
-    public Vector3 StandingSpotFor(SceneObject target, float reach = 2.2f)
+    public Vector3 StandingSpotFor(SceneObject target)
     {
+        float reach = (Aim?.range ?? 2.6f) - 0.2f;
         var point = AimPoint(target);
         float eyeHeight = Eye.Position.Y - _player.Feet.Y;
         var mesh = Mesh;
         var best = Vector3.Zero;
         float bestLength = float.PositiveInfinity;
-        float[] radii = { 0.9f, 1.2f, 1.5f };
+        int offMesh = 0, far = 0, hidden = 0, noWay = 0;
+        float[] radii = { 0.6f, 0.9f, 1.2f, 1.5f };
         foreach (float r in radii)
             for (int a = 0; a < 16; a++)
             {
                 float angle = a * MathF.PI / 8f;
                 var probe = new Vector3(point.X + r * MathF.Sin(angle), point.Y, point.Z + r * MathF.Cos(angle));
-                if (!mesh.SamplePosition(probe, 2.5f, out var onMesh)) continue;
-                if (Flat(onMesh.Position - probe) > 0.3f) continue;
+                if (!mesh.SamplePosition(probe, 2.5f, out var onMesh) || Flat(onMesh.Position - probe) > 0.3f) { offMesh++; continue; }
                 var eye = onMesh.Position + new Vector3(0, eyeHeight, 0);
                 var d = point - eye;
-                if (d.Length() > reach) continue;
-                if (!Sees(eye, target, point)) continue;
-                if (PathTo(onMesh.Position, 0.3f) == null) continue;
-                float length = _path.Length;
+                if (d.Length() > reach) { far++; continue; }
+                if (!Sees(eye, target, point)) { hidden++; continue; }
+                // Spots the mesh cannot reach now (a shut door) come after every reachable one.
+                float length;
+                if (PathTo(onMesh.Position, 0.3f) != null) length = _path.Length;
+                else { noWay++; length = 1000f + Vector3.Distance(onMesh.Position, _player.Feet); }
                 if (length < bestLength) { bestLength = length; best = onMesh.Position; }
             }
-        Assert.True(bestLength < float.PositiveInfinity, $"no spot to stand and reach '{target.Name}' at {Fmt(point)}; {_player.Where()}");
+        Assert.True(bestLength < float.PositiveInfinity, 
+            $"no spot to stand and reach '{target.Name}' at {Fmt(point)} (of the spots around it {offMesh} are off the mesh, {far} too far from the eye {eyeHeight:0.00} m up, {hidden} have no clear view, {noWay} cannot be walked to now); {_player.Where()}");
         return best;
     }
 
+    /// <summary>Already within reach with a clear view: no need to walk.</summary>
+    public bool InReachNow(SceneObject target)
+    {
+        var point = AimPoint(target);
+        var eye = Eye.Position;
+        return Vector3.Distance(point, eye) < (Aim?.range ?? 2.6f) - 0.3f && SeesFrom(eye, target, point);
+    }
+
+    /// <summary>A clear view from the eye and from a little to either side, so standing a step off the spot still sees it.</summary>
     private bool Sees(Vector3 eye, SceneObject target, Vector3 point)
+    {
+        var d = point - eye;
+        var side = Vector3.Normalize(new Vector3(d.Z, 0f, -d.X)) * 0.3f;
+        return SeesFrom(eye, target, point) && SeesFrom(eye + side, target, point) && SeesFrom(eye - side, target, point);
+    }
+
+    private bool SeesFrom(Vector3 eye, SceneObject target, Vector3 point)
     {
         var d = point - eye;
         if (!_player.Scene.Physics.Raycast(eye, d, out var hit, d.Length() + 0.3f, ~Layers.Mask(Layers.IgnoreRaycast), true, _player.Body?.Object))
             return false;
+        if (hit.Object.Layer != Layers.Interactable) return false;
         for (var t = hit.Transform; t != null; t = t.Parent) if (t == target.Transform) return true;
         return false;
     }
@@ -228,7 +276,7 @@ public sealed class Steering
         var aim = Aim;
         Assert.True(aim != null, "the player has no aim");
         int held = 0;
-        _player.WaitFor($"the aim to pick {what}", () =>
+        bool picked = _player.Within(seconds, () =>
         {
             var point = AimPoint(target);
             var d = point - Eye.Position;
@@ -236,7 +284,11 @@ public sealed class Steering
             bool onIt = aim.readIsInteracting && aim.readOnRaycast != null && IsUnder(aim.readOnRaycast.Transform, target.Transform, aim.hit.Transform);
             held = onIt ? held + 1 : 0;
             return held >= 3;
-        }, seconds);
+        });
+        if (picked) return;
+        var seen = aim.hit.Object;
+        Assert.Fail($"the aim never picked {what} at {Fmt(AimPoint(target))}: it rests on '{seen?.Name ?? "nothing"}'"
+                    + (seen != null ? $" (layer {seen.Layer}, {aim.hit.Distance:0.00} m)" : "") + $"; {_player.Where()}");
     }
 
     private static bool IsUnder(Transform interactable, Transform target, Transform hit)
@@ -254,10 +306,16 @@ public sealed class Steering
     }
 
     /// <summary>Walks to a spot within reach of <paramref name="target"/>, aims at it and presses the interact key.</summary>
-    public void GoAndUse(SceneObject target, string what, bool run = false)
+    public void GoAndUse(SceneObject target, string what, bool run = false, Action<Vector3> walk = null)
     {
+        if (InReachNow(target))
+        {
+            Use(target, what);
+            return;
+        }
         var spot = StandingSpotFor(target);
-        WalkTo(spot, what, arrive: 0.3f, run: run);
+        if (walk != null) walk(spot);
+        else WalkTo(spot, what, arrive: 0.3f, run: run);
         _player.Frames(10); // comes to rest
         Use(target, what);
     }
