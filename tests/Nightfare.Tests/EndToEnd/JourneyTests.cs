@@ -35,5 +35,7 @@ public sealed class JourneyTests : IDisposable
 
         route.FirstScreensToNewGame();
         route.PlayPrologue();
+        route.QuitToMenuAndContinue(Route.Prologue);
+        route.FinishPrologue(deaths: 1);
     }
 }

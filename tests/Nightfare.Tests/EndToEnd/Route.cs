@@ -159,6 +159,94 @@ public sealed class Route
         _p.WaitFor("the cupboard to open", () => cupboard.readIsOpen, 2f);
         _p.Seconds(1f);
         UseAndRead("note-cupboard", "the note in the cupboard");
+
+        // Down the stairs (a checkpoint on the way) and, on purpose, into the live cable's water.
+        var prefs = _saves.Prefs;
+        Go(new Vector3(0f, 0.2f, 6.0f), "the top of the cellar stairs");
+        _p.WaitFor("the stairs checkpoint", () => _saves.Checkpoint(Prologue)?.checkPointDataFunctions.Any(f => f.IdCheckpointDataFunction == "cp-stairs") == true, 2f);
+        var respawn = _saves.Checkpoint(Prologue);
+        var marker = new Vector3(respawn.checkpointPositionX, respawn.checkpointPositionY, respawn.checkpointPositionZ);
+        Note("stairs checkpoint at " + Steering.Fmt(marker));
+        _p.Steer.Interrupt = () => _p.SceneName == SceneKeys.GameOverScene;
+        try { Go(new Vector3(2.2f, -4.4f, 17.8f), "the live cable in the cellar"); }
+        finally { _p.Steer.Interrupt = null; }
+        _p.WaitForScene(SceneKeys.GameOverScene, 3f);
+        Assert.True(prefs.GetInt("death-count-" + Prologue) == 1, $"the death count after one death is {prefs.GetInt("death-count-" + Prologue)}");
+        Assert.Equal(Prologue, prefs.GetString(SceneKeys.GameOverLoad));
+        Assert.True(_saves.HasCheckpoint(Prologue), "dying lost the checkpoint file");
+        Note("game over");
+
+        _p.Ui.Click("Canvas/Buttons/Continue");
+        _p.WaitForScene(Prologue, 20f);
+        _p.WaitForPlay(Prologue, 30f);
+        Assert.False(prefs.HasKey(SceneKeys.IsContinue), "'IsContinue' is still set once the chapter has started again");
+        AssertStandsAt(marker, "after continuing from the game over");
+        Assert.True(_p.Find("pickup-housekey") == null, "the used house key is back in the yard");
+        Assert.False(_p.Require("door-front").GetComponent<Nightfare.Game.Interactables.Door>().HasRequirement, "the front door is locked again after the continue");
+        Assert.True(prefs.GetInt("death-count-" + Prologue) == 1, "continuing changed the death count");
+        Note("continued at the checkpoint; objective: " + hud.currentObjective);
+    }
+
+    /// <summary>Leaves for the main menu from the pause menu, and continues: the save brings the player back to the checkpoint.</summary>
+    public void QuitToMenuAndContinue(string scene)
+    {
+        var prefs = _saves.Prefs;
+        var respawn = _saves.Checkpoint(scene);
+        Assert.True(respawn != null, $"'{scene}' has no checkpoint to come back to");
+        var marker = new Vector3(respawn.checkpointPositionX, respawn.checkpointPositionY, respawn.checkpointPositionZ);
+        float playedBefore = prefs.GetFloat("play-time-" + scene);
+        int deathsBefore = prefs.GetInt("death-count-" + scene);
+        var objective = UIGameplay.instance.currentObjective;
+
+        _p.Tap(HudKeys.KeyOf(HudKeys.Pause));
+        _p.WaitFor("the pause menu", () => _p.Panel == UIGameplay.PausePanel, 2f);
+        _p.Ui.Click("HUD/Panels/Pause/MainMenu");
+        _p.WaitForScene(SceneKeys.MainMenuScene, 20f);
+        Assert.True(_saves.Story?.SaveScene == scene, $"after quitting, continue would open '{_saves.Story?.SaveScene}'");
+        Assert.True(_saves.HasCheckpoint(scene), "quitting to the menu lost the checkpoint file");
+        Assert.True(prefs.HasKey("play-time-" + scene) && prefs.GetFloat("play-time-" + scene) >= playedBefore,
+            $"quitting lost the play time ({prefs.GetFloat("play-time-" + scene):0.0} s after {playedBefore:0.0} s)");
+        Assert.Equal(deathsBefore, prefs.GetInt("death-count-" + scene));
+        Note("quit to the menu");
+
+        _p.Ui.Click("Canvas/Panels/MainMenu/Buttons/Continue");
+        _p.WaitForScene(scene, 20f);
+        Assert.True(prefs.GetInt(SceneKeys.IsContinue) == 1 || !prefs.HasKey(SceneKeys.IsContinue), "continue left a strange 'IsContinue'");
+        _p.WaitForPlay(scene, 30f);
+        AssertStandsAt(marker, "after continuing from the menu");
+        Assert.Equal(objective, UIGameplay.instance.currentObjective);
+        Note("continued from the menu");
+    }
+
+    private void AssertStandsAt(Vector3 marker, string when)
+    {
+        var at = _p.Feet;
+        float d = MathF.Sqrt((at.X - marker.X) * (at.X - marker.X) + (at.Z - marker.Z) * (at.Z - marker.Z));
+        Assert.True(d < 0.5f, $"{when} the player stands at {Steering.Fmt(at)}, not at the checkpoint {Steering.Fmt(marker)}");
+    }
+
+    /// <summary>The torch battery, back to the motorbike: the chapter's end, into Gameplay 01.</summary>
+    public void FinishPrologue(int deaths)
+    {
+        var hud = UIGameplay.instance;
+        GoUse(_p.Require("pickup-torchbattery"), "the torch battery");
+        _p.WaitFor("the motorbike objective", () => hud.currentObjective != "Find a battery for your torch", 3f);
+        Note("battery taken; objective: " + hud.currentObjective);
+        float played = _saves.Prefs.GetFloat("play-time-" + Prologue);
+
+        _p.Steer.Interrupt = () => _p.SceneName != Prologue;
+        try { Go(new Vector3(3.64f, 0.05f, -18.07f), "the motorbike"); }
+        finally { _p.Steer.Interrupt = null; }
+        _p.WaitFor("the prologue to end", () => _p.SceneName != Prologue, 5f);
+        _p.WaitForScene(Chapter1, 20f);
+        _saves.Finished(Prologue, Chapter1, deaths, unlocked: 2);
+        Assert.Equal(Chapter1, _saves.Prefs.GetString(SceneKeys.NextScene));
+        var record = _saves.Record(Prologue);
+        Assert.InRange(record.playTime, played, played + 60f);
+        var next = _saves.Record(Chapter1);
+        Assert.True((next.act, next.playTime, next.death) == ("Continue", 0f, 0), $"the next chapter starts as {next.act} {next.playTime} {next.death}");
+        Assert.Contains("Brass Bell", _saves.Story.SaveSecretItems);
+        Note($"prologue finished in {record.playTime:0} s of play");
     }
 
     /// <summary>
