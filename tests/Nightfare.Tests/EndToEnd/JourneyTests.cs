@@ -37,5 +37,6 @@ public sealed class JourneyTests : IDisposable
         route.PlayPrologue();
         route.QuitToMenuAndContinue(Route.Prologue);
         route.FinishPrologue(deaths: 1);
+        route.PlayChapter1();
     }
 }
