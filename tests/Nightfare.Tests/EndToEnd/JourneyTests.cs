@@ -37,6 +37,10 @@ public sealed class JourneyTests : IDisposable
         route.PlayPrologue();
         route.QuitToMenuAndContinue(Route.Prologue);
         route.FinishPrologue(deaths: 1);
-        route.PlayChapter1();
+        int deaths = route.PlayChapter1();
+        route.Chapter1Finished(deaths);
+        route.InterludeAndClosingPages();
+        route.CreditsToMenu();
+        route.ReplayPrologueFromTheChapterSelection();
     }
 }
