@@ -97,6 +97,11 @@ public sealed class Route
     {
         SkipOpening(Prologue);
         _saves.ChapterRunning(Prologue);
+        // First launch: the menu stored its quality default, the chapter the other settings.
+        var prefs0 = _saves.Prefs;
+        Assert.True(prefs0.HasKey("MainVolume") && prefs0.GetFloat("MainVolume") == 1f, $"'MainVolume' on first launch is {prefs0.GetFloat("MainVolume")}");
+        Assert.True(prefs0.HasKey("LookSensitivity") && prefs0.GetFloat("LookSensitivity") == 6f, $"'LookSensitivity' on first launch is {prefs0.GetFloat("LookSensitivity")}");
+        Assert.True(prefs0.GetInt("Quality", -1) == 2, $"'Quality' after the menu's first start is {prefs0.GetInt("Quality", -1)}");
         var hud = UIGameplay.instance;
         Assert.Equal("Find the note the customer left", hud.currentObjective);
 
@@ -176,6 +181,8 @@ public sealed class Route
         Assert.True(_saves.HasCheckpoint(Prologue), "dying lost the checkpoint file");
         Note("game over");
 
+        float playedBeforeDeath = prefs.GetFloat("play-time-" + Prologue);
+        Assert.True(playedBeforeDeath > 30f, $"the play time kept through the death is only {playedBeforeDeath:0.0} s");
         _p.Ui.Click("Canvas/Buttons/Continue");
         _p.WaitForScene(Prologue, 20f);
         _p.WaitForPlay(Prologue, 30f);
@@ -184,6 +191,7 @@ public sealed class Route
         Assert.True(_p.Find("pickup-housekey") == null, "the used house key is back in the yard");
         Assert.False(_p.Require("door-front").GetComponent<Nightfare.Game.Interactables.Door>().HasRequirement, "the front door is locked again after the continue");
         Assert.True(prefs.GetInt("death-count-" + Prologue) == 1, "continuing changed the death count");
+        Assert.True(prefs.GetFloat("play-time-" + Prologue) >= playedBeforeDeath, "continuing lost the chapter's play time");
         Note("continued at the checkpoint; objective: " + hud.currentObjective);
     }
 
@@ -582,9 +590,14 @@ public sealed class Route
         Assert.False(_saves.HasCheckpoint(Prologue), "the finished replay kept its checkpoint file");
         Note($"prologue finished again in {again.playTime:0} s (first time {before.playTime:0} s)");
 
-        _p.Ui.Click("Canvas/Panel/MainMenu");
-        _p.WaitForScene(SceneKeys.MainMenuScene, 20f);
-        Assert.True(_saves.Selection.SavedChapterSelection == unlocked, "leaving the confirmation changed the unlocked chapters");
+        // Play on: Gameplay 01 opens anew, and the story file keeps the secret items collected so far.
+        _p.Ui.Click("Canvas/Panel/PlayAgain");
+        _p.WaitForScene(Chapter1, 20f);
+        Assert.True(_saves.Selection.SavedChapterSelection == unlocked, $"going on from the confirmation changed the unlocked chapters to {_saves.Selection.SavedChapterSelection}");
+        Assert.True(_saves.Story?.SaveScene == Chapter1, $"after the confirmation continue would open '{_saves.Story?.SaveScene}'");
+        Assert.Contains("Brass Bell", _saves.Story.SaveSecretItems);
+        Assert.False(prefs.HasKey("play-time-" + Prologue), "the replayed prologue keeps its play-time key");
+        Note("Gameplay 01 again after the confirmation");
     }
 }
 
