@@ -285,7 +285,13 @@ public sealed class Steering
             held = onIt ? held + 1 : 0;
             return held >= 3;
         });
-        if (picked) return;
+        if (picked)
+        {
+            // What the player goes by: the HUD names what the aim rests on.
+            var label = UIGameplay.instance?.textInteractUI?.text;
+            Assert.True(!string.IsNullOrEmpty(label), $"the aim rests on {what} but the HUD names nothing; {_player.Where()}");
+            return;
+        }
         var seen = aim.hit.Object;
         Assert.Fail($"the aim never picked {what} at {Fmt(AimPoint(target))}: it rests on '{seen?.Name ?? "nothing"}'"
                     + (seen != null ? $" (layer {seen.Layer}, {aim.hit.Distance:0.00} m)" : "") + $"; {_player.Where()}");
