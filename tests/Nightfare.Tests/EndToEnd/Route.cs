@@ -74,11 +74,14 @@ public sealed class Route
         Note("brightness screen");
         _p.Frames(10);
         _p.Tap(Key.Enter);
-        if (!_p.Within(3f, () => _p.SceneName != "Brightness"))
-        {
-            foreach (var name in new[] { "Canvas/Confirm", "Canvas/Panel/Confirm", "Canvas/Card/Confirm" })
-                if (_p.Ui.IsShown(name)) { _p.Ui.Click(name); break; }
-        }
+        if (_p.Within(3f, () => _p.SceneName != "Brightness")) return;
+        // Enter did not take it: press the screen's confirm button with the mouse.
+        var buttons = new List<Nightfare.Engine.UI.Button>();
+        _p.Scene.FindComponents(buttons);
+        var confirm = buttons.FirstOrDefault(b => b.IsInteractable() &&
+            new[] { "confirm", "ok", "apply", "continue", "next" }.Any(w => b.Name.Contains(w, StringComparison.OrdinalIgnoreCase)));
+        Assert.True(confirm != null, $"the brightness screen takes neither Enter nor shows a confirm button; {_p.Where()}");
+        _p.Ui.Click(confirm.Object, confirm.Name);
     }
 
     /// <summary>Skips a chapter's opening cutscene the way the game offers: the skip key shows the button, a second press takes it.</summary>

@@ -49,14 +49,20 @@ public sealed class UiClicker
     /// Waits until the button at <paramref name="path"/> shows, can be pressed and is not covered
     /// (a fade, another panel), then clicks it.
     /// </summary>
-    public void Click(string path, float waitSeconds = 10f)
+    public void Click(string path, float waitSeconds = 10f) =>
+        ClickWhenReady(() => FindPath(_player.Scene, path), path, waitSeconds);
+
+    /// <summary>The same for a button already found.</summary>
+    public void Click(SceneObject button, string what, float waitSeconds = 10f) =>
+        ClickWhenReady(() => button.IsDestroyed ? null : button, what, waitSeconds);
+
+    private void ClickWhenReady(Func<SceneObject> find, string what, float waitSeconds)
     {
-        SceneObject target = null;
         string cover = "nothing";
         var input = _player.Input;
         bool ready = _player.Within(waitSeconds, () =>
         {
-            target = FindPath(_player.Scene, path);
+            var target = find();
             var button = target?.GetComponent<Selectable>();
             if (button == null || !button.IsInteractable()) { cover = button == null ? "missing" : "not interactable"; return false; }
             if (input.PointerLocked) { cover = "pointer locked"; return false; }
@@ -66,8 +72,8 @@ public sealed class UiClicker
             cover = hit?.Name ?? "nothing under the pointer";
             return hit != null && IsUnder(hit.Transform, target.Transform);
         });
-        Assert.True(ready, $"could not click '{path}' within {waitSeconds:0} s ({cover}); {_player.Where()}");
-        Press(path);
+        Assert.True(ready, $"could not click '{what}' within {waitSeconds:0} s ({cover}); {_player.Where()}");
+        Press(what);
     }
 
     private void Press(string what)
