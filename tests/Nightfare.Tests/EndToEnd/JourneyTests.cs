@@ -1,7 +1,3 @@
-using System.Numerics;
-using Nightfare.Engine.Input;
-using Nightfare.Game;
-using Nightfare.Game.Save;
 using Nightfare.Tests.Support;
 using Xunit.Abstractions;
 
