@@ -135,7 +135,7 @@ public sealed partial class Route
             finally { _p.Steer.Interrupt = null; }
         });
         Note("close to the ghost; " + ghost);
-        _p.Tap(Nightfare.Game.Hud.HudKeys.KeyOf(Nightfare.Game.Hud.HudKeys.Stun));
+        _p.Tap(Nightfare.Game.Hud.HudKeys.KeyOf(_p.Runtime, Nightfare.Game.Hud.HudKeys.Stun));
         Assert.True(stun.readAmountStuntAbility == 0, "the stun key did not place the incense");
         bool down = _p.Within(20f, () =>
         {

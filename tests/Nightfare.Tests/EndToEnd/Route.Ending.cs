@@ -29,7 +29,7 @@ public sealed partial class Route
         Assert.True((record.act, record.playTime, record.death) == ("Finish", 10f, 0),
             $"the interlude counts as {record.act} with {record.playTime} s and {record.death} deaths as it starts");
         _p.Seconds(2f);
-        var skip = HudKeys.KeyOf(HudKeys.Skip);
+        var skip = HudKeys.KeyOf(_p.Runtime, HudKeys.Skip);
         _p.Tap(skip, 5);
         _p.Tap(skip, 5);
         _p.WaitForScene(Chapter3, 20f);
@@ -53,8 +53,8 @@ public sealed partial class Route
     public void CreditsToMenu()
     {
         _p.Seconds(1f);
-        _p.Tap(HudKeys.KeyOf(HudKeys.Skip), 5);
-        _p.Tap(HudKeys.KeyOf(HudKeys.Skip), 5);
+        _p.Tap(HudKeys.KeyOf(_p.Runtime, HudKeys.Skip), 5);
+        _p.Tap(HudKeys.KeyOf(_p.Runtime, HudKeys.Skip), 5);
         _p.Ui.Click("Screen/MainMenu", 30f);
         _p.WaitForScene(SceneKeys.MainMenuScene, 20f);
         Note("menu after the credits");

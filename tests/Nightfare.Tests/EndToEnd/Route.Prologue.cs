@@ -124,7 +124,7 @@ public sealed partial class Route
         int deathsBefore = prefs.GetInt("death-count-" + scene);
         var objective = UIGameplay.instance.currentObjective;
 
-        _p.Tap(HudKeys.KeyOf(HudKeys.Pause));
+        _p.Tap(HudKeys.KeyOf(_p.Runtime, HudKeys.Pause));
         _p.WaitFor("the pause menu", () => _p.Panel == UIGameplay.PausePanel, 2f);
         _p.Ui.Click("HUD/Panels/Pause/MainMenu");
         _p.WaitForScene(SceneKeys.MainMenuScene, 20f);

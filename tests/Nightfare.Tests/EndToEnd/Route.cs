@@ -89,7 +89,7 @@ public sealed partial class Route
     {
         _p.WaitFor($"the opening of '{scene}' to start", () => _p.SceneName == scene && _p.Panel == UIGameplay.CutscenesPanel, 10f);
         _p.Seconds(1.5f);
-        var skip = HudKeys.KeyOf(HudKeys.Skip);
+        var skip = HudKeys.KeyOf(_p.Runtime, HudKeys.Skip);
         _p.Tap(skip, 5);
         _p.Tap(skip, 5);
         _p.WaitForPlay(scene, 5f);

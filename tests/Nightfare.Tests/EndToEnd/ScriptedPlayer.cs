@@ -109,7 +109,7 @@ public sealed class ScriptedPlayer
         Input.SetKey(Key.LeftShift, false);
     }
 
-    public void Interact() => Tap(HudKeys.KeyOf(HudKeys.Interact));
+    public void Interact() => Tap(HudKeys.KeyOf(Runtime, HudKeys.Interact));
 
     // ---- reading the world ----
 
