@@ -10,6 +10,7 @@ public static class GameSetup
     {
         runtime.Types.Register(typeof(GameSetup).Assembly);
         if (!ContentValidator.ExtraChecks.Contains(LanguageCheck)) ContentValidator.ExtraChecks.Add(LanguageCheck);
+        Hud.PauseOnFocusReturn.Hook(runtime);
     }
 
     private static readonly Action<Runtime, ContentReport> LanguageCheck =
