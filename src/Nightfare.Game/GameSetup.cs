@@ -17,5 +17,5 @@ public static class GameSetup
         static (runtime, report) => Language.LanguageValidation.Check(runtime.Resources, report);
 
     /// <summary>The scene a fresh start opens.</summary>
-    public static string StartScene(Runtime runtime) => Language.FirstRun.StartScene(runtime.Prefs);
+    public static string StartScene(Runtime runtime) => Language.FirstRun.StartScene(runtime);
 }
