@@ -8,18 +8,18 @@ namespace Nightfare.Engine.UI;
 /// large as the screen divided by <see cref="ScaleFactor"/>, which scales the reference
 /// resolution to the window, following the width, the height or a mix of both
 /// (<see cref="matchWidthOrHeight"/> 0 = width, 1 = height, blended in log space so
-/// 0.5 treats wide and tall windows alike). With <see cref="keepReferenceHeight"/> the scale is
-/// held down so the canvas is never shorter than the reference: a screen laid out for 16:9 then
-/// keeps its top and bottom on an ultrawide (21:9) window, where the blend alone would cut them.
-/// Canvases draw in <see cref="sortOrder"/>.
+/// 0.5 treats wide and tall windows alike). With <see cref="keepReferenceInView"/> the scale is
+/// held down so the canvas is never smaller than the reference in either direction: a screen laid
+/// out for 16:9 then keeps its top and bottom on an ultrawide (21:9) window and its sides on 4:3,
+/// where the blend alone would cut them. Canvases draw in <see cref="sortOrder"/>.
 /// </summary>
 public sealed class Canvas : Component
 {
     public Vector2 referenceResolution = new(1920, 1080);
     public float matchWidthOrHeight = 0.5f;
     public int sortOrder;
-    /// <summary>The reference height stays on screen however wide the window (see the class summary).</summary>
-    public bool keepReferenceHeight = true;
+    /// <summary>The whole reference area stays on screen at any aspect ratio (see the class summary).</summary>
+    public bool keepReferenceInView = true;
 
     internal int RegistrationOrder;
 
@@ -46,7 +46,7 @@ public sealed class Canvas : Component
         float logH = MathF.Log2(screen.Y / referenceResolution.Y);
         float match = Math.Clamp(matchWidthOrHeight, 0f, 1f);
         float scale = MathF.Pow(2f, logW + (logH - logW) * match);
-        if (keepReferenceHeight) scale = MathF.Min(scale, screen.Y / referenceResolution.Y);
+        if (keepReferenceInView) scale = MathF.Min(scale, MathF.Min(screen.X / referenceResolution.X, screen.Y / referenceResolution.Y));
         return scale;
     }
 

@@ -1,5 +1,6 @@
 using Nightfare.Engine.Core;
 using Nightfare.Game.Hud;
+using Nightfare.Game.Menu;
 using Nightfare.Tests.Hud;
 using Nightfare.Tests.Support;
 
@@ -14,11 +15,22 @@ public sealed class AspectRatioTests
 {
     public static TheoryData<int, int> Ratios => new() { { 1280, 720 }, { 1280, 800 }, { 2560, 1080 }, { 1024, 768 } };
 
-    [Theory]
-    [MemberData(nameof(Ratios))]
-    public void Every_hud_panel_fits_the_screen(int width, int height)
+    public static TheoryData<bool, int, int> HudScreens
     {
-        using var w = HudStage.Open(touch: false, width, height);
+        get
+        {
+            var data = new TheoryData<bool, int, int>();
+            foreach (bool touch in new[] { false, true })
+                foreach (var (w, h) in new[] { (1280, 720), (1280, 800), (2560, 1080), (1024, 768) }) data.Add(touch, w, h);
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(HudScreens))]
+    public void Every_hud_panel_fits_the_screen(bool touch, int width, int height)
+    {
+        using var w = HudStage.Open(touch, width, height);
         var problems = new List<string>();
         foreach (var panel in new[] { UIGameplay.GameplayPanel, UIGameplay.PausePanel, UIGameplay.MapPanel, UIGameplay.SecretItemsPanel, UIGameplay.InformationPanel })
         {
@@ -42,8 +54,24 @@ public sealed class AspectRatioTests
         world.Runtime.Input.ScreenHeight = height;
         world.Runtime.Scenes.LoadSceneNow("MainMenu");
         world.Host.Seconds(3f);
-        var problems = ScreenProbe.OffScreen(world.Scene, width, height);
-        problems.AddRange(ScreenProbe.OverlappingControls(world.Scene));
+        var menu = world.Scene.FindComponent<SupervisorMainmenu>();
+        var problems = new List<string>();
+        foreach (var panel in PanelsOf(menu))
+        {
+            menu.SelectUI(panel);
+            world.Host.Frames(2);
+            foreach (var p in ScreenProbe.OffScreen(world.Scene, width, height)) problems.Add(panel + ": " + p);
+            foreach (var p in ScreenProbe.OverlappingControls(world.Scene)) problems.Add(panel + ": " + p);
+        }
+        Assert.True(problems.Count > 0 || PanelsOf(menu).Count > 3, "the menu shows fewer panels than expected");
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    private static List<string> PanelsOf(SupervisorMainmenu menu)
+    {
+        var names = new List<string>();
+        var parent = menu.UIParent.Transform;
+        for (int i = 0; i < parent.ChildCount; i++) names.Add(parent.GetChild(i).Object.Name);
+        return names;
     }
 }
