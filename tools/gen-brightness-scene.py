@@ -7,7 +7,7 @@ A dark crescent on pure black that should be barely visible, the slider under it
 import json
 import os
 
-SYMBOL = "#0E0E0E"  # about 5 % grey: lost at too dark a setting, obvious at too bright a one
+SYMBOL = "#0A0A0A"  # about 4 % grey: lost at too dark a setting, obvious at too bright a one
 
 
 def rect(anchor=(0.5, 0.5), pos=(0, 0), size=(100, 100), pivot=(0.5, 0.5), anchor_max=None):
