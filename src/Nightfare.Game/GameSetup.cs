@@ -14,11 +14,12 @@ public static class GameSetup
         runtime.Scenes.SceneChanged += _ => Gameplay.DesktopSettings.ApplyStoredSound(runtime);
         // The walking keys live in the engine's input: set them before the first scene reads it.
         Gameplay.DesktopSettings.Of(runtime).ApplyMovementKeys(runtime.Input);
+        Hud.PauseOnFocusReturn.Hook(runtime);
     }
 
     private static readonly Action<Runtime, ContentReport> LanguageCheck =
         static (runtime, report) => Language.LanguageValidation.Check(runtime.Resources, report);
 
     /// <summary>The scene a fresh start opens.</summary>
-    public static string StartScene(Runtime runtime) => Language.FirstRun.StartScene(runtime.Prefs);
+    public static string StartScene(Runtime runtime) => Language.FirstRun.StartScene(runtime);
 }

@@ -135,7 +135,7 @@ public sealed partial class AudioSystem
         v = default;
     }
 
-    private bool IsHeld(ref Voice v) => v.Paused || (_pausedAll && !v.IgnorePauseAll && !(v.Source?.ignorePause ?? false));
+    private bool IsHeld(ref Voice v) => _suspended || v.Paused || (_pausedAll && !v.IgnorePauseAll && !(v.Source?.ignorePause ?? false));
 
     /// <summary>The slot of a live handle, or −1 (finished, stopped or never started).</summary>
     private int SlotOf(int handle)

@@ -19,6 +19,7 @@ public sealed partial class AudioSystem
     private float _musicVolume = 1f;
     private float _effectsVolume = 1f;
     private bool _pausedAll;
+    private bool _suspended;
     private bool _silenceLogged;
 
     public AudioSystem(Runtime runtime)
@@ -96,6 +97,21 @@ public sealed partial class AudioSystem
         if (!_pausedAll) return;
         _pausedAll = false;
         SyncDevicePauses();
+    }
+
+    /// <summary>
+    /// Holds every sound, the menu's and the timelines' too, while the game itself is held (its
+    /// window lost focus). Separate from the game's pause so coming back restores exactly that.
+    /// </summary>
+    public bool Suspended
+    {
+        get => _suspended;
+        set
+        {
+            if (_suspended == value) return;
+            _suspended = value;
+            SyncDevicePauses();
+        }
     }
 
     /// <summary>The listener sounds are heard from: the latest enabled one (null: placed sounds play unplaced).</summary>
