@@ -211,7 +211,7 @@ scene={"comment":"The main menu, written by tools/gen-mainmenu.py; edit the scri
    "components":[{"type":"Camera","fieldOfView":55,"nearClip":0.05,"farClip":120,"backgroundColor":"#04050A"}]},
   O("LanguageManager",[{"type":"LanguageManager","languageListData":"Languages/LanguageList"}], id="language"),
   O("DifficultyManager",[{"type":"DifficultyManager"}]),
-  O("Music",[{"type":"AudioSource","clip":"Audios/Music/calm_ambience","loop":True,"playOnAwake":True,"volume":0.6}], id="music"),
+  O("Music",[{"type":"AudioSource","channel":"Music","clip":"Audios/Music/calm_ambience","loop":True,"playOnAwake":True,"volume":0.6}], id="music"),
   O("Clicks",[{"type":"AudioSource","volume":0.8}], id="clicks"),
   menu, canvas,
  ]}

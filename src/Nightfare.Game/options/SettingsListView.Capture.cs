@@ -76,7 +76,7 @@ public sealed partial class SettingsListView
         bool bound = Draft.Bindings.TrySet(action, key, out var holder);
         EndCapture(restoreNow: false);
         if (!bound && holder != null)
-            SetNotice(Word(OptionsWords.KeyUsed).Replace("{key}", KeyCaps.Text(key)).Replace("{action}", Word(SettingRows.ActionWord(holder))));
+            SetNotice(Word(OptionsWords.KeyUsed).Replace("{key}", Hud.KeyCaps.Of(key)).Replace("{action}", Word(SettingRows.ActionWord(holder))));
     }
 
     private void EndCapture(bool restoreNow)

@@ -98,7 +98,7 @@ public sealed partial class SettingsListView
                 SetValue(view, (row.GetBool?.Invoke(d) ?? false) ? _onWord : _offWord);
                 break;
             case SettingKind.KeyBinding:
-                SetValue(view, _capturing == index ? _pressKeyWord : KeyCaps.Text(d.Bindings.KeyOf(row.Action)));
+                SetValue(view, _capturing == index ? _pressKeyWord : Hud.KeyCaps.Of(d.Bindings.KeyOf(row.Action)));
                 break;
             case SettingKind.Choice:
             {

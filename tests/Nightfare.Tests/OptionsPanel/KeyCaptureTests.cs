@@ -32,14 +32,14 @@ public class KeyCaptureTests
         Assert.Equal("Press a key…", list.ValueText(Run));
         stage.Press(Key.Down); // an arrow is a key like any other here, not a menu move
         Assert.False(list.IsCapturing);
-        Assert.Equal("↓", list.ValueText(Run));
+        Assert.Equal("Down", list.ValueText(Run));
         Assert.Equal(Key.Down, list.Draft.Bindings.KeyOf(KeyBindings.Run));
         Assert.False(NoticeShown(stage));
 
         ClickKeyOf(stage, Run);
         stage.Press(Key.E);
         Assert.False(list.IsCapturing);
-        Assert.Equal("↓", list.ValueText(Run));
+        Assert.Equal("Down", list.ValueText(Run));
         Assert.Equal(Key.Down, list.Draft.Bindings.KeyOf(KeyBindings.Run));
         Assert.True(NoticeShown(stage));
         Assert.Equal("E is already used by Interact", list.notice.text);
@@ -49,7 +49,7 @@ public class KeyCaptureTests
         stage.Press(Key.Escape);
         stage.World.Frames(2);
         Assert.False(list.IsCapturing);
-        Assert.Equal("↓", list.ValueText(Run));
+        Assert.Equal("Down", list.ValueText(Run));
         Assert.Equal("Options", stage.CurrentPanel); // Esc gave up the wait; it did not leave the panel
 
         // Enter on a key line waits too; the arrow it takes does not move the selection as well.
@@ -59,7 +59,7 @@ public class KeyCaptureTests
         Assert.True(list.IsCapturing);
         stage.Press(Key.Up);
         stage.World.Frames(1);
-        Assert.Equal(("↑", Run), (list.ValueText(Run), list.FocusedRow));
+        Assert.Equal(("Up", Run), (list.ValueText(Run), list.FocusedRow));
         stage.Press(Key.Up);
         Assert.Equal(Run - 1, list.FocusedRow); // and then the arrows move it again
 
