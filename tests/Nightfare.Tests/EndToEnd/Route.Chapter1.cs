@@ -96,16 +96,30 @@ public sealed partial class Route
         var hide = SupervisorGameplay.instance.hide;
         Guarded(() => Go(_p.Steer.StandingSpotFor(spot), "the kitchen cupboard to hide in"));
         Note("by the cupboard; " + ghost);
-        // Let the ghost find the player: look toward it from the kitchen.
-        bool hunted = _p.Within(90f, () =>
+        // Let the ghost find the player: look toward it from the kitchen; a ghost that keeps to
+        // another floor is drawn out by going to meet it, then the player runs back.
+        bool hunted = false;
+        for (int round = 0; round < 4 && !hunted; round++)
         {
-            if (_p.SceneName == SceneKeys.GameOverScene) return true;
-            var d = ghost.Position - _p.Steer.Eye.Position;
-            _p.Steer.TurnToward(Steering.YawOf(d), 0f);
-            return ghost.Threatens(12f);
-        });
-        if (_p.SceneName == SceneKeys.GameOverScene) throw new GameOverException();
-        Assert.True(hunted, $"the ghost never came hunting in 90 s; {ghost}; {_p.Where()}");
+            hunted = _p.Within(20f, () =>
+            {
+                if (_p.SceneName == SceneKeys.GameOverScene) return true;
+                var d = ghost.Position - _p.Steer.Eye.Position;
+                _p.Steer.TurnToward(Steering.YawOf(d), 0f);
+                return ghost.Threatens(12f);
+            });
+            if (_p.SceneName == SceneKeys.GameOverScene) throw new GameOverException();
+            if (hunted) break;
+            Note("going to meet the ghost; " + ghost);
+            var before = _p.Steer.Interrupt;
+            _p.Steer.Interrupt = () => ghost.Chasing;
+            try { Guarded(() => Go(ghost.Position, "the ghost", arrive: 2f)); }
+            finally { _p.Steer.Interrupt = before; }
+            if (!ghost.Chasing) _p.Within(5f, () => ghost.Chasing);
+            Guarded(() => Go(_p.Steer.StandingSpotFor(spot), "back to the kitchen cupboard", run: ghost.Chasing));
+            hunted = ghost.Threatens(12f);
+        }
+        Assert.True(hunted, $"the ghost never came hunting in 80 s, nor when met; {ghost}; {_p.Where()}");
         Note("hunted: " + ghost);
         Guarded(() => { _p.Steer.Use(spot, "the kitchen cupboard"); _p.Frames(10); });
         Assert.True(hide.readIsHide, $"the player did not get into the cupboard; {ghost}");
