@@ -27,6 +27,18 @@ public sealed class SettingRow
     /// <summary>Per choice: a word of the "Options" group, or null when <see cref="ChoiceText"/> gives literal text.</summary>
     public string[] ChoiceWords;
     public Func<int, string> ChoiceText;
+    /// <summary>Whether a choice may be picked here (resolutions the monitor can show); all when unset.</summary>
+    public Func<Nightfare.Engine.Core.Runtime, int, bool> Offered;
+
+    /// <summary>The nearest offered choice from <paramref name="from"/> in <paramref name="direction"/>, or -1.</summary>
+    public int NextOffered(Nightfare.Engine.Core.Runtime runtime, int from, int direction)
+    {
+        int sign = Math.Sign(direction);
+        if (sign == 0) return -1;
+        for (int k = from + sign; k >= 0 && k < ChoiceCount; k += sign)
+            if (Offered == null || Offered(runtime, k)) return k;
+        return -1;
+    }
 
     /// <summary>The action a <see cref="SettingKind.KeyBinding"/> row rebinds.</summary>
     public string Action;

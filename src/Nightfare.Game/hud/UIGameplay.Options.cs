@@ -1,9 +1,9 @@
+using Nightfare.Game.Menu;
 using System.Globalization;
 using Nightfare.Engine.Core;
 using Nightfare.Engine.UI;
 using Nightfare.Game.Gameplay;
 using Nightfare.Game.Language;
-using Nightfare.Game.Options;
 using Nightfare.Game.Save;
 
 namespace Nightfare.Game.Hud;

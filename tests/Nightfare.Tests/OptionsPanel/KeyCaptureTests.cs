@@ -1,3 +1,4 @@
+using Nightfare.Game.Menu;
 using Nightfare.Engine.Input;
 using Nightfare.Engine.UI;
 using Nightfare.Game.Gameplay;

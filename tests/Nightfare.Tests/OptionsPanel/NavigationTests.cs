@@ -1,8 +1,8 @@
+using Nightfare.Game.Menu;
 using System.Numerics;
 using Nightfare.Engine.Input;
 using Nightfare.Engine.UI;
 using Nightfare.Game.Gameplay;
-using Nightfare.Game.Options;
 
 namespace Nightfare.Tests.OptionsPanel;
 
@@ -93,6 +93,29 @@ public class NavigationTests
         Assert.Equal(after, list.ValueText(row));
         Assert.Equal(row, list.FocusedRow);
         Assert.False(list.IsCapturing);
+    }
+
+    [Fact]
+    public void OnASmallMonitorTheResolutionLineOffersOnlySizesThatFit()
+    {
+        using var stage = new OptionsStage(OptionsStage.Menu);
+        ((Nightfare.Engine.Rendering.HeadlessDisplay)stage.Runtime.DisplayDevice).MonitorWidth = 1366;
+        ((Nightfare.Engine.Rendering.HeadlessDisplay)stage.Runtime.DisplayDevice).MonitorHeight = 768;
+        var list = stage.List;
+        int row = OptionsStage.Row("resolution-value");
+        list.Focus(row);
+        stage.World.Frames(1);
+        var seen = new List<string> { list.ValueText(row) };
+        for (int i = 0; i < DesktopSettings.Resolutions.Length; i++)
+        {
+            stage.Press(Key.Right);
+            stage.World.Frames(1);
+            if (list.ValueText(row) != seen[^1]) seen.Add(list.ValueText(row));
+        }
+        Assert.Equal(new[] { "1280 × 720", "1366 × 768" }, seen);
+        stage.Press(Key.Left);
+        stage.World.Frames(1);
+        Assert.Equal("1280 × 720", list.ValueText(row));
     }
 
     [Fact]

@@ -3,7 +3,6 @@ using Nightfare.Engine.Input;
 using Nightfare.Engine.Raylib;
 using Nightfare.Game.Hud;
 using Nightfare.Game.Menu;
-using Nightfare.Game.Options;
 using Nightfare.Tests.Support;
 using Nightfare.Tests.UI;
 

@@ -5,7 +5,6 @@ using Nightfare.Engine.UI;
 using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
 using Nightfare.Game.Menu;
-using Nightfare.Game.Options;
 using Nightfare.Tests.Support;
 
 namespace Nightfare.Tests.OptionsPanel;

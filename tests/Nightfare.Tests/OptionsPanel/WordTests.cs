@@ -1,6 +1,6 @@
+using Nightfare.Game.Menu;
 using System.Text.Json;
 using Nightfare.Game.Gameplay;
-using Nightfare.Game.Options;
 using Nightfare.Tests.Support;
 
 namespace Nightfare.Tests.OptionsPanel;

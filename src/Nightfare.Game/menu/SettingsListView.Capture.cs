@@ -1,7 +1,7 @@
 using Nightfare.Engine.Input;
 using Nightfare.Game.Gameplay;
 
-namespace Nightfare.Game.Options;
+namespace Nightfare.Game.Menu;
 
 // Rebinding: a key line waits for the next key pressed. Esc or a click gives up; a key another
 // action holds is refused with a line naming that action, and the old key stays.

@@ -1,6 +1,6 @@
 using Nightfare.Game.Gameplay;
 
-namespace Nightfare.Game.Options;
+namespace Nightfare.Game.Menu;
 
 /// <summary>The words of the desktop options list, all in the "Options" group.</summary>
 public static class OptionsWords

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Nightfare.Engine.UI;
 
-namespace Nightfare.Game.Options;
+namespace Nightfare.Game.Menu;
 
 /// <summary>
 /// One line of the desktop options list as the keyboard and the pointer see it: the arrows

@@ -1,7 +1,7 @@
 using Nightfare.Engine.Core;
 using Nightfare.Engine.UI;
 
-namespace Nightfare.Game.Options;
+namespace Nightfare.Game.Menu;
 
 /// <summary>
 /// The options panel's pages ("General", "Desktop"): one shows at a time, and its tab stays lit.

@@ -4,7 +4,7 @@ using Nightfare.Engine.UI;
 using Nightfare.Game.Gameplay;
 using Nightfare.Game.Language;
 
-namespace Nightfare.Game.Options;
+namespace Nightfare.Game.Menu;
 
 /// <summary>
 /// The desktop settings as a scrolling list, shared by the menu's and the pause menu's options

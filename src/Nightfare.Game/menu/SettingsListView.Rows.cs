@@ -4,7 +4,7 @@ using Nightfare.Engine.Text;
 using Nightfare.Engine.UI;
 using Nightfare.Game.Gameplay;
 
-namespace Nightfare.Game.Options;
+namespace Nightfare.Game.Menu;
 
 // The widgets of the list, built once from SettingRows.All, and which of them are in view.
 public sealed partial class SettingsListView

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Nightfare.Game.Gameplay;
 
-namespace Nightfare.Game.Options;
+namespace Nightfare.Game.Menu;
 
 // Changing the draft from the lines, and showing the draft on them.
 public sealed partial class SettingsListView
@@ -19,7 +19,9 @@ public sealed partial class SettingsListView
                 break;
             case SettingKind.Choice:
                 if (row.GetChoice == null || row.SetChoice == null || row.ChoiceCount <= 0) return;
-                row.SetChoice(d, Math.Clamp(row.GetChoice(d) + Math.Sign(direction), 0, row.ChoiceCount - 1));
+                int next = row.NextOffered(Runtime, row.GetChoice(d), direction);
+                if (next < 0) return;
+                row.SetChoice(d, next);
                 break;
             case SettingKind.Slider:
                 if (row.GetFloat == null || row.SetFloat == null) return;
@@ -53,7 +55,10 @@ public sealed partial class SettingsListView
                 break;
             case SettingKind.Choice:
                 if (row.GetChoice == null || row.SetChoice == null || row.ChoiceCount <= 0) return;
-                row.SetChoice(Draft, (row.GetChoice(Draft) + 1) % row.ChoiceCount);
+                int next = row.NextOffered(Runtime, row.GetChoice(Draft), 1);
+                if (next < 0) next = row.NextOffered(Runtime, -1, 1); // round to the first
+                if (next < 0) return;
+                row.SetChoice(Draft, next);
                 RefreshRow(index);
                 break;
         }
@@ -104,8 +109,8 @@ public sealed partial class SettingsListView
             {
                 int at = row.GetChoice?.Invoke(d) ?? 0;
                 SetValue(view, view.ChoiceTexts != null && (uint)at < (uint)view.ChoiceTexts.Length ? view.ChoiceTexts[at] : "");
-                view.Prev?.SetActive(at > 0);
-                view.Next?.SetActive(at < row.ChoiceCount - 1);
+                view.Prev?.SetActive(row.NextOffered(Runtime, at, -1) >= 0);
+                view.Next?.SetActive(row.NextOffered(Runtime, at, 1) >= 0);
                 break;
             }
             case SettingKind.Slider:
