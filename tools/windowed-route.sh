@@ -65,6 +65,7 @@ wait_picture() { # check timeout [settled]
   local check=$1 until=$((SECONDS + $2)) settled=${3:-} prev=""
   while [ "$SECONDS" -lt "$until" ]; do
     alive || fail "the game exited"
+    in_time
     if shot "$WORK/now.png" && not_blank "$WORK/now.png" && "$check" "$WORK/now.png"; then
       if [ -z "$settled" ]; then return 0; fi
       if [ -n "$prev" ] && ! gt "$(difference "$prev" "$WORK/now.png")" 0.02; then return 0; fi

@@ -5,6 +5,10 @@
 GAME_PID=""
 WIN=""
 LOG=""
+# Seconds (bash SECONDS) after which every wait gives up: the whole route stays inside CI's budget.
+ROUTE_DEADLINE=${ROUTE_DEADLINE:-330}
+
+in_time() { [ "$SECONDS" -lt "$ROUTE_DEADLINE" ] || fail "out of time (${ROUTE_DEADLINE} s)"; }
 
 # Starts the game on the current display and finds its window. NAME labels the run's output.
 start_game() { # name data-dir args...
@@ -42,6 +46,7 @@ wait_log() { # regex timeout-seconds [mark]
     line=$(log_after "$re" "$mark")
     if [ -n "$line" ]; then echo "$line"; return 0; fi
     alive || fail "the game exited while waiting for the log line /$re/"
+    in_time
     sleep 0.2
   done
   return 1
