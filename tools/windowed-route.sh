@@ -16,6 +16,7 @@ out=${ROUTE_OUT:-$root/artifacts/screenshots/route}
 logs=${ROUTE_LOGS:-$root/artifacts/route-logs}
 started=$SECONDS
 
+exec 3>&1 # the summary goes here even when a wait with its output silenced gives up
 WORK=$(mktemp -d "${TMPDIR:-/tmp}/nightfare-route.XXXXXX")
 milestone="start"
 reached=0
@@ -25,7 +26,7 @@ source "$root/tools/route/drive.sh"
 
 fail() {
   echo "route: FAILED at '$milestone': $*" >&2
-  if [ -n "${WIN:-}" ] && shot "$out/failure.png"; then echo "route: the window at that moment: $out/failure.png" >&2; fi
+  if [ -n "${WIN:-}" ] && alive && shot "$out/failure.png"; then echo "route: the window at that moment: $out/failure.png" >&2; fi
   exit 1
 }
 
@@ -35,7 +36,7 @@ finish() {
   mkdir -p "$logs"
   cp "$WORK"/*.out "$WORK"/*.log "$logs/" 2>/dev/null || true
   rm -rf "$WORK"
-  echo "route: $reached milestone(s) in $((SECONDS - started)) s; pictures in $out, logs in $logs"
+  echo "route: $reached milestone(s) in $((SECONDS - started)) s; pictures in $out, logs in $logs" >&3
   exit "$status"
 }
 trap finish EXIT
