@@ -178,8 +178,7 @@ wait_picture gameover_shown 30 settled || fail "the game-over screen never showe
 keep 05-game-over
 
 milestone="06-chapter-selection"
-mark=$(log_mark)
-click 806 527 # Main menu
+click_until_log 806 527 "Scene '(Loading|MainMenu)' opened" 4 5 || fail "the game-over screen's Main menu button did nothing"
 wait_log "Scene 'MainMenu' opened" 60 "$mark" >/dev/null || fail "the game-over screen's Main menu did not open the menu"
 wait_picture menu_shown 30 settled || fail "the main menu never showed after the game over"
 click_until 253 354 chapters_shown 3 || fail "Chapters did not open the chapter selection"

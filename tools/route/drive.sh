@@ -69,8 +69,20 @@ tap() { focus; xdotool keydown "$1" sleep 0.08 keyup "$1"; }
 
 hold() { focus; xdotool keydown "$1" sleep "$2" keyup "$1"; } # key seconds
 
-# A left click at window coordinates, held like a real click (the window polls the button once a frame).
-click() { xdotool mousemove --window "$WIN" "$1" "$2" mousedown 1 sleep 0.1 mouseup 1; }
+# A left click at window coordinates. The window reads the button once a frame, so a press and
+# release inside one frame is never seen; hold it for longer than a slow software-drawn frame.
+click() { xdotool mousemove --window "$WIN" "$1" "$2" sleep 0.05 mousedown 1 sleep 0.25 mouseup 1; }
+
+# Clicks at X Y until a log line after now matches REGEX, waiting WAIT seconds after each click.
+click_until_log() { # x y regex tries wait
+  local i mark
+  mark=$(log_mark)
+  for ((i = 0; i < $4; i++)); do
+    click "$1" "$2"
+    wait_log "$3" "$5" "$mark" >/dev/null && return 0
+  done
+  return 1
+}
 
 # Mouse look: relative motion in small steps, as a hand moves the mouse over several frames.
 look() { # dx dy
