@@ -5,8 +5,8 @@
 #   01 main menu, 02 opening cutscene with a subtitle, 03 play with an interaction prompt,
 #   04 the ghost's chase, 05 the game-over screen, 06 the chapter selection.
 # The first run starts from a fresh data folder (language, intro, menu, new game, the prologue);
-# the second opens the first chapter with the folder the first run left, since the chase is
-# hours of play away at a person's pace.
+# the second opens the first chapter with the folder the first run left, since the chase and a
+# game over lie far beyond what a scripted walk reaches.
 # Needs a display (CI: xvfb-run -a -s "-screen 0 1280x720x24"), xdotool and ImageMagick.
 # Exits 0 when every milestone was reached, 1 with the reason when one was not.
 set -euo pipefail
