@@ -57,7 +57,9 @@ difficulty_gone()  { ! difficulty_shown "$1"; }
 subtitle_shown()   { gt "$(bright_share "$1" 760x60+260+590 60)" 0.004; }        # the line above the bottom edge
 hud_shown()        { gt "$(bright_share "$1" 400x40+35+30 60)" 0.02; }           # the objective, top left
 prompt_shown()     { hud_shown "$1" && gt "$(bright_share "$1" 80x80+1040+500 70)" 0.05; } # the hand button
-gameover_shown()   { gt "$(bright_share "$1" 760x70+260+215 60)" 0.05; }         # the big line
+gameover_shown()   { gt "$(bright_share "$1" 760x70+260+215 60)" 0.05 &&         # the big line,
+                     gt "$(bright_share "$1" 900x70+190+320 50)" 0.01 &&         # the tip and the
+                     gt "$(bright_share "$1" 200x40+706+507 60)" 0.03; }         # buttons, faded in
 chapters_shown()   { gt "$(bright_share "$1" 200x50+540+65 60)" 0.05 && ! menu_shown "$1"; } # "Chapters"
 
 # Polls the window until CHECK holds for a frame that is not blank; with "settled", also until two
