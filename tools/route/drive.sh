@@ -19,7 +19,7 @@ start_game() { # name data-dir args...
   WIN=$(timeout 60 xdotool search --sync --all --pid "$GAME_PID" --name '^Nightfare$' 2>/dev/null | head -1) || true
   [ -n "$WIN" ] || fail "the game window did not appear (see $WORK/$name.out)"
   # No window manager under Xvfb: give the window the keyboard and put the pointer inside it.
-  xdotool windowfocus --sync "$WIN" 2>/dev/null || true
+  timeout 5 xdotool windowfocus --sync "$WIN" 2>/dev/null || true
   xdotool mousemove --window "$WIN" 640 360
 }
 
@@ -60,7 +60,7 @@ log_after() { # regex mark
 
 has_log() { [ -n "$(log_after "$1" "$2")" ]; } # regex mark
 
-shot() { import -window "$WIN" "$1" 2>/dev/null; }
+shot() { timeout 20 import -window "$WIN" "$1" 2>/dev/null; }
 
 focus() { xdotool windowfocus "$WIN" 2>/dev/null || true; }
 
