@@ -9,7 +9,7 @@ import os
 import sys
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from ui_widgets import R, STRETCH, O, IMG, LBL  # noqa: E402
+from ui_widgets import R, STRETCH, O, IMG, LBL, OPTION_TABS, DESKTOP_PAGE, OPTIONS_CARD_COMPONENTS, OPTION_TAB_WORDS, OPTION_ROW_Y, OPTION_WARNING_Y  # noqa: E402
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 BONE="#E9E3D5"; DIM="#ADA697"; ACCENT="#C9A35E"; BLOOD="#B3261E"; PANEL="#000000B0"; DARK="#0B0B0E"
@@ -128,27 +128,32 @@ def SLIDER(name, id, pos, lo, hi, method):
         O("Handle",[R((0,0.5),(0,0.5),(0.5,0.5),(0,0),(44,44)), IMG("UI/ButtonRound", BONE)], id=id+"Handle")], id=id)
 def OPTION_NAME(id, y): return O("Name",[R(pos=(-430,y),size=(420,60)), LBL("",34,DIM,"MiddleLeft",wrap=False)], id=id)
 
+Y1,Y2,Y3,Y4=OPTION_ROW_Y
 options_panel = O("Options",[STRETCH(), {"type":"LanguageHolder","groupName":"Options","languageHolderDatas":[
         {"name":"options-value","text":"@optionsTitle"},{"name":"volume-value","text":"@volumeName"},{"name":"looksensitivity-value","text":"@sensitivityName"},
         {"name":"graphics-value","text":"@graphicsName"},{"name":"language-value","text":"@languageName"},
-        {"name":"apply-value","text":"@applyLabel"},{"name":"cancel-value","text":"@cancelLabel"}]}],[
+        {"name":"apply-value","text":"@applyLabel"},{"name":"cancel-value","text":"@cancelLabel"}]+[{"name":n,"text":"@"+t} for n,t in OPTION_TAB_WORDS]}],[
     O("Dim",[STRETCH(), IMG("", "#000000DC", raycast=True)]),
-    O("Card",[R(size=(1400,860)), IMG("UI/PanelSoft","#0E0D11F2")],[
+    O("Card",[R(size=(1400,860)), IMG("UI/PanelSoft","#0E0D11F2")]+OPTIONS_CARD_COMPONENTS(),[
         O("Title",[R((0.5,1),(0.5,1),(0.5,1),(0,-40),(1000,90)), LBL("",60,BONE,style="Bold",wrap=False)], id="optionsTitle"),
-        OPTION_NAME("volumeName",220), SLIDER("Volume","volume",(150,220),0,1,"SetVolume"),
-        O("VolumeValue",[R(pos=(520,220),size=(120,60)), LBL("",32,BONE,wrap=False)], id="volumeValue"),
-        OPTION_NAME("sensitivityName",100), SLIDER("Sensitivity","sensitivity",(150,100),1,12,"SetLookSensitivity"),
-        O("SensitivityValue",[R(pos=(520,100),size=(120,60)), LBL("",32,BONE,wrap=False)], id="sensitivityValue"),
-        OPTION_NAME("graphicsName",-20), ARROW("QualityPrev","qualityPrev",(-40,-20),[CALL("SetQuality","previous")],flip=True),
-        O("QualityValue",[R(pos=(150,-20),size=(300,60)), LBL("",34,BONE,wrap=False)], id="qualityValue"),
-        ARROW("QualityNext","qualityNext",(340,-20),[CALL("SetQuality","next")]),
-        OPTION_NAME("languageName",-140), ARROW("LanguagePrev","languagePrev",(-40,-140),[CALL("SetLanguage","previous")],flip=True),
-        O("LanguageValue",[R(pos=(150,-140),size=(300,60)), LBL("",34,BONE,wrap=False)], id="languageValue"),
-        ARROW("LanguageNext","languageNext",(340,-140),[CALL("SetLanguage","next")]),
-        O("Warning",[R(pos=(0,-230),size=(1200,60)), LBL("",26,ACCENT)], id="languageWarning"),
+        *OPTION_TABS(),
+        O("GeneralPage",[STRETCH()],[
+            OPTION_NAME("volumeName",Y1), SLIDER("Volume","volume",(150,Y1),0,1,"SetVolume"),
+            O("VolumeValue",[R(pos=(520,Y1),size=(120,60)), LBL("",32,BONE,wrap=False)], id="volumeValue"),
+            OPTION_NAME("sensitivityName",Y2), SLIDER("Sensitivity","sensitivity",(150,Y2),1,12,"SetLookSensitivity"),
+            O("SensitivityValue",[R(pos=(520,Y2),size=(120,60)), LBL("",32,BONE,wrap=False)], id="sensitivityValue"),
+            OPTION_NAME("graphicsName",Y3), ARROW("QualityPrev","qualityPrev",(-40,Y3),[CALL("SetQuality","previous")],flip=True),
+            O("QualityValue",[R(pos=(150,Y3),size=(300,60)), LBL("",34,BONE,wrap=False)], id="qualityValue"),
+            ARROW("QualityNext","qualityNext",(340,Y3),[CALL("SetQuality","next")]),
+            OPTION_NAME("languageName",Y4), ARROW("LanguagePrev","languagePrev",(-40,Y4),[CALL("SetLanguage","previous")],flip=True),
+            O("LanguageValue",[R(pos=(150,Y4),size=(300,60)), LBL("",34,BONE,wrap=False)], id="languageValue"),
+            ARROW("LanguageNext","languageNext",(340,Y4),[CALL("SetLanguage","next")]),
+            O("Warning",[R(pos=(0,OPTION_WARNING_Y),size=(1200,60)), LBL("",26,ACCENT)], id="languageWarning"),
+        ], id="generalPage"),
+        DESKTOP_PAGE(),
         MENU_BUTTON("Apply","applyLabel",(-240,-340),[CALL("SetOptions","Apply"),CALL("SelectUI","Pause")]),
         MENU_BUTTON("Cancel","cancelLabel",(240,-340),[CALL("SetOptions","Cancel"),CALL("SelectUI","Pause")]),
-    ]),
+    ], id="optionsCard"),
 ])
 
 SECRET_ROWS=5
@@ -240,7 +245,7 @@ hud = {
     "volumeSlider":"@volume","volumeText":"@volumeValue","lookSensitivitySlider":"@sensitivity","lookSensitivityText":"@sensitivityValue",
     "qualityText":"@qualityValue","prevButtonQuality":"@qualityPrev","nextButtonQuality":"@qualityNext",
     "languageTextOption":"@languageValue","prevButtonLanguage":"@languagePrev","nextButtonLanguage":"@languageNext",
-    "warningLanguageText":"@languageWarning","difficultyText":"@pauseDifficulty",
+    "warningLanguageText":"@languageWarning","desktopList":"@optionsCard","difficultyText":"@pauseDifficulty",
     "scrollRectSecretItems":"@secretScroll","secretItemsPanel":"@secretContent","arrowDownSecretItem":"@secretMore",
     "secretItemsUI":["@secretRow%d"%i for i in range(SECRET_ROWS)],
     "SecretItemAppearUI":["@secretSegment%d"%i for i in range(4)],"secretitemInfoText":"@secretBarLabel","PauseButton":"@pauseButton","pauseImage":"@pauseButton"

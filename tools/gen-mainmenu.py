@@ -9,7 +9,7 @@ import os
 import sys
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from ui_widgets import R, STRETCH, O, IMG, LBL  # noqa: E402
+from ui_widgets import R, STRETCH, O, IMG, LBL, OPTION_TABS, DESKTOP_PAGE, OPTIONS_CARD_COMPONENTS, OPTION_TAB_WORDS, OPTION_ROW_Y, OPTION_WARNING_Y  # noqa: E402
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 BONE="#E9E3D5"; DIM="#ADA697"; ACCENT="#C9A35E"; PANEL="#0E0D11F2"
@@ -99,26 +99,31 @@ def SLIDER(name, id, pos, lo, hi, method, whole=False):
 def ROW(label_id, y, control):
     return [O("Name",[R(pos=(-430,y),size=(420,60)), LBL("",34,DIM,"MiddleLeft",wrap=False)], id=label_id)] + control
 
+Y1,Y2,Y3,Y4=OPTION_ROW_Y
 options_panel = O("Options",[STRETCH(), HOLDER("Options",[("options-value","optionsTitle"),("volume-value","volumeName"),
         ("looksensitivity-value","sensitivityName"),("graphics-value","graphicsName"),("language-value","languageName"),
-        ("apply-value","applyLabel"),("cancel-value","cancelLabel")])],[
+        ("apply-value","applyLabel"),("cancel-value","cancelLabel")]+OPTION_TAB_WORDS)],[
     DIM_BG(),
-    CARD((1400,860),[
+    O("Card",[R(size=(1400,860)), IMG("UI/PanelSoft",PANEL)]+OPTIONS_CARD_COMPONENTS(),[
         TITLE("optionsTitle",(0,-40)),
-        *ROW("volumeName",220,[SLIDER("Volume","volume",(150,220),0,1,"SetVolume"),
-                                O("Value",[R(pos=(520,220),size=(120,60)), LBL("",32,BONE,wrap=False)], id="volumeValue")]),
-        *ROW("sensitivityName",100,[SLIDER("Sensitivity","sensitivity",(150,100),1,12,"SetLookSensitivity"),
-                                     O("Value",[R(pos=(520,100),size=(120,60)), LBL("",32,BONE,wrap=False)], id="sensitivityValue")]),
-        *ROW("graphicsName",-20,[ARROW("Prev","qualityPrev",(-40,-20),[CALL("SetQuality","previous")],flip=True),
-                                  O("Value",[R(pos=(150,-20),size=(300,60)), LBL("",34,BONE,wrap=False)], id="qualityValue"),
-                                  ARROW("Next","qualityNext",(340,-20),[CALL("SetQuality","next")])]),
-        *ROW("languageName",-140,[ARROW("Prev","languagePrev",(-40,-140),[CALL("SetLanguage","previous")],flip=True),
-                                   O("Value",[R(pos=(150,-140),size=(300,60)), LBL("",34,BONE,wrap=False)], id="languageValue"),
-                                   ARROW("Next","languageNext",(340,-140),[CALL("SetLanguage","next")])]),
-        O("Warning",[R(pos=(0,-230),size=(1200,60)), LBL("",26,ACCENT)], id="languageWarning"),
+        *OPTION_TABS(),
+        O("GeneralPage",[STRETCH()],[
+            *ROW("volumeName",Y1,[SLIDER("Volume","volume",(150,Y1),0,1,"SetVolume"),
+                                   O("Value",[R(pos=(520,Y1),size=(120,60)), LBL("",32,BONE,wrap=False)], id="volumeValue")]),
+            *ROW("sensitivityName",Y2,[SLIDER("Sensitivity","sensitivity",(150,Y2),1,12,"SetLookSensitivity"),
+                                        O("Value",[R(pos=(520,Y2),size=(120,60)), LBL("",32,BONE,wrap=False)], id="sensitivityValue")]),
+            *ROW("graphicsName",Y3,[ARROW("Prev","qualityPrev",(-40,Y3),[CALL("SetQuality","previous")],flip=True),
+                                     O("Value",[R(pos=(150,Y3),size=(300,60)), LBL("",34,BONE,wrap=False)], id="qualityValue"),
+                                     ARROW("Next","qualityNext",(340,Y3),[CALL("SetQuality","next")])]),
+            *ROW("languageName",Y4,[ARROW("Prev","languagePrev",(-40,Y4),[CALL("SetLanguage","previous")],flip=True),
+                                     O("Value",[R(pos=(150,Y4),size=(300,60)), LBL("",34,BONE,wrap=False)], id="languageValue"),
+                                     ARROW("Next","languageNext",(340,Y4),[CALL("SetLanguage","next")])]),
+            O("Warning",[R(pos=(0,OPTION_WARNING_Y),size=(1200,60)), LBL("",26,ACCENT)], id="languageWarning"),
+        ], id="generalPage"),
+        DESKTOP_PAGE(),
         BUTTON("Apply","applyLabel",(-230,-340),[CALL("SetOptions")],size=(380,84)),
         BUTTON("Cancel","cancelLabel",(230,-340),[CALL("CancelOptions"),CALL("SelectUI","MainMenu")],size=(380,84)),
-    ]),
+    ], id="optionsCard"),
 ])
 
 rows=[O("Row%d"%i,[R((0.5,1),(0.5,1),(0.5,1),(0,-20-i*170),(1160,150)), IMG("UI/PanelSoft","#00000088"),
@@ -193,7 +198,7 @@ menu = O("MainMenu",[
      "volumeSlider":"@volume","volumeText":"@volumeValue","lookSensitivitySlider":"@sensitivity","lookSensitivityText":"@sensitivityValue",
      "qualityText":"@qualityValue","prevButtonQuality":"@qualityPrev","nextButtonQuality":"@qualityNext",
      "languageTextOption":"@languageValue","prevButtonLanguage":"@languagePrev","nextButtonLanguage":"@languageNext",
-     "warningLanguageText":"@languageWarning",
+     "warningLanguageText":"@languageWarning","desktopList":"@optionsCard",
      "secretItemsUI":["@secretRow%d"%i for i in range(ROWS)],
      "scrollRectSecretItems":"@secretScroll","secretItemsPanel":"@secretContent","arrowDownSecretItem":"@secretMore"},
 ], id="menu")
@@ -206,7 +211,7 @@ scene={"comment":"The main menu, written by tools/gen-mainmenu.py; edit the scri
    "components":[{"type":"Camera","fieldOfView":55,"nearClip":0.05,"farClip":120,"backgroundColor":"#04050A"}]},
   O("LanguageManager",[{"type":"LanguageManager","languageListData":"Languages/LanguageList"}], id="language"),
   O("DifficultyManager",[{"type":"DifficultyManager"}]),
-  O("Music",[{"type":"AudioSource","clip":"Audios/Music/calm_ambience","loop":True,"playOnAwake":True,"volume":0.6}], id="music"),
+  O("Music",[{"type":"AudioSource","channel":"Music","clip":"Audios/Music/calm_ambience","loop":True,"playOnAwake":True,"volume":0.6}], id="music"),
   O("Clicks",[{"type":"AudioSource","volume":0.8}], id="clicks"),
   menu, canvas,
  ]}

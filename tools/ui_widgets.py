@@ -42,3 +42,47 @@ def LBL(text="", size=32, color=BONE, align="MiddleCenter", wrap=True, style=Non
         d["fontStyle"] = style
     d.update(kw)
     return d
+
+
+# ---- the options panels' pages (main menu and pause menu share them) ----
+
+ACCENT = "#C9A35E"
+OPTION_TABS_Y = 262
+# The general page's rows sit lower than before the tabs came: name y per row, then the warning line.
+OPTION_ROW_Y = (180, 75, -30, -135)
+OPTION_WARNING_Y = -225
+
+
+def OPTION_TABS():
+    """The "General" and "Desktop" tabs under the title; the card's OptionsTabs switches the pages."""
+    def tab(name, index, x):
+        return O(name, [R(pos=(x, OPTION_TABS_Y), size=(300, 60)), IMG("UI/PillOutline", "#E9E3D573", raycast=True),
+                        {"type": "Button", "onClick": [{"target": "@optionsCard", "component": "OptionsTabs", "method": "Show", "arg": index}],
+                         "highlightedColor": [1.6, 1.6, 1.6], "pressedColor": [0.8, 0.8, 0.8]}],
+                 [O("Label", [STRETCH(), LBL("", 30, BONE, wrap=False)], id=name[0].lower() + name[1:] + "Label")],
+                 id=name[0].lower() + name[1:])
+    return [tab("GeneralTab", 0, -160), tab("DesktopTab", 1, 160)]
+
+
+def DESKTOP_PAGE():
+    """The scrolling list of desktop settings; SettingsListView builds its lines into the content."""
+    return O("DesktopPage", [STRETCH()], [
+        O("List", [R(pos=(0, -12), size=(1300, 450)), IMG("", "#00000000", raycast=True), {"type": "RectMask"},
+                   {"type": "ScrollView", "content": "@desktopContent", "vertical": True, "horizontal": False}], [
+            O("Content", [R((0, 1), (1, 1), (0.5, 1), (0, 0), (0, 100))], id="desktopContent"),
+        ], id="desktopScroll"),
+        O("Track", [R(pos=(668, -12), size=(6, 450)), IMG("UI/Pill", "#E9E3D51A")], [
+            O("Thumb", [R((0, 0.7), (1, 1), (0.5, 0.5), (0, 0), (0, 0)), IMG("UI/Pill", ACCENT)], id="desktopThumb"),
+        ]),
+        O("Notice", [R(pos=(0, -262), size=(1300, 40)), LBL("", 26, ACCENT, wrap=False)], id="desktopNotice", active=False),
+    ], id="desktopPage")
+
+
+def OPTIONS_CARD_COMPONENTS():
+    """What the options card carries besides its look: the page switch and the desktop list (which keeps the draft)."""
+    return [{"type": "OptionsTabs", "pages": ["@generalPage", "@desktopPage"], "tabs": ["@generalTab", "@desktopTab"]},
+            {"type": "SettingsListView", "content": "@desktopContent", "scrollView": "@desktopScroll",
+             "notice": "@desktopNotice", "scrollThumb": "@desktopThumb"}]
+
+
+OPTION_TAB_WORDS = [("generaltab-value", "generalTabLabel"), ("desktoptab-value", "desktopTabLabel")]

@@ -21,6 +21,11 @@ public sealed class RaylibHostOptions
     public bool FixedStep;
     /// <summary>False draws the 3D view only, without the interface (pictures of a scene for menus).</summary>
     public bool DrawInterface = true;
+    /// <summary>
+    /// The window takes the mode and the size the game asks for (the player's display settings).
+    /// Off, the size and mode given here hold for the run (the command line, tests, tools).
+    /// </summary>
+    public bool FollowDisplayMode, FollowDisplaySize;
 }
 
 /// <summary>
@@ -30,14 +35,15 @@ public sealed class RaylibHostOptions
 public sealed class RaylibHost : IDisposable
 {
     private const float FixedDelta = 1f / 60f;
+    /// <summary>Frames a second while the game is held for focus loss: enough to notice the window coming back.</summary>
+    private const int HeldFps = 10;
 
     private readonly Runtime _runtime;
     private readonly RaylibHostOptions _options;
     private readonly RaylibInputReader _input = new();
     private SceneRenderer _renderer;
     private OverlayRenderer _overlay;
-    private bool _vsync;
-    private int _targetFps = int.MinValue;
+    private GammaPass _gamma;
     private int _graphicsVersion = -1;
     private bool _drawFailureLogged;
 
@@ -59,8 +65,7 @@ public sealed class RaylibHost : IDisposable
     public void Run()
     {
         var flags = ConfigFlags.ResizableWindow;
-        _vsync = _runtime.Graphics.VSync;
-        if (_vsync) flags |= ConfigFlags.VSyncHint;
+        if (_runtime.Graphics.VSync) flags |= ConfigFlags.VSyncHint;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(flags);
         RL.InitWindow(Math.Max(_options.Width, 64), Math.Max(_options.Height, 64), _options.Title ?? "Nightfare");
@@ -74,15 +79,23 @@ public sealed class RaylibHost : IDisposable
             RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (pause), not to Raylib
             if (_options.Fullscreen) RL.ToggleBorderlessWindowed();
             _runtime.Platform = new RaylibPlatformServices(_runtime.Log);
+            RaylibInputReader.InstallPadMappings(_runtime);
+            var previousDisplay = _runtime.DisplayDevice;
+            _runtime.DisplayDevice = new RaylibDisplay(_runtime.Log, _options.FollowDisplayMode && !_options.Fullscreen, _options.FollowDisplaySize);
             using var audio = Audio.RaylibAudio.Install(_runtime); // closed before the window
             _renderer = new SceneRenderer(_runtime);
             _overlay = new OverlayRenderer(_runtime);
+            _gamma = new GammaPass();
+            _renderer.Final = _gamma;
             _runtime.View = _renderer.View;
             ApplyGraphics(force: true);
-            Loop();
+            try { Loop(); }
+            finally { _runtime.DisplayDevice = previousDisplay; }
         }
         finally
         {
+            _gamma?.Dispose();
+            _gamma = null;
             if (_runtime.View == _renderer?.View) _runtime.View = null;
             _renderer?.Dispose();
             _renderer = null;
@@ -98,25 +111,32 @@ public sealed class RaylibHost : IDisposable
         FramesDrawn = 0;
         while (!RL.WindowShouldClose() && !_runtime.QuitRequested)
         {
+            // Automation never waits for a focus that may never come.
+            bool focused = _options.FixedStep || RL.IsWindowFocused();
+            if (!_runtime.Focus.Update(focused))
+            {
+                // Held: no game frame, only the window's events at a low rate and the last picture.
+                RL.SetTargetFPS(HeldFps);
+                _held = true;
+                RL.BeginDrawing();
+                DrawFrame();
+                RL.EndDrawing();
+                continue;
+            }
+            if (_held)
+            {
+                _held = false;
+                _runtime.SyncDisplay(force: true); // the frame cap again
+            }
             if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
-            _input.Poll(_runtime.Input);
+            _input.Poll(_runtime.Input, _runtime.Log);
             float dt = _options.FixedStep ? FixedDelta : RL.GetFrameTime();
             _runtime.Tick(dt);
             _input.ApplyPointer(_runtime.Input);
             ApplyGraphics(force: false);
 
             RL.BeginDrawing();
-            try
-            {
-                _renderer.Draw(RL.GetScreenWidth(), RL.GetScreenHeight());
-                if (_options.DrawInterface) _overlay.Draw(_runtime.Overlay);
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                // A bad frame must not end the game; say so once, not sixty times a second.
-                if (!_drawFailureLogged) _runtime.Log.Error($"Drawing failed: {e}");
-                _drawFailureLogged = true;
-            }
+            DrawFrame();
             FramesDrawn++;
             AfterFrame?.Invoke(this);
             bool last = _options.Frames > 0 && FramesDrawn >= _options.Frames;
@@ -127,21 +147,35 @@ public sealed class RaylibHost : IDisposable
         LoopSeconds = clock.Elapsed.TotalSeconds;
     }
 
-    /// <summary>Graphics settings changed by the game take effect between frames.</summary>
+    private bool _held;
+
+    /// <summary>The 3D view and the interface, through the brightness pass; a bad frame is logged once and skipped.</summary>
+    private void DrawFrame()
+    {
+        try
+        {
+            int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+            _gamma.Begin(w, h, _runtime.Display.Gamma);
+            try
+            {
+                _renderer.Draw(w, h);
+                if (_options.DrawInterface) _overlay.Draw(_runtime.Overlay);
+            }
+            finally { _gamma.End(); }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A bad frame must not end the game; say so once, not sixty times a second.
+            if (!_drawFailureLogged) _runtime.Log.Error($"Drawing failed: {e}");
+            _drawFailureLogged = true;
+        }
+    }
+
+    /// <summary>Graphics and display settings changed by the game take effect between frames.</summary>
     private void ApplyGraphics(bool force)
     {
         var g = _runtime.Graphics;
-        if (force || g.VSync != _vsync)
-        {
-            _vsync = g.VSync;
-            if (_vsync) RL.SetWindowState(ConfigFlags.VSyncHint);
-            else RL.ClearWindowState(ConfigFlags.VSyncHint);
-        }
-        if (force || g.TargetFrameRate != _targetFps)
-        {
-            _targetFps = g.TargetFrameRate;
-            RL.SetTargetFPS(Math.Max(_targetFps, 0));
-        }
+        _runtime.SyncDisplay(force);
         if (force || g.Version != _graphicsVersion)
         {
             _graphicsVersion = g.Version;

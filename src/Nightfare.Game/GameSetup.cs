@@ -10,11 +10,16 @@ public static class GameSetup
     {
         runtime.Types.Register(typeof(GameSetup).Assembly);
         if (!ContentValidator.ExtraChecks.Contains(LanguageCheck)) ContentValidator.ExtraChecks.Add(LanguageCheck);
+        Gameplay.DesktopSettings.ApplyStoredSound(runtime);
+        runtime.Scenes.SceneChanged += _ => Gameplay.DesktopSettings.ApplyStoredSound(runtime);
+        // The walking keys live in the engine's input: set them before the first scene reads it.
+        Gameplay.DesktopSettings.Of(runtime).ApplyMovementKeys(runtime.Input);
+        Hud.PauseOnFocusReturn.Hook(runtime);
     }
 
     private static readonly Action<Runtime, ContentReport> LanguageCheck =
         static (runtime, report) => Language.LanguageValidation.Check(runtime.Resources, report);
 
     /// <summary>The scene a fresh start opens.</summary>
-    public static string StartScene(Runtime runtime) => Language.FirstRun.StartScene(runtime.Prefs);
+    public static string StartScene(Runtime runtime) => Language.FirstRun.StartScene(runtime);
 }

@@ -16,6 +16,8 @@ public sealed class CommandLine
     public bool Fullscreen;
     public bool NoInterface;
     public int Width = 1280, Height = 720;
+    /// <summary>--size was given: it wins over the player's display settings for this run.</summary>
+    public bool SizeGiven;
     public string Error;
 
     public static CommandLine Parse(string[] args)
@@ -44,7 +46,7 @@ public sealed class CommandLine
                 case "--no-interface": c.NoInterface = true; break;
                 case "--size":
                     var size = Next()?.Split('x');
-                    if (size is { Length: 2 } && int.TryParse(size[0], out var w) && int.TryParse(size[1], out var h)) { c.Width = w; c.Height = h; }
+                    if (size is { Length: 2 } && int.TryParse(size[0], out var w) && int.TryParse(size[1], out var h)) { c.Width = w; c.Height = h; c.SizeGiven = true; }
                     else c.Error = "--size takes WIDTHxHEIGHT";
                     break;
                 case "--help": case "-h": c.Error = ""; break;

@@ -37,6 +37,8 @@ if (options.Validate)
 if (options.BakeNavMesh != null) return NavBake.Run(runtime, options.BakeNavMesh);
 
 runtime.TouchMode = options.Touch;
+// The player's window, brightness and the like from the first frame; --size and --fullscreen win for this run.
+Nightfare.Game.Gameplay.DesktopSettings.ApplyCurrent(runtime);
 string first = options.Scene ?? GameSetup.StartScene(runtime);
 if (runtime.Scenes.LoadSceneNow(first) == null) return 1;
 
@@ -49,9 +51,11 @@ if (options.Headless)
 
 using (var window = new RaylibHost(runtime, new RaylibHostOptions
 {
-    Width = options.Width,
-    Height = options.Height,
+    Width = options.SizeGiven || runtime.Display.Width <= 0 ? options.Width : runtime.Display.Width,
+    Height = options.SizeGiven || runtime.Display.Height <= 0 ? options.Height : runtime.Display.Height,
     Fullscreen = options.Fullscreen,
+    FollowDisplayMode = !options.Fullscreen,
+    FollowDisplaySize = !options.SizeGiven,
     ScreenshotPath = options.Screenshot,
     Frames = options.Frames,
     FixedStep = options.Screenshot != null,

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nightfare.Engine.Core;
 using Nightfare.Engine.Input;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -22,7 +23,7 @@ internal sealed class RaylibInputReader
     private bool _skipDelta = true; // the first frame's "motion" is the jump from (0, 0)
     private Vector2 _lastPosition;
 
-    public void Poll(InputState input)
+    public void Poll(InputState input, Logging.Log log = null)
     {
         input.ScreenWidth = RL.GetScreenWidth();
         input.ScreenHeight = RL.GetScreenHeight();
@@ -57,7 +58,7 @@ internal sealed class RaylibInputReader
         }
 
         ReadTouches(input);
-        ReadGamepad(input);
+        ReadGamepad(input, log);
     }
 
     private void ReadPointer(InputState input)
@@ -145,18 +146,47 @@ internal sealed class RaylibInputReader
         return false;
     }
 
-    private static void ReadGamepad(InputState input)
+    /// <summary>Hands the shipped pad mappings to the window (after it opened); a missing file keeps the built-in list.</summary>
+    public static void InstallPadMappings(Runtime runtime)
     {
-        if (!RL.IsGamepadAvailable(0))
+        var mappings = GamepadMappings.Load(runtime.Content.Root, runtime.Log);
+        if (mappings == null) return;
+        if (RL.SetGamepadMappings(mappings) <= 0) runtime.Log.Warning("Gamepad mappings: the window refused them; the built-in list is used.");
+    }
+
+    /// <summary>Raylib polls up to four pads; the first one connected is the player's.</summary>
+    public const int MaxPads = 4;
+    private const float TriggerPressed = 0.3f; // trigger axes rest at −1 and reach +1
+
+    private int _pad = -1;
+
+    /// <summary>Finds the pad to read each frame, so one plugged in later is picked up, and says so once.</summary>
+    private void ReadGamepad(InputState input, Logging.Log log)
+    {
+        int pad = -1;
+        if (_pad >= 0 && RL.IsGamepadAvailable(_pad)) pad = _pad;
+        else for (int i = 0; i < MaxPads && pad < 0; i++) if (RL.IsGamepadAvailable(i)) pad = i;
+        if (pad != _pad)
+        {
+            if (_pad >= 0) log?.Info("Gamepad disconnected");
+            _pad = pad;
+            input.PadName = pad >= 0 ? RL.GetGamepadName_(pad) ?? "" : "";
+            if (pad >= 0) log?.Info("Gamepad connected: " + input.PadName);
+        }
+        input.PadConnected = pad >= 0;
+        if (pad < 0)
         {
             for (int i = 0; i < KeyMap.PadButtons.Length; i++) input.SetPadButton(KeyMap.PadButtons[i].Engine, false);
             input.SetPadSticks(Vector2.Zero, Vector2.Zero);
             return;
         }
         for (int i = 0; i < KeyMap.PadButtons.Length; i++)
-            input.SetPadButton(KeyMap.PadButtons[i].Engine, RL.IsGamepadButtonDown(0, KeyMap.PadButtons[i].Raylib));
+            input.SetPadButton(KeyMap.PadButtons[i].Engine, RL.IsGamepadButtonDown(pad, KeyMap.PadButtons[i].Raylib));
+        // Triggers are axes on most pads; a firm squeeze counts as the button too.
+        if (RL.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger) > TriggerPressed) input.SetPadButton(PadButton.LeftTrigger, true);
+        if (RL.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) > TriggerPressed) input.SetPadButton(PadButton.RightTrigger, true);
         input.SetPadSticks(
-            new Vector2(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX), RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY)),
-            new Vector2(RL.GetGamepadAxisMovement(0, GamepadAxis.RightX), RL.GetGamepadAxisMovement(0, GamepadAxis.RightY)));
+            new Vector2(RL.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), RL.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)),
+            new Vector2(RL.GetGamepadAxisMovement(pad, GamepadAxis.RightX), RL.GetGamepadAxisMovement(pad, GamepadAxis.RightY)));
     }
 }

@@ -1,8 +1,10 @@
 namespace Nightfare.Engine.Raylib.Rendering;
 
 /// <summary>
-/// Brightness of a failing bulb over time: a restless wobble plus short drop-outs. A pure function
-/// of time, so a fixed-step run (screenshots, tests) always looks the same.
+/// Brightness of a failing bulb over time: a faint restless wobble plus short drop-outs. A pure
+/// function of time, so a fixed-step run (screenshots, tests) always looks the same. The wobble
+/// stays too shallow to count as a flash; the drop-outs are held to three a second by the
+/// renderer's flash guard.
 /// </summary>
 internal static class LightFlicker
 {
@@ -13,7 +15,7 @@ internal static class LightFlicker
         amount = MathF.Min(amount, 1f);
         float t = (float)(time % 3600.0);
         float wobble = 0.5f + 0.5f * MathF.Sin(t * 23f + seed) * MathF.Sin(t * 7.3f + seed * 1.7f);
-        float level = 1f - amount * 0.35f * wobble;
+        float level = 1f - amount * 0.09f * wobble;
         // Twelve chances a second to sputter; roughly one in seven is taken.
         uint h = Hash((uint)(int)(t * 12f), (uint)seed);
         if ((h & 0xFFFF) / 65535f > 0.86f)

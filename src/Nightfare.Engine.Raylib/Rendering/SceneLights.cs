@@ -10,18 +10,26 @@ internal sealed class SceneLights
     private readonly List<Light> _all = new(32);
     private readonly Light[] _picked = new Light[LitShader.MaxLights];
     private readonly float[] _scores = new float[LitShader.MaxLights];
+    // A flickering bulb near the eye can light most of the view: its flicker goes through a guard.
+    private readonly Dictionary<Light, FlashGuard> _flickerGuards = new();
+    private Scene _guardScene;
 
     /// <summary>Fills the shader's light arrays; returns how many lights are in use.</summary>
     public int Upload(Scene scene, LitShader shader, Vector3 cameraPosition, int max, float visibleDistance, double time)
     {
         _all.Clear();
         scene.FindComponents(_all);
+        if (!ReferenceEquals(scene, _guardScene))
+        {
+            _flickerGuards.Clear(); // hold no references to old scenes
+            _guardScene = scene;
+        }
         int count = LightPicker.Pick(_all, cameraPosition, max, visibleDistance, _picked, _scores);
         for (int i = 0; i < count; i++)
         {
             var l = _picked[i];
             var t = l.Transform;
-            float intensity = l.intensity * LightFlicker.Factor(l.flicker, time, StableSeed(l));
+            float intensity = l.intensity * Flicker(l, time);
             float half = Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * (MathF.PI / 180f);
             shader.PosRange[i] = new Vector4(RaylibSpace.Mirror(t.Position), MathF.Max(l.range, 0.01f));
             shader.ColorType[i] = new Vector4(RaylibSpace.ToLinear(l.color) * intensity, l.lightType switch
@@ -35,6 +43,18 @@ internal sealed class SceneLights
         }
         for (int i = count; i < _picked.Length; i++) _picked[i] = null; // hold no references to old scenes
         return count;
+    }
+
+    private float Flicker(Light light, double time)
+    {
+        if (light.flicker <= 0f) return 1f;
+        float wanted = LightFlicker.Factor(light.flicker, time, StableSeed(light));
+        if (!_flickerGuards.TryGetValue(light, out var guard))
+        {
+            guard = new FlashGuard();
+            _flickerGuards.Add(light, guard);
+        }
+        return guard.Filter(wanted, time);
     }
 
     /// <summary>

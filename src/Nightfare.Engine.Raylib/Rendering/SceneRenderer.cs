@@ -56,6 +56,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         else _depthShader = default;
     }
 
+    /// <summary>The frame's own target, when the whole picture goes through a last pass; the 3D view's texture hands back to it.</summary>
+    internal GammaPass Final { get; set; }
+
     /// <summary>Lay down depth before shading (see <see cref="DepthPrepass"/>).</summary>
     public bool DepthPrepassEnabled { get; set; } = true;
 
@@ -139,6 +142,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (scaled)
         {
             RL.EndTextureMode();
+            Final?.Resume();
             var src = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
             if (smooth)
             {

@@ -10,7 +10,7 @@ namespace Nightfare.Engine.Audio;
 public sealed class AudioSource : Component
 {
     public AudioClip clip;
-    /// <summary>0..1, multiplied by the global volume and, for placed sounds, the distance gain.</summary>
+    /// <summary>0..1, multiplied by the global and channel volumes and, for placed sounds, the distance gain.</summary>
     public float volume = 1f;
     /// <summary>Playback speed; 1 is as recorded (also lowers or raises the tone).</summary>
     public float pitch = 1f;
@@ -26,6 +26,8 @@ public sealed class AudioSource : Component
     /// <summary>Linear fades to silence here; logarithmic stops fading here.</summary>
     public float maxDistance = 25f;
     public AudioRolloff rolloff = AudioRolloff.Logarithmic;
+    /// <summary>The volume slider it answers to ("Music" or "Effects").</summary>
+    public AudioChannel channel = AudioChannel.Effects;
 
     private int _main;
     private bool _paused;

@@ -135,7 +135,7 @@ public sealed partial class AudioSystem
         v = default;
     }
 
-    private bool IsHeld(ref Voice v) => v.Paused || (_pausedAll && !v.IgnorePauseAll && !(v.Source?.ignorePause ?? false));
+    private bool IsHeld(ref Voice v) => _suspended || v.Paused || (_pausedAll && !v.IgnorePauseAll && !(v.Source?.ignorePause ?? false));
 
     /// <summary>The slot of a live handle, or −1 (finished, stopped or never started).</summary>
     private int SlotOf(int handle)
@@ -306,9 +306,10 @@ public sealed partial class AudioSystem
 
     private VoiceMix MixOf(ref Voice v, Vector3 listenerAt, Vector3 listenerRight, bool heard)
     {
-        float volume = v.Volume * _masterVolume;
-        float pan = 0f;
         var s = v.Source;
+        // A voice without a source (a timeline sound on an unbound track) is an effect.
+        float volume = v.Volume * _masterVolume * ChannelVolume(s != null ? s.channel : AudioChannel.Effects);
+        float pan = 0f;
         if (s != null)
         {
             volume *= Math.Clamp(s.volume, 0f, 1f);

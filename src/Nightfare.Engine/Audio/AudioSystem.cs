@@ -16,7 +16,10 @@ public sealed partial class AudioSystem
     private readonly List<AudioListener> _listeners = new(4);
     private IAudioDevice _device = SilentAudioDevice.Instance;
     private float _masterVolume = 1f;
+    private float _musicVolume = 1f;
+    private float _effectsVolume = 1f;
     private bool _pausedAll;
+    private bool _suspended;
     private bool _silenceLogged;
 
     public AudioSystem(Runtime runtime)
@@ -30,6 +33,16 @@ public sealed partial class AudioSystem
     {
         get => _masterVolume;
         set => _masterVolume = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>0..1, the level of one channel under the main volume.</summary>
+    public float ChannelVolume(AudioChannel channel) => channel == AudioChannel.Music ? _musicVolume : _effectsVolume;
+
+    public void SetChannelVolume(AudioChannel channel, float volume)
+    {
+        float v = float.IsNaN(volume) ? 1f : Math.Clamp(volume, 0f, 1f);
+        if (channel == AudioChannel.Music) _musicVolume = v;
+        else _effectsVolume = v;
     }
 
     public IAudioDevice Device => _device;
@@ -84,6 +97,21 @@ public sealed partial class AudioSystem
         if (!_pausedAll) return;
         _pausedAll = false;
         SyncDevicePauses();
+    }
+
+    /// <summary>
+    /// Holds every sound, the menu's and the timelines' too, while the game itself is held (its
+    /// window lost focus). Separate from the game's pause so coming back restores exactly that.
+    /// </summary>
+    public bool Suspended
+    {
+        get => _suspended;
+        set
+        {
+            if (_suspended == value) return;
+            _suspended = value;
+            SyncDevicePauses();
+        }
     }
 
     /// <summary>The listener sounds are heard from: the latest enabled one (null: placed sounds play unplaced).</summary>

@@ -52,6 +52,7 @@ public sealed class Runtime : IDisposable
         Prefs = new PreferenceStore(options.DataFolder == null ? null : DataPath, Log);
         Scenes = new SceneManager(this);
         Audio = new Audio.AudioSystem(this);
+        Focus = new FocusPause(this);
         _nextSeed = options.Seed;
     }
 
@@ -64,6 +65,12 @@ public sealed class Runtime : IDisposable
     public ResourceStore Resources { get; }
     public SceneManager Scenes { get; }
     public GraphicsSettings Graphics { get; } = new();
+    /// <summary>The window the game asks for: mode, size, brightness, focus loss.</summary>
+    public DisplaySettings Display { get; } = new();
+    /// <summary>The window behind <see cref="Display"/>; a focused 1920×1080 stand-in until a windowed host sets its own.</summary>
+    public IDisplayDevice DisplayDevice { get; set; } = new HeadlessDisplay();
+    /// <summary>Holds the game while the window is away (see <see cref="DisplaySettings.PauseWhenUnfocused"/>).</summary>
+    public FocusPause Focus { get; }
     /// <summary>Screen-space drawing of this frame; cleared at the start of every frame.</summary>
     public DrawList2D Overlay { get; } = new();
     public Audio.AudioSystem Audio { get; }
@@ -139,6 +146,25 @@ public sealed class Runtime : IDisposable
         Scenes.ApplyPending();
         Audio.Update(Time.UnscaledDeltaTime);
         Prefs.Tick();
+    }
+
+    private int _displayVersion = -1, _displayFps = int.MinValue;
+    private bool _displayVsync;
+
+    /// <summary>
+    /// Hands what changed in <see cref="Display"/> or the vsync and frame cap to the display device.
+    /// Hosts call it between frames; <paramref name="force"/> applies everything (a new window).
+    /// </summary>
+    public void SyncDisplay(bool force = false)
+    {
+        var device = DisplayDevice;
+        if (device == null) return;
+        if (!force && Display.Version == _displayVersion && Graphics.VSync == _displayVsync && Graphics.TargetFrameRate == _displayFps) return;
+        _displayVersion = Display.Version;
+        _displayVsync = Graphics.VSync;
+        _displayFps = Graphics.TargetFrameRate;
+        try { device.Apply(Display, Graphics); }
+        catch (Exception e) when (e is not OutOfMemoryException) { Log.Error($"The display settings could not be applied: {e.Message}"); }
     }
 
     public void Dispose()

@@ -18,8 +18,15 @@ public sealed class HeadlessHost : IDisposable
     public float Step { get; set; }
     public Scene Scene => Runtime.Scene;
 
-    /// <summary>Runs one frame.</summary>
-    public void Frame() => Runtime.Tick(Step);
+    /// <summary>
+    /// Runs one frame: the game's step unless it is held for focus loss (the stand-in display's
+    /// <see cref="Rendering.HeadlessDisplay.IsFocused"/>), then whatever the window would have applied.
+    /// </summary>
+    public void Frame()
+    {
+        if (Runtime.Focus.Update(Runtime.DisplayDevice?.IsFocused ?? true)) Runtime.Tick(Step);
+        Runtime.SyncDisplay();
+    }
 
     /// <summary>Runs <paramref name="count"/> frames, stopping early if the game quits.</summary>
     public void Frames(int count)

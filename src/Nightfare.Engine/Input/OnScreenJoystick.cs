@@ -11,7 +11,7 @@ public sealed class OnScreenJoystick : Component
 {
     /// <summary>Centre of the stick as a fraction of the screen (0,0 top-left).</summary>
     public Vector2 anchor = new(0.14f, 0.72f);
-    /// <summary>Radius of the base in pixels at a 1080-pixel-high screen.</summary>
+    /// <summary>Radius of the base in the interface's units (pixels at 1920×1080); it scales with the canvas it sits in.</summary>
     public float radius = 150f;
     /// <summary>Per-axis snapping: values below this magnitude read as 0.</summary>
     public float deadZone = 0.1f;
@@ -40,8 +40,24 @@ public sealed class OnScreenJoystick : Component
         return snap ? MathF.Sign(v) : v;
     }
 
-    private float PixelRadius => radius * Input.ScreenHeight / 1080f;
-    private Vector2 Centre => new(anchor.X * Input.ScreenWidth, anchor.Y * Input.ScreenHeight);
+    /// <summary>
+    /// The base's radius on screen. Inside a canvas it takes the canvas's scale, so at any screen
+    /// shape it keeps its size next to the HUD around it; without one, the screen's height decides.
+    /// </summary>
+    public float ScreenRadius
+    {
+        get
+        {
+            var canvas = UI.UILayout.RootCanvasOf(Transform);
+            return radius * (canvas != null ? canvas.ScaleFactor : Input.ScreenHeight / 1080f);
+        }
+    }
+
+    /// <summary>The base's centre in screen pixels (y down).</summary>
+    public Vector2 ScreenCentre => new(anchor.X * Input.ScreenWidth, anchor.Y * Input.ScreenHeight);
+
+    private float PixelRadius => ScreenRadius;
+    private Vector2 Centre => ScreenCentre;
 
     protected internal override void OnUpdate()
     {

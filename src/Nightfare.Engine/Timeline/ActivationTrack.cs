@@ -1,4 +1,5 @@
 using Nightfare.Engine.Core;
+using Nightfare.Engine.Rendering;
 
 namespace Nightfare.Engine.Timeline;
 
@@ -15,7 +16,11 @@ public enum PostPlaybackState
 /// <summary>A span during which the bound object is shown.</summary>
 public sealed class ActivationClip : TimelineClip { }
 
-/// <summary>Shows the bound object inside its clips and hides it outside them.</summary>
+/// <summary>
+/// Shows the bound object inside its clips and hides it outside them. A light switched this way
+/// is a flash on screen, so for an object holding a light the switching goes through a
+/// <see cref="FlashGuard"/>: clips that would blink it more than three times a second leave it as it is.
+/// </summary>
 public sealed class ActivationTrack : TimelineTrack<ActivationClip>
 {
     public PostPlaybackState postPlayback = PostPlaybackState.LeaveAsIs;
@@ -30,18 +35,22 @@ public sealed class ActivationTrack : TimelineTrack<ActivationClip>
         private readonly ActivationTrack _track;
         private readonly SceneObject _target;
         private readonly bool _activeBefore;
+        private readonly FlashGuard _guard;
 
         public Mixer(ActivationTrack track, SceneObject target)
         {
             _track = track;
             _target = target;
             _activeBefore = target.ActiveSelf;
+            if (target.GetComponentInChildren<Light>(includeInactive: true) != null) _guard = new FlashGuard();
         }
 
         public void ProcessFrame(in TrackFrame frame)
         {
             if (_target.IsDestroyed) return;
-            _target.SetActive(frame.Clips.Length > 0);
+            bool on = frame.Clips.Length > 0;
+            if (_guard != null) on = _guard.Filter(on ? 1f : 0f, frame.Time) >= 0.5f;
+            if (_target.ActiveSelf != on) _target.SetActive(on);
         }
 
         public void OnStop(bool applyPostPlayback)

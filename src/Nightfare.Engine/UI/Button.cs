@@ -23,13 +23,13 @@ public sealed class Button : Selectable
         Clicked?.Invoke(this);
     }
 
-    internal override void PointerPressed(Vector2 screen) => Pressed = true;
+    protected internal override void PointerPressed(Vector2 screen) => Pressed = true;
 
-    internal override void PointerReleased(Vector2 screen, bool over)
+    protected internal override void PointerReleased(Vector2 screen, bool over)
     {
         Pressed = false;
         if (over) Click();
     }
 
-    internal override void Submit() => Click();
+    protected internal override void Submit() => Click();
 }

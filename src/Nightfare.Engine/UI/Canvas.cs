@@ -8,13 +8,18 @@ namespace Nightfare.Engine.UI;
 /// large as the screen divided by <see cref="ScaleFactor"/>, which scales the reference
 /// resolution to the window, following the width, the height or a mix of both
 /// (<see cref="matchWidthOrHeight"/> 0 = width, 1 = height, blended in log space so
-/// 0.5 treats wide and tall windows alike). Canvases draw in <see cref="sortOrder"/>.
+/// 0.5 treats wide and tall windows alike). With <see cref="keepReferenceInView"/> the scale is
+/// held down so the canvas is never smaller than the reference in either direction: a screen laid
+/// out for 16:9 then keeps its top and bottom on an ultrawide (21:9) window and its sides on 4:3,
+/// where the blend alone would cut them. Canvases draw in <see cref="sortOrder"/>.
 /// </summary>
 public sealed class Canvas : Component
 {
     public Vector2 referenceResolution = new(1920, 1080);
     public float matchWidthOrHeight = 0.5f;
     public int sortOrder;
+    /// <summary>The whole reference area stays on screen at any aspect ratio (see the class summary).</summary>
+    public bool keepReferenceInView = true;
 
     internal int RegistrationOrder;
 
@@ -40,7 +45,9 @@ public sealed class Canvas : Component
         float logW = MathF.Log2(screen.X / referenceResolution.X);
         float logH = MathF.Log2(screen.Y / referenceResolution.Y);
         float match = Math.Clamp(matchWidthOrHeight, 0f, 1f);
-        return MathF.Pow(2f, logW + (logH - logW) * match);
+        float scale = MathF.Pow(2f, logW + (logH - logW) * match);
+        if (keepReferenceInView) scale = MathF.Min(scale, MathF.Min(screen.X / referenceResolution.X, screen.Y / referenceResolution.Y));
+        return scale;
     }
 
     /// <summary>Canvas units (y up) to screen pixels (y down).</summary>

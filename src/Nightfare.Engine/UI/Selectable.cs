@@ -74,18 +74,18 @@ public abstract class Selectable : Component
         Pressed = false;
     }
 
-    // ---- what the UI input tells a selectable ----
+    // ---- what the UI input tells a selectable (game widgets may answer these too) ----
 
-    internal virtual void PointerPressed(Vector2 screen) { }
-    internal virtual void PointerDragged(Vector2 screen) { }
-    internal virtual void PointerReleased(Vector2 screen, bool over) { }
+    protected internal virtual void PointerPressed(Vector2 screen) { }
+    protected internal virtual void PointerDragged(Vector2 screen) { }
+    protected internal virtual void PointerReleased(Vector2 screen, bool over) { }
 
     /// <summary>Enter on the keyboard selection.</summary>
-    internal virtual void Submit() { }
+    protected internal virtual void Submit() { }
 
     /// <summary>An arrow key while selected; true when the widget used it (a slider's own axis).</summary>
-    internal virtual bool Move(Vector2 direction) => false;
+    protected internal virtual bool Move(Vector2 direction) => false;
 
     /// <summary>Whether pressing this widget already drags it (a slider), so a scroll view around it does not.</summary>
-    internal virtual bool DragsOnPress => false;
+    protected internal virtual bool DragsOnPress => false;
 }

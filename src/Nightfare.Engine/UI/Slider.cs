@@ -109,12 +109,12 @@ public sealed class Slider : Selectable
         NormalizedValue = n;
     }
 
-    internal override bool DragsOnPress => true;
-    internal override void PointerPressed(Vector2 screen) { Pressed = true; DragTo(screen); }
-    internal override void PointerDragged(Vector2 screen) => DragTo(screen);
-    internal override void PointerReleased(Vector2 screen, bool over) => Pressed = false;
+    protected internal override bool DragsOnPress => true;
+    protected internal override void PointerPressed(Vector2 screen) { Pressed = true; DragTo(screen); }
+    protected internal override void PointerDragged(Vector2 screen) => DragTo(screen);
+    protected internal override void PointerReleased(Vector2 screen, bool over) => Pressed = false;
 
-    internal override bool Move(Vector2 dir)
+    protected internal override bool Move(Vector2 dir)
     {
         float along = Horizontal ? dir.X : -dir.Y; // screen up is a larger value
         if (along == 0) return false;

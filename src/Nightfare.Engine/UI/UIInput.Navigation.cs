@@ -3,15 +3,20 @@ using Nightfare.Engine.Input;
 
 namespace Nightfare.Engine.UI;
 
-// Keyboard use of menus: arrows move the selection to the nearest widget in that direction,
-// Enter uses it, Esc cancels. Held arrows repeat like a text cursor.
+// Keyboard and pad use of menus: arrows, the d-pad or a push of the left stick move the selection
+// to the nearest widget in that direction, Enter or the pad's south button uses it, Esc or the
+// east button cancels. A held direction repeats like a text cursor.
 public sealed partial class UIInput
 {
     private const float RepeatDelay = 0.45f;
     private const float RepeatInterval = 0.1f;
 
+    /// <summary>Left-stick deflection that counts as a push in a direction.</summary>
+    private const float StickPush = 0.6f;
+
     private Selectable _selected;
-    private Key _repeatKey;
+    private int _repeatDirection = -1;
+    private int _stickDirection = -1;
     private float _repeatTimer;
 
     /// <summary>The widget that has the keyboard selection, or null.</summary>
@@ -38,47 +43,67 @@ public sealed partial class UIInput
 
     private void UpdateKeyboard(UISystem system, InputState input)
     {
-        if (input.GetKeyDown(Key.Escape)) Cancel();
-        if (!keyboardNavigation || input.MouseAsTouch || input.PointerLocked)
+        bool navigates = keyboardNavigation && !input.MouseAsTouch && !input.PointerLocked;
+        // The pad's east button is a game button while the pointer is locked for play; Esc always cancels.
+        if (input.GetKeyDown(Key.Escape) || (!input.PointerLocked && input.GetPadButtonDown(PadButton.East))) Cancel();
+        if (!navigates)
         {
-            _repeatKey = Key.None;
+            _repeatDirection = -1;
+            _stickDirection = -1;
             return;
         }
         if (_selected != null && IndexOf(system, _selected) < 0) Select(null); // hidden, disabled or gone
         var dir = ArrowDirection(input);
         if (dir != Vector2.Zero)
         {
-            if (_selected == null) Select(IndexOf(system, firstSelected) >= 0 ? firstSelected : TopLeft(system));
+            if (_selected == null) SelectFirst(system);
             else if (!_selected.Move(dir))
             {
                 var next = Neighbour(system, _selected, dir);
                 if (next != null) Select(next);
             }
         }
-        if (_selected != null && input.GetKeyDown(Key.Enter)) _selected.Submit();
+        if (_selected != null && input.MenuSubmitDown) _selected.Submit();
+        // With a pad nothing points at a widget: the first press shows where the selection is.
+        else if (_selected == null && input.GetPadButtonDown(PadButton.South)) SelectFirst(system);
     }
+
+    private void SelectFirst(UISystem system) => Select(IndexOf(system, firstSelected) >= 0 ? firstSelected : TopLeft(system));
 
     private Vector2 ArrowDirection(InputState input)
     {
+        int stick = StickDirection(input.PadLeftStick);
+        bool stickPushed = stick >= 0 && stick != _stickDirection;
+        _stickDirection = stick;
         for (int k = 0; k < Arrows.Length; k++)
         {
-            if (!input.GetKeyDown(Arrows[k])) continue;
-            _repeatKey = Arrows[k];
+            if (!input.GetKeyDown(Arrows[k]) && !input.GetPadButtonDown(Dpad[k]) && !(stickPushed && stick == k)) continue;
+            _repeatDirection = k;
             _repeatTimer = RepeatDelay;
             return Directions[k];
         }
-        if (_repeatKey != Key.None && input.GetKey(_repeatKey))
+        int held = _repeatDirection;
+        if (held >= 0 && (input.GetKey(Arrows[held]) || input.GetPadButton(Dpad[held]) || stick == held))
         {
             _repeatTimer -= Time.UnscaledDeltaTime;
             if (_repeatTimer > 0) return Vector2.Zero;
             _repeatTimer += RepeatInterval;
-            for (int k = 0; k < Arrows.Length; k++) if (Arrows[k] == _repeatKey) return Directions[k];
+            return Directions[held];
         }
-        _repeatKey = Key.None;
+        _repeatDirection = -1;
         return Vector2.Zero;
     }
 
+    /// <summary>The direction the stick is pushed in (index into <see cref="Directions"/>), or −1 at rest.</summary>
+    private static int StickDirection(Vector2 stick)
+    {
+        if (stick.LengthSquared() < StickPush * StickPush) return -1;
+        if (MathF.Abs(stick.Y) >= MathF.Abs(stick.X)) return stick.Y < 0 ? 0 : 1;
+        return stick.X < 0 ? 2 : 3;
+    }
+
     private static readonly Key[] Arrows = { Key.Up, Key.Down, Key.Left, Key.Right };
+    private static readonly PadButton[] Dpad = { PadButton.DpadUp, PadButton.DpadDown, PadButton.DpadLeft, PadButton.DpadRight };
     // Screen directions: y grows downwards.
     private static readonly Vector2[] Directions = { new(0, -1), new(0, 1), new(-1, 0), new(1, 0) };
 

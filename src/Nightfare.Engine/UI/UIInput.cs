@@ -9,8 +9,9 @@ namespace Nightfare.Engine.UI;
 /// Drives the scene's interface from the runtime input: hit testing for the mouse and for
 /// every finger (in the touch mode the mouse already arrives as a finger), presses and
 /// clicks, slider and scroll drags, the mouse wheel, and, in the keyboard-and-mouse mode,
-/// arrow-key selection between widgets by their place on screen, Enter to use the selected
-/// one and Esc to cancel. The mouse is ignored while the pointer is locked for looking around.
+/// selection between widgets by their place on screen with the arrow keys or a pad's d-pad and
+/// left stick, Enter or the pad's south button to use the selected one and Esc or the east
+/// button to cancel. The mouse is ignored while the pointer is locked for looking around.
 /// One per scene, usually on the main canvas.
 /// </summary>
 public sealed partial class UIInput : Component

@@ -18,6 +18,8 @@ public sealed class SoundManager : Component, ISoundEffectPlayer
 
     public AudioSource audioSourceMusic;
     public AudioSource audioSourceEffect;
+    /// <summary>The interface's clicks: heard through the game's pause. Made beside the effects when not authored.</summary>
+    public AudioSource audioSourceInterface;
     public AudioClip OnFirstAIChasing;
     public AudioClip OnSecondAIAttacking;
     public AudioClip IdleClip;
@@ -36,6 +38,13 @@ public sealed class SoundManager : Component, ISoundEffectPlayer
     protected override void OnCreate()
     {
         instance = this;
+        if (audioSourceMusic != null) audioSourceMusic.channel = AudioChannel.Music;
+        if (audioSourceInterface == null && audioSourceEffect != null)
+        {
+            audioSourceInterface = audioSourceEffect.Object.AddComponent<AudioSource>();
+            audioSourceInterface.volume = audioSourceEffect.volume;
+        }
+        if (audioSourceInterface != null) audioSourceInterface.ignorePause = true;
         Log.Info("Initialized Sound Manager");
     }
 
@@ -69,6 +78,14 @@ public sealed class SoundManager : Component, ISoundEffectPlayer
     {
         if (string.IsNullOrEmpty(clip)) return;
         PlaySoundEffect(Resources.LoadClip(clip));
+    }
+
+    // The HUD's clicks open and close the pause menu, so they must not wait for its end.
+    void ISoundEffectPlayer.PlayInterfaceSound(string clip)
+    {
+        if (string.IsNullOrEmpty(clip)) return;
+        var shot = Resources.LoadClip(clip);
+        if (shot != null) (audioSourceInterface ?? audioSourceEffect)?.PlayOneShot(shot);
     }
 
     public void TurnMusic(bool state) => isTurnMusic = state;

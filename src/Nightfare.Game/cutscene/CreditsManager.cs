@@ -82,8 +82,8 @@ public sealed class CreditsManager : Component
     {
         if (isSkipped) return;
         var input = Input;
-        if (_window.IsOpen) SkipWindow.PressWithKey(input, ButtonSkip);
-        else if (SkipWindow.TapBegan(input)) _window.Open(this, ButtonSkip);
+        if (_window.IsOpen) SkipWindow.PressWithKey(this, ButtonSkip);
+        else if (SkipWindow.TapBegan(this)) _window.Open(this, ButtonSkip);
     }
 
     /// <summary>The skip button: the panel jumps past its end and the closing part follows at once.</summary>

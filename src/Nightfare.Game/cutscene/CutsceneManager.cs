@@ -172,8 +172,8 @@ public sealed partial class CutsceneManager : Component
         // The cutscene skip button: a tap shows it for two seconds (a press inside the window may skip).
         if (isActiveCutscene && !isSkipped)
         {
-            if (_skipWindow.IsOpen) SkipWindow.PressWithKey(input, SkipButtonCutscene);
-            else if (SkipWindow.TapBegan(input)) _skipWindow.Open(this, null);
+            if (_skipWindow.IsOpen) SkipWindow.PressWithKey(this, SkipButtonCutscene);
+            else if (SkipWindow.TapBegan(this)) _skipWindow.Open(this, null);
         }
         SetActive(SkipButtonCutscene, _skipWindow.IsOpen && isActiveCutscene && !isSkipped);
 
@@ -190,7 +190,7 @@ public sealed partial class CutsceneManager : Component
         if (rateShowSkipNoncutscene < maxShowSkipNoncutscene) rateShowSkipNoncutscene += dt;
         else
         {
-            if (dialogue != null && isDialogueNoncutscene) SkipWindow.PressWithKey(input, skipNonCutsceneButton);
+            if (dialogue != null && isDialogueNoncutscene) SkipWindow.PressWithKey(this, skipNonCutsceneButton);
             SetActive(skipNonCutsceneButton, currentDialoguePlayableDirector != null && isDialogueNoncutscene);
         }
 

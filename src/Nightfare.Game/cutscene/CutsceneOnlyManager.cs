@@ -37,6 +37,7 @@ public sealed class CutsceneOnlyManager : Component
     protected override void OnStart()
     {
         dialoguePanel = imageDialoguePanel?.GetComponent<UIRect>();
+        SubtitleBox.On(subtitleText);
         currentSceneNamePlayed = Scene.Name;
         chapterSaveDataID += currentSceneNamePlayed;
         _window.Close(this, SkipButton);
@@ -60,8 +61,8 @@ public sealed class CutsceneOnlyManager : Component
         var input = Input;
         if (SkipButton != null)
         {
-            if (_window.IsOpen) SkipWindow.PressWithKey(input, SkipButton);
-            else if (SkipWindow.TapBegan(input)) _window.Open(this, SkipButton);
+            if (_window.IsOpen) SkipWindow.PressWithKey(this, SkipButton);
+            else if (SkipWindow.TapBegan(this)) _window.Open(this, SkipButton);
         }
 
         if (!_leaving && m_playableDirector != null && !m_playableDirector.IsPlaying) m_playableDirector.Play();
@@ -69,15 +70,11 @@ public sealed class CutsceneOnlyManager : Component
         UpdateDialoguePanel();
     }
 
-    /// <summary>The panel behind the subtitle shows only with a line and grows with it.</summary>
+    /// <summary>The panel behind the subtitle shows only with a line and fits it (its <see cref="SubtitleBox"/> sees to that).</summary>
     private void UpdateDialoguePanel()
     {
-        if (subtitleText == null) return;
-        bool hasLine = !string.IsNullOrEmpty(subtitleText.text);
-        if (imageDialoguePanel != null && imageDialoguePanel.Enabled != hasLine) imageDialoguePanel.Enabled = hasLine;
-        if (dialoguePanel == null) return;
-        newHeightDialoguePanel = subtitleText.PreferredHeight + 15f + 1.25f;
-        if (dialoguePanel.Height != newHeightDialoguePanel) dialoguePanel.SetSizeWithCurrentAnchors(1, newHeightDialoguePanel);
+        if (subtitleText == null || dialoguePanel == null) return;
+        newHeightDialoguePanel = dialoguePanel.Height;
     }
 
     /// <summary>The skip button: shows the timeline's end state and jumps there (its end event follows).</summary>

@@ -47,7 +47,7 @@ public sealed class ShowTextFade : Component
 
     protected override void OnUpdate()
     {
-        if (buttonShow != null && buttonShow.ActiveInHierarchy) SkipWindow.PressWithKey(Input, buttonShow);
+        if (buttonShow != null && buttonShow.ActiveInHierarchy) SkipWindow.PressWithKey(this, buttonShow);
     }
 
     /// <summary>Shows the next page (the first from a scene event, the others from the next button).</summary>

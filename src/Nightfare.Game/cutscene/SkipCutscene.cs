@@ -23,8 +23,8 @@ public sealed class SkipCutscene : Component
         var input = Input;
         if (SkipButton != null)
         {
-            if (_window.IsOpen) SkipWindow.PressWithKey(input, SkipButton);
-            else if (SkipWindow.TapBegan(input)) CallSkip();
+            if (_window.IsOpen) SkipWindow.PressWithKey(this, SkipButton);
+            else if (SkipWindow.TapBegan(this)) CallSkip();
         }
         var main = playableDirectorMainHandle;
         if (main != null && !main.IsPlaying && main.CurrentTime < main.Duration) main.Play();

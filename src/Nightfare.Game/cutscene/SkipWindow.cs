@@ -46,20 +46,21 @@ public sealed class SkipWindow
 
     /// <summary>
     /// A tap that may open the window: the first touch of the frame beginning, or, with keyboard
-    /// and mouse, a click or the skip key.
+    /// and mouse, a click or the skip key (or its pad button).
     /// </summary>
-    public static bool TapBegan(InputState input)
+    public static bool TapBegan(Component owner)
     {
+        var input = owner.Runtime.Input;
         if (input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Began) return true;
         if (input.MouseAsTouch) return false;
-        return input.GetMouseButtonDown(MouseButton.Left) || input.GetKeyDown(HudKeys.KeyOf(HudKeys.Skip));
+        return input.GetMouseButtonDown(MouseButton.Left) || HudKeys.Pressed(owner.Runtime, HudKeys.Skip);
     }
 
-    /// <summary>With keyboard and mouse the skip key presses a shown skip button.</summary>
-    public static void PressWithKey(InputState input, SceneObject button)
+    /// <summary>With keyboard and mouse the skip key (or its pad button) presses a shown skip button.</summary>
+    public static void PressWithKey(Component owner, SceneObject button)
     {
-        if (button == null || !button.ActiveInHierarchy || input.MouseAsTouch) return;
-        if (!input.GetKeyDown(HudKeys.KeyOf(HudKeys.Skip))) return;
+        if (button == null || !button.ActiveInHierarchy || owner.Runtime.Input.MouseAsTouch) return;
+        if (!HudKeys.Pressed(owner.Runtime, HudKeys.Skip)) return;
         var press = button.GetComponent<Button>();
         if (press != null && press.IsActiveAndEnabled) press.Click();
     }

@@ -1,4 +1,5 @@
 using Nightfare.Engine.Core;
+using Nightfare.Engine.Rendering;
 using Nightfare.Engine.Timeline;
 using Nightfare.Engine.UI;
 
@@ -6,7 +7,9 @@ namespace Nightfare.Game.Flow;
 
 /// <summary>
 /// Fades a piece of interface with the timeline: the bound object's <see cref="CanvasGroup"/>
-/// opacity follows the keyed "alpha" curve, in timeline seconds.
+/// opacity follows the keyed "alpha" curve, in timeline seconds. The faded pieces are often
+/// full-screen (black, blood), so the opacity goes through a <see cref="FlashGuard"/>, and through
+/// the object's <see cref="ScareFlash"/> first when it has one.
 /// <code>{ "type": "CanvasFadeTrack", "name": "Title", "alpha": [ { "time": 1, "value": 0 }, { "time": 2, "value": 1 } ] }</code>
 /// </summary>
 public sealed class CanvasFadeTrack : TimelineTrack
@@ -35,17 +38,22 @@ public sealed class CanvasFadeTrack : TimelineTrack
     {
         private readonly CanvasFadeTrack _track;
         private readonly CanvasGroup _group;
+        private readonly ScareFlash _scare;
+        private readonly FlashGuard _guard = new();
 
         public Mixer(CanvasFadeTrack track, CanvasGroup group)
         {
             _track = track;
             _group = group;
+            _scare = group.GetComponent<ScareFlash>();
         }
 
         public void ProcessFrame(in TrackFrame frame)
         {
             if (_track.alpha.Count == 0 || _group.Object == null || _group.Object.IsDestroyed) return;
-            _group.alpha = Math.Clamp(Keyframes.Sample(_track.alpha, frame.Time), 0f, 1f);
+            float alpha = Math.Clamp(Keyframes.Sample(_track.alpha, frame.Time), 0f, 1f);
+            if (_scare != null) alpha = _scare.Shape(alpha, frame.Time);
+            _group.alpha = _guard.Filter(alpha, frame.Time);
         }
     }
 }

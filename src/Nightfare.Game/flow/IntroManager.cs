@@ -78,6 +78,8 @@ public sealed class IntroManager : Component
         for (int k = 1; k < (int)Key.Count; k++)
             if (input.GetKeyDown((Key)k)) return true;
         if (input.GetMouseButtonDown(MouseButton.Left)) return true;
+        for (int b = 0; b < (int)PadButton.Count; b++)
+            if (input.GetPadButtonDown((PadButton)b)) return true;
         for (int i = 0; i < input.TouchCount; i++)
             if (input.GetTouch(i).Phase == TouchPhase.Began) return true;
         return false;

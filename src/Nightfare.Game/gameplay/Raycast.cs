@@ -114,7 +114,7 @@ public sealed class Raycast : Component
         if (hud?.interactUI != null && hud.interactUI.sprite != hud.interactingSprite) hud.interactUI.sprite = hud.interactingSprite;
         UpdateLabel(hud, target);
 
-        if (movement.readControllerMode == ControllerMode.PC && Input.GetKeyDown(Key.E)) InteractWith(target);
+        if (movement.readControllerMode == ControllerMode.PC && HudKeys.Pressed(Runtime, HudKeys.Interact)) InteractWith(target);
 
         PlaceMarker(hud, anchor.Position + new Vector3(0f, target.overrideHeightPoint, 0f));
     }

@@ -68,6 +68,7 @@ public sealed partial class SupervisorGameplay : Component
     protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
+        ReleaseHeldSound();
         Input.PointerLocked = false;
         Input.PointerVisible = true;
     }
@@ -121,6 +122,7 @@ public sealed partial class SupervisorGameplay : Component
     {
         var hud = UIGameplay.instance;
         isPause = hud == null || hud.readCurrentUI != UIGameplay.GameplayPanel;
+        HoldSoundForPanel(hud);
         float dt = Time.DeltaTime;
         if (!isPause) playTimeLoaded += dt;
 

@@ -63,4 +63,7 @@ public interface ISoundEffectPlayer
 {
     /// <summary>Plays the clip at <paramref name="clip"/> (a resource path) once, overlapping others.</summary>
     void PlaySoundEffect(string clip);
+
+    /// <summary>An interface click: heard even while the game's sounds hold for the pause menu.</summary>
+    void PlayInterfaceSound(string clip) => PlaySoundEffect(clip);
 }

@@ -1,53 +1,57 @@
+using Nightfare.Engine.Core;
 using Nightfare.Engine.Input;
+using Nightfare.Game.Gameplay;
 
 namespace Nightfare.Game.Hud;
 
 /// <summary>
-/// The keyboard side of every HUD button, in one table: the key that works it and the key cap
-/// shown beside it in the keyboard-and-mouse mode. Rebinding changes only this table.
+/// Every player action read from the keyboard or the pad, in one place: the key comes from the
+/// bindings in force (<see cref="DesktopSettings.Bindings"/>), the pad button from the fixed
+/// <see cref="PadLayout"/>. Hints ask here for the cap of whichever device was used last.
 /// </summary>
 public static class HudKeys
 {
-    public const string Interact = "Interact";
-    public const string Run = "Run";
-    public const string Stun = "Stun";
-    public const string Drop = "Drop";
-    public const string Map = "Map";
-    public const string Pause = "Pause";
-    public const string Skip = "Skip";
+    public const string Interact = KeyBindings.Interact;
+    public const string Run = KeyBindings.Run;
+    public const string Stun = KeyBindings.Stun;
+    public const string Drop = KeyBindings.Drop;
+    public const string Map = KeyBindings.Map;
+    public const string Pause = KeyBindings.Pause;
+    public const string EscapeTap = KeyBindings.EscapeTap;
+    public const string Skip = KeyBindings.Skip;
 
-    private readonly struct Binding
+    /// <summary>The bindings in force for a runtime.</summary>
+    public static KeyBindings Bindings(Runtime runtime) => DesktopSettings.Of(runtime).Bindings;
+
+    /// <summary>The key bound to an action; <see cref="Key.None"/> for an unknown one.</summary>
+    public static Key KeyOf(Runtime runtime, string action) => Bindings(runtime).KeyOf(action);
+
+    /// <summary>The action's key or pad button went down this frame.</summary>
+    public static bool Pressed(Runtime runtime, string action)
     {
-        public readonly string Action;
-        public readonly Key Key;
-        public readonly string Cap;
-        public Binding(string action, Key key, string cap) { Action = action; Key = key; Cap = cap; }
+        if (runtime == null) return false;
+        var input = runtime.Input;
+        var key = KeyOf(runtime, action);
+        if (key != Key.None && input.GetKeyDown(key)) return true;
+        var pad = PadLayout.ButtonOf(action);
+        return pad != PadButton.Count && input.GetPadButtonDown(pad);
     }
 
-    private static readonly Binding[] Bindings =
+    /// <summary>The action's key or pad button is held.</summary>
+    public static bool Held(Runtime runtime, string action)
     {
-        new(Interact, Key.E, "E"),
-        new(Run, Key.LeftShift, "Shift"),
-        new(Stun, Key.R, "R"),
-        new(Drop, Key.Q, "Q"),
-        new(Map, Key.M, "M"),
-        new(Pause, Key.Escape, "Esc"),
-        new(Skip, Key.Space, "Space"),
-    };
-
-    /// <summary>The key of an action; <see cref="Key.None"/> for an unknown one.</summary>
-    public static Key KeyOf(string action)
-    {
-        for (int i = 0; i < Bindings.Length; i++)
-            if (Bindings[i].Action == action) return Bindings[i].Key;
-        return Key.None;
+        if (runtime == null) return false;
+        var input = runtime.Input;
+        var key = KeyOf(runtime, action);
+        if (key != Key.None && input.GetKey(key)) return true;
+        var pad = PadLayout.ButtonOf(action);
+        return pad != PadButton.Count && input.GetPadButton(pad);
     }
 
-    /// <summary>The key cap text of an action; "" for an unknown one.</summary>
-    public static string CapOf(string action)
+    /// <summary>The cap text of an action for the device used last; "" for an unknown one.</summary>
+    public static string CapOf(Runtime runtime, string action)
     {
-        for (int i = 0; i < Bindings.Length; i++)
-            if (Bindings[i].Action == action) return Bindings[i].Cap;
-        return "";
+        if (runtime != null && runtime.Input.LastDevice == InputDevice.Gamepad) return PadLayout.CapOf(action);
+        return KeyBindings.IndexOf(action) < 0 ? "" : KeyCaps.Of(KeyOf(runtime, action));
     }
 }

@@ -1,10 +1,11 @@
 using Nightfare.Engine.Routines;
 using Nightfare.Engine.UI;
+using Nightfare.Game.Cutscene;
 
 namespace Nightfare.Game.Hud;
 
 // The information line (a short translated text whose time grows with its length), the
-// detail-information page and the subtitle panel that sizes itself to its text.
+// detail-information page and the subtitle panel, whose box sizes itself to its text.
 public sealed partial class UIGameplay
 {
     /// <summary>Seconds every information line stays, plus <see cref="InformationSecondsPerChar"/> per character.</summary>
@@ -71,14 +72,12 @@ public sealed partial class UIGameplay
         timeShowInformation = 0f;
     }
 
+    /// <summary>The subtitle box sizes and shows itself (see <see cref="SubtitleBox"/>); this keeps the readings.</summary>
     private void UpdateDialoguePanel()
     {
         if (subtitleText == null) return;
         hasSubtitle = !string.IsNullOrEmpty(subtitleText.text);
-        SetEnabled(imageDialoguePanel, hasSubtitle);
         preferredHeight = subtitleText.PreferredHeight;
-        newHeightDialoguePanel = preferredHeight + 11.5f + 1.25f;
-        if (dialoguePanel != null && dialoguePanel.Height != newHeightDialoguePanel)
-            dialoguePanel.SetSizeWithCurrentAnchors(1, newHeightDialoguePanel);
+        newHeightDialoguePanel = dialoguePanel != null ? dialoguePanel.Height : preferredHeight;
     }
 }

@@ -3,6 +3,7 @@ using Nightfare.Engine.Core;
 using Nightfare.Engine.UI;
 using Nightfare.Game.Gameplay;
 using Nightfare.Game.Language;
+using Nightfare.Game.Options;
 using Nightfare.Game.Save;
 
 namespace Nightfare.Game.Hud;
@@ -28,6 +29,8 @@ public sealed partial class UIGameplay
     public SceneObject prevButtonLanguage;
     public SceneObject nextButtonLanguage;
     public Label warningLanguageText;
+    /// <summary>The desktop settings page of the panel; it holds their draft.</summary>
+    public SettingsListView desktopList;
     public int indexQualityTemporary = 2;
     public int indexLanguageTemporary;
     public Label difficultyText;
@@ -76,8 +79,16 @@ public sealed partial class UIGameplay
     public void SetOptions(string act)
     {
         if (suvGameplay == null) return;
-        if (act == "Apply") suvGameplay.SetOptions();
-        else if (act == "Cancel") suvGameplay.LoadOptions();
+        if (act == "Apply")
+        {
+            suvGameplay.SetOptions();
+            if (desktopList != null) desktopList.ApplyDraft();
+        }
+        else if (act == "Cancel")
+        {
+            suvGameplay.LoadOptions();
+            if (desktopList != null && desktopList.IsActiveAndEnabled) desktopList.BeginDraft();
+        }
         RefreshOptionsPanel();
     }
 

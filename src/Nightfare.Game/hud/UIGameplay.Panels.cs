@@ -110,7 +110,7 @@ public sealed partial class UIGameplay
         if (string.IsNullOrEmpty(clip)) return;
         soundEffectsPlayed++;
         lastSoundEffect = clip;
-        SoundPlayer?.PlaySoundEffect(clip);
+        SoundPlayer?.PlayInterfaceSound(clip);
     }
 
     /// <summary>How many effects the HUD has asked for, and the last one (for diagnostics and tests).</summary>

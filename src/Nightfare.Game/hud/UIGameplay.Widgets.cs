@@ -263,26 +263,36 @@ public sealed partial class UIGameplay
         for (int i = 0; i < UnActiveUIWhilePlayerDisabledMovement.Length; i++) SetActive(UnActiveUIWhilePlayerDisabledMovement[i], on);
     }
 
-    /// <summary>The keys of the HUD buttons press the same buttons a finger would, so their bindings are shared.</summary>
+    /// <summary>
+    /// The keys and pad buttons of the HUD buttons press the same buttons a finger would, so their
+    /// bindings are shared. Out of play, the pause key, Esc or the pad's back button return to it.
+    /// </summary>
     private void ReadDesktopKeys()
     {
+        var runtime = Runtime;
         var input = Input;
-        if (input.GetKeyDown(HudKeys.KeyOf(HudKeys.Pause)))
+        if (currentUI == GameplayPanel)
         {
-            if (currentUI == GameplayPanel)
+            if (HudKeys.Pressed(runtime, HudKeys.Pause))
             {
                 if (PauseButton == null || PauseButton.IsActiveAndEnabled) SelectUI(PausePanel);
+                return;
             }
-            else if (currentUI == PausePanel || currentUI == InformationPanel || currentUI == MapPanel || currentUI == SecretItemsPanel)
+        }
+        else
+        {
+            bool back = HudKeys.Pressed(runtime, HudKeys.Pause) || input.MenuBackDown;
+            if (back && (currentUI == PausePanel || currentUI == InformationPanel || currentUI == MapPanel || currentUI == SecretItemsPanel))
                 SelectUI(GameplayPanel);
             return;
         }
-        if (currentUI != GameplayPanel) return;
-        if (input.GetKeyDown(HudKeys.KeyOf(HudKeys.Stun))) ClickIfShown(buttonStuntAbility);
-        if (input.GetKeyDown(HudKeys.KeyOf(HudKeys.Drop))) ClickIfShown(_dropButton);
-        if (input.GetKeyDown(HudKeys.KeyOf(HudKeys.Map))) ClickIfShown(buttonMap?.GetComponent<Button>());
+        if (HudKeys.Pressed(runtime, HudKeys.Stun)) ClickIfShown(buttonStuntAbility);
+        if (HudKeys.Pressed(runtime, HudKeys.Drop)) ClickIfShown(_dropButton);
+        if (HudKeys.Pressed(runtime, HudKeys.Map)) ClickIfShown(buttonMap?.GetComponent<Button>());
+        // The spirit's struggle: each tap of the escape key is a tap on the escape button.
+        if (HudKeys.Pressed(runtime, HudKeys.EscapeTap)) ClickIfShown(buttonEscaping);
         // The aim reads the interact key itself; here it only leaves a hiding place.
-        if (input.GetKeyDown(HudKeys.KeyOf(HudKeys.Interact))) ClickIfShown(UnHideButton);
+        if (HudKeys.Pressed(runtime, HudKeys.Interact)) ClickIfShown(UnHideButton);
     }
 
     private static void ClickIfShown(Button button)

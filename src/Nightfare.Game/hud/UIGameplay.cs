@@ -1,5 +1,6 @@
 using Nightfare.Engine.Core;
 using Nightfare.Engine.UI;
+using Nightfare.Game.Cutscene;
 using Nightfare.Game.Gameplay;
 using Nightfare.Game.Language;
 using Nightfare.Game.Save;
@@ -62,6 +63,7 @@ public sealed partial class UIGameplay : Component
         rectButtonEscaping = buttonEscaping?.GetComponent<UIRect>();
         UnHideButton?.Object.SetActive(false);
         if (subtitleText != null) subtitleText.text = "";
+        SubtitleBox.On(subtitleText);
 
         CallingMethodShowInformation();
         UpdateEscapingButtonPosition();

@@ -3,7 +3,7 @@ using Nightfare.Engine.Input;
 
 namespace Nightfare.Game.Language;
 
-/// <summary>Keyboard for the language screen: the arrow keys step through the languages, Enter or Space confirms
+/// <summary>Keyboard and pad for the language screen: the arrow keys or the d-pad step through the languages, Enter, Space or A confirms
 /// (the screen's own button navigation is off, so arrows never move the focus instead).</summary>
 public sealed class LanguageSelectKeys : Component
 {
@@ -12,8 +12,9 @@ public sealed class LanguageSelectKeys : Component
     protected override void OnUpdate()
     {
         if (screen == null) return;
-        if (Input.GetKeyDown(Key.Left)) screen.SelectButton("prev");
-        else if (Input.GetKeyDown(Key.Right)) screen.SelectButton("next");
-        else if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)) screen.ConfirmSelect();
+        var input = Input;
+        if (input.GetKeyDown(Key.Left) || input.GetPadButtonDown(PadButton.DpadLeft)) screen.SelectButton("prev");
+        else if (input.GetKeyDown(Key.Right) || input.GetPadButtonDown(PadButton.DpadRight)) screen.SelectButton("next");
+        else if (input.MenuSubmitDown || input.GetKeyDown(Key.Space)) screen.ConfirmSelect();
     }
 }

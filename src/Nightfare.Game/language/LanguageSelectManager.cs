@@ -5,7 +5,7 @@ namespace Nightfare.Game.Language;
 
 /// <summary>
 /// The first-run language screen: arrows step through the languages, confirming stores the
-/// choice and opens the intro directly. The per-language arrays follow the language list's order.
+/// choice and opens the next first-run screen (brightness, or the intro once calibrated). The per-language arrays follow the language list's order.
 /// </summary>
 public sealed class LanguageSelectManager : Component
 {
@@ -64,7 +64,7 @@ public sealed class LanguageSelectManager : Component
         RefreshDisplay();
     }
 
-    /// <summary>Bound to the confirm button: stores the language and opens the intro.</summary>
+    /// <summary>Bound to the confirm button: stores the language and opens the next first-run screen.</summary>
     public void ConfirmSelect()
     {
         if (_confirmed) return;
@@ -73,7 +73,7 @@ public sealed class LanguageSelectManager : Component
         if (manager != null && manager.Scene == Scene) manager.SelectLanguage(indexLanguageSelected);
         else Prefs.SetInt(LanguageManager.PreferenceKey, indexLanguageSelected);
         Log.Info("Language chosen: " + indexLanguageSelected);
-        if (!Runtime.Scenes.LoadScene(FirstRun.IntroScene)) _confirmed = false;
+        if (!Runtime.Scenes.LoadScene(FirstRun.AfterLanguage(Runtime))) _confirmed = false;
     }
 
     private void RefreshDisplay()

@@ -4,6 +4,7 @@ using Nightfare.Engine.UI;
 using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
 using Nightfare.Game.Language;
+using Nightfare.Game.Options;
 
 namespace Nightfare.Game.Menu;
 
@@ -31,6 +32,8 @@ public sealed partial class SupervisorMainmenu
     public SceneObject prevButtonLanguage;
     public SceneObject nextButtonLanguage;
     public Label warningLanguageText;
+    /// <summary>The desktop settings page of the panel; it holds their draft.</summary>
+    public SettingsListView desktopList;
     public List<SecretItemData> SecretItems = new();
     public SecretItemUI[] secretItemsUI = Array.Empty<SecretItemUI>();
     public ScrollView scrollRectSecretItems;
@@ -119,19 +122,27 @@ public sealed partial class SupervisorMainmenu
         RefreshLanguageLabel();
     }
 
-    /// <summary>"Apply": stores the four settings. The new language shows from the next scene on.</summary>
+    /// <summary>"Apply": stores the four settings and the desktop ones. The new language shows from the next scene on.</summary>
     public void SetOptions()
     {
         Prefs.SetFloat(SupervisorGameplay.MainVolumeKey, mainVolume);
         Prefs.SetInt(SupervisorGameplay.QualityKey, indexQuality);
         Prefs.SetFloat(SupervisorGameplay.LookSensitivityKey, lookSensitivity);
         Prefs.SetInt(SupervisorGameplay.LanguageKey, indexLanguage);
+        if (desktopList != null) desktopList.ApplyDraft();
         UpdateOptions();
         Log.Info("Save Options");
     }
 
     /// <summary>"Cancel" or leaving the panel: forget unapplied changes.</summary>
-    public void CancelOptions() => LoadOptions();
+    public void CancelOptions()
+    {
+        LoadOptions();
+        if (desktopList != null && desktopList.IsActiveAndEnabled) desktopList.BeginDraft();
+    }
+
+    /// <summary>A key line of the options waits for its key (or just took it): Esc is not the menu's.</summary>
+    public bool OptionsTakeTheKeyboard => desktopList != null && desktopList.KeyCaptureBusy;
 
     private void RefreshLanguageLabel()
     {

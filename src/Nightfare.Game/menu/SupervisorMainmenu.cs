@@ -208,7 +208,7 @@ public sealed partial class SupervisorMainmenu : Component
         Show(btnOnChapterNext, indexSelectChapter < chapterData.Length - 1);
         UpdateOptionArrows();
 
-        if (Input.GetKeyDown(Key.Escape) && currentUI != ConfirmExitPanel) SelectUI(ConfirmExitPanel);
+        if (Input.MenuBackDown && currentUI != ConfirmExitPanel && !OptionsTakeTheKeyboard) SelectUI(ConfirmExitPanel);
     }
 
     public void ContinueScene()

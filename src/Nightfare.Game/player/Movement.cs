@@ -4,8 +4,10 @@ using Nightfare.Engine.Core;
 using Nightfare.Engine.Input;
 using Nightfare.Engine.Mathx;
 using Nightfare.Engine.Physics;
+using Nightfare.Engine.Rendering;
 using Nightfare.Engine.Routines;
 using Nightfare.Game.Gameplay;
+using Nightfare.Game.Hud;
 
 namespace Nightfare.Game.Player;
 
@@ -30,6 +32,10 @@ public sealed class Movement : Component
     public float cameraSensitivty = 6f;
     public OnScreenJoystick joystickMobile;
     public float MaxScreenWidth = 0.5f;
+    /// <summary>Pushing the mouse or the right stick forward looks down (the player's setting).</summary>
+    public bool invertY;
+    /// <summary>Degrees a second per unit of look sensitivity with the right stick fully over.</summary>
+    public float padLookRate = 25f;
 
     public bool run;
     public bool buttonRun;
@@ -51,6 +57,8 @@ public sealed class Movement : Component
     public int touchCount;
 
     private RoutineHandle _overrideLookRoutine;
+    private Camera _camera;
+    private bool _padRunLatched;
 
     public const float PitchLimit = 60f;
     public const float TerminalFallSpeed = -25f;
@@ -67,6 +75,8 @@ public sealed class Movement : Component
     public bool readDisableMovements => disablingMovements;
     public Vector2 readLook => look;
     public Vector2 readMove => move;
+    /// <summary>The first-person camera (the camera under the pivot), found at start.</summary>
+    public Camera readCamera => _camera;
 
     public void ChangeControllerMode(ControllerMode mode) => controllerMode = mode;
     public void IncreaseRunSpeed(float value) => runSpeed = MathF.Min(runSpeed + value, maxRunSpeed);
@@ -87,7 +97,30 @@ public sealed class Movement : Component
         if (cameraHolder != null) cameraHolder.LocalPosition = new Vector3(0f, 2.35f, 0f);
         if (charController != null) originalStepOffset = charController.stepOffset;
         optimalizationTransformPlayer = Transform;
+        // Found before any hiding place borrows the camera.
+        _camera = cameraHolder?.Object.GetComponentInChildren<Camera>(includeInactive: true);
+        DesktopSettings.Of(Runtime).ApplyControlsTo(Runtime, this);
     }
+
+    /// <summary>
+    /// The player's look settings: inverted look, and the field of view of the camera, which is
+    /// also the view the attacking spirit restores. The look speed stays in degrees per mouse count,
+    /// whatever the field of view.
+    /// </summary>
+    public void ApplyLookSettings(bool invert, float verticalFieldOfView)
+    {
+        invertY = invert;
+        if (!float.IsFinite(verticalFieldOfView)) return;
+        fieldOfViewCamera = Math.Clamp(verticalFieldOfView, DesktopSettings.MinFieldOfView, DesktopSettings.MaxFieldOfView);
+        if (_camera != null) _camera.fieldOfView = fieldOfViewCamera;
+    }
+
+    /// <summary>
+    /// A field of view authored for the camera's default view (a zoom, an attack's close-up),
+    /// carried over to the player's chosen one so it keeps its strength.
+    /// </summary>
+    public float ZoomedFieldOfView(float authoredFieldOfView) =>
+        authoredFieldOfView * fieldOfViewCamera / DesktopSettings.DefaultFieldOfView;
 
     protected override void OnUpdate()
     {
@@ -101,6 +134,7 @@ public sealed class Movement : Component
             isStopMoveAndLook = true;
             axisX = axisY = 0f;
             buttonRun = false;
+            _padRunLatched = false;
             joystickMobile?.ResetJoystick();
             // A small push keeps the capsule on the ground while nothing moves it.
             if (charController != null && charController.Enabled)
@@ -109,7 +143,7 @@ public sealed class Movement : Component
         }
 
         isStopMoveAndLook = false;
-        if (controllerMode == ControllerMode.PC) ReadDesktopInput();
+        if (controllerMode == ControllerMode.PC) ReadDesktopInput(dt);
         else ReadTouchInput(dt);
         ApplyMovement(dt);
     }
@@ -128,18 +162,36 @@ public sealed class Movement : Component
         animator.SetFloat("move", _MoveMagnitude);
     }
 
-    /// <summary>Keyboard and mouse: smoothed axes for walking, raw mouse motion for looking.</summary>
-    private void ReadDesktopInput()
+    /// <summary>
+    /// Keyboard and mouse, or a pad: smoothed axes for walking (bound keys or the left stick), raw
+    /// mouse motion for looking (no smoothing or acceleration here: a count is always the same angle)
+    /// and the right stick as a turn rate.
+    /// </summary>
+    private void ReadDesktopInput(float dt)
     {
-        float vertical = Input.GetAxis("Vertical");
+        var input = Input;
+        float vertical = input.GetAxis("Vertical");
         velocityY = vertical * walkSpeed;
-        axisX = Input.GetAxis("Horizontal") * currentSpeed;
+        axisX = input.GetAxis("Horizontal") * currentSpeed;
         axisY = vertical * currentSpeed;
-        buttonRun = Input.GetKey(Key.LeftShift);
+        bool latched = PadRunLatch();
+        buttonRun = latched || HudKeys.Held(Runtime, HudKeys.Run);
         if (!canLooking) return;
-        mouseX += Input.GetAxisRaw("Mouse X") * cameraSensitivty;
-        mouseY -= Input.GetAxisRaw("Mouse Y") * cameraSensitivty;
+        float flip = invertY ? -1f : 1f;
+        var stick = input.PadLook;
+        // The square of the deflection keeps small pushes fine for aiming and full pushes quick.
+        float rate = padLookRate * cameraSensitivty * stick.Length() * dt;
+        mouseX += input.GetAxisRaw("Mouse X") * cameraSensitivty + stick.X * rate;
+        mouseY -= flip * (input.GetAxisRaw("Mouse Y") * cameraSensitivty - stick.Y * rate);
         mouseY = Math.Clamp(mouseY, -PitchLimit, PitchLimit);
+    }
+
+    /// <summary>A click of the left stick runs until the player stops pushing forward.</summary>
+    private bool PadRunLatch()
+    {
+        if (Input.GetPadButtonDown(PadLayout.RunLatch)) _padRunLatched = !_padRunLatched;
+        if (velocityY <= 0.2f * walkSpeed) _padRunLatched = false;
+        return _padRunLatched;
     }
 
     /// <summary>On-screen stick for walking; fingers on the right part of the screen turn the view.</summary>

@@ -138,7 +138,7 @@ public sealed class StuntAbility : Component, IHudStunAbility
     {
         if (!isHasStuntAbility || Resting) return;
         // With the HUD's stun button hooked, the HUD's own key for it already places the charge.
-        if (_hookedButton == null && Input.GetKeyDown(Key.R)) StuntSpawn();
+        if (_hookedButton == null && HudKeys.Pressed(Runtime, HudKeys.Stun)) StuntSpawn();
         if (amountStuntAbility > 0 || isSpawningStuntObject) return;
 
         rateCheckingStuntObj += Time.DeltaTime;

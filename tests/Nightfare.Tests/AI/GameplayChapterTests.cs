@@ -47,7 +47,7 @@ public sealed class GameplayChapterTests : IDisposable
         Assert.Equal(3, supervisor.nextCurrentChapterPlayed);
         Assert.Same(supervisor.movement, ghost._CurrentMovement);
         Assert.Equal(new[] { "AI/DataAI-Normal", "AI/DataAI-Hard", "AI/DataAI-VeryHard" }, ghost.readDataAI.Select(d => d.ResourcePath));
-        Assert.Equal("Find the old photo", UIGameplay.instance.currentObjective);
+        Assert.Equal("Find the old photo in the cellar", UIGameplay.instance.currentObjective);
         Assert.True(ghost.isOnWaiting, "the ghost's first wait");
     }
 

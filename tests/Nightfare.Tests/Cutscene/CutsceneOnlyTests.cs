@@ -39,7 +39,7 @@ public sealed class CutsceneOnlyTests : IDisposable
                     "signals": [ { "signal": "End", "calls": [ { "target": "@manager", "component": "CutsceneOnlyManager", "method": "LoadScene", "arg": "Gameplay 03" } ] } ] } ] },
               { "id": "canvas", "name": "Canvas", "components": [ { "type": "Canvas" } ], "children": [
                 { "id": "panel", "name": "Subtitles", "components": [ { "type": "UIRect", "sizeDelta": [800, 60] }, { "type": "Image", "enabled": false } ],
-                  "children": [ { "name": "Subtitle", "components": [ { "type": "UIRect", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [-80, -16] },
+                  "children": [ { "name": "Subtitle", "components": [ { "type": "UIRect", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [-80, -16.25] },
                     { "type": "Label", "fontSize": 32, "wrap": true } ] } ] },
                 { "name": "Skip", "components": [ { "type": "UIRect" }, { "type": "Image" },
                   { "type": "Button", "onClick": [ { "target": "@manager", "component": "CutsceneOnlyManager", "method": "SkipEvent" } ] } ] } ] }

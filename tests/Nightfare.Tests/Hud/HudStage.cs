@@ -69,8 +69,8 @@ public static class HudStage
         if (touch)
         {
             var stick = w.Scene.FindComponent<OnScreenJoystick>();
-            float rad = stick.radius * w.Runtime.Input.ScreenHeight / 1080f;
-            var c = new Vector2(stick.anchor.X * w.Runtime.Input.ScreenWidth, stick.anchor.Y * w.Runtime.Input.ScreenHeight);
+            float rad = stick.ScreenRadius;
+            var c = stick.ScreenCentre;
             list.Add(("Joystick", new RectF(c.X - rad, c.Y - rad, rad * 2, rad * 2)));
         }
         return list;

@@ -6,7 +6,7 @@ namespace Nightfare.Tests.Language;
 public sealed class FirstRunTests
 {
     [Fact]
-    public void AFirstRunChoosesTheLanguageAndLaterRunsGoStraightToTheIntro()
+    public void AFirstRunChoosesTheLanguageAndLaterRunsSkipTheLanguageScreen()
     {
         using var world = LanguageTestWorld.Real();
         Assert.Equal("LanguageSelect", FirstRun.StartScene(world.Runtime.Prefs));
@@ -21,13 +21,13 @@ public sealed class FirstRunTests
         screen.ConfirmSelect();
         world.Host.Frame();
 
-        Assert.Equal("Intro", world.Scene.Name);
+        Assert.Equal("Brightness", world.Scene.Name); // the brightness screen follows the language choice
         Assert.Empty(world.Runtime.Scenes.LastReport.Issues);
         Assert.Equal(2, LanguageManager.instance.readSelectedLanguage);
         Assert.Equal("打开", LanguageManager.instance.SearchWord("open-value", WordGroups.Interactables));
 
         world.Restart();
-        Assert.Equal("Intro", FirstRun.StartScene(world.Runtime.Prefs));
+        Assert.Equal("Brightness", FirstRun.StartScene(world.Runtime.Prefs)); // still to be calibrated
         Assert.Equal(2, world.Runtime.Prefs.GetInt("Language", -1));
     }
 

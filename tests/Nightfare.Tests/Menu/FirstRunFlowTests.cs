@@ -8,14 +8,14 @@ using Nightfare.Tests.Support;
 namespace Nightfare.Tests.Menu;
 
 /// <summary>
-/// A fresh data folder played from the first screen: language → intro → menu → new game on hard →
+/// A fresh data folder played from the first screen: language → brightness → intro → menu → new game on hard →
 /// the prologue, with the keys and files each step leaves.
 /// </summary>
 [Collection("Scenes")]
 public class FirstRunFlowTests
 {
     [Fact]
-    public void LanguageIntroMenuNewGameOnHardIntoThePrologue()
+    public void LanguageBrightnessIntroMenuNewGameOnHardIntoThePrologue()
     {
         using var world = TestWorld.WithRealContent();
         var runtime = world.Runtime;
@@ -29,8 +29,16 @@ public class FirstRunFlowTests
         Assert.False(prefs.HasKey("Language")); // nothing is stored before the choice
         Tap(Key.Right); Tap(Key.Right); Tap(Key.Right); Tap(Key.Left); // Indonesian, Chinese, Japanese, back to Chinese
         Tap(Key.Enter);
-        Assert.True(Until("Intro"), "the language screen did not lead to the intro");
+        Assert.True(Until("Brightness"), "the language screen did not lead to the brightness screen");
         Assert.Equal(2, prefs.GetInt("Language"));
+
+        Tap(Key.Right); Tap(Key.Right); // two steps brighter
+        Assert.False(prefs.HasKey("BrightnessCalibrated")); // nothing is stored before confirming
+        Tap(Key.Enter);
+        Assert.True(Until("Intro"), "the brightness screen did not lead to the intro");
+        Assert.Equal(1, prefs.GetInt("BrightnessCalibrated"));
+        Assert.Equal(1.1f, prefs.GetFloat("Brightness"), 3);
+        Assert.Equal(1.1f, runtime.Display.Gamma, 3);
 
         world.Host.Seconds(1.5f); // the intro can be skipped after a moment
         Tap(Key.Space);

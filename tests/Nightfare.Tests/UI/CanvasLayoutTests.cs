@@ -20,6 +20,7 @@ public sealed class CanvasLayoutTests
     public void Canvas_scale_follows_width_height_or_their_blend(int w, int h, float match, float expected)
     {
         using var world = new UIWorld(w, h, match: match);
+        world.Canvas.keepReferenceInView = false; // the blend alone; the hold has its own test
         Assert.Equal(expected, world.Canvas.ScaleFactor, 4);
         var r = world.Canvas.CanvasRect;
         Assert.Equal(w / expected, r.Width, 2);

@@ -1,0 +1,38 @@
+using System.Numerics;
+using Nightfare.Game.Ai;
+using Nightfare.Game.Gameplay;
+
+namespace Nightfare.Tests.EndToEnd;
+
+/// <summary>What the player can tell about the chasing ghost: where it is, whether it hunts, whether it lies stunned.</summary>
+public sealed class GhostWatch
+{
+    private readonly ScriptedPlayer _player;
+
+    public GhostWatch(ScriptedPlayer player) { _player = player; }
+
+    public Nightfare.Game.Ai.AI Ghost => SupervisorGameplay.instance?.ai;
+
+    public bool Exists => Ghost != null && Ghost.Object.ActiveInHierarchy;
+
+    public Vector3 Position => Ghost?.Transform.Position ?? new Vector3(float.PositiveInfinity);
+
+    public float Distance
+    {
+        get
+        {
+            var d = Position - _player.Feet;
+            return MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+        }
+    }
+
+    public bool Chasing => Ghost?.readIsChasing ?? false;
+
+    public bool Stunned => Ghost?.readIsGetStunt ?? false;
+
+    /// <summary>Hunting the player and close enough to matter.</summary>
+    public bool Threatens(float within) => Exists && !Stunned && Chasing && Distance < within;
+
+    public override string ToString() =>
+        Exists ? $"ghost {Distance:0.0} m away at {Steering.Fmt(Position)}{(Chasing ? ", chasing" : "")}{(Stunned ? ", stunned" : "")}" : "no ghost";
+}
