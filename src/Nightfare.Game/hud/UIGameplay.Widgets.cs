@@ -59,6 +59,7 @@ public sealed partial class UIGameplay
     private UIRect _itemNameRect;
     private Button _dropButton;
     private UIRect _markerArea;
+    private string _sizedInteractText;
 
     private void FindFeeds()
     {
@@ -113,10 +114,18 @@ public sealed partial class UIGameplay
     {
         if (textInteractUI == null) return;
         hasInteractText = !string.IsNullOrEmpty(textInteractUI.text);
+        if (!hasInteractText) _sizedInteractText = null;
         if (!hasInteractText || imageInteractUI == null) return;
         var box = imageInteractUI.RectTransform;
         var textRect = textInteractUI.RectTransform;
         if (box == null || textRect == null) return;
+        // The label's own size follows its text only at the next layout; lay it out now when the
+        // text changed, so the box is right on the first frame it shows.
+        if (!ReferenceEquals(textInteractUI.text, _sizedInteractText))
+        {
+            textRect.ForceRebuild();
+            _sizedInteractText = textInteractUI.text;
+        }
         newWidth = textRect.Width + 55f;
         var size = box.Size;
         requireImageSizeDelta = new Vector2(newWidth, size.Y);

@@ -1,0 +1,190 @@
+#!/usr/bin/env bash
+# Plays the game in its real window, unattended, the way a person would: keys, key holds, mouse
+# moves and clicks go through xdotool into the window; the route waits on the game's log and on
+# what the window shows, and saves a picture at each milestone:
+#   01 main menu, 02 opening cutscene with a subtitle, 03 play with an interaction prompt,
+#   04 the ghost's chase, 05 the game-over screen, 06 the chapter selection.
+# The first run starts from a fresh data folder (language, intro, menu, new game, the prologue);
+# the second opens the first chapter with the folder the first run left, since the chase and a
+# game over lie far beyond what a scripted walk reaches.
+# Needs a display (CI: xvfb-run -a -s "-screen 0 1280x720x24"), xdotool and ImageMagick.
+# Exits 0 when every milestone was reached, 1 with the reason when one was not.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+root=$PWD
+out=${ROUTE_OUT:-$root/artifacts/screenshots/route}
+logs=${ROUTE_LOGS:-$root/artifacts/route-logs}
+started=$SECONDS
+
+exec 3>&1 # the summary goes here even when a wait with its output silenced gives up
+WORK=$(mktemp -d "${TMPDIR:-/tmp}/nightfare-route.XXXXXX")
+milestone="start"
+reached=0
+
+source "$root/tools/route/pixels.sh"
+source "$root/tools/route/drive.sh"
+
+fail() {
+  echo "route: FAILED at '$milestone': $*" >&2
+  if [ -n "${WIN:-}" ] && alive && shot "$out/failure.png"; then echo "route: the window at that moment: $out/failure.png" >&2; fi
+  exit 1
+}
+
+finish() {
+  local status=$?
+  stop_game
+  mkdir -p "$logs"
+  cp "$WORK"/*.out "$WORK"/*.log "$logs/" 2>/dev/null || true
+  rm -rf "$WORK"
+  echo "route: $reached milestone(s) in $((SECONDS - started)) s; pictures in $out, logs in $logs" >&3
+  exit "$status"
+}
+trap finish EXIT
+
+for tool in xdotool import convert compare identify dotnet; do
+  command -v "$tool" >/dev/null || { echo "route: $tool is missing" >&2; exit 1; }
+done
+[ -n "${DISPLAY:-}" ] || { echo "route: no DISPLAY (run it under xvfb-run)" >&2; exit 1; }
+
+rm -rf "$out"; mkdir -p "$out"
+dotnet build src/Nightfare -c Debug -v q -nologo >"$WORK/build.out" 2>&1 || { cat "$WORK/build.out" >&2; fail "the game did not build"; }
+GAME_DLL=$(ls "$root"/src/Nightfare/bin/Debug/net*/Nightfare.dll | head -1)
+
+# --- what each milestone looks like (1280x720 window) ----------------------------------------
+menu_shown()       { gt "$(bright_share "$1" 420x70+80+100 60)" 0.05; }          # the title, top left
+difficulty_shown() { gt "$(bright_share "$1" 440x60+420+95 60)" 0.05; }          # "Choose the difficulty"
+difficulty_gone()  { ! difficulty_shown "$1"; }
+subtitle_shown()   { gt "$(bright_share "$1" 760x60+260+590 60)" 0.004; }        # the line above the bottom edge
+hud_shown()        { gt "$(bright_share "$1" 400x40+35+30 60)" 0.02; }           # the objective, top left
+prompt_shown()     { hud_shown "$1" && gt "$(bright_share "$1" 80x80+1040+500 70)" 0.05; } # the hand button
+gameover_shown()   { gt "$(bright_share "$1" 760x70+260+215 60)" 0.05 &&         # the big line,
+                     gt "$(bright_share "$1" 900x70+190+320 50)" 0.01 &&         # the tip and the
+                     gt "$(bright_share "$1" 200x40+706+507 60)" 0.03; }         # buttons, faded in
+chapters_shown()   { gt "$(bright_share "$1" 200x50+540+65 60)" 0.05 && ! menu_shown "$1"; } # "Chapters"
+
+# Polls the window until CHECK holds for a frame that is not blank; with "settled", also until two
+# frames in a row agree (fades and slides are over). Leaves the frame in $WORK/now.png.
+wait_picture() { # check timeout [settled]
+  local check=$1 until=$((SECONDS + $2)) settled=${3:-} prev=""
+  while [ "$SECONDS" -lt "$until" ]; do
+    alive || fail "the game exited"
+    in_time
+    if shot "$WORK/now.png" && not_blank "$WORK/now.png" && "$check" "$WORK/now.png"; then
+      if [ -z "$settled" ]; then return 0; fi
+      if [ -n "$prev" ] && ! gt "$(difference "$prev" "$WORK/now.png")" 0.02; then return 0; fi
+      cp "$WORK/now.png" "$WORK/prev.png"; prev="$WORK/prev.png"
+    else
+      prev=""
+    fi
+    sleep 0.3
+  done
+  return 1
+}
+
+# Saves the last polled frame as milestone NN-name, after checking it is not blank.
+keep() { # NN-name
+  not_blank "$WORK/now.png" || fail "the picture for $1 is blank"
+  cp "$WORK/now.png" "$out/$1.png"
+  reached=$((reached + 1))
+  echo "route: $1 ($((SECONDS - started)) s)"
+}
+
+# Clicks until the window shows CHECK (a click can land while the screen is still fading in).
+click_until() { # x y check tries
+  local i
+  for ((i = 0; i < $4; i++)); do
+    click "$1" "$2"
+    wait_picture "$3" 5 && return 0
+  done
+  return 1
+}
+
+# --- run 1: a fresh data folder, from the first screen into the prologue ----------------------
+data1="$WORK/data-first-run"
+mkdir -p "$data1"
+milestone="language"
+start_game first-run "$data1"
+wait_log "Scene 'LanguageSelect' opened" 60 >/dev/null || fail "the language screen did not open"
+wait_picture not_blank 30 || fail "the language screen was never drawn"
+# A brightness calibration may come between the language and the intro: confirm it as it is.
+mark=$(log_mark)
+press_until Return "Scene '(Intro|[^']*Brightness[^']*)' opened" 30 3 || fail "Enter on the language screen did not lead on"
+next=$(log_after "Scene '(Intro|[^']*Brightness[^']*)' opened" "$mark")
+if [[ $next == *Brightness* ]]; then
+  milestone="brightness"
+  wait_picture not_blank 30 || fail "the brightness screen was never drawn"
+  press_until Return "Scene 'Intro' opened" 30 3 || fail "Enter on the brightness screen did not open the intro"
+fi
+
+milestone="01-main-menu"
+mark=$(log_mark)
+press_until space "Scene 'MainMenu' opened" 60 2 || fail "the intro did not lead to the main menu"
+wait_log "Load options|There's no save file" 30 "$mark" >/dev/null || fail "the main menu did not finish loading"
+wait_picture menu_shown 30 settled || fail "the main menu never showed its buttons"
+keep 01-main-menu
+
+milestone="02-cutscene-subtitle"
+click_until 253 287 difficulty_shown 3 || fail "New Game did not show the difficulty choice"
+mark=$(log_mark)
+click_until 253 267 difficulty_gone 3 || fail "choosing Normal did not start the game"
+wait_log "Scene 'Prologue 01' opened" 120 "$mark" >/dev/null || fail "the prologue did not open"
+wait_log "Select UI: Cutscenes" 30 "$mark" >/dev/null || fail "the opening cutscene did not start"
+wait_picture subtitle_shown 40 || fail "no subtitle showed during the opening cutscene"
+keep 02-cutscene-subtitle
+
+milestone="03-hud-interaction-prompt"
+# The first Space shows the skip button, the next presses it.
+press_until space "Select UI: Gameplay" 40 2 || fail "the opening cutscene could not be skipped"
+wait_picture hud_shown 30 settled || fail "the play HUD never showed"
+# The note's house: the door ahead has its handle low on the left. Walk up and aim at it.
+hold w 1.0
+look -13 21
+found=""
+for _ in $(seq 12); do
+  if wait_picture prompt_shown 1; then found=1; break; fi
+  hold w 0.2
+done
+[ -n "$found" ] || fail "walking up to the door showed no interaction prompt"
+keep 03-hud-interaction-prompt
+stop_game
+
+# --- run 2: the first chapter, opened with the data folder run 1 left ---------------------------
+data2="$WORK/data-chapter"
+cp -r "$data1" "$data2"
+cp "$data1/Logs/nightfare.log" "$WORK/first-run.log" 2>/dev/null || true
+rm -rf "$data2/Logs"
+milestone="04-ghost-chase"
+start_game chapter "$data2" --scene "Gameplay 01"
+wait_log "Select UI: Gameplay" 120 >/dev/null || fail "the first chapter did not reach play"
+wait_picture hud_shown 30 || fail "the chapter's HUD never showed"
+mark=$(log_mark)
+# The ghost walks its rounds and finds a player who stands in the yard; one who runs about is
+# heard sooner. Wait a while, then make noise.
+if ! wait_log "AI Is Chasing: true" 45 "$mark" >/dev/null; then
+  focus; xdotool keydown Shift_L
+  for _ in $(seq 30); do
+    hold s 0.7; hold w 0.7
+    has_log "AI Is Chasing: true" "$mark" && break
+  done
+  xdotool keyup Shift_L
+  has_log "AI Is Chasing: true" "$mark" || fail "the ghost never chased the player"
+fi
+# It comes round the house from the right: turn to face it as it closes in.
+look 60 0
+wait_picture hud_shown 3 || fail "the chase was over before it could be seen"
+keep 04-ghost-chase
+
+milestone="05-game-over"
+wait_log "Scene 'GameOver' opened" 60 "$mark" >/dev/null || fail "the ghost never caught the player"
+wait_picture gameover_shown 30 settled || fail "the game-over screen never showed"
+keep 05-game-over
+
+milestone="06-chapter-selection"
+click_until_log 806 527 "Scene '(Loading|MainMenu)' opened" 4 5 || fail "the game-over screen's Main menu button did nothing"
+wait_log "Scene 'MainMenu' opened" 60 "$mark" >/dev/null || fail "the game-over screen's Main menu did not open the menu"
+wait_picture menu_shown 30 settled || fail "the main menu never showed after the game over"
+click_until 253 354 chapters_shown 3 || fail "Chapters did not open the chapter selection"
+wait_picture chapters_shown 15 settled || fail "the chapter selection did not settle"
+keep 06-chapter-selection
+cp "$data2/Logs/nightfare.log" "$WORK/chapter.log" 2>/dev/null || true
+milestone="done"
