@@ -1,3 +1,4 @@
+using Nightfare.Tests.Support;
 using System.Numerics;
 using Nightfare.Game.Gameplay;
 using Nightfare.Game.Save;
@@ -156,17 +157,13 @@ public sealed class ChaseTests
         w.PlacePlayer(ChaserWorld.ShedInside);
         Assert.True(w.Until(() => ghost.readAgent.velocity.Length() > 1f, 1.5f));
         w.Frames(10);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        w.Frames(45);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = FrameAllocations.Measure(w.Runtime, () => w.Frames(45));
         Assert.True(allocated == 0, $"{allocated} bytes allocated over 45 frames of walking a patrol leg");
 
         ghost.LockChase(true);
         w.Frames(10);
         Assert.True(ghost.readIsChasing);
-        before = GC.GetAllocatedBytesForCurrentThread();
-        w.Frames(90);
-        allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        allocated = FrameAllocations.Measure(w.Runtime, () => w.Frames(90));
         Assert.True(allocated == 0, $"{allocated} bytes allocated over 90 frames of a chase");
     }
 }

@@ -178,15 +178,11 @@ public class AimTargetingTests : IDisposable
         _chapter.Face(0);
         Sweep(); // warms the interface's buffers up
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Sweep();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = FrameAllocations.Measure(_world.Runtime, Sweep);
         Assert.True(allocated == 0, $"{allocated} bytes allocated over 60 frames aiming at the door");
 
         _chapter.Face(180); // widgets switching on and off are the interface's own business, not measured
-        before = GC.GetAllocatedBytesForCurrentThread();
-        _world.Frames(30);
-        allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        allocated = FrameAllocations.Measure(_world.Runtime, () => _world.Frames(30));
         Assert.True(allocated == 0, $"{allocated} bytes allocated over 30 frames aiming at nothing");
     }
 

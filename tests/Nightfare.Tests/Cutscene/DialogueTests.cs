@@ -1,3 +1,4 @@
+using Nightfare.Tests.Support;
 using Nightfare.Engine.Timeline;
 using Nightfare.Game.Hud;
 
@@ -130,16 +131,12 @@ public sealed class DialogueTests
         w.StartPlay();
         w.Manager.PlayDialogueNonCutscene(w.Director("dialogue"));
         w.Seconds(0.5f); // the line is up and laid out
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        w.Frames(30);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = FrameAllocations.Measure(w.Runtime, () => w.Frames(30));
         Assert.True(allocated == 0, $"{allocated} bytes over 30 frames of a dialogue");
 
         w.Manager.ActiveCutscene(w.Director("opening"));
         Assert.True(w.Until(() => w.Director("opening").CurrentTime > 0.6f, 120));
-        before = GC.GetAllocatedBytesForCurrentThread();
-        w.Frames(20);
-        allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        allocated = FrameAllocations.Measure(w.Runtime, () => w.Frames(20));
         Assert.True(allocated == 0, $"{allocated} bytes over 20 frames of a cutscene");
     }
 

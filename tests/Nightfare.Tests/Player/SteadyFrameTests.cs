@@ -1,3 +1,4 @@
+using Nightfare.Tests.Support;
 using System.Numerics;
 using Nightfare.Engine.Input;
 
@@ -24,9 +25,7 @@ public sealed class SteadyFrameTests : IDisposable
         Assert.True(_c.Hide.readIsHide);
         _c.Seconds(2f); // the unhide button and everything else has shown once
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        _c.Seconds(2.5f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = FrameAllocations.Measure(_c.Runtime, () => _c.Seconds(2.5f));
         Assert.Equal(PlayerChapter.Stealth, _c.Sound.audioSourceMusic.clip.ResourcePath);
         Assert.True(allocated == 0, $"{allocated} bytes allocated over 2.5 s hidden");
     }
