@@ -101,32 +101,25 @@ public class FrameCost
         var input = host.Runtime.Input;
         var times = new FrameTimes(frames);
         var frame = new Stopwatch();
+        var allocating = new AllocatingFrames();
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         int gcBefore = GC.CollectionCount(0);
         trace?.Start();
-        int allocatingFrames = 0, worstFrame = -1;
-        long worstBytes = 0, last = bytesBefore;
+        allocating.Reset();
         for (int i = 0; i < frames; i++)
         {
             frame.Restart();
             if (driver != null) driver.BeforeFrame(); else Steer(input, i);
             host.Frame();
             times.Add(frame.Elapsed.TotalMilliseconds);
-            long now = GC.GetAllocatedBytesForCurrentThread();
-            if (now > last)
-            {
-                allocatingFrames++;
-                if (now - last > worstBytes) { worstBytes = now - last; worstFrame = i; }
-            }
-            last = now;
+            allocating.AfterFrame();
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         trace?.Stop();
         string what = driver != null ? (driver.Chasing ? ", the ghost chasing" : ", the chase ended") : ", the player walking";
         Console.WriteLine($"scene \"{scene}\"{what}: {frames} frames, {times.Summary("µs", 1000)}, " +
                           $"{(double)bytes / frames:0.0} bytes allocated/frame ({bytes} in all), {GC.CollectionCount(0) - gcBefore} gen-0 collections");
-        if (allocatingFrames > 0)
-            Console.WriteLine($"frames that allocated: {allocatingFrames} of {frames}; the most, {worstBytes} bytes, in frame {worstFrame}");
+        Console.WriteLine($"  of {frames} frames, {allocating}");
         if (trace != null) { Console.WriteLine("allocation samples by type:"); trace.Print(Console.Out); }
         return 0;
     }

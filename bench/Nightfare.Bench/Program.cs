@@ -11,6 +11,8 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "fps") return WindowFps.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "tour") return Load.WindowTour.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "bare") return Bare.BareRaylib.Run(args[1..]);
         if (args.Length > 0 && args[0] == "load") return Load.ChapterLoad.Run(args[1..]);
         if (args.Length > 0 && args[0] == "frames")
             return FrameCost.Report(args.Length > 1 ? args[1] : "Prologue 01", args.Length > 2 && int.TryParse(args[2], out var n) ? n : 1200,
