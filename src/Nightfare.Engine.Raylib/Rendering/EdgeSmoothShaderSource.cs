@@ -3,7 +3,7 @@ namespace Nightfare.Engine.Raylib.Rendering;
 /// <summary>
 /// A light edge-smoothing pass for the finished 3D view: where the brightness changes sharply,
 /// the pixel is blended along the edge with its neighbours. One texture read per neighbour, so it
-/// stays cheap on a software renderer. It also darkens the screen's edges, as the plain present pass does.
+/// stays cheap on a software renderer.
 /// </summary>
 internal static class EdgeSmoothShaderSource
 {
@@ -24,7 +24,7 @@ internal static class EdgeSmoothShaderSource
         }
         """;
 
-    public const string Fragment = $$"""
+    public const string Fragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -34,8 +34,6 @@ internal static class EdgeSmoothShaderSource
         out vec4 finalColor;
 
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
-
-        {{PresentShaderSource.VignetteFunction}}
 
         void main()
         {
@@ -58,7 +56,7 @@ internal static class EdgeSmoothShaderSource
                 float amount = clamp(range * 2.0, 0.0, 0.5);
                 result = mix(c, across, amount);
             }
-            finalColor = vec4(result * vignetteShade(fragTexCoord), 1.0) * colDiffuse * fragColor;
+            finalColor = vec4(result, 1.0) * colDiffuse * fragColor;
         }
         """;
 }

@@ -71,22 +71,12 @@ internal static class LitShaderSource
                 else
                 {
                     vec3 d = pr.xyz - fragPosition;
-                    float dist2 = dot(d, d);
-                    // Past its range (or outside its cone) a light adds exactly nothing; skipping
-                    // there spares the software renderer whole blocks of pixels per light.
-                    if (dist2 >= pr.w * pr.w) continue;
-                    float dist = sqrt(dist2);
+                    float dist = length(d);
                     l = d / max(dist, 1e-4);
-                    float cone = 1.0;
-                    if (ct.w > 0.5)
-                    {
-                        float c = dot(-l, dc.xyz);
-                        if (c <= dc.w) continue;
-                        cone = smoothstep(dc.w, lightInnerCos[i], c);
-                    }
                     float x = dist / pr.w;
-                    float window = 1.0 - x * x * x * x;
-                    att = window * window / (1.0 + 25.0 * x * x) * cone;
+                    float window = clamp(1.0 - x * x * x * x, 0.0, 1.0);
+                    att = window * window / (1.0 + 25.0 * x * x);
+                    if (ct.w > 0.5) att *= smoothstep(dc.w, lightInnerCos[i], dot(-l, dc.xyz));
                 }
                 float diffuse = max((dot(n, l) + 0.15) / 1.15, 0.0);
                 lit += albedo * ct.rgb * diffuse * att;
@@ -95,9 +85,7 @@ internal static class LitShaderSource
             float fd = fogDensity * length(viewPos - fragPosition);
             colour = mix(fogColor, colour, exp(-fd * fd));
             vec3 display = sqrt(max(colour, vec3(0.0)));
-            // Interleaved gradient noise: as even a grain as a sine hash at a fraction of its cost per pixel.
-            vec2 cell = gl_FragCoord.xy + vec2(time * 61.0, time * 17.0);
-            float grain = fract(52.9829189 * fract(dot(cell, vec2(0.06711056, 0.00583715))));
+            float grain = fract(sin(dot(gl_FragCoord.xy + vec2(time * 61.0, time * 17.0), vec2(12.9898, 78.233))) * 43758.5453);
             display += (grain - 0.5) * (3.0 / 255.0);
             finalColor = vec4(display, base.a);
         }

@@ -32,7 +32,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Shader _depthShader;
     private Shader _edgeSmooth;
     private int _edgeSmoothTexel = -1;
-    private Shader _present;
     private Material _depthMaterial;
 
     private Scene _scene;
@@ -52,8 +51,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _edgeSmooth = RL.LoadShaderFromMemory(EdgeSmoothShaderSource.Vertex, EdgeSmoothShaderSource.Fragment);
         if (_edgeSmooth.Id == 0 || _edgeSmooth.Id == Rlgl.GetShaderIdDefault()) _edgeSmooth = default;
         else _edgeSmoothTexel = RL.GetShaderLocation(_edgeSmooth, "texelSize");
-        _present = RL.LoadShaderFromMemory(EdgeSmoothShaderSource.Vertex, PresentShaderSource.Fragment);
-        if (_present.Id == 0 || _present.Id == Rlgl.GetShaderIdDefault()) _present = default;
         _depthMaterial = RL.LoadMaterialDefault();
         if (_depthShader.Id != 0 && _depthShader.Id != Rlgl.GetShaderIdDefault()) _depthMaterial.Shader = _depthShader;
         else _depthShader = default;
@@ -142,38 +139,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (scaled)
         {
             RL.EndTextureMode();
-            if (Present(screenWidth, screenHeight, smooth)) return;
+            var src = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
+            if (smooth)
+            {
+                var texel = new Vector2(1f / _target.Texture.Width, 1f / _target.Texture.Height);
+                RL.SetShaderValue(_edgeSmooth, _edgeSmoothTexel, texel, ShaderUniformDataType.Vec2);
+                RL.BeginShaderMode(_edgeSmooth);
+            }
+            RL.DrawTexturePro(_target.Texture, src, new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, RlColor.White);
+            if (smooth) RL.EndShaderMode();
         }
         _vignette.Draw(screenWidth, screenHeight);
-    }
-
-    /// <summary>
-    /// Puts the 3D view drawn off screen on the window. Both present shaders darken the edges
-    /// themselves and blending is off (the view is opaque; blending would only cost a read of
-    /// every screen pixel), so no second full-screen pass is needed. False when the view was put
-    /// up plain and the edges still need their darkening.
-    /// </summary>
-    private bool Present(int screenWidth, int screenHeight, bool smooth)
-    {
-        var src = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
-        var dest = new Rectangle(0, 0, screenWidth, screenHeight);
-        var shader = smooth ? _edgeSmooth : _present;
-        if (shader.Id == 0)
-        {
-            RL.DrawTexturePro(_target.Texture, src, dest, Vector2.Zero, 0f, RlColor.White);
-            return false;
-        }
-        if (smooth)
-        {
-            var texel = new Vector2(1f / _target.Texture.Width, 1f / _target.Texture.Height);
-            RL.SetShaderValue(_edgeSmooth, _edgeSmoothTexel, texel, ShaderUniformDataType.Vec2);
-        }
-        RL.BeginShaderMode(shader); // flushes what was queued, under the old blend state
-        Rlgl.DisableColorBlend();
-        RL.DrawTexturePro(_target.Texture, src, dest, Vector2.Zero, 0f, RlColor.White);
-        RL.EndShaderMode(); // draws the quad while blending is still off
-        Rlgl.EnableColorBlend();
-        return true;
     }
 
     private void OnSceneChanged(Scene scene)
@@ -351,6 +327,5 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_depthMaterial.Maps != null) { System.Runtime.InteropServices.NativeMemory.Free(_depthMaterial.Maps); _depthMaterial.Maps = null; }
         if (_depthShader.Id != 0) RL.UnloadShader(_depthShader);
         if (_edgeSmooth.Id != 0) RL.UnloadShader(_edgeSmooth);
-        if (_present.Id != 0) RL.UnloadShader(_present);
     }
 }

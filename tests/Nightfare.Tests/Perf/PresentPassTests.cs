@@ -8,8 +8,9 @@ using Nightfare.Tests.Backend;
 namespace Nightfare.Tests.Perf;
 
 /// <summary>
-/// The 3D view reaches the screen through one pass that also darkens its edges, and lights stop
-/// shading where their reach ends. Real frames in a window (skipped without a display).
+/// What the windowed frame puts on the screen at every quality level: the 3D view with its edges
+/// darkened once, and lights that stop shading where their reach ends (the two places a cheaper
+/// drawing path would most easily go wrong). Real frames in a window (skipped without a display).
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class PresentPassTests
@@ -48,7 +49,7 @@ public class PresentPassTests
     }
 
     [SkippableTheory]
-    [InlineData(0)] // reduced resolution, plain present pass
+    [InlineData(0)] // reduced resolution, stretched to the window
     [InlineData(1)]
     [InlineData(2)] // full resolution through the edge-smoothing pass
     public void Edges_darken_once_and_the_centre_keeps_its_light(int quality)
