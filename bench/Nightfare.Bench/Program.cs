@@ -5,8 +5,12 @@ namespace Nightfare.Bench;
 public static class Program
 {
     /// <summary>
-    /// "fps SCENE FRAMES [quality]": windowed frames per second; "frames SCENE FRAMES": headless time and
-    /// bytes allocated per frame; anything else goes to BenchmarkDotNet.
+    /// "load CHAPTER [repeats]": headless load time from the main menu through "Loading";
+    /// "tour [seconds] [chapters]": a windowed run through the chapters (load times, peak memory);
+    /// "frames SCENE FRAMES [--chase] [--sample]": headless frame times and bytes allocated per frame;
+    /// "fps SCENE FRAMES [quality] [--chase] [--no-interface] [--no-prepass]": windowed frame rate and times;
+    /// "bare SCENE FRAMES": a bare Raylib loop drawing the scene's merged static meshes;
+    /// anything else goes to BenchmarkDotNet.
     /// </summary>
     public static int Main(string[] args)
     {
