@@ -1,12 +1,17 @@
+using System.Diagnostics;
+using Nightfare.Bench.Play;
 using Nightfare.Engine.Core;
+using Nightfare.Engine.Hosting;
 using Nightfare.Engine.Raylib;
 
 namespace Nightfare.Bench;
 
 /// <summary>
-/// Frames per second of a scene in a real 1280×720 window with vertical sync off:
-///   dotnet run -c Release --project bench/Nightfare.Bench -- fps "LevelPreview" 600 [quality 0..2]
-/// The first 30 frames (shader compile, merging, texture upload) are left out of the figure.
+/// Frame rate and frame times of a scene in a real 1280×720 window with vertical sync off:
+///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Nightfare.Bench -- fps "Prologue 01" 600 [quality 0..2] [--chase] [--no-interface] [--no-prepass]
+/// A chapter is first played headless up to the hand-over (its opening is not play), and with
+/// "--chase" on until the ghost chases the player; the window then draws from there. The first
+/// 30 frames (shader compile, merging, texture upload) are left out of the figures.
 /// </summary>
 public static class WindowFps
 {
@@ -14,31 +19,76 @@ public static class WindowFps
 
     public static int Run(string[] args)
     {
-        string scene = args.Length > 0 ? args[0] : "LevelPreview";
-        int frames = args.Length > 1 && int.TryParse(args[1], out var f) ? Math.Max(f, 1) : 600;
-        int quality = args.Length > 2 && int.TryParse(args[2], out var q) ? q : 1;
+        var positional = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
+        string scene = positional.Length > 0 ? positional[0] : "LevelPreview";
+        int frames = positional.Length > 1 && int.TryParse(positional[1], out var f) ? Math.Max(f, 1) : 600;
+        int quality = positional.Length > 2 && int.TryParse(positional[2], out var q) ? q : 1;
+        bool chase = args.Contains("--chase");
 
-        using var runtime = new Runtime(new RuntimeOptions { LogToConsole = true, LogToFile = false });
-        if (runtime.Scenes.LoadSceneNow(scene) == null) return 1;
+        using var runtime = FrameCost.NewRuntime();
+        var driver = PrepareScene(runtime, scene, chase);
+        if (driver == null && chase) { Console.Error.WriteLine($"No chase could be started in \"{scene}\"."); return 1; }
+        if (runtime.Scene == null) return 1;
         runtime.Graphics.VSync = false;
         runtime.Graphics.TargetFrameRate = 0;
         runtime.Graphics.SetQualityLevel(quality);
 
-        var host = new RaylibHost(runtime, new RaylibHostOptions { Width = 1280, Height = 720, Frames = frames + WarmUpFrames, FixedStep = true });
-        var clock = new System.Diagnostics.Stopwatch();
-        long gcBefore = 0;
+        var host = new RaylibHost(runtime, new RaylibHostOptions
+        {
+            Width = 1280, Height = 720, Frames = frames + WarmUpFrames, FixedStep = true,
+            DrawInterface = !args.Contains("--no-interface"),
+        });
+        bool prepass = !args.Contains("--no-prepass");
+        var times = new FrameTimes(frames);
+        var clock = new Stopwatch();
+        var total = new Stopwatch();
+        long bytesBefore = 0;
+        TimeSpan cpuBefore = default;
+        int drawn = 0;
+        var allocating = new AllocatingFrames();
         host.AfterFrame = h =>
         {
-            if (h.FramesDrawn == WarmUpFrames) { clock.Restart(); gcBefore = GC.GetAllocatedBytesForCurrentThread(); }
+            if (h.Renderer != null) { h.Renderer.DepthPrepassEnabled = prepass; drawn = h.Renderer.DrawnLastFrame; }
+            driver?.BeforeFrame();
+            if (h.FramesDrawn == WarmUpFrames)
+            {
+                total.Restart();
+                cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+                bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+                allocating.Reset();
+            }
+            else if (h.FramesDrawn > WarmUpFrames)
+            {
+                times.Add(clock.Elapsed.TotalMilliseconds);
+                allocating.AfterFrame();
+            }
+            clock.Restart();
         };
         host.Run();
-        clock.Stop();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - gcBefore;
+        total.Stop();
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuBefore;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         int measured = host.FramesDrawn - WarmUpFrames;
         if (measured <= 0) { Console.Error.WriteLine("The window closed before the measurement began."); return 1; }
-        double fps = measured / clock.Elapsed.TotalSeconds;
-        Console.WriteLine($"{scene}: {measured} frames in {clock.Elapsed.TotalSeconds:0.00} s = {fps:0.0} FPS " +
-                          $"({1000.0 / fps:0.00} ms/frame, quality {runtime.Graphics.QualityLevel}, {allocated / (double)measured:0} bytes allocated per frame)");
+        double fps = measured / total.Elapsed.TotalSeconds;
+        string what = driver != null ? (driver.Chasing ? ", the ghost chasing" : ", the chase ended") : "";
+        Console.WriteLine($"{scene}{what}: {measured} frames in {total.Elapsed.TotalSeconds:0.00} s = {fps:0.0} FPS, quality {runtime.Graphics.QualityLevel}" +
+                          $"{(prepass ? "" : ", no depth prepass")}{(args.Contains("--no-interface") ? ", no interface" : "")}; " +
+                          $"frame time {times.Summary()}; {cpu.TotalMilliseconds / measured:0.0} ms of processor time per frame (all threads), {drawn} draws; {allocated / (double)measured:0.0} bytes allocated per frame ({allocating})");
         return 0;
+    }
+
+    /// <summary>
+    /// Opens the scene and plays it headless to where a measurement starts: past a chapter's
+    /// opening to the hand-over, and with <paramref name="chase"/> into the ghost's chase.
+    /// Returns the chase's driver (null without a chase).
+    /// </summary>
+    internal static ChaseDriver PrepareScene(Runtime runtime, string scene, bool chase)
+    {
+        if (runtime.Scenes.LoadSceneNow(scene) == null) return null;
+        var headless = new HeadlessHost(runtime);
+        headless.Frame();
+        if (Nightfare.Game.Hud.UIGameplay.instance != null) FrameCost.WaitForPlay(headless);
+        return chase ? FrameCost.StartChase(headless) : null;
     }
 }
