@@ -141,6 +141,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         if (scaled)
         {
+            // Darkened at the view's own resolution: on a software renderer a full-window blend
+            // costs as much as the 3D view's upscale itself.
+            _vignette.Draw(_target.Texture.Width, _target.Texture.Height);
             RL.EndTextureMode();
             Final?.Resume();
             var src = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
@@ -153,7 +156,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             RL.DrawTexturePro(_target.Texture, src, new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, RlColor.White);
             if (smooth) RL.EndShaderMode();
         }
-        _vignette.Draw(screenWidth, screenHeight);
+        else _vignette.Draw(screenWidth, screenHeight);
     }
 
     private void OnSceneChanged(Scene scene)
