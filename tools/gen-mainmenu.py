@@ -9,7 +9,7 @@ import os
 import sys
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from ui_widgets import R, STRETCH, O, IMG, LBL, OPTION_TABS, DESKTOP_PAGE, OPTIONS_CARD_COMPONENTS, OPTION_TAB_WORDS, OPTION_ROW_Y, OPTION_WARNING_Y  # noqa: E402
+from ui_widgets import dump, R, STRETCH, O, IMG, LBL, OPTION_TABS, DESKTOP_PAGE, OPTIONS_CARD_COMPONENTS, OPTION_TAB_WORDS, OPTION_ROW_Y, OPTION_WARNING_Y  # noqa: E402
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 BONE="#E9E3D5"; DIM="#ADA697"; ACCENT="#C9A35E"; PANEL="#0E0D11F2"
@@ -216,16 +216,4 @@ scene={"comment":"The main menu, written by tools/gen-mainmenu.py; edit the scri
   menu, canvas,
  ]}
 
-def dump(v, ind=0):
-    pad="  "*ind
-    if isinstance(v, dict) and (("type" in v and len(json.dumps(v))<200) or len(json.dumps(v))<100):
-        return json.dumps(v, ensure_ascii=False)
-    if isinstance(v, dict):
-        items=[pad+"  "+json.dumps(k)+": "+dump(x, ind+1) for k,x in v.items()]
-        return "{\n"+",\n".join(items)+"\n"+pad+"}"
-    if isinstance(v, list):
-        if all(not isinstance(x,(dict,list)) for x in v) or len(json.dumps(v))<100:
-            return json.dumps(v, ensure_ascii=False)
-        return "[\n"+",\n".join(pad+"  "+dump(x, ind+1) for x in v)+"\n"+pad+"]"
-    return json.dumps(v, ensure_ascii=False)
 open(os.path.join(ROOT, 'content', 'scenes', 'MainMenu.json'), 'w', encoding='utf-8').write(dump(scene)+"\n")

@@ -1,5 +1,7 @@
 """Widget builders shared by the scripts that write the authored interface (HUD, main menu)."""
 
+import json
+
 BONE = "#E9E3D5"
 
 
@@ -86,3 +88,18 @@ def OPTIONS_CARD_COMPONENTS():
 
 
 OPTION_TAB_WORDS = [("generaltab-value", "generalTabLabel"), ("desktoptab-value", "desktopTabLabel")]
+
+
+# Compact where a line stays short, indented where it would not: the layouts stay readable in review.
+def dump(v, ind=0):
+    pad="  "*ind
+    if isinstance(v, dict) and (("type" in v and len(json.dumps(v))<200) or len(json.dumps(v))<100):
+        return json.dumps(v, ensure_ascii=False)
+    if isinstance(v, dict):
+        items=[pad+"  "+json.dumps(k)+": "+dump(x, ind+1) for k,x in v.items()]
+        return "{\n"+",\n".join(items)+"\n"+pad+"}"
+    if isinstance(v, list):
+        if all(not isinstance(x,(dict,list)) for x in v) or len(json.dumps(v))<100:
+            return json.dumps(v, ensure_ascii=False)
+        return "[\n"+",\n".join(pad+"  "+dump(x, ind+1) for x in v)+"\n"+pad+"]"
+    return json.dumps(v, ensure_ascii=False)
