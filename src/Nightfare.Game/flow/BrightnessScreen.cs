@@ -85,7 +85,8 @@ public sealed class BrightnessScreen : Component
     public void SetBrightness(float value)
     {
         if (_draft == null || _confirmed || !float.IsFinite(value)) return;
-        value = Math.Clamp(MathF.Round(value / step) * step, DesktopSettings.MinBrightness, DesktopSettings.MaxBrightness);
+        if (step > 0f && float.IsFinite(step)) value = MathF.Round(value / step) * step;
+        value = Math.Clamp(value, DesktopSettings.MinBrightness, DesktopSettings.MaxBrightness);
         _draft.Brightness = value;
         slider?.SetValueWithoutNotify(value);
         Preview();

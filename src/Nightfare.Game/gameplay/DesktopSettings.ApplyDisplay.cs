@@ -30,6 +30,10 @@ public sealed partial class DesktopSettings
         return fit;
     }
 
+    /// <summary>Whether the listed resolution at <paramref name="index"/> fits the monitor.</summary>
+    public static bool ResolutionFits(int index, IDisplayDevice device) =>
+        (uint)index < (uint)Resolutions.Length && TryParseResolution(Resolutions[index], out int w, out int h) && Fits(w, h, device);
+
     private static bool Fits(int w, int h, IDisplayDevice device) =>
         device == null || device.MonitorWidth <= 0 || (w <= device.MonitorWidth && h <= device.MonitorHeight);
 }

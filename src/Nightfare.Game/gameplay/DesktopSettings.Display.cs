@@ -52,7 +52,8 @@ public sealed partial class DesktopSettings
     {
         DisplayMode = ReadInt(p, DisplayModeKey, Windowed, Windowed, Fullscreen);
         var res = p.GetString(ResolutionKey, Resolution);
-        Resolution = TryParseResolution(res, out _, out _) ? res : "1280x720";
+        // Only a size the options can show: an unlisted one would read as another and be lost on the first step.
+        Resolution = Array.IndexOf(Resolutions, res) >= 0 ? res : "1280x720";
         VSync = ReadBool(p, VSyncKey, true);
         int cap = p.HasKey(FrameCapKey) ? p.GetInt(FrameCapKey, 60) : 60;
         FrameCap = Array.IndexOf(FrameCaps, cap) >= 0 ? cap : 60;

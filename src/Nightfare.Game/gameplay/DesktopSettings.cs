@@ -31,6 +31,7 @@ public sealed partial class DesktopSettings
     /// <summary>Reads the preferences again (the player cancelled, or the file changed under us).</summary>
     public static DesktopSettings Reload(Runtime runtime)
     {
+        if (runtime == null) return new DesktopSettings();
         var s = Of(runtime);
         s.Load(runtime.Prefs, runtime.Log);
         return s;

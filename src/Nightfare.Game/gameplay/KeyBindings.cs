@@ -21,6 +21,8 @@ public sealed class KeyBindings
     public const string Pause = "Pause";
     public const string EscapeTap = "EscapeTap";
     public const string Skip = "Skip";
+    /// <summary>Not an action of the player's: names the window's own key when a rebind onto it is refused.</summary>
+    public const string FullScreen = "FullScreen";
 
     /// <summary>Every rebindable action, in the order the options list shows them.</summary>
     public static readonly string[] Actions =
@@ -28,6 +30,9 @@ public sealed class KeyBindings
 
     private static readonly Key[] Defaults =
         { Key.W, Key.S, Key.A, Key.D, Key.LeftShift, Key.E, Key.R, Key.Q, Key.M, Key.Escape, Key.F, Key.Space };
+
+    /// <summary>Keys the window keeps for itself (F11 toggles full screen): never bound to an action.</summary>
+    public static bool IsReserved(Key key) => key == Key.F11;
 
     private readonly Key[] _keys = (Key[])Defaults.Clone();
 
@@ -70,6 +75,7 @@ public sealed class KeyBindings
         conflict = null;
         int i = IndexOf(action);
         if (i < 0 || key == Key.None || key >= Key.Count) return false;
+        if (IsReserved(key)) { conflict = FullScreen; return false; }
         var holder = ActionOn(key);
         if (holder != null && holder != action) { conflict = holder; return false; }
         if (_keys[i] == key) return true;
@@ -125,7 +131,7 @@ public sealed class KeyBindings
             int eq = part.IndexOf('=');
             int i = eq > 0 ? IndexOf(part[..eq]) : -1;
             if (i < 0 || !Enum.TryParse<Key>(part[(eq + 1)..], ignoreCase: false, out var key)
-                || key <= Key.None || key >= Key.Count || !Enum.IsDefined(key) || int.TryParse(part[(eq + 1)..], out _))
+                || key <= Key.None || key >= Key.Count || !Enum.IsDefined(key) || IsReserved(key) || int.TryParse(part[(eq + 1)..], out _))
             {
                 problems?.Add(part);
                 continue;

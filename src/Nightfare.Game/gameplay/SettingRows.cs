@@ -47,7 +47,7 @@ public static class SettingRows
             SetChoice = (s, v) => s.Resolution = DesktopSettings.Resolutions[Math.Clamp(v, 0, DesktopSettings.Resolutions.Length - 1)],
             ChoiceCount = DesktopSettings.Resolutions.Length,
             ChoiceText = i => DesktopSettings.Resolutions[i].Replace("x", " × "),
-            Offered = (runtime, i) => runtime == null || DesktopSettings.ResolutionsThatFit(runtime.DisplayDevice).Contains(DesktopSettings.Resolutions[i]),
+            Offered = (runtime, i) => runtime == null || DesktopSettings.ResolutionFits(i, runtime.DisplayDevice),
         });
         rows.Add(Toggle(Display, "vsync-value", s => s.VSync, (s, v) => s.VSync = v));
         rows.Add(new SettingRow

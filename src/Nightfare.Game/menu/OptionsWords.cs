@@ -21,6 +21,7 @@ public static class OptionsWords
         foreach (var w in Fixed()) if (seen.Add(w)) yield return w;
         foreach (var section in SettingRows.Sections) if (seen.Add(section)) yield return section;
         foreach (var action in KeyBindings.Actions) if (seen.Add(SettingRows.ActionWord(action))) yield return SettingRows.ActionWord(action);
+        if (seen.Add(SettingRows.ActionWord(KeyBindings.FullScreen))) yield return SettingRows.ActionWord(KeyBindings.FullScreen);
         foreach (var row in SettingRows.All)
         {
             if (!string.IsNullOrEmpty(row.LabelWord) && seen.Add(row.LabelWord)) yield return row.LabelWord;

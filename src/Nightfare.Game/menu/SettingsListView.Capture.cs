@@ -56,23 +56,20 @@ public sealed partial class SettingsListView
             EndCapture(restoreNow: false);
             return;
         }
-        for (int k = 1; k < (int)Key.Count; k++)
-        {
-            if (!input.GetKeyDown((Key)k)) continue;
-            TakeKey((Key)k);
-            return;
-        }
+        var key = input.FirstKeyDown();
+        if (key != Key.None) TakeKey(key);
     }
 
     private void TakeKey(Key key)
     {
         int index = _capturing;
-        if (key == Key.Escape)
+        var action = SettingRows.All[index].Action;
+        // Esc gives up the wait, except on the pause line, where it is the way back to the default key.
+        if (key == Key.Escape && action != KeyBindings.Pause)
         {
             EndCapture(restoreNow: false);
             return;
         }
-        var action = SettingRows.All[index].Action;
         bool bound = Draft.Bindings.TrySet(action, key, out var holder);
         EndCapture(restoreNow: false);
         if (!bound && holder != null)

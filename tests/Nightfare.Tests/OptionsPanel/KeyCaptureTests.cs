@@ -81,4 +81,26 @@ public class KeyCaptureTests
         stage.Press(Key.Space);
         Assert.Equal("Space は「スキップ」に使われています", stage.List.notice.text);
     }
+
+    [Fact]
+    public void TheFullScreenKeyIsRefused_AndEscBindsOnlyThePauseLine()
+    {
+        using var stage = new OptionsStage(OptionsStage.Menu);
+        var list = stage.List;
+        ClickKeyOf(stage, Run);
+        stage.Press(Key.F11);
+        Assert.Equal(Key.LeftShift, list.Draft.Bindings.KeyOf(KeyBindings.Run));
+        Assert.Equal("F11 is already used by Full screen", list.notice.text);
+
+        int pause = OptionsStage.KeyRow(KeyBindings.Pause);
+        ClickKeyOf(stage, pause);
+        stage.Press(Key.P);
+        Assert.Equal(Key.P, list.Draft.Bindings.KeyOf(KeyBindings.Pause));
+        ClickKeyOf(stage, pause);
+        stage.Press(Key.Escape);
+        stage.World.Frames(2);
+        Assert.False(list.IsCapturing);
+        Assert.Equal(Key.Escape, list.Draft.Bindings.KeyOf(KeyBindings.Pause)); // Esc came back without a full reset
+        Assert.Equal("Options", stage.CurrentPanel);
+    }
 }

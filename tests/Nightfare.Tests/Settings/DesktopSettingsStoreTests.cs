@@ -58,6 +58,7 @@ public class DesktopSettingsStoreTests : IDisposable
         { DesktopSettings.SubtitleSizeKey, "int:-1", DesktopSettings.SubtitleSmall },
         { DesktopSettings.ResolutionKey, "string:99999x1", "1280x720" },
         { DesktopSettings.ResolutionKey, "string:../../etc", "1280x720" },
+        { DesktopSettings.ResolutionKey, "string:1000x700", "1280x720" },
     };
 
     [Theory, MemberData(nameof(DamagedValues))]
@@ -89,6 +90,7 @@ public class DesktopSettingsStoreTests : IDisposable
     [InlineData("Interact=Space", "one key for two actions: defaults")]
     [InlineData("Interact=Nope;Run=17", "unknown key names and numbers are skipped")]
     [InlineData("Teleport=T", "unknown actions are skipped")]
+    [InlineData("Interact=F11", "the window keeps F11 for full screen")]
     public void ABadKeyTableKeepsDefaultsAndSaysSo(string stored, string why)
     {
         var store = new PreferenceStore(_dir, _log);
