@@ -15,6 +15,7 @@ public static class GameSetup
         // The walking keys live in the engine's input: set them before the first scene reads it.
         Gameplay.DesktopSettings.Of(runtime).ApplyMovementKeys(runtime.Input);
         Hud.PauseOnFocusReturn.Hook(runtime);
+        Save.StorageWarning.Hook(runtime);
     }
 
     private static readonly Action<Runtime, ContentReport> LanguageCheck =

@@ -74,6 +74,8 @@ public sealed class Runtime : IDisposable
     /// <summary>Screen-space drawing of this frame; cleared at the start of every frame.</summary>
     public DrawList2D Overlay { get; } = new();
     public Audio.AudioSystem Audio { get; }
+    /// <summary>Messages for the player that survive scene changes; drawn over the frame's interface.</summary>
+    public NoticeBoard Notices { get; } = new();
     private Text.FontLibrary _fonts;
     /// <summary>The game's fonts, opened when text is first laid out.</summary>
     public Text.FontLibrary Fonts => _fonts ??= Text.FontLibrary.Open(Content.Root, Log);
@@ -143,6 +145,7 @@ public sealed class Runtime : IDisposable
             scene.RunLateUpdate();
             scene.RunEndOfFrame();
         }
+        Notices.Tick(Time.UnscaledDeltaTime, Overlay, Input.ScreenWidth, Input.ScreenHeight);
         Scenes.ApplyPending();
         Audio.Update(Time.UnscaledDeltaTime);
         Prefs.Tick();

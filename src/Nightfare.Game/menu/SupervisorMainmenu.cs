@@ -110,6 +110,7 @@ public sealed partial class SupervisorMainmenu : Component
         SelectUI(MainMenuPanel);
         UpdateSecretItemsUI();
         Restart(ref _fadeIn, FadeInScreen());
+        MenuNotices.ShowSceneFailure(Runtime);
         if (ContinueText != null) ContinueText.text = Word("continue-value", "Main Menu");
         for (int i = 0; i < chapterData.Length; i++)
         {
@@ -260,7 +261,9 @@ public sealed partial class SupervisorMainmenu : Component
             Log.Warning($"Link '{url}' is not an http or https address; not opened.");
             return;
         }
-        if (!Runtime.Platform.OpenUrl(url)) Log.Warning($"Link '{url}' could not be opened.");
+        if (Runtime.Platform.OpenUrl(url)) return;
+        Log.Warning($"Link '{url}' could not be opened.");
+        MenuNotices.ShowLinkFailure(Runtime, url);
     }
 
     /// <summary>The authored link button.</summary>
