@@ -138,7 +138,7 @@ press_until space "Select UI: Gameplay" 40 2 || fail "the opening cutscene could
 wait_picture hud_shown 30 settled || fail "the play HUD never showed"
 # The note's house: the door ahead has its handle low on the left. Walk up and aim at it.
 hold w 1.0
-look -13 21
+look -37 60
 found=""
 for _ in $(seq 12); do
   if wait_picture prompt_shown 1; then found=1; break; fi
@@ -170,7 +170,7 @@ if ! wait_log "AI Is Chasing: true" 45 "$mark" >/dev/null; then
   has_log "AI Is Chasing: true" "$mark" || fail "the ghost never chased the player"
 fi
 # It comes round the house from the right: turn to face it as it closes in.
-look 60 0
+look 171 0
 wait_picture hud_shown 3 || fail "the chase was over before it could be seen"
 keep 04-ghost-chase
 
