@@ -276,6 +276,21 @@ public sealed class WidgetTests
         Assert.Equal(touch, w.Widget<UIRect>("Panels/Gameplay/Layer/KeyItem/Drop/Icon").Object.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("InteractButton", "Interact")]
+    [InlineData("UnhideButton", "Interact")]
+    [InlineData("StunButton", "Stun")]
+    [InlineData("PauseButton", "Pause")]
+    [InlineData("MapButton", "Map")]
+    public void Every_HUD_button_carries_the_cap_of_its_key(string button, string action)
+    {
+        using var w = new HudWorld();
+        w.Start();
+        var hint = w.Widget<UIRect>("Panels/Gameplay/Layer/" + button).Object.GetComponentInChildren<KeyHint>(includeInactive: true);
+        Assert.NotNull(hint);
+        Assert.Equal(action, hint.action);
+    }
+
     [Fact]
     public void The_hint_box_and_the_item_name_tag_grow_with_their_text()
     {
