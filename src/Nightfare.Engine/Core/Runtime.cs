@@ -195,5 +195,7 @@ public sealed class HeadlessPlatformServices : IPlatformServices
     public int ScreenHeight { get; set; } = 720;
     public bool HasTouchScreen { get; set; }
     public readonly List<string> OpenedUrls = new();
-    public bool OpenUrl(string url) { OpenedUrls.Add(url); return true; }
+    /// <summary>False plays a desktop with no browser: every address is refused.</summary>
+    public bool BrowserAvailable { get; set; } = true;
+    public bool OpenUrl(string url) { OpenedUrls.Add(url); return BrowserAvailable; }
 }
