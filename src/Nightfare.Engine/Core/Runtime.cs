@@ -145,7 +145,7 @@ public sealed class Runtime : IDisposable
             scene.RunLateUpdate();
             scene.RunEndOfFrame();
         }
-        Notices.Tick(Time.UnscaledDeltaTime, Overlay, Input.ScreenWidth, Input.ScreenHeight);
+        if (Notices.Current != null) Notices.Tick(Time.UnscaledDeltaTime, Overlay, Input.ScreenWidth, Input.ScreenHeight, Fonts);
         Scenes.ApplyPending();
         Audio.Update(Time.UnscaledDeltaTime);
         Prefs.Tick();
