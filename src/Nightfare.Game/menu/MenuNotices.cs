@@ -22,9 +22,5 @@ public static class MenuNotices
     public static void ShowLinkFailure(Runtime runtime, string url) =>
         runtime.Notices.Post(Word(LinkFailedWord, "No web browser could be opened. Visit:") + " " + url, 10f);
 
-    private static string Word(string id, string fallback)
-    {
-        string text = LanguageManager.instance?.SearchWord(id, WordGroups.Others) ?? "";
-        return string.IsNullOrEmpty(text) ? fallback : text;
-    }
+    private static string Word(string id, string fallback) => Gameplay.WordLookup.SearchOr(id, WordGroups.Others, fallback);
 }

@@ -31,10 +31,5 @@ public static class StorageWarning
 
     private static void Tell(Runtime runtime) => runtime.Notices.PostOnce(NoticeKey, Text(), 10f);
 
-    private static string Text()
-    {
-        var words = LanguageManager.instance;
-        string text = words != null ? words.SearchWord(WordId, WordGroups.Others) : "";
-        return string.IsNullOrEmpty(text) ? Fallback : text;
-    }
+    private static string Text() => Gameplay.WordLookup.SearchOr(WordId, WordGroups.Others, Fallback);
 }
