@@ -15,6 +15,7 @@ public sealed partial class UIInput
     private const float StickPush = 0.6f;
 
     private Selectable _selected;
+    private Selectable _pending;
     private int _repeatDirection = -1;
     private int _stickDirection = -1;
     private float _repeatTimer;
@@ -24,10 +25,23 @@ public sealed partial class UIInput
 
     public void Select(Selectable s)
     {
+        _pending = null;
         if (_selected == s) return;
         if (_selected != null) _selected.Selected = false;
         _selected = s;
         if (s != null) s.Selected = true;
+    }
+
+    /// <summary>
+    /// Gives <paramref name="s"/> the selection as soon as it is on screen and usable: a panel
+    /// shown this frame is laid out only when the interface next draws.
+    /// </summary>
+    public void SelectWhenShown(Selectable s)
+    {
+        if (s == null) return;
+        if (System != null && IndexOf(System, s) >= 0) { Select(s); return; }
+        Select(null);
+        _pending = s;
     }
 
     /// <summary>Esc: the front-most shown cancel handler answers, then <see cref="onCancel"/>.</summary>
@@ -52,6 +66,7 @@ public sealed partial class UIInput
             _stickDirection = -1;
             return;
         }
+        if (_pending != null && IndexOf(system, _pending) >= 0) Select(_pending);
         if (_selected != null && IndexOf(system, _selected) < 0) Select(null); // hidden, disabled or gone
         var dir = ArrowDirection(input);
         if (dir != Vector2.Zero)

@@ -333,7 +333,7 @@ public sealed partial class UIGameplay
 
     /// <summary>
     /// The keys and pad buttons of the HUD buttons press the same buttons a finger would, so their
-    /// bindings are shared. Out of play, the pause key, Esc or the pad's back button return to it.
+    /// bindings are shared. Out of play, the pause key, Esc or the pad's back button go back one panel.
     /// </summary>
     private void ReadDesktopKeys()
     {
@@ -349,9 +349,10 @@ public sealed partial class UIGameplay
         }
         else
         {
+            // One level back: the options and the secret items return to the pause menu, the pause menu to play.
             bool back = HudKeys.Pressed(runtime, HudKeys.Pause) || input.MenuBackDown;
-            if (back && (currentUI == PausePanel || currentUI == InformationPanel || currentUI == MapPanel || currentUI == SecretItemsPanel))
-                SelectUI(GameplayPanel);
+            if (!back || (desktopList != null && desktopList.KeyCaptureBusy)) return;
+            if (!Menu.MenuBack.Press(parentUI?.Object, currentUI, Menu.MenuBack.PauseButtons) && currentUI == MapPanel) SelectUI(GameplayPanel);
             return;
         }
         if (HudKeys.Pressed(runtime, HudKeys.Stun)) ClickIfShown(buttonStuntAbility);

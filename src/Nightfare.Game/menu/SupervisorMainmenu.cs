@@ -190,6 +190,7 @@ public sealed partial class SupervisorMainmenu : Component
         if (isFirstTime) isFirstTime = false;
         else PlayClip(buttonClip);
         currentUI = name;
+        MenuBack.FocusSafeAnswer(UIParent, name);
     }
 
     protected override void OnUpdate()
@@ -209,7 +210,7 @@ public sealed partial class SupervisorMainmenu : Component
         Show(btnOnChapterNext, indexSelectChapter < chapterData.Length - 1);
         UpdateOptionArrows();
 
-        if (Input.MenuBackDown && currentUI != ConfirmExitPanel && !OptionsTakeTheKeyboard) SelectUI(ConfirmExitPanel);
+        if (Input.MenuBackDown && !OptionsTakeTheKeyboard) MenuBack.Press(UIParent, currentUI, MenuBack.MainMenuButtons);
     }
 
     public void ContinueScene()
