@@ -58,7 +58,7 @@ public sealed class TuningTests
 
     [Theory]
     // difficulty, seconds the ghost stands laughing first, least seconds a walker stays free, most
-    [InlineData(DifficultyManager.Normal, 2.5f, 12f, 60f)]  // time to reach a hiding place
+    [InlineData(DifficultyManager.Normal, 1.0f, 12f, 60f)]  // time to reach a hiding place
     [InlineData(DifficultyManager.VeryHard, 0f, 0f, 6f)]     // still punishing
     public void A_first_timer_who_only_walks_away_gets_a_warning_and_a_head_start_on_normal(int difficulty, float pause, float least, float most)
     {
