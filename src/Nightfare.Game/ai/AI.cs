@@ -8,6 +8,8 @@ using Nightfare.Engine.Routines;
 using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
 using Nightfare.Game.Player;
+using Nightfare.Game.Audio;
+using Nightfare.Game.Settings;
 
 namespace Nightfare.Game.Ai;
 

@@ -4,6 +4,8 @@ using Nightfare.Engine.Physics;
 using Nightfare.Engine.Timeline;
 using Nightfare.Game.Gameplay;
 using Nightfare.Game.Save;
+using Nightfare.Game.Player;
+using Nightfare.Game.Audio;
 
 namespace Nightfare.Game.Cutscene;
 

@@ -3,6 +3,7 @@ using Nightfare.Engine.Input;
 using Nightfare.Engine.Routines;
 using Nightfare.Engine.UI;
 using Nightfare.Game.Hud;
+using Nightfare.Game.Settings;
 
 namespace Nightfare.Game.Cutscene;
 

@@ -4,6 +4,7 @@ using Nightfare.Engine.Input;
 using Nightfare.Engine.UI;
 using Nightfare.Game.Gameplay;
 using Nightfare.Game.Language;
+using Nightfare.Game.Settings;
 
 namespace Nightfare.Game.Flow;
 

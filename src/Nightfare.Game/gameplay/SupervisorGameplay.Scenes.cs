@@ -1,5 +1,6 @@
 using Nightfare.Game.Hud;
 using Nightfare.Game.Save;
+using Nightfare.Game.Interactables;
 
 namespace Nightfare.Game.Gameplay;
 

@@ -1,4 +1,5 @@
 using Nightfare.Game.Hud;
+using Nightfare.Game.Interactables;
 
 namespace Nightfare.Game.Gameplay;
 

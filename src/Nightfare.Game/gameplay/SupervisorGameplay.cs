@@ -6,6 +6,7 @@ using Nightfare.Game.Ai;
 using Nightfare.Game.Hud;
 using Nightfare.Game.Player;
 using Nightfare.Game.Save;
+using Nightfare.Game.Interactables;
 
 namespace Nightfare.Game.Gameplay;
 

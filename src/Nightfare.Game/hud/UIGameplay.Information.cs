@@ -1,6 +1,7 @@
 using Nightfare.Engine.Routines;
 using Nightfare.Engine.UI;
 using Nightfare.Game.Cutscene;
+using Nightfare.Game.Interactables;
 
 namespace Nightfare.Game.Hud;
 

@@ -5,6 +5,7 @@ using Nightfare.Engine.UI;
 using Nightfare.Game.Gameplay;
 using Nightfare.Game.Language;
 using Nightfare.Game.Save;
+using Nightfare.Game.Settings;
 
 namespace Nightfare.Game.Hud;
 

@@ -3,6 +3,8 @@ using Nightfare.Engine.Core;
 using Nightfare.Engine.Physics;
 using Nightfare.Engine.Rendering;
 using Nightfare.Engine.UI;
+using Nightfare.Game.Gameplay;
+using Nightfare.Game.Settings;
 
 namespace Nightfare.Game.Hud;
 

@@ -4,6 +4,7 @@ using Nightfare.Game.Ai;
 using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
 using Nightfare.Game.Language;
+using Nightfare.Game.Audio;
 
 namespace Nightfare.Game.Interactables;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nightfare.Engine.Core;
+using Nightfare.Game.Flow;
 
 namespace Nightfare.Game.Language;
 

@@ -1,3 +1,4 @@
+using Nightfare.Game.Settings;
 namespace Nightfare.Game.Language;
 
 /// <summary>
@@ -54,7 +55,7 @@ public static class WordCatalogue
             foreach (var id in ids) yield return (group, id);
         foreach (var id in FurnaceInformationIds()) yield return (WordGroups.Interactables, id);
         foreach (var id in FurnaceObjectiveIds()) yield return (WordGroups.Objectives, id);
-        foreach (var id in Menu.OptionsWords.All()) yield return (WordGroups.Options, id);
+        foreach (var id in Settings.OptionsWords.All()) yield return (WordGroups.Options, id);
     }
 
     /// <summary>"Burn Pocong Doll 1/10" … "Burn Pocong Doll 10/10": the furnace's aim label per doll burnt.</summary>

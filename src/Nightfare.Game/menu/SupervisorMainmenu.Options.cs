@@ -4,6 +4,7 @@ using Nightfare.Engine.UI;
 using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
 using Nightfare.Game.Language;
+using Nightfare.Game.Interactables;
 
 namespace Nightfare.Game.Menu;
 

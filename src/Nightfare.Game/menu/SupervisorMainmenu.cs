@@ -7,6 +7,8 @@ using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
 using Nightfare.Game.Language;
 using Nightfare.Game.Save;
+using Nightfare.Game.Interactables;
+using Nightfare.Game.Settings;
 
 namespace Nightfare.Game.Menu;
 

@@ -6,6 +6,7 @@ using Nightfare.Engine.UI;
 using Nightfare.Game.Audio;
 using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
+using Nightfare.Game.Interactables;
 
 namespace Nightfare.Game.Player;
 

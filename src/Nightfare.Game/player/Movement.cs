@@ -8,6 +8,7 @@ using Nightfare.Engine.Rendering;
 using Nightfare.Engine.Routines;
 using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
+using Nightfare.Game.Settings;
 
 namespace Nightfare.Game.Player;
 

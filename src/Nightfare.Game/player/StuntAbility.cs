@@ -8,6 +8,8 @@ using Nightfare.Game.Audio;
 using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
 using Nightfare.Game.Language;
+using Nightfare.Game.Interactables;
+using Nightfare.Game.Settings;
 
 namespace Nightfare.Game.Player;
 

@@ -5,6 +5,7 @@ using Nightfare.Engine.Mathx;
 using Nightfare.Game.Gameplay;
 using Nightfare.Game.Save;
 using Nightfare.Tests.Support;
+using Nightfare.Game.Interactables;
 
 namespace Nightfare.Tests.Aim;
 

@@ -3,6 +3,7 @@ using Nightfare.Engine.Core;
 using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
 using Nightfare.Tests.Support;
+using Nightfare.Game.Interactables;
 
 namespace Nightfare.Tests.Aim;
 

@@ -4,6 +4,7 @@ using Nightfare.Engine.Logging;
 using Nightfare.Game;
 using Nightfare.Game.Gameplay;
 using Nightfare.Tests.Support;
+using Nightfare.Game.Settings;
 
 namespace Nightfare.Tests.Controls;
 

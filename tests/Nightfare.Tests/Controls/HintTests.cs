@@ -3,6 +3,7 @@ using Nightfare.Engine.Input;
 using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
 using Nightfare.Tests.Hud;
+using Nightfare.Game.Settings;
 
 namespace Nightfare.Tests.Controls;
 

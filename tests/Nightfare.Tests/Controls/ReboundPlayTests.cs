@@ -5,6 +5,7 @@ using Nightfare.Game.Gameplay;
 using Nightfare.Game.Player;
 using Nightfare.Tests.Aim;
 using Nightfare.Tests.Hud;
+using Nightfare.Game.Settings;
 
 namespace Nightfare.Tests.Controls;
 

@@ -5,6 +5,7 @@ using Nightfare.Engine.Input;
 using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
 using Nightfare.Tests.Support;
+using Nightfare.Game.Settings;
 
 namespace Nightfare.Tests.EndToEnd;
 

@@ -3,6 +3,7 @@ using Nightfare.Engine.UI;
 using Nightfare.Game.Gameplay;
 using Nightfare.Game.Language;
 using Nightfare.Tests.Support;
+using Nightfare.Game.Flow;
 using static Nightfare.Tests.Checkpoint.CheckpointChapter;
 
 namespace Nightfare.Tests.Flow;

@@ -6,6 +6,7 @@ using Nightfare.Game.Hud;
 using Nightfare.Game.Interactables;
 using Nightfare.Game.Save;
 using Nightfare.Tests.Support;
+using Nightfare.Game.Settings;
 
 namespace Nightfare.Tests.Flow;
 

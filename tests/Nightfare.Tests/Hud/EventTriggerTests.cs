@@ -3,6 +3,7 @@ using Nightfare.Engine.Physics;
 using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
 using Nightfare.Tests.Support;
+using Nightfare.Game.Interactables;
 
 namespace Nightfare.Tests.Hud;
 

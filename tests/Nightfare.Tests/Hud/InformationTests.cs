@@ -1,5 +1,6 @@
 using Nightfare.Engine.UI;
 using Nightfare.Game.Hud;
+using Nightfare.Game.Interactables;
 
 namespace Nightfare.Tests.Hud;
 

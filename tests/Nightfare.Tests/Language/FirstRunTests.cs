@@ -1,4 +1,5 @@
 using Nightfare.Game.Language;
+using Nightfare.Game.Flow;
 
 namespace Nightfare.Tests.Language;
 

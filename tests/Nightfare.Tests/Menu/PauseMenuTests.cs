@@ -3,6 +3,7 @@ using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
 using Nightfare.Game.Save;
 using Nightfare.Tests.Support;
+using Nightfare.Game.Interactables;
 
 namespace Nightfare.Tests.Menu;
 

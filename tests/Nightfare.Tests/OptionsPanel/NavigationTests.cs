@@ -3,6 +3,7 @@ using System.Numerics;
 using Nightfare.Engine.Input;
 using Nightfare.Engine.UI;
 using Nightfare.Game.Gameplay;
+using Nightfare.Game.Settings;
 
 namespace Nightfare.Tests.OptionsPanel;
 

@@ -6,6 +6,7 @@ using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
 using Nightfare.Game.Menu;
 using Nightfare.Tests.Support;
+using Nightfare.Game.Settings;
 
 namespace Nightfare.Tests.OptionsPanel;
 

@@ -4,6 +4,7 @@ using Nightfare.Game.Hud;
 using Nightfare.Game.Player;
 using Nightfare.Tests.Support;
 using Nightfare.Tests.UI;
+using Nightfare.Game.Interactables;
 
 namespace Nightfare.Tests.Player;
 

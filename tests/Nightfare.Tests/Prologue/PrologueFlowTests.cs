@@ -5,6 +5,7 @@ using Nightfare.Game.Hud;
 using Nightfare.Game.Interactables;
 using Nightfare.Game.Save;
 using Nightfare.Tests.Support;
+using Nightfare.Game.Flow;
 
 namespace Nightfare.Tests.Prologue;
 

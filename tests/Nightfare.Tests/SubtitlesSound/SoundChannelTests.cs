@@ -5,6 +5,7 @@ using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
 using Nightfare.Tests.Audio;
 using Nightfare.Tests.Support;
+using Nightfare.Game.Settings;
 
 namespace Nightfare.Tests.SubtitlesSound;
 
