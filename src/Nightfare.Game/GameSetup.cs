@@ -2,6 +2,7 @@ using Nightfare.Engine.Content;
 using Nightfare.Engine.Core;
 using Nightfare.Game.Flow;
 using Nightfare.Game.Settings;
+using Nightfare.Game.Language;
 
 namespace Nightfare.Game;
 
@@ -23,5 +24,5 @@ public static class GameSetup
         static (runtime, report) => Language.LanguageValidation.Check(runtime.Resources, report);
 
     /// <summary>The scene a fresh start opens.</summary>
-    public static string StartScene(Runtime runtime) => Flow.FirstRun.StartScene(runtime);
+    public static string StartScene(Runtime runtime) => Language.FirstRun.StartScene(runtime);
 }

@@ -7,6 +7,7 @@ using Nightfare.Engine.Navigation;
 using Nightfare.Game.Ai;
 using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
+using Nightfare.Game.Flow;
 
 namespace Nightfare.Bench.AI;
 

@@ -57,7 +57,7 @@ public sealed partial class AI
         SetActive(_FireParticleSystem, false);
         ShowBody(false);
         timeStunt = m_timeStunt;
-        UIGameplay.instance?.ShowInformation(StuntMessage(WordLookup.Search("aigetstunt-value", WordGroups.StuntAbility), timeStunt));
+        PlayScreen.Hud?.ShowInformation(StuntMessage(WordLookup.Search("aigetstunt-value", WordGroups.StuntAbility), timeStunt));
         yield return Wait.Seconds(StuntNoticeTime);
 
         SoundManager.instance?.TurnMusic(true);
@@ -68,7 +68,7 @@ public sealed partial class AI
         SoundManager.instance?.PlaySoundEffect(CurrentData._LaughChaseClip);
         ShowBody(true);
         SetActive(_SmokeParticleSystem, false);
-        UIGameplay.instance?.ShowInformation(WordLookup.Search("aiwakeup-value", WordGroups.StuntAbility));
+        PlayScreen.Hud?.ShowInformation(WordLookup.Search("aiwakeup-value", WordGroups.StuntAbility));
         yield return Wait.Seconds(WakeUpTime);
 
         CallOnWaiting();

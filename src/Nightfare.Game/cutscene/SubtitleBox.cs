@@ -13,7 +13,7 @@ namespace Nightfare.Game.Cutscene;
 /// each shown for its share of the clip. The box is fitted to the text on the page.
 /// Lives on the label's object; the label's parent is the box.
 /// </summary>
-public sealed class SubtitleBox : Component
+public sealed class SubtitleBox : Component, ISubtitleSettingsTarget
 {
     /// <summary>Line height of the primary font per unit of font size, when no font is loaded.</summary>
     private const float FallbackLineHeight = 1.36f;

@@ -15,7 +15,7 @@ namespace Nightfare.Game.Hud;
 /// </summary>
 public sealed partial class UIGameplay
 {
-    public const string OptionsPanel = "Options";
+    public const string OptionsPanel = PlayScreen.OptionsPanel;
     public const string NoSecretItemName = "??? ??? ???";
     public const string NoSecretItemReward = "??? ??? ??";
 

@@ -47,6 +47,8 @@ public sealed partial class UIGameplay
     public string readUninteractingSprite => uninteractingSprite;
     public Image readInteractUI => interactUI;
     public ItemUI readItemUIKey => itemUIKey;
+    public Button readStuntAbilityButton => buttonStuntAbility;
+    public void ShowKeyItem(DataItem item) => itemUIKey?.UpdateUI(item);
 
     // Feeds from later systems, found when play starts (tests may set them).
     public IHudChaser Chaser { get; set; }

@@ -6,6 +6,7 @@ using Nightfare.Game.Save;
 using Nightfare.Game.Player;
 using Nightfare.Game.Audio;
 using Nightfare.Game.Hud;
+using Nightfare.Game.Flow;
 
 namespace Nightfare.Game.Interactables;
 
@@ -58,10 +59,10 @@ public sealed class CustomEventTrigger : OnRaycast
 
     public override void OnInteract()
     {
-        var inventory = SupervisorGameplay.instance?.inventory;
+        var inventory = Scene?.FindComponent<Inventory>(includeInactive: true);
         if (isCheckingSlotInventory && inventory != null && inventory.readKeyItem != null)
         {
-            UIGameplay.instance?.ShowInformation(WordLookup.Search("fullinventory-value", WordGroups.Inventory));
+            PlayScreen.Hud?.ShowInformation(WordLookup.Search("fullinventory-value", WordGroups.Inventory));
             Log.Info("Your inventory is full");
             return;
         }

@@ -7,6 +7,7 @@ using Nightfare.Game.Hud;
 using Nightfare.Game.Language;
 using Nightfare.Game.Save;
 using Nightfare.Game.Player;
+using Nightfare.Game.Flow;
 
 namespace Nightfare.Game.Interactables;
 
@@ -25,7 +26,6 @@ public sealed class HealthTrigger : OnRaycast
     public CheckpointDataFunction checkpointData = new();
     public CheckpointManager CPTM;
     public AudioClip clip;
-    public SupervisorGameplay suvGameplay;
     /// <summary>Already taken.</summary>
     public bool isOnInteract;
 
@@ -34,7 +34,6 @@ public sealed class HealthTrigger : OnRaycast
 
     protected override void OnStart()
     {
-        suvGameplay = SupervisorGameplay.instance;
         if (isCheckpoint)
         {
             // The authored word is what a taking records; a restore overwrites the record's copy.
@@ -58,7 +57,7 @@ public sealed class HealthTrigger : OnRaycast
             Log.Warning("AI_ENEMY_02 is null");
             return;
         }
-        var hud = UIGameplay.instance;
+        var hud = PlayScreen.Hud;
         float max = spirit.readMaxHealthPlayer;
         if (spirit.readHealthPlayer >= max)
         {

@@ -56,7 +56,7 @@ public sealed class InformationTrigger : OnRaycast
         isShowInformation = true;
         CustomEvent.Invoke(Log);
         EffectSound.PlayOneShot(this, audioClip);
-        UIGameplay.instance?.ShowDetailInformation(informationDetailData);
+        PlayScreen.Hud?.ShowDetailInformation(informationDetailData);
         Scene.Destroy(Object);
     }
 }

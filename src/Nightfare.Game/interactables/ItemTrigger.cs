@@ -5,6 +5,7 @@ using Nightfare.Game.Save;
 using Nightfare.Game.Audio;
 using Nightfare.Game.Gameplay;
 using Nightfare.Game.Player;
+using Nightfare.Game.Flow;
 
 namespace Nightfare.Game.Interactables;
 
@@ -45,7 +46,7 @@ public sealed class ItemTrigger : OnRaycast, ICheckpointItemPickup
 
     public override void OnInteract()
     {
-        var inventory = SupervisorGameplay.instance?.inventory;
+        var inventory = Scene?.FindComponent<Inventory>(includeInactive: true);
         if (inventory == null || GetItem == null)
         {
             Log.Error("Cannot pick up '" + Name + "': " + (GetItem == null ? "it gives no item" : "the player has no inventory"));
@@ -53,7 +54,7 @@ public sealed class ItemTrigger : OnRaycast, ICheckpointItemPickup
         }
         if (inventory.readKeyItem != null)
         {
-            UIGameplay.instance?.ShowInformation(WordLookup.Search("fullinventory-value", WordGroups.Inventory));
+            PlayScreen.Hud?.ShowInformation(WordLookup.Search("fullinventory-value", WordGroups.Inventory));
             return;
         }
 

@@ -5,6 +5,7 @@ using Nightfare.Game.Save;
 using Nightfare.Game.Player;
 using Nightfare.Game.Audio;
 using Nightfare.Game.Hud;
+using Nightfare.Game.Flow;
 
 namespace Nightfare.Game.Interactables;
 
@@ -25,18 +26,19 @@ public sealed class SecretItemTrigger : OnRaycast
     protected override void OnStart()
     {
         Object.Layer = Layers.Interactable;
-        UIGameplay.instance?.SetSecretItemAppear("Increase");
+        PlayScreen.Hud?.SetSecretItemAppear("Increase");
         Restart(ref _alreadyCollected, RemoveWhenAlreadyCollected());
     }
 
     private IEnumerator<Wait> RemoveWhenAlreadyCollected()
     {
         if (!SaveManager.CheckFileSaved(Runtime)) yield break;
-        while (SupervisorGameplay.instance == null || !SupervisorGameplay.instance.readIsLoadMainSavefile)
+        IChapter chapter;
+        while ((chapter = Chapter.Of(Scene)) == null || !chapter.readIsLoadMainSavefile)
             yield return Wait.NextFrame;
-        if (SupervisorGameplay.instance.SearchSecretItems(secretItemData) == null) yield break;
+        if (chapter.SearchSecretItems(secretItemData) == null) yield break;
         isInteract = true;
-        UIGameplay.instance?.SetSecretItemAppear("Decrease");
+        PlayScreen.Hud?.SetSecretItemAppear("Decrease");
         Scene.Destroy(Object);
     }
 
@@ -45,10 +47,10 @@ public sealed class SecretItemTrigger : OnRaycast
         if (isInteract) return;
         isInteract = true;
         StopRoutine(_alreadyCollected);
-        UIGameplay.instance?.SetSecretItemAppear("Decrease");
+        PlayScreen.Hud?.SetSecretItemAppear("Decrease");
         EffectSound.PlayOneShot(this, audioClip);
-        if (informationDetailData != null) UIGameplay.instance?.ShowDetailInformation(informationDetailData);
-        SupervisorGameplay.instance?.OperateSecretItems(secretItemData);
+        if (informationDetailData != null) PlayScreen.Hud?.ShowDetailInformation(informationDetailData);
+        Chapter.Of(Scene)?.OperateSecretItems(secretItemData);
         Scene.Destroy(Object);
     }
 }

@@ -12,6 +12,7 @@ using Nightfare.Game.Hud;
 using Nightfare.Game.Language;
 using Nightfare.Game.Save;
 using Nightfare.Game.Player;
+using Nightfare.Game.Flow;
 
 namespace Nightfare.Game.Interactables;
 
@@ -21,7 +22,7 @@ namespace Nightfare.Game.Interactables;
 /// until the ghost comes near, then flies straight at it and stuns it on contact; one that has
 /// not reached the ghost three seconds after taking off burns out.
 /// </summary>
-public sealed class StuntTriggerExplosion : OnRaycast
+public sealed class StuntTriggerExplosion : OnRaycast, IStunChargePickup
 {
     public const string InformationStunObject = "stuntobj-value";
     public const float FlySpeed = 20f;
@@ -74,8 +75,8 @@ public sealed class StuntTriggerExplosion : OnRaycast
 
     public override void OnInteract()
     {
-        var ability = SupervisorGameplay.instance?.stuntAbility;
-        var hud = UIGameplay.instance;
+        var ability = Scene?.FindComponent<StuntAbility>(includeInactive: true);
+        var hud = PlayScreen.Hud;
         if (ability == null || !ability.readIsHasStuntAbility)
         {
             hud?.ShowInformation(WordLookup.Search("cannotpick-value", WordGroups.StuntAbility));
@@ -104,7 +105,7 @@ public sealed class StuntTriggerExplosion : OnRaycast
         var chaser = _chaser;
         // A ghost switched off by a script is not in the world to be hit.
         if (chaser == null || chaser.Object == null || !chaser.Object.ActiveInHierarchy) return;
-        var ability = SupervisorGameplay.instance?.stuntAbility;
+        var ability = Scene?.FindComponent<StuntAbility>(includeInactive: true);
         float radius = ability != null ? ability.readRadius : 0f;
 
         var target = chaser.Object.Transform.Position;

@@ -5,6 +5,7 @@ using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
 using Nightfare.Game.Language;
 using Nightfare.Game.Interactables;
+using Nightfare.Game.Flow;
 
 namespace Nightfare.Game.Menu;
 

@@ -9,6 +9,7 @@ using Nightfare.Game.Language;
 using Nightfare.Game.Save;
 using Nightfare.Game.Interactables;
 using Nightfare.Game.Settings;
+using Nightfare.Game.Flow;
 
 namespace Nightfare.Game.Menu;
 

@@ -7,6 +7,7 @@ using Nightfare.Game.Save;
 using Nightfare.Game.Gameplay;
 using Nightfare.Game.Audio;
 using Nightfare.Game.Interactables;
+using Nightfare.Game.Flow;
 
 namespace Nightfare.Game.Player;
 
@@ -29,7 +30,6 @@ public sealed class Inventory : Component
     public string paramsKeyPathOverride = "";
     /// <summary>Played when dropping (resource path).</summary>
     public string ClipDrop = "";
-    public SupervisorGameplay suvGameplay;
     /// <summary>Checkpoint item ID of the carried item; empty when nothing is carried.</summary>
     public string currentIdCheckpointHolded = "";
 
@@ -37,12 +37,10 @@ public sealed class Inventory : Component
     private readonly StringBuilder _path = new(64);
 
     public DataItem readKeyItem => keyItem;
-    public SupervisorGameplay readSuvGameplay => suvGameplay;
     public string readCurrentIdCheckpointHolded => currentIdCheckpointHolded;
 
     protected override void OnStart()
     {
-        suvGameplay = SupervisorGameplay.instance;
         RefreshSlot();
     }
 
@@ -55,7 +53,7 @@ public sealed class Inventory : Component
             _message.Clear()
                 .Append(WordLookup.Search("additem-value", WordGroups.Inventory)).Append(' ')
                 .Append(WordLookup.Search(m_item.m_id, WordGroups.Interactables));
-            UIGameplay.instance?.ShowInformation(_message.ToString());
+            PlayScreen.Hud?.ShowInformation(_message.ToString());
         }
         RefreshSlot();
     }
@@ -95,7 +93,7 @@ public sealed class Inventory : Component
         var copy = Scene.InstantiateAt(path, position);
         EffectSound.PlayOneShot(this, ClipDrop);
 
-        var pickup = copy?.GetComponent<ItemTrigger>();
+        var pickup = copy?.GetComponent<ICheckpointItemPickup>();
         if (pickup == null)
         {
             Log.Error("Cannot drop " + item.m_id + ": '" + path + "' is no pickup (no ItemTrigger)");
@@ -133,5 +131,5 @@ public sealed class Inventory : Component
 
     private static bool RecordsInventory() => CheckpointManager.instance is { isCheckpointInventory: true };
 
-    private void RefreshSlot() => UIGameplay.instance?.itemUIKey?.UpdateUI(keyItem);
+    private void RefreshSlot() => PlayScreen.Hud?.ShowKeyItem(keyItem);
 }

@@ -11,6 +11,7 @@ using Nightfare.Game.Save;
 using Nightfare.Game.Gameplay;
 using Nightfare.Game.Audio;
 using Nightfare.Game.Settings;
+using Nightfare.Game.Flow;
 
 namespace Nightfare.Game.Player;
 
@@ -37,7 +38,6 @@ public sealed class Raycast : Component
     public bool isInteracting;
     public OnRaycast onRaycast;
     public RaycastHit hit;
-    public SupervisorGameplay suvGameplay;
     public float rateCoolingInteract;
     public float maxCoolingInteract = DefaultCooling;
     public string informationID = "";
@@ -55,9 +55,15 @@ public sealed class Raycast : Component
     public bool readIsInteracting => isInteracting;
     public OnRaycast readOnRaycast => onRaycast;
 
+    private IChapter _chapter;
+    private Movement _movement;
+    private Inventory _inventory;
+
     protected override void OnStart()
     {
-        suvGameplay = SupervisorGameplay.instance;
+        _chapter = Chapter.Of(Scene);
+        _movement = Scene.FindComponent<Movement>(includeInactive: true);
+        _inventory = Scene.FindComponent<Inventory>(includeInactive: true);
         activeScene = Scene.Name;
         HookInteractButton();
     }
@@ -74,7 +80,7 @@ public sealed class Raycast : Component
     /// </summary>
     private void HookInteractButton()
     {
-        var button = UIGameplay.instance?.interactButton;
+        var button = PlayScreen.Hud?.readInteractButton;
         if (button == null || button == _hookedButton) return;
         _onButton ??= _ => Interact();
         if (_hookedButton != null) _hookedButton.Clicked -= _onButton;
@@ -88,7 +94,7 @@ public sealed class Raycast : Component
         if (rateCoolingInteract < maxCoolingInteract) rateCoolingInteract += dt;
         else if (rateCoolingInteract > maxCoolingInteract) rateCoolingInteract = maxCoolingInteract;
 
-        var movement = suvGameplay?.movement;
+        var movement = _movement;
         bool hitSomething = Physics.Raycast(Transform.Position, Transform.Forward, out hit, range,
             ~Layers.Mask(Layers.IgnoreRaycast), hitTriggers: true, ignore: movement?.Object);
         isRaycast = hitSomething && InControl(movement);
@@ -103,23 +109,24 @@ public sealed class Raycast : Component
             }
         }
 
-        var hud = UIGameplay.instance;
-        ShowInteractButton(hud, isInteracting);
+        var hud = PlayScreen.Hud;
+        hud?.ShowInteractButton(isInteracting);
         if (!isInteracting)
         {
             onRaycast = null;
-            ShowIdle(hud);
+            hud?.ShowAimIdle();
             return;
         }
 
         var target = onRaycast;
         var anchor = target.pointInteract ?? hit.Transform;
-        if (hud?.interactUI != null && hud.interactUI.sprite != hud.interactingSprite) hud.interactUI.sprite = hud.interactingSprite;
-        UpdateLabel(hud, target);
+        UpdateLabel(target);
 
         if (movement.readControllerMode == ControllerMode.PC && HudKeys.Pressed(Runtime, HudKeys.Interact)) InteractWith(target);
 
-        PlaceMarker(hud, anchor.Position + new Vector3(0f, target.overrideHeightPoint, 0f));
+        if (hud == null) return;
+        bool onScreen = ToScreen(anchor.Position + new Vector3(0f, target.overrideHeightPoint, 0f), out var screen);
+        hud.ShowAimTarget(informationValue, onScreen, screen);
     }
 
     /// <summary>The interact button: acts on the aimed object unless it was pressed less than the cool-down ago.</summary>
@@ -148,9 +155,9 @@ public sealed class Raycast : Component
             return;
         }
 
-        var inventory = suvGameplay?.inventory;
+        var inventory = _inventory;
         var carried = inventory?.readKeyItem;
-        var hud = UIGameplay.instance;
+        var hud = PlayScreen.Hud;
         if (carried != null && ReferenceEquals(carried, wanted))
         {
             EffectSound.PlayOneShot(this, audioPickup);
@@ -179,30 +186,10 @@ public sealed class Raycast : Component
 
     /// <summary>Aiming needs play on screen and the controls free.</summary>
     private bool InControl(Movement movement) =>
-        suvGameplay != null && !suvGameplay.readIsPaused && movement != null && !movement.readDisableMovements;
-
-    private static void ShowInteractButton(UIGameplay hud, bool shown)
-    {
-        var button = hud?.interactButton;
-        if (button != null && button.Object.ActiveSelf != shown) button.Object.SetActive(shown);
-    }
-
-    private static void ShowIdle(UIGameplay hud)
-    {
-        if (hud == null) return;
-        if (hud.imageInteractUI != null && hud.imageInteractUI.Enabled) hud.imageInteractUI.Enabled = false;
-        var marker = hud.interactUI;
-        if (marker != null)
-        {
-            if (marker.sprite != hud.uninteractingSprite) marker.sprite = hud.uninteractingSprite;
-            var rect = marker.RectTransform;
-            if (rect != null && rect.anchoredPosition != Vector2.Zero) rect.anchoredPosition = Vector2.Zero;
-        }
-        if (hud.textInteractUI != null && hud.textInteractUI.text.Length != 0) hud.textInteractUI.text = "";
-    }
+        _chapter != null && !PlayScreen.IsPaused && movement != null && !movement.readDisableMovements;
 
     /// <summary>Looks the label up again only when the interactable's word or group changed.</summary>
-    private void UpdateLabel(UIGameplay hud, OnRaycast target)
+    private void UpdateLabel(OnRaycast target)
     {
         string id = target.informationID ?? "";
         string group = string.IsNullOrEmpty(target.groupID) ? activeScene : target.groupID;
@@ -212,22 +199,16 @@ public sealed class Raycast : Component
             m_groupID = group;
             informationValue = WordLookup.Search(id, group);
         }
-        var label = hud?.textInteractUI;
-        if (label != null && !string.Equals(label.text, informationValue, StringComparison.Ordinal)) label.text = informationValue;
     }
 
-    private void PlaceMarker(UIGameplay hud, Vector3 worldPoint)
+    private bool ToScreen(Vector3 worldPoint, out Vector2 screen)
     {
-        if (hud == null) return;
-        var rect = hud.interactUI?.RectTransform;
-        var cam = suvGameplay.cam ?? GetComponent<Camera>();
-        if (rect != null && cam != null)
-        {
-            _view.Camera = cam;
-            _view.SetScreenSize(Input.ScreenWidth, Input.ScreenHeight);
-            if (_view.WorldToScreen(worldPoint, out var screen)) rect.SetScreenPosition(screen);
-        }
-        if (hud.imageInteractUI != null && !hud.imageInteractUI.Enabled) hud.imageInteractUI.Enabled = true;
+        screen = default;
+        var cam = _chapter?.readCam ?? GetComponent<Camera>();
+        if (cam == null) return false;
+        _view.Camera = cam;
+        _view.SetScreenSize(Input.ScreenWidth, Input.ScreenHeight);
+        return _view.WorldToScreen(worldPoint, out screen);
     }
 
     private void ReportMissingInteractable(SceneObject obj)

@@ -10,6 +10,7 @@ using Nightfare.Game.Hud;
 using Nightfare.Game.Language;
 using Nightfare.Game.Interactables;
 using Nightfare.Game.Settings;
+using Nightfare.Game.Flow;
 
 namespace Nightfare.Game.Player;
 
@@ -41,7 +42,6 @@ public sealed class StuntAbility : Component, IHudStunAbility
     public int currentSpawnStuntObject;
     /// <summary>Template of the placed, burning charge.</summary>
     public string stuntObject = "";
-    public SupervisorGameplay suvGameplay;
     /// <summary>Template of the pickup that new batches place.</summary>
     public string stuntObjectItem = "";
     public Transform[] spawnPosition = Array.Empty<Transform>();
@@ -54,7 +54,7 @@ public sealed class StuntAbility : Component, IHudStunAbility
     public int currentIndex;
 
     private RoutineHandle _spawnRoutine;
-    private readonly List<StuntTriggerExplosion> _counted = new(8);
+    private readonly List<IStunChargePickup> _counted = new(8);
     private Button _hookedButton;
     private Action<Button> _onButton;
     private bool _fewPointsLogged;
@@ -78,9 +78,11 @@ public sealed class StuntAbility : Component, IHudStunAbility
     /// <summary>New spawn points for later batches (scene events, through <see cref="BridgeUpdateSpawnStuntObj"/>).</summary>
     public void UpdateSpawnPosition(Transform[] markers) => spawnPosition = markers ?? Array.Empty<Transform>();
 
+    private IChapter _chapter;
+
     protected override void OnStart()
     {
-        suvGameplay = SupervisorGameplay.instance;
+        _chapter = Chapter.Of(Scene);
         HookStunButton();
     }
 
@@ -96,7 +98,7 @@ public sealed class StuntAbility : Component, IHudStunAbility
     /// </summary>
     private void HookStunButton()
     {
-        var button = UIGameplay.instance?.buttonStuntAbility;
+        var button = PlayScreen.Hud?.readStuntAbilityButton;
         if (button == null || button == _hookedButton) return;
         _onButton ??= _ => StuntSpawn();
         if (_hookedButton != null) _hookedButton.Clicked -= _onButton;
@@ -104,7 +106,7 @@ public sealed class StuntAbility : Component, IHudStunAbility
         _hookedButton = button;
     }
 
-    private Movement PlayerMovement => suvGameplay?.movement ?? GetComponent<Movement>();
+    private Movement PlayerMovement => GetComponent<Movement>() ?? Scene?.FindComponent<Movement>(includeInactive: true);
 
     /// <summary>Paused, or the controls are off (hidden, scripted scenes): the ability rests.</summary>
     private bool Resting
@@ -112,7 +114,7 @@ public sealed class StuntAbility : Component, IHudStunAbility
         get
         {
             var movement = PlayerMovement;
-            return suvGameplay == null || suvGameplay.readIsPaused || movement == null || movement.readDisableMovements;
+            return _chapter == null || PlayScreen.IsPaused || movement == null || movement.readDisableMovements;
         }
     }
 
@@ -122,7 +124,7 @@ public sealed class StuntAbility : Component, IHudStunAbility
         if (!isHasStuntAbility || Resting) return;
         if (amountStuntAbility <= 0)
         {
-            UIGameplay.instance?.ShowInformation(WordLookup.Search("zeroamountstunt-value", WordGroups.StuntAbility));
+            PlayScreen.Hud?.ShowInformation(WordLookup.Search("zeroamountstunt-value", WordGroups.StuntAbility));
             return;
         }
         if (string.IsNullOrEmpty(stuntObject))

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Nightfare.Engine.Core;
 using Nightfare.Game.Hud;
+using Nightfare.Game.Gameplay;
 
 namespace Nightfare.Game.Save;
 
@@ -131,7 +132,7 @@ public sealed partial class CheckpointManager
         }
         checkpointPosition = m_marker.Position;
         checkpointEulerAngles = m_marker.LocalEulerAngles;
-        UIGameplay.instance?.CallShowCheckpoint(UIGameplay.CheckpointSaveNotice);
+        PlayScreen.Hud?.CallShowCheckpoint(PlayScreen.CheckpointSaveNotice);
         Log.Info("Update Checkpoint Position");
     }
 

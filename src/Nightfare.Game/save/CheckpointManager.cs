@@ -3,6 +3,7 @@ using Nightfare.Engine.Core;
 using Nightfare.Engine.Routines;
 using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
+using Nightfare.Game.Flow;
 
 namespace Nightfare.Game.Save;
 
@@ -111,7 +112,7 @@ public sealed partial class CheckpointManager : Component, ICheckpointLoadStatus
         if (checkpointPosition.LengthSquared() >= 1e-10f)
         {
             // The supervisor places the player at this marker once it sees the load below.
-            var marker = SupervisorGameplay.instance?.StartPosition;
+            var marker = Chapter.Of(Scene)?.readStartPosition;
             if (marker != null)
             {
                 marker.Position = checkpointPosition;
@@ -149,7 +150,7 @@ public sealed partial class CheckpointManager : Component, ICheckpointLoadStatus
 
     private static bool IsChapterHudInPlay()
     {
-        var hud = UIGameplay.instance;
-        return hud != null && hud.readCurrentUI == UIGameplay.GameplayPanel;
+        var hud = PlayScreen.Hud;
+        return hud != null && hud.readCurrentUI == PlayScreen.GameplayPanel;
     }
 }

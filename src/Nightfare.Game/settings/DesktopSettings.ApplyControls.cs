@@ -1,13 +1,12 @@
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Input;
-using Nightfare.Game.Player;
 
 namespace Nightfare.Game.Settings;
 
 /// <summary>
 /// Controls in effect: the walking keys follow the bindings, and the player of the open scene
 /// takes the inverted look and the field of view. The other actions read the bindings when their
-/// key is asked for (<see cref="Hud.HudKeys"/>), so they need nothing here.
+/// key is asked for (<see cref="HudKeys"/>), so they need nothing here.
 /// </summary>
 public sealed partial class DesktopSettings
 {
@@ -17,13 +16,13 @@ public sealed partial class DesktopSettings
         ApplyMovementKeys(runtime.Input);
         var scene = runtime.Scene;
         if (scene == null) return;
-        var players = new List<Movement>(1);
+        var players = new List<ILookSettingsTarget>(1);
         scene.FindComponents(players, includeInactive: true);
         for (int i = 0; i < players.Count; i++) players[i].ApplyLookSettings(InvertY, FieldOfView);
     }
 
     /// <summary>The controls for one player as it starts (its scene may not be the open one yet).</summary>
-    public void ApplyControlsTo(Runtime runtime, Movement player)
+    public void ApplyControlsTo(Runtime runtime, ILookSettingsTarget player)
     {
         if (runtime != null) ApplyMovementKeys(runtime.Input);
         player?.ApplyLookSettings(InvertY, FieldOfView);

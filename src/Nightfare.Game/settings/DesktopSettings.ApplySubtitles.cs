@@ -1,12 +1,11 @@
 using Nightfare.Engine.Core;
-using Nightfare.Game.Cutscene;
 
 namespace Nightfare.Game.Settings;
 
 /// <summary>Subtitle boxes read these settings every frame; applying redraws the line on show at once.</summary>
 public sealed partial class DesktopSettings
 {
-    private static readonly List<SubtitleBox> BoxesFound = new(2);
+    private static readonly List<ISubtitleSettingsTarget> BoxesFound = new(2);
 
     partial void ApplySubtitles(Runtime runtime)
     {

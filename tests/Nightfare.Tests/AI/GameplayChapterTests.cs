@@ -6,6 +6,7 @@ using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
 using Nightfare.Game.Save;
 using Nightfare.Tests.Support;
+using Nightfare.Game.Flow;
 using AIComponent = Nightfare.Game.Ai.AI;
 
 namespace Nightfare.Tests.AI;

@@ -4,6 +4,7 @@ using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
 using Nightfare.Tests.Support;
 using Nightfare.Game.Interactables;
+using Nightfare.Game.Flow;
 
 namespace Nightfare.Tests.Aim;
 

@@ -6,6 +6,7 @@ using Nightfare.Game.Hud;
 using Nightfare.Game.Save;
 using Xunit.Abstractions;
 using Nightfare.Game.Settings;
+using Nightfare.Game.Flow;
 
 namespace Nightfare.Tests.EndToEnd;
 

@@ -6,6 +6,7 @@ using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
 using Nightfare.Tests.Support;
 using Nightfare.Game.Settings;
+using Nightfare.Game.Flow;
 
 namespace Nightfare.Tests.EndToEnd;
 

@@ -7,6 +7,7 @@ using Nightfare.Game.Interactables;
 using Nightfare.Game.Save;
 using Nightfare.Tests.Support;
 using Nightfare.Game.Settings;
+using Nightfare.Game.Flow;
 
 namespace Nightfare.Tests.Flow;
 

@@ -4,6 +4,7 @@ using Nightfare.Game.Hud;
 using Nightfare.Game.Player;
 using Nightfare.Tests.Support;
 using Nightfare.Game.Interactables;
+using Nightfare.Game.Flow;
 
 namespace Nightfare.Tests.Gameplay;
 

@@ -5,6 +5,7 @@ using Nightfare.Game.Player;
 using Nightfare.Tests.Support;
 using Nightfare.Tests.UI;
 using Nightfare.Game.Interactables;
+using Nightfare.Game.Flow;
 
 namespace Nightfare.Tests.Player;
 

@@ -10,6 +10,7 @@ using Nightfare.Game.Player;
 using Nightfare.Game.Save;
 using Nightfare.Tests.Audio;
 using Nightfare.Tests.Support;
+using Nightfare.Game.Flow;
 
 namespace Nightfare.Tests.Player;
 

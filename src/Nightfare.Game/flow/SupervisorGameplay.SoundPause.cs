@@ -1,6 +1,5 @@
-using Nightfare.Game.Hud;
-
-namespace Nightfare.Game.Gameplay;
+using Nightfare.Game.Gameplay;
+namespace Nightfare.Game.Flow;
 
 // The game's sounds hold while a page stands over play (the pause menu, its options, the map,
 // the secret items, a note being read) and carry on from where they were when play resumes.
@@ -14,12 +13,12 @@ public sealed partial class SupervisorGameplay
 
     /// <summary>True for the HUD panels during which the game's sounds hold.</summary>
     public static bool PanelHoldsSound(string panel) =>
-        panel == UIGameplay.PausePanel || panel == UIGameplay.OptionsPanel || panel == UIGameplay.MapPanel ||
-        panel == UIGameplay.SecretItemsPanel || panel == UIGameplay.InformationPanel;
+        panel == PlayScreen.PausePanel || panel == PlayScreen.OptionsPanel || panel == PlayScreen.MapPanel ||
+        panel == PlayScreen.SecretItemsPanel || panel == PlayScreen.InformationPanel;
 
-    private void HoldSoundForPanel(UIGameplay hud)
+    private void HoldSoundForPanel()
     {
-        bool hold = hud != null && PanelHoldsSound(hud.readCurrentUI);
+        bool hold = PanelHoldsSound(PlayScreen.Panel);
         if (hold == _holdingSound) return;
         _holdingSound = hold;
         if (hold) Runtime.Audio.PauseAll();

@@ -1,8 +1,9 @@
 using Nightfare.Game.Hud;
 using Nightfare.Game.Save;
 using Nightfare.Game.Interactables;
+using Nightfare.Game.Gameplay;
 
-namespace Nightfare.Game.Gameplay;
+namespace Nightfare.Game.Flow;
 
 /// <summary>Story progress and the scene changes that leave a chapter.</summary>
 public sealed partial class SupervisorGameplay

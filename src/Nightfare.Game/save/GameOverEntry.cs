@@ -1,7 +1,7 @@
 using Nightfare.Engine.Core;
 using Nightfare.Game.Save;
 
-namespace Nightfare.Game.Gameplay;
+namespace Nightfare.Game.Save;
 
 /// <summary>
 /// What every killer does when it catches the player: count the death, remember the chapter to

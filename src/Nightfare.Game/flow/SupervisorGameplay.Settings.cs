@@ -1,6 +1,6 @@
 using Nightfare.Game.Player;
 
-namespace Nightfare.Game.Gameplay;
+namespace Nightfare.Game.Flow;
 
 /// <summary>The four player settings, shared by every scene through the preference store.</summary>
 public sealed partial class SupervisorGameplay

@@ -7,14 +7,15 @@ using Nightfare.Game.Hud;
 using Nightfare.Game.Player;
 using Nightfare.Game.Save;
 using Nightfare.Game.Interactables;
+using Nightfare.Game.Gameplay;
 
-namespace Nightfare.Game.Gameplay;
+namespace Nightfare.Game.Flow;
 
 /// <summary>
-/// Runs one story chapter: settings, start placement, pause (from the HUD panel), play time,
+/// Runs one story chapter: settings, start placement, play time,
 /// secret items and their abilities, and the scene changes that leave the chapter.
 /// </summary>
-public sealed partial class SupervisorGameplay : Component
+public sealed partial class SupervisorGameplay : Component, IChapter
 {
     public static SupervisorGameplay instance;
 
@@ -49,13 +50,18 @@ public sealed partial class SupervisorGameplay : Component
 
     private RoutineHandle _startPositionRoutine;
 
-    public bool readIsPaused => isPause;
+    /// <summary>Read live from the HUD, so it is current in the frame the panel changes.</summary>
+    public bool readIsPaused => PlayScreen.IsPaused;
     public bool readIsLoadMainSavefile => isLoadMainSavefile;
+    public Camera readCam => cam;
+    public Transform readStartPosition => StartPosition;
+    public Transform readPlayerTransform => movement?.Transform;
     public List<SecretItemData> readSecretItems => SecretItems;
 
     protected override void OnCreate()
     {
         instance = this;
+        PlayScreen.ChapterOpened();
         // The player's hiding and stun parts sit beside its movement; scenes need not name them.
         hide ??= movement?.GetComponent<Hide>();
         stuntAbility ??= movement?.GetComponent<StuntAbility>();
@@ -69,6 +75,7 @@ public sealed partial class SupervisorGameplay : Component
     protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
+        PlayScreen.ChapterClosed();
         ReleaseHeldSound();
         Input.PointerLocked = false;
         Input.PointerVisible = true;
@@ -89,7 +96,7 @@ public sealed partial class SupervisorGameplay : Component
 
         LoadOptions();
         Load();
-        UIGameplay.instance?.SelectUI(UIGameplay.CutscenesPanel);
+        PlayScreen.Hud?.SelectUI(PlayScreen.CutscenesPanel);
 
         if (CheckpointFiles.Exists(Runtime.DataPath, currentSceneNamePlayed)) CallLoadCSSP();
         else PlaceAtStart();
@@ -121,9 +128,8 @@ public sealed partial class SupervisorGameplay : Component
 
     protected override void OnUpdate()
     {
-        var hud = UIGameplay.instance;
-        isPause = hud == null || hud.readCurrentUI != UIGameplay.GameplayPanel;
-        HoldSoundForPanel(hud);
+        isPause = PlayScreen.IsPaused;
+        HoldSoundForPanel();
         float dt = Time.DeltaTime;
         if (!isPause) playTimeLoaded += dt;
 

@@ -1,7 +1,10 @@
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Physics;
+using Nightfare.Game.Flow;
+using Nightfare.Game.Save;
+using Nightfare.Game.Gameplay;
 
-namespace Nightfare.Game.Gameplay;
+namespace Nightfare.Game.Interactables;
 
 /// <summary>
 /// A deadly place in a level (a live cable in a flooded cellar): the player walking in dies the
@@ -14,7 +17,7 @@ public sealed class HazardVolume : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (_struck || !other.Object.CompareTag("Player")) return;
-        if (SupervisorGameplay.instance != null && SupervisorGameplay.instance.readIsPaused) return;
+        if (PlayScreen.IsPaused) return;
         _struck = true;
         Log.Info("Hazard reached the player: " + Name);
         GameOverEntry.Open(Runtime);

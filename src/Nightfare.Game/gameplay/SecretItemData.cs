@@ -1,6 +1,6 @@
 using Nightfare.Engine.Content;
 
-namespace Nightfare.Game.Interactables;
+namespace Nightfare.Game.Gameplay;
 
 /// <summary>A collectable secret item and the bonus it grants. Its resource name equals <see cref="name"/>.</summary>
 public sealed class SecretItemData : Asset

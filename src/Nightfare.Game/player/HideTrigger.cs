@@ -3,8 +3,9 @@ using Nightfare.Engine.Core;
 using Nightfare.Engine.Physics;
 using Nightfare.Game.Gameplay;
 using Nightfare.Game.Player;
+using Nightfare.Game.Flow;
 
-namespace Nightfare.Game.Interactables;
+namespace Nightfare.Game.Player;
 
 /// <summary>
 /// A hiding place (a wardrobe, the space under a bed or a counter). Using it hands the player to
@@ -31,7 +32,7 @@ public sealed class HideTrigger : OnRaycast
 
     public override void OnInteract()
     {
-        var hide = SupervisorGameplay.instance?.hide;
+        var hide = Scene?.FindComponent<Hide>(includeInactive: true);
         if (hide == null)
         {
             Log.Warning("Hiding place '" + Name + "' used without a player who can hide");

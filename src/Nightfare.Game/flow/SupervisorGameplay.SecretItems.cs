@@ -1,7 +1,8 @@
 using Nightfare.Game.Hud;
 using Nightfare.Game.Interactables;
+using Nightfare.Game.Gameplay;
 
-namespace Nightfare.Game.Gameplay;
+namespace Nightfare.Game.Flow;
 
 /// <summary>Collected secret items and the bonuses they grant.</summary>
 public sealed partial class SupervisorGameplay

@@ -1,6 +1,6 @@
 using Nightfare.Engine.Content;
 
-namespace Nightfare.Game.Interactables;
+namespace Nightfare.Game.Gameplay;
 
 /// <summary>A page of the detail-information panel: a title, a picture and a translated description.</summary>
 public sealed class InformationDetailData : Asset

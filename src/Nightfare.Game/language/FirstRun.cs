@@ -4,7 +4,7 @@ using Nightfare.Game.Gameplay;
 using Nightfare.Game.Language;
 using Nightfare.Game.Settings;
 
-namespace Nightfare.Game.Flow;
+namespace Nightfare.Game.Language;
 
 /// <summary>
 /// Which scene the program opens first: the language choice on a first run, then the brightness

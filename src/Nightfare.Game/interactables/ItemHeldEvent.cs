@@ -1,7 +1,10 @@
 using Nightfare.Engine.Content;
 using Nightfare.Engine.Core;
+using Nightfare.Game.Gameplay;
+using Nightfare.Game.Flow;
+using Nightfare.Game.Player;
 
-namespace Nightfare.Game.Gameplay;
+namespace Nightfare.Game.Interactables;
 
 /// <summary>
 /// Level glue: runs an authored event the first time the player carries a given item (the key is
@@ -14,7 +17,7 @@ public sealed class ItemHeldEvent : Component
 
     protected override void OnUpdate()
     {
-        var inventory = SupervisorGameplay.instance?.inventory;
+        var inventory = Scene?.FindComponent<Inventory>(includeInactive: true);
         if (item == null || inventory == null || inventory.readKeyItem != item) return;
         Enabled = false;
         onHeld.Invoke(Log);
