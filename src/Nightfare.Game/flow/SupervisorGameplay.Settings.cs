@@ -1,60 +1,49 @@
-using Nightfare.Game.Player;
+using Nightfare.Game.Settings;
 
 namespace Nightfare.Game.Flow;
 
-/// <summary>The four player settings, shared by every scene through the preference store.</summary>
+/// <summary>The chapter's copy of the four "General" settings: the pause menu's draft until "Apply".</summary>
 public sealed partial class SupervisorGameplay
 {
-    public const string MainVolumeKey = "MainVolume";
-    public const string QualityKey = "Quality";
-    public const string LookSensitivityKey = "LookSensitivity";
-    public const string LanguageKey = "Language";
+    public const string MainVolumeKey = GeneralOptions.MainVolumeKey;
+    public const string QualityKey = GeneralOptions.QualityKey;
+    public const string LookSensitivityKey = GeneralOptions.LookSensitivityKey;
+    public const string LanguageKey = GeneralOptions.LanguageKey;
 
-    public int readIndexQuality => indexQuality;
-    public float readMainVolume => mainVolume;
-    public float readlookSensitivity => lookSensitivity;
-    public int readIndexLanguage => indexLanguage;
+    private readonly GeneralOptions _options = new();
+
+    /// <summary>The draft the pause menu's "General" page edits.</summary>
+    public GeneralOptions Options => _options;
+
+    public int readIndexQuality => _options.Quality;
+    public float readMainVolume => _options.MainVolume;
+    public float readlookSensitivity => _options.LookSensitivity;
+    public int readIndexLanguage => _options.Language;
 
     // The options screen calls these while a control moves; nothing is stored until SetOptions.
-    public void SetQuality(int value) => indexQuality = value;
-    public void SetVolume(float value) => mainVolume = value;
-    public void SetLookSensitivity(float value) => lookSensitivity = value;
-    public void SetLanguage(int value) => indexLanguage = value;
+    public void SetQuality(int value) => _options.Quality = value;
+    public void SetVolume(float value) => _options.MainVolume = value;
+    public void SetLookSensitivity(float value) => _options.LookSensitivity = value;
+    public void SetLanguage(int value) => _options.Language = value;
 
     /// <summary>Stores the four settings and applies them ("Apply").</summary>
     public void SetOptions()
     {
-        Prefs.SetFloat(MainVolumeKey, mainVolume);
-        Prefs.SetInt(QualityKey, indexQuality);
-        Prefs.SetInt(LanguageKey, indexLanguage);
-        Prefs.SetFloat(LookSensitivityKey, lookSensitivity);
+        _options.Store(Prefs);
         UpdateOptions();
     }
 
-    /// <summary>Reads the four settings, writing the first-run defaults, and applies them ("Cancel", start).</summary>
+    /// <summary>Reads the four settings, writing the chapter's first-run defaults, and applies them ("Cancel", start).</summary>
     public void LoadOptions()
     {
-        if (Prefs.HasKey(MainVolumeKey)) mainVolume = Prefs.GetFloat(MainVolumeKey);
-        else { mainVolume = 1f; Prefs.SetFloat(MainVolumeKey, 1f); }
-
-        if (Prefs.HasKey(QualityKey)) indexQuality = Prefs.GetInt(QualityKey);
-        else { indexQuality = 1; Prefs.SetInt(QualityKey, 1); }
-
-        if (Prefs.HasKey(LookSensitivityKey)) lookSensitivity = Prefs.GetFloat(LookSensitivityKey);
-        else { lookSensitivity = 6f; Prefs.SetFloat(LookSensitivityKey, 6f); }
-
-        // The language tables normally wrote this key first; only the key is written here.
-        if (Prefs.HasKey(LanguageKey)) indexLanguage = Prefs.GetInt(LanguageKey);
-        else Prefs.SetInt(LanguageKey, 1);
-
+        _options.Load(Prefs, GeneralOptions.ChapterFirstRunQuality);
         UpdateOptions();
     }
 
     /// <summary>Applies the settings held in memory. A language change waits for the next scene.</summary>
     public void UpdateOptions()
     {
-        Runtime.Graphics.SetQualityLevel(indexQuality, applyExpensiveChanges: true);
-        Runtime.Audio.MasterVolume = mainVolume;
-        movement?.ChangeCamSens(lookSensitivity);
+        _options.ApplyTo(Runtime);
+        movement?.ChangeCamSens(_options.LookSensitivity);
     }
 }

@@ -40,10 +40,6 @@ public sealed partial class SupervisorGameplay : Component, IChapter
     public List<SecretItemData> SecretItems = new();
     public string currentSceneNamePlayed = "";
     public string playTimePrefsName = "";
-    public int indexQuality;
-    public float mainVolume = 1f;
-    public float lookSensitivity;
-    public int indexLanguage;
     public bool isLoadMainSavefile;
 
     public const float PlayTimeSaveInterval = 0.5f;

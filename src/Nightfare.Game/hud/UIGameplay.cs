@@ -3,6 +3,7 @@ using Nightfare.Engine.UI;
 using Nightfare.Game.Cutscene;
 using Nightfare.Game.Gameplay;
 using Nightfare.Game.Language;
+using Nightfare.Game.Menu;
 using Nightfare.Game.Save;
 using Nightfare.Game.Flow;
 
@@ -15,7 +16,7 @@ namespace Nightfare.Game.Hud;
 /// subtitles and the checkpoint notice), panels, play widgets and threat widgets. Every widget
 /// is optional: a missing one is skipped, so small test scenes need only the panels.
 /// </summary>
-public sealed partial class UIGameplay : Component, IPlayHud
+public sealed partial class UIGameplay : SharedMenuPages, IPlayHud
 {
     public static UIGameplay instance;
 

@@ -18,7 +18,7 @@ namespace Nightfare.Game.Menu;
 /// records and ranks, options, the secret items, the external link and quitting. Every start
 /// fades to black and leaves through the loading scene.
 /// </summary>
-public sealed partial class SupervisorMainmenu : Component
+public sealed partial class SupervisorMainmenu : SharedMenuPages
 {
     public const string MainMenuPanel = "MainMenu";
     public const string SelectChapterPanel = "SelectChapter";
