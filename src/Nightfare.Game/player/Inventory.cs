@@ -117,7 +117,7 @@ public sealed class Inventory : Component
         pickup.UpdateIdCheckpointDataItem(id);
         var manager = CheckpointManager.instance;
         manager.UpdateCheckpointItem(id, copy.Transform.Position, ActSpawn, item.m_id);
-        manager.SaveCheckpointBridge();
+        manager.MarkCheckpointChanged();
         RemoveItem();
     }
 

@@ -166,7 +166,7 @@ public sealed class Raycast : Component
             if (manager != null && manager.isCheckpointInventory)
             {
                 manager.UpdateCheckpointItem(inventory.readCurrentIdCheckpointHolded, Vector3.Zero, Inventory.ActDestroyed, wanted.m_id);
-                manager.SaveCheckpointBridge();
+                manager.MarkCheckpointChanged();
             }
             m_target.OnUseItem();
             hud?.ShowInformation(message);

@@ -39,6 +39,9 @@ public sealed partial class CheckpointManager : Component, ICheckpointLoadStatus
     // A file that exists but could not be read: owners still waiting for it fall back to a fresh start.
     private bool _fileUnreadable;
     private RoutineHandle _watcherRoutine;
+    // Set by the owners' records; the file is written once at the end of the frame, or as the scene
+    // is torn down before that. Deleting the file drops a write still waiting.
+    private bool _checkpointChanged;
 
     public bool readIsLoadCheckpoint => isLoadCheckpoint;
     public bool readIsRunFunctionAfterLoadCheckpoint => isRunFunctionAfterLoadCheckpoint;
@@ -47,7 +50,18 @@ public sealed partial class CheckpointManager : Component, ICheckpointLoadStatus
 
     protected override void OnDestroyed()
     {
+        if (_checkpointChanged)
+        {
+            _checkpointChanged = false;
+            CheckpointFiles.SaveCheckpoint(Runtime, BuildCheckpointData(), Scene?.Name);
+        }
         if (instance == this) instance = null;
+    }
+
+    /// <summary>The file of <paramref name="sceneName"/> (empty: the active scene) is being deleted: a waiting write must not bring it back.</summary>
+    internal void DropPendingWrite(string sceneName)
+    {
+        if (string.IsNullOrEmpty(sceneName) || sceneName == Scene?.Name) _checkpointChanged = false;
     }
 
     protected override void OnStart()
@@ -72,6 +86,8 @@ public sealed partial class CheckpointManager : Component, ICheckpointLoadStatus
     /// <summary>Reads the checkpoint file into memory and moves the respawn marker to the saved checkpoint.</summary>
     public void LoadCheckpointBridge()
     {
+        // Changes still waiting for the end of the frame are newer than the file: write them first.
+        if (_checkpointChanged) SaveCheckpointBridge();
         if (!CheckFileSavedCheckpoint())
         {
             Log.Warning("No saved checkpoint data");

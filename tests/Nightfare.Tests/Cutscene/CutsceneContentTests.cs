@@ -100,6 +100,7 @@ public sealed class CutsceneContentTests
         Assert.True(dialogue.IsPlaying);
         Assert.True(volume.IsDestroyed); // a one-time dialogue
         Assert.True(host.Until(() => UIGameplay.instance.readSubtitleText.text == "Hello? I'm the driver... Is anyone home?", 60));
+        host.Frames(1); // the checkpoint file is written at the end of the frame
         Assert.Equal("On-SaveCutsceneTrigger", SavedWord(world, DialogueRecord));
 
         world.Runtime.Scenes.LoadSceneNow("Prologue 01");
