@@ -5,8 +5,9 @@ namespace Nightfare.Game.Gameplay;
 
 /// <summary>
 /// Whether play is on screen or paused, and the HUD's services for the code below it. The HUD
-/// registers itself as it is created and its panel is read live, so the player, the enemies and
-/// the saves see a pause in the very frame the panel changes, whatever order a scene lists them in.
+/// registers itself as it is created and reports each panel it switches to; the state is held
+/// here, so the player, the enemies and the saves see a pause in the very frame the panel
+/// changes, whatever order a scene lists them in.
 /// </summary>
 public static class PlayScreen
 {
@@ -23,27 +24,40 @@ public static class PlayScreen
     public const string CheckpointLoadNotice = "load";
 
     private static int _chapters;
+    private static string _panel;
 
     /// <summary>The chapter's HUD, or null in a scene without one.</summary>
     public static IPlayHud Hud { get; private set; }
 
     /// <summary>The HUD's panel in force; null without a HUD.</summary>
-    public static string Panel => Hud?.readCurrentUI;
+    public static string Panel => _panel;
 
     /// <summary>The chapter is running with its play panel up.</summary>
-    public static bool IsPlayOnScreen => Hud != null && Hud.readCurrentUI == GameplayPanel;
+    public static bool IsPlayOnScreen => _panel == GameplayPanel;
 
     /// <summary>
     /// Play is held: a chapter is open and its HUD shows another panel (or there is no HUD to play
     /// through). Outside a chapter nothing is paused.
     /// </summary>
-    public static bool IsPaused => Hud != null ? Hud.readCurrentUI != GameplayPanel : _chapters > 0;
+    public static bool IsPaused => Hud != null ? _panel != GameplayPanel : _chapters > 0;
 
-    public static void Register(IPlayHud hud) => Hud = hud;
+    public static void Register(IPlayHud hud)
+    {
+        Hud = hud;
+        _panel = hud?.readCurrentUI;
+    }
 
     public static void Unregister(IPlayHud hud)
     {
-        if (Hud == hud) Hud = null;
+        if (Hud != hud) return;
+        Hud = null;
+        _panel = null;
+    }
+
+    /// <summary>The HUD switched to <paramref name="panel"/> (a HUD other than the registered one is ignored).</summary>
+    public static void ShowPanel(IPlayHud hud, string panel)
+    {
+        if (hud == Hud) _panel = panel;
     }
 
     /// <summary>A chapter's supervisor opened (or closed): without a HUD it counts as paused.</summary>

@@ -60,6 +60,7 @@ public sealed partial class UIGameplay
             PlaySound(ClipButton);
 
         currentUI = m_name;
+        PlayScreen.ShowPanel(this, m_name);
         OnStartUI = false;
         Log.Info("Select UI: " + m_name);
         isSoundEffectChangeUI = true;
