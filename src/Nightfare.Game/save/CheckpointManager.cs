@@ -164,9 +164,5 @@ public sealed partial class CheckpointManager : Component, ICheckpointLoadStatus
         }
     }
 
-    private static bool IsChapterHudInPlay()
-    {
-        var hud = PlayScreen.Hud;
-        return hud != null && hud.readCurrentUI == PlayScreen.GameplayPanel;
-    }
+    private static bool IsChapterHudInPlay() => PlayScreen.IsPlayOnScreen;
 }

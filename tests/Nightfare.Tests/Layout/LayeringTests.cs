@@ -86,14 +86,14 @@ public sealed class LayeringTests
 
 internal sealed class FieldUse;
 internal sealed class SignatureUse;
-internal sealed class BodyUse { public static int Count; }
+internal sealed class BodyUse { public static int Count = 1; }
 internal sealed class LambdaUse { public static string Name => "x"; }
 internal sealed class GenericArgumentUse;
 
 /// <summary>Uses one type in each place the reference reader must look.</summary>
 internal sealed class LayeringFixture
 {
-    private FieldUse _field;
+    private readonly FieldUse _field = new();
     public SignatureUse Take(SignatureUse s) => s;
     public int Body() => BodyUse.Count + (_field == null ? 0 : 1);
     public Func<string> Lambda() => () => LambdaUse.Name;

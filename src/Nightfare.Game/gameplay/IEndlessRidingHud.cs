@@ -1,4 +1,4 @@
-namespace Nightfare.Game.Save;
+namespace Nightfare.Game.Gameplay;
 
 /// <summary>
 /// Marks the riding mode's HUD. Riding scenes hold no pickups, so with this HUD in the scene
