@@ -1,6 +1,5 @@
 using Nightfare.Engine.Content;
 using Nightfare.Engine.Core;
-using Nightfare.Game.Flow;
 using Nightfare.Game.Settings;
 using Nightfare.Game.Language;
 

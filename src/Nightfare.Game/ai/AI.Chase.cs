@@ -2,7 +2,6 @@ using System.Numerics;
 using Nightfare.Engine.Routines;
 using Nightfare.Game.Audio;
 using Nightfare.Game.Gameplay;
-using Nightfare.Game.Hud;
 using Nightfare.Game.Save;
 
 namespace Nightfare.Game.Ai;

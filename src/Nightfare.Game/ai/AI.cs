@@ -6,7 +6,6 @@ using Nightfare.Engine.Navigation;
 using Nightfare.Engine.Physics;
 using Nightfare.Engine.Routines;
 using Nightfare.Game.Gameplay;
-using Nightfare.Game.Hud;
 using Nightfare.Game.Player;
 using Nightfare.Game.Audio;
 using Nightfare.Game.Settings;

@@ -1,5 +1,4 @@
 using Nightfare.Engine.Core;
-using Nightfare.Game.Hud;
 using Nightfare.Game.Gameplay;
 
 namespace Nightfare.Game.Audio;

@@ -1,9 +1,6 @@
 using Nightfare.Engine.Audio;
 using Nightfare.Engine.Core;
-using Nightfare.Game.Ai;
 using Nightfare.Game.Gameplay;
-using Nightfare.Game.Hud;
-using Nightfare.Game.Flow;
 
 namespace Nightfare.Game.Audio;
 

@@ -3,7 +3,6 @@ using Nightfare.Engine.Core;
 using Nightfare.Engine.Routines;
 using Nightfare.Engine.Timeline;
 using Nightfare.Game.Gameplay;
-using Nightfare.Game.Hud;
 using Nightfare.Game.Save;
 using Nightfare.Game.Flow;
 using Nightfare.Game.Player;

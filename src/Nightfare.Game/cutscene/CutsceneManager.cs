@@ -5,9 +5,7 @@ using Nightfare.Engine.Rendering;
 using Nightfare.Engine.Routines;
 using Nightfare.Engine.Timeline;
 using Nightfare.Game.Gameplay;
-using Nightfare.Game.Hud;
 using Nightfare.Game.Save;
-using Nightfare.Game.Flow;
 
 namespace Nightfare.Game.Cutscene;
 

@@ -1,7 +1,6 @@
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Text;
 using Nightfare.Engine.UI;
-using Nightfare.Game.Gameplay;
 using Nightfare.Game.Settings;
 
 namespace Nightfare.Game.Cutscene;

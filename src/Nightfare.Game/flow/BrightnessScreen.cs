@@ -2,7 +2,6 @@ using System.Globalization;
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Input;
 using Nightfare.Engine.UI;
-using Nightfare.Game.Gameplay;
 using Nightfare.Game.Language;
 using Nightfare.Game.Settings;
 

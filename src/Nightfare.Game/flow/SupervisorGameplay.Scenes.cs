@@ -1,6 +1,4 @@
-using Nightfare.Game.Hud;
 using Nightfare.Game.Save;
-using Nightfare.Game.Interactables;
 using Nightfare.Game.Gameplay;
 
 namespace Nightfare.Game.Flow;

@@ -1,5 +1,3 @@
-using Nightfare.Game.Hud;
-using Nightfare.Game.Interactables;
 using Nightfare.Game.Gameplay;
 
 namespace Nightfare.Game.Flow;

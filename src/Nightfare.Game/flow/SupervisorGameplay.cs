@@ -3,10 +3,8 @@ using Nightfare.Engine.Core;
 using Nightfare.Engine.Rendering;
 using Nightfare.Engine.Routines;
 using Nightfare.Game.Ai;
-using Nightfare.Game.Hud;
 using Nightfare.Game.Player;
 using Nightfare.Game.Save;
-using Nightfare.Game.Interactables;
 using Nightfare.Game.Gameplay;
 
 namespace Nightfare.Game.Flow;

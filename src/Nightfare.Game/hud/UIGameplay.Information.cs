@@ -1,7 +1,5 @@
 using Nightfare.Engine.Routines;
 using Nightfare.Engine.UI;
-using Nightfare.Game.Cutscene;
-using Nightfare.Game.Interactables;
 using Nightfare.Game.Gameplay;
 
 namespace Nightfare.Game.Hud;

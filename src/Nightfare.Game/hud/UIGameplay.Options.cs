@@ -3,7 +3,6 @@ using System.Globalization;
 using Nightfare.Engine.Core;
 using Nightfare.Engine.UI;
 using Nightfare.Game.Gameplay;
-using Nightfare.Game.Language;
 using Nightfare.Game.Save;
 using Nightfare.Game.Settings;
 

@@ -5,8 +5,6 @@ using Nightfare.Game.Language;
 using Nightfare.Game.Save;
 using Nightfare.Game.Player;
 using Nightfare.Game.Audio;
-using Nightfare.Game.Hud;
-using Nightfare.Game.Flow;
 
 namespace Nightfare.Game.Interactables;
 

@@ -1,6 +1,5 @@
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Physics;
-using Nightfare.Game.Flow;
 using Nightfare.Game.Save;
 using Nightfare.Game.Gameplay;
 

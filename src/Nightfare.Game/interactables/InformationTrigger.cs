@@ -3,7 +3,6 @@ using Nightfare.Engine.Physics;
 using Nightfare.Game.Gameplay;
 using Nightfare.Game.Player;
 using Nightfare.Game.Audio;
-using Nightfare.Game.Hud;
 
 namespace Nightfare.Game.Interactables;
 

@@ -2,7 +2,6 @@ using System.Text;
 using Nightfare.Engine.Audio;
 using Nightfare.Game.Ai;
 using Nightfare.Game.Gameplay;
-using Nightfare.Game.Hud;
 using Nightfare.Game.Language;
 using Nightfare.Game.Audio;
 

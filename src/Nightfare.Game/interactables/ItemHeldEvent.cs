@@ -1,7 +1,6 @@
 using Nightfare.Engine.Content;
 using Nightfare.Engine.Core;
 using Nightfare.Game.Gameplay;
-using Nightfare.Game.Flow;
 using Nightfare.Game.Player;
 
 namespace Nightfare.Game.Interactables;

@@ -4,8 +4,6 @@ using Nightfare.Game.Gameplay;
 using Nightfare.Game.Save;
 using Nightfare.Game.Player;
 using Nightfare.Game.Audio;
-using Nightfare.Game.Hud;
-using Nightfare.Game.Flow;
 
 namespace Nightfare.Game.Interactables;
 

@@ -8,11 +8,9 @@ using Nightfare.Engine.Routines;
 using Nightfare.Game.Ai;
 using Nightfare.Game.Audio;
 using Nightfare.Game.Gameplay;
-using Nightfare.Game.Hud;
 using Nightfare.Game.Language;
 using Nightfare.Game.Save;
 using Nightfare.Game.Player;
-using Nightfare.Game.Flow;
 
 namespace Nightfare.Game.Interactables;
 

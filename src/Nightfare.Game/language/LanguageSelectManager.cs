@@ -1,6 +1,5 @@
 using System.Numerics;
 using Nightfare.Engine.Core;
-using Nightfare.Game.Flow;
 
 namespace Nightfare.Game.Language;
 

@@ -1,5 +1,4 @@
 using Nightfare.Engine.Input;
-using Nightfare.Game.Gameplay;
 using Nightfare.Game.Settings;
 
 namespace Nightfare.Game.Menu;

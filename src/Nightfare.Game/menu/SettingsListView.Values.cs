@@ -1,5 +1,4 @@
 using System.Globalization;
-using Nightfare.Game.Gameplay;
 using Nightfare.Game.Settings;
 
 namespace Nightfare.Game.Menu;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Nightfare.Engine.Core;
 using Nightfare.Engine.UI;
-using Nightfare.Game.Gameplay;
 using Nightfare.Game.Language;
 using Nightfare.Game.Settings;
 

@@ -4,7 +4,6 @@ using Nightfare.Engine.Input;
 using Nightfare.Engine.Routines;
 using Nightfare.Engine.UI;
 using Nightfare.Game.Gameplay;
-using Nightfare.Game.Hud;
 using Nightfare.Game.Language;
 using Nightfare.Game.Save;
 using Nightfare.Game.Interactables;

@@ -1,6 +1,4 @@
 using Nightfare.Engine.Core;
-using Nightfare.Game.Gameplay;
-using Nightfare.Game.Flow;
 
 namespace Nightfare.Game.Player;
 

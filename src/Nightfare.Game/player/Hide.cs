@@ -5,8 +5,6 @@ using Nightfare.Engine.Routines;
 using Nightfare.Engine.UI;
 using Nightfare.Game.Audio;
 using Nightfare.Game.Gameplay;
-using Nightfare.Game.Hud;
-using Nightfare.Game.Interactables;
 using Nightfare.Game.Flow;
 
 namespace Nightfare.Game.Player;

@@ -1,7 +1,6 @@
 using Nightfare.Engine.Audio;
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Physics;
-using Nightfare.Game.Gameplay;
 using Nightfare.Game.Player;
 using Nightfare.Game.Flow;
 

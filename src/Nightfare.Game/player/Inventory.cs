@@ -1,13 +1,11 @@
 using System.Numerics;
 using System.Text;
 using Nightfare.Engine.Core;
-using Nightfare.Game.Hud;
 using Nightfare.Game.Language;
 using Nightfare.Game.Save;
 using Nightfare.Game.Gameplay;
 using Nightfare.Game.Audio;
 using Nightfare.Game.Interactables;
-using Nightfare.Game.Flow;
 
 namespace Nightfare.Game.Player;
 

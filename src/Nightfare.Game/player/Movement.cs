@@ -7,9 +7,7 @@ using Nightfare.Engine.Physics;
 using Nightfare.Engine.Rendering;
 using Nightfare.Engine.Routines;
 using Nightfare.Game.Gameplay;
-using Nightfare.Game.Hud;
 using Nightfare.Game.Settings;
-using Nightfare.Game.Flow;
 
 namespace Nightfare.Game.Player;
 

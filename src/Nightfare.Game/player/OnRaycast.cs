@@ -1,6 +1,5 @@
 using System.Text;
 using Nightfare.Engine.Core;
-using Nightfare.Game.Hud;
 using Nightfare.Game.Language;
 using Nightfare.Game.Gameplay;
 

@@ -4,14 +4,12 @@ using Nightfare.Engine.Core;
 using Nightfare.Engine.Input;
 using Nightfare.Engine.Physics;
 using Nightfare.Engine.Rendering;
-using Nightfare.Game.Hud;
 using Nightfare.Game.Language;
 using Nightfare.Game.Player;
 using Nightfare.Game.Save;
 using Nightfare.Game.Gameplay;
 using Nightfare.Game.Audio;
 using Nightfare.Game.Settings;
-using Nightfare.Game.Flow;
 
 namespace Nightfare.Game.Player;
 

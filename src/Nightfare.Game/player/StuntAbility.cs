@@ -6,11 +6,8 @@ using Nightfare.Engine.Routines;
 using Nightfare.Engine.UI;
 using Nightfare.Game.Audio;
 using Nightfare.Game.Gameplay;
-using Nightfare.Game.Hud;
 using Nightfare.Game.Language;
-using Nightfare.Game.Interactables;
 using Nightfare.Game.Settings;
-using Nightfare.Game.Flow;
 
 namespace Nightfare.Game.Player;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Nightfare.Engine.Core;
-using Nightfare.Game.Hud;
 using Nightfare.Game.Gameplay;
 
 namespace Nightfare.Game.Save;

@@ -1,6 +1,5 @@
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Routines;
-using Nightfare.Game.Hud;
 using Nightfare.Game.Gameplay;
 
 namespace Nightfare.Game.Save;

@@ -3,7 +3,6 @@ using Nightfare.Engine.Core;
 using Nightfare.Engine.Routines;
 using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
-using Nightfare.Game.Flow;
 
 namespace Nightfare.Game.Save;
 

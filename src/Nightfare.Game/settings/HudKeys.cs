@@ -1,6 +1,5 @@
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Input;
-using Nightfare.Game.Gameplay;
 
 namespace Nightfare.Game.Settings;
 

@@ -1,4 +1,3 @@
-using Nightfare.Game.Gameplay;
 
 namespace Nightfare.Game.Settings;
 

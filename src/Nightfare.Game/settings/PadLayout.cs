@@ -1,5 +1,4 @@
 using Nightfare.Engine.Input;
-using Nightfare.Game.Gameplay;
 
 namespace Nightfare.Game.Settings;
 

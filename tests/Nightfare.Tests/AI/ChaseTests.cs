@@ -1,6 +1,5 @@
 using Nightfare.Tests.Support;
 using System.Numerics;
-using Nightfare.Game.Gameplay;
 using Nightfare.Game.Save;
 using Nightfare.Game.Flow;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Nightfare.Engine.Input;
-using Nightfare.Game.Gameplay;
 using Nightfare.Game.Save;
 using Nightfare.Game.Settings;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Nightfare.Engine.Core;
-using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
 using Nightfare.Tests.Support;
 using Nightfare.Game.Interactables;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Nightfare.Engine.Input;
-using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
 using Nightfare.Tests.Hud;
 using Nightfare.Game.Settings;

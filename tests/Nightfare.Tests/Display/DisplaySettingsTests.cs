@@ -1,5 +1,4 @@
 using Nightfare.Engine.Rendering;
-using Nightfare.Game.Gameplay;
 using Nightfare.Tests.Support;
 using Nightfare.Game.Settings;
 

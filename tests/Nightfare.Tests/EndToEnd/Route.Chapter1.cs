@@ -1,7 +1,6 @@
 using System.Numerics;
 using Nightfare.Engine.Input;
 using Nightfare.Game;
-using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
 using Nightfare.Game.Save;
 using Xunit.Abstractions;

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Input;
-using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
 using Nightfare.Tests.Support;
 using Nightfare.Game.Settings;

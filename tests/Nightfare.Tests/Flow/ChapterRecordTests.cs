@@ -1,4 +1,3 @@
-using Nightfare.Game.Gameplay;
 using Nightfare.Game.Save;
 using Nightfare.Tests.Support;
 using Nightfare.Game.Settings;

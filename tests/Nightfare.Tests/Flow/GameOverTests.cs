@@ -1,6 +1,5 @@
 using System.Numerics;
 using Nightfare.Engine.UI;
-using Nightfare.Game.Gameplay;
 using Nightfare.Game.Language;
 using Nightfare.Tests.Support;
 using Nightfare.Game.Flow;

@@ -3,7 +3,6 @@ using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
 using Nightfare.Game.Player;
 using Nightfare.Tests.Support;
-using Nightfare.Game.Interactables;
 using Nightfare.Game.Flow;
 
 namespace Nightfare.Tests.Gameplay;

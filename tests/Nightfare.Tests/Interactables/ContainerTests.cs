@@ -1,6 +1,5 @@
 using System.Numerics;
 using Nightfare.Engine.Physics;
-using Nightfare.Game.Gameplay;
 using Nightfare.Game.Interactables;
 using Nightfare.Game.Save;
 using Nightfare.Tests.Aim;

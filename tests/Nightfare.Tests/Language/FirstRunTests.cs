@@ -1,5 +1,4 @@
 using Nightfare.Game.Language;
-using Nightfare.Game.Flow;
 
 namespace Nightfare.Tests.Language;
 

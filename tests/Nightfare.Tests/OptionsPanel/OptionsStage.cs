@@ -2,7 +2,6 @@ using System.Numerics;
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Input;
 using Nightfare.Engine.UI;
-using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
 using Nightfare.Game.Menu;
 using Nightfare.Tests.Support;

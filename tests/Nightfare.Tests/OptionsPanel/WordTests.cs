@@ -1,6 +1,4 @@
-using Nightfare.Game.Menu;
 using System.Text.Json;
-using Nightfare.Game.Gameplay;
 using Nightfare.Tests.Support;
 using Nightfare.Game.Settings;
 

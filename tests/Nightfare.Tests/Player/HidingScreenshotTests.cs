@@ -1,10 +1,8 @@
 using Nightfare.Engine.Raylib;
-using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
 using Nightfare.Game.Player;
 using Nightfare.Tests.Support;
 using Nightfare.Tests.UI;
-using Nightfare.Game.Interactables;
 using Nightfare.Game.Flow;
 
 namespace Nightfare.Tests.Player;

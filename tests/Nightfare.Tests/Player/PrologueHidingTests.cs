@@ -1,7 +1,6 @@
 using System.Numerics;
 using Nightfare.Engine.Input;
 using Nightfare.Engine.Logging;
-using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
 using Nightfare.Game.Player;
 using Nightfare.Tests.Support;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Nightfare.Engine.Input;
-using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
 using Nightfare.Game.Interactables;
 using Nightfare.Game.Save;

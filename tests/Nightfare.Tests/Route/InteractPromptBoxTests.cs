@@ -1,5 +1,4 @@
 using System.Numerics;
-using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
 using Nightfare.Tests.Support;
 using Nightfare.Game.Flow;
