@@ -1,7 +1,7 @@
 using System.Numerics;
 using Nightfare.Engine.Routines;
 using Nightfare.Engine.UI;
-using Nightfare.Game.Cutscene;
+using Nightfare.Game.Gameplay;
 
 namespace Nightfare.Game.Hud;
 

@@ -22,5 +22,5 @@ public static class MenuNotices
     public static void ShowLinkFailure(Runtime runtime, string url) =>
         runtime.Notices.Post(Word(LinkFailedWord, "No web browser could be opened. Visit:") + " " + url, 10f);
 
-    private static string Word(string id, string fallback) => Gameplay.WordLookup.SearchOr(id, WordGroups.Others, fallback);
+    private static string Word(string id, string fallback) => Language.WordLookup.SearchOr(id, WordGroups.Others, fallback);
 }

@@ -31,5 +31,5 @@ public static class StorageWarning
 
     private static void Tell(Runtime runtime) => runtime.Notices.PostOnce(NoticeKey, Text(), 10f);
 
-    private static string Text() => Gameplay.WordLookup.SearchOr(WordId, WordGroups.Others, Fallback);
+    private static string Text() => Language.WordLookup.SearchOr(WordId, WordGroups.Others, Fallback);
 }
