@@ -151,18 +151,26 @@ public sealed partial class UIInput
         int at = IndexOf(system, from);
         if (at < 0) return null;
         var list = system.Selectables;
-        var origin = list[at].Screen.Center;
-        Selectable best = null;
-        float bestScore = 0;
+        var source = list[at].Screen;
+        var origin = source.Center;
+        Selectable best = null, inBand = null;
+        float bestScore = 0, bandAlong = float.MaxValue;
         for (int i = 0; i < list.Count; i++)
         {
             if (i == at || !list[i].Selectable.IsInteractable()) continue;
-            var v = list[i].Screen.Center - origin;
+            var r = list[i].Screen;
+            var v = r.Center - origin;
             float along = Vector2.Dot(dir, v);
             if (along <= 0.5f) continue;
+            // First choice: the nearest widget that shares the selection's column (up, down) or row
+            // (left, right), so a wide slider beside a row's label is not skipped for a small
+            // button further on that happens to sit closer to the line through the centres.
+            bool shares = dir.X == 0f ? r.X < source.X + source.Width && r.X + r.Width > source.X
+                                      : r.Y < source.Y + source.Height && r.Y + r.Height > source.Y;
+            if (shares && along < bandAlong) { bandAlong = along; inBand = list[i].Selectable; }
             float score = along / v.LengthSquared();
             if (score > bestScore) { bestScore = score; best = list[i].Selectable; }
         }
-        return best;
+        return inBand ?? best;
     }
 }

@@ -356,7 +356,9 @@ public sealed partial class UIGameplay
             // One level back: the options and the secret items return to the pause menu, the pause menu to play.
             bool back = HudKeys.Pressed(runtime, HudKeys.Pause) || input.MenuBackDown;
             if (!back || (desktopList != null && desktopList.KeyCaptureBusy)) return;
-            if (!Menu.MenuBack.Press(parentUI?.Object, currentUI, Menu.MenuBack.PauseButtons) && currentUI == MapPanel) SelectUI(GameplayPanel);
+            if (Menu.MenuBack.Press(parentUI?.Object, currentUI, Menu.MenuBack.PauseButtons)) return;
+            var parent = Menu.MenuBack.PauseParent(currentUI);
+            if (parent != null) SelectUI(parent);
             return;
         }
         if (HudKeys.Pressed(runtime, HudKeys.Stun)) ClickIfShown(buttonStuntAbility);

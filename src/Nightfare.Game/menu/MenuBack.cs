@@ -32,6 +32,14 @@ public static class MenuBack
         [Hud.UIGameplay.SecretItemsPanel] = "Close",
     };
 
+    /// <summary>Where each pause-layer panel leads back to when it has no back button of its own (a bare HUD).</summary>
+    public static string PauseParent(string panel) => panel switch
+    {
+        Hud.UIGameplay.OptionsPanel or Hud.UIGameplay.SecretItemsPanel => Hud.UIGameplay.PausePanel,
+        Hud.UIGameplay.PausePanel or Hud.UIGameplay.InformationPanel or Hud.UIGameplay.MapPanel => Hud.UIGameplay.GameplayPanel,
+        _ => null,
+    };
+
     /// <summary>
     /// Presses the back button of the panel named <paramref name="panel"/> under <paramref name="panels"/>.
     /// False when the panel has none (nothing to go back to, or not a panel of the table).

@@ -90,6 +90,27 @@ public sealed class KeyboardNavigationTests
     }
 
     [Fact]
+    public void Up_and_down_keep_to_the_column_so_a_wide_slider_row_is_not_skipped()
+    {
+        // An options page: a tab, a wide slider to the right under it, a small arrow button further down.
+        using var world = new UIWorld(1920, 1080);
+        var tab = world.Button("Tab", new Vector2(-200, 300), new Vector2(200, 60));
+        var slider = world.Button("Slider", new Vector2(150, 200), new Vector2(700, 30));
+        var arrow = world.Button("Prev", new Vector2(-60, 0), new Vector2(50, 50));
+        world.Input.firstSelected = tab;
+        world.Frame();
+
+        world.Press(Key.Down);
+        Assert.Same(tab, world.Input.Selected);
+        world.Press(Key.Down);
+        Assert.Same(slider, world.Input.Selected);
+        world.Press(Key.Down);
+        Assert.Same(arrow, world.Input.Selected);
+        world.Press(Key.Up);
+        Assert.Same(slider, world.Input.Selected);
+    }
+
+    [Fact]
     public void Held_arrows_repeat_and_the_first_selection_can_be_authored()
     {
         using var world = new UIWorld(1920, 1080);
