@@ -4,6 +4,8 @@ using Nightfare.Engine.Routines;
 using Nightfare.Engine.UI;
 using Nightfare.Game.Gameplay;
 using Nightfare.Game.Language;
+using Nightfare.Game.Save;
+using Nightfare.Game.Settings;
 
 namespace Nightfare.Game.Riding;
 
@@ -26,6 +28,8 @@ public sealed class UIGameplayEndlessRiding : Component, IEndlessRidingHud
     public Label subtitleText;
     public bool OnStartUI = true;
     public Label textObjective;
+    /// <summary>The pause menu's copy of the open objective.</summary>
+    public Label pauseObjectiveText;
     public Label temporaryTextObjective;
     public Label TextOnParentObjective;
     public SceneObject parentTTO;
@@ -88,6 +92,7 @@ public sealed class UIGameplayEndlessRiding : Component, IEndlessRidingHud
                 panel.SetActive(panel.Name == m_name);
             }
         }
+        if (m_name == PlayScreen.PausePanel && pauseObjectiveText != null) pauseObjectiveText.text = currentObjective;
         if (ClipButton != null) SoundManagerEndlessRiding.instance?.PlaySoundEffect(ClipButton);
         currentUI = m_name;
         OnStartUI = false;
@@ -106,6 +111,7 @@ public sealed class UIGameplayEndlessRiding : Component, IEndlessRidingHud
     protected override void OnUpdate()
     {
         if (suvGameplay == null) return;
+        ReadPauseKeys();
         if (subtitleText != null && imageDialoguePanel != null)
         {
             bool line = !string.IsNullOrEmpty(subtitleText.text);
@@ -119,6 +125,18 @@ public sealed class UIGameplayEndlessRiding : Component, IEndlessRidingHud
         parentTTO?.SetActive(timeTemporaryObjective > 0f);
         if (timeTemporaryObjective > 0f) timeTemporaryObjective -= Time.DeltaTime;
     }
+
+    /// <summary>The pause key (Esc) or the pad's Start opens the pause menu; on it, they or the back button return to play.</summary>
+    private void ReadPauseKeys()
+    {
+        var input = Input;
+        bool pause = HudKeys.Pressed(Runtime, HudKeys.Pause);
+        if (currentUI == PlayScreen.GameplayPanel) { if (pause) SelectUI(PlayScreen.PausePanel); }
+        else if (currentUI == PlayScreen.PausePanel && (pause || input.MenuBackDown)) SelectUI(PlayScreen.GameplayPanel);
+    }
+
+    /// <summary>Pause menu: back to the main menu; continue comes back to this ride.</summary>
+    public void QuitToMainMenu() => suvGameplay?.ChangeSceneSaveCurrentScene(SceneKeys.MainMenuScene);
 
     private static string Word(string id, string group) => LanguageManager.instance?.SearchWord(id, group) ?? id;
 
