@@ -1,0 +1,254 @@
+"""Figure descriptions: a stick skeleton with skin radii, the parts joined to it, the colours of
+its regions and its clips. Blender's axes: Z up, the figure faces +Y (glTF's -Z, the game's +Z),
+its left side at -X. Lengths in metres before the game's own scale."""
+
+
+def hexrgb(h):
+    h = h.lstrip("#")
+    return tuple(int(h[i:i + 2], 16) / 255.0 for i in (0, 2, 4))
+
+
+# ---------------------------------------------------------------- people
+
+def person(name, height=1.0, build=1.0, stoop=0.0, colours=None, helmet=False, hair=True,
+           skirt=False, clips=("Idle", "Walk", "Run")):
+    """A clothed person: hips, spine, chest, neck, head, arms with mitten hands and a thumb,
+    legs with shoes. `build` widens the body, `stoop` bends the older villager forward."""
+    s = height
+    w = build
+    c = {"skin": "#B9876A", "jacket": "#2F6B3A", "shirt": "#C9C2B0", "trousers": "#23262C",
+         "shoes": "#1A1714", "hair": "#17120F", "helmet": "#B21E1E", "lips": "#8A4E45"}
+    c.update(colours or {})
+    j = {}
+
+    def J(n, x, y, z, r):
+        j[n] = ((x * s, (y + stoop * max(0.0, z - 0.9) * 0.35) * s, z * s), r)
+
+    J("pelvis", 0, 0, 0.95, (0.16 * w, 0.11 * w))
+    J("waist", 0, 0.005, 1.1, (0.145 * w, 0.1 * w))
+    J("chest", 0, 0.01, 1.3, (0.17 * w, 0.115 * w))
+    J("neck", 0, 0.01, 1.49, 0.055)
+    J("head", 0, 0.015, 1.6, (0.09, 0.1))
+    J("crown", 0, 0.005, 1.76, (0.085, 0.095))
+    for side, x in (("L", -1), ("R", 1)):
+        J("shoulder" + side, 0.19 * x * w, 0.0, 1.42, 0.06 * w)
+        J("elbow" + side, 0.28 * x * w, 0.01, 1.16, 0.045 * w)
+        J("wrist" + side, 0.33 * x * w, 0.04, 0.93, 0.033)
+        J("palm" + side, 0.345 * x * w, 0.05, 0.86, (0.038, 0.02))
+        J("fingers" + side, 0.35 * x * w, 0.055, 0.79, (0.032, 0.016))
+        J("thumb" + side, 0.31 * x * w, 0.085, 0.87, 0.014)
+        J("hip" + side, 0.1 * x * w, 0.0, 0.9, 0.085 * w)
+        J("knee" + side, 0.105 * x * w, 0.015, 0.5, 0.06 * w)
+        J("ankle" + side, 0.11 * x * w, -0.01, 0.09, 0.045)
+        J("toe" + side, 0.11 * x * w, 0.15, 0.04, (0.045, 0.035))
+    sticks = [("pelvis", "waist"), ("waist", "chest"), ("chest", "neck"), ("neck", "head"), ("head", "crown")]
+    for side in "LR":
+        sticks += [("chest", "shoulder" + side), ("shoulder" + side, "elbow" + side), ("elbow" + side, "wrist" + side),
+                   ("wrist" + side, "palm" + side), ("palm" + side, "fingers" + side), ("wrist" + side, "thumb" + side),
+                   ("pelvis", "hip" + side), ("hip" + side, "knee" + side), ("knee" + side, "ankle" + side),
+                   ("ankle" + side, "toe" + side)]
+    bones = {
+        "Hips": ("pelvis", "waist", None),
+        "Spine": ("waist", "chest", "Hips"),
+        "Chest": ("chest", "neck", "Spine"),
+        "Head": ("neck", "crown", "Chest"),
+    }
+    for side in "LR":
+        bones.update({
+            "UpperArm." + side: ("shoulder" + side, "elbow" + side, "Chest"),
+            "Forearm." + side: ("elbow" + side, "wrist" + side, "UpperArm." + side),
+            "Hand." + side: ("wrist" + side, "fingers" + side, "Forearm." + side),
+            "Thigh." + side: ("hip" + side, "knee" + side, "Hips"),
+            "Shin." + side: ("knee" + side, "ankle" + side, "Thigh." + side),
+            "Foot." + side: ("ankle" + side, "toe" + side, "Shin." + side),
+        })
+
+    hz = 1.6 * s
+    parts = [
+        ("sphere", (0, 0.105 * s, hz + 0.02 * s), (0.018 * s, 0.03 * s, 0.03 * s)),       # nose
+        ("sphere", (-0.035 * s, 0.088 * s, hz + 0.055 * s), (0.014 * s, 0.008 * s, 0.011 * s)),  # eyes
+        ("sphere", (0.035 * s, 0.088 * s, hz + 0.055 * s), (0.014 * s, 0.008 * s, 0.011 * s)),
+        ("sphere", (-0.035 * s, 0.09 * s, hz + 0.075 * s), (0.02 * s, 0.006 * s, 0.004 * s)),   # brows
+        ("sphere", (0.035 * s, 0.09 * s, hz + 0.075 * s), (0.02 * s, 0.006 * s, 0.004 * s)),
+        ("sphere", (0, 0.092 * s, hz - 0.035 * s), (0.026 * s, 0.008 * s, 0.007 * s)),   # mouth
+        ("sphere", (-0.09 * s, 0.0, hz + 0.03 * s), (0.012 * s, 0.022 * s, 0.03 * s)),    # ears
+        ("sphere", (0.09 * s, 0.0, hz + 0.03 * s), (0.012 * s, 0.022 * s, 0.03 * s)),
+    ]
+    if hair:
+        parts.append(("sphere", (0, -0.012 * s, hz + 0.085 * s), (0.094 * s, 0.1 * s, 0.085 * s)))
+    if helmet:
+        parts.append(("sphere", (0, -0.005 * s, hz + 0.07 * s), (0.125 * s, 0.14 * s, 0.125 * s)))
+    if skirt:
+        parts.append(("cone", (0, 0.0, 0.72 * s), (0.22 * w * s, 0.2 * w * s, 0.32 * s)))
+    head_centre = (0, 0.01 * s, hz + 0.03 * s)
+    rigid = [(head_centre, 0.2 * s, "Head")]
+
+    def colour(bone, p):
+        z = p.z / s
+        if bone == "Head":
+            face_front = p.y > 0.075 * s
+            if helmet and z > 1.6 and not (face_front and z < 1.72):
+                return hexrgb(c["helmet"])
+            if abs(p.x) < 0.05 * s and p.y > 0.085 * s and abs(z - 1.69) < 0.02:
+                return hexrgb(c["hair"])      # brows
+            if abs(p.x) < 0.05 * s and p.y > 0.08 * s and abs(z - 1.655) < 0.012:
+                return (0.05, 0.04, 0.035)    # eyes
+            if abs(p.x) < 0.03 * s and p.y > 0.085 * s and abs(z - 1.565) < 0.01:
+                return hexrgb(c["lips"])
+            if hair and z > 1.66 and not (face_front and z < 1.74):
+                return hexrgb(c["hair"])
+            return hexrgb(c["skin"])
+        if bone.startswith("Hand"):
+            return hexrgb(c["skin"])
+        if bone.startswith("Foot"):
+            return hexrgb(c["shoes"])
+        if bone.startswith(("Shin", "Thigh")):
+            return hexrgb(c["jacket"] if skirt else c["trousers"])
+        if bone == "Hips":
+            return hexrgb(c["trousers"] if z < 1.0 and not skirt else c["jacket"])
+        if bone == "Chest" and z > 1.44:
+            return hexrgb(c["shirt"])       # collar
+        if bone.startswith("Forearm") and z < 0.98:
+            return hexrgb(c["skin"])        # wrist
+        return hexrgb(c["jacket"])
+
+    return {
+        "name": name, "joints": j, "sticks": sticks, "bones": bones, "skin_root": "pelvis",
+        "parts": parts, "rigid": rigid, "colour": colour,
+        "clips": [PERSON_CLIPS[k](s) for k in clips],
+    }
+
+
+def _mirror(pose):
+    """Left-right swap of a pose (for the second half of a stride)."""
+    out = {}
+    for bone, v in pose.items():
+        other = bone.replace(".L", ".#").replace(".R", ".L").replace(".#", ".R")
+        rx, ry, rz = v[:3]
+        out[other] = (rx, -ry, -rz) + tuple(v[3:])
+    return out
+
+
+def _stride(name, frames, swing, knee, arm, bob, lean, events):
+    half = frames // 2
+    contact = {"Thigh.L": (swing, 0, 0), "Shin.L": (-6, 0, 0), "Thigh.R": (-swing * 0.8, 0, 0), "Shin.R": (-knee * 0.5, 0, 0),
+               "UpperArm.L": (-arm, 0, 0), "UpperArm.R": (arm, 0, 0), "Forearm.L": (arm * 0.4, 0, 0), "Forearm.R": (arm * 0.9, 0, 0),
+               "Spine": (-lean, 0, 3), "Hips": (0, 0, -4, 0, 0, 0)}
+    passing = {"Thigh.L": (-4, 0, 0), "Shin.L": (-4, 0, 0), "Thigh.R": (swing * 0.2, 0, 0), "Shin.R": (-knee, 0, 0),
+               "UpperArm.L": (0, 0, 0), "UpperArm.R": (0, 0, 0), "Forearm.L": (arm * 0.5, 0, 0), "Forearm.R": (arm * 0.5, 0, 0),
+               "Spine": (-lean, 0, 0), "Hips": (0, 0, 0, 0, bob, 0)}
+    q = frames // 4
+    keys = {0: contact, q: passing, half: _mirror(contact), half + q: _mirror(passing), frames: contact}
+    return {"name": name, "keys": keys, "loop": True, "events": events}
+
+
+PERSON_CLIPS = {
+    "Idle": lambda s: {"name": "Idle", "loop": True, "events": [], "keys": {
+        0: {"Spine": (0, 0, 0), "Head": (0, 0, 0), "UpperArm.L": (0, 0, 4), "UpperArm.R": (0, 0, -4), "Forearm.L": (12, 0, 0), "Forearm.R": (12, 0, 0)},
+        45: {"Spine": (2, 0, 0), "Head": (-3, 0, 6), "UpperArm.L": (0, 0, 6), "UpperArm.R": (0, 0, -6), "Forearm.L": (15, 0, 0), "Forearm.R": (15, 0, 0), "Hips": (0, 0, 0, 0, 0.006, 0)},
+        90: {"Spine": (0, 0, 0), "Head": (0, 0, 0), "UpperArm.L": (0, 0, 4), "UpperArm.R": (0, 0, -4), "Forearm.L": (12, 0, 0), "Forearm.R": (12, 0, 0)}}},
+    # Events at the frames each foot lands (in seconds: frame / 30).
+    "Walk": lambda s: _stride("Walk", 36, 24, 40, 18, 0.025, 4, [{"time": 0.0, "name": "footstep"}, {"time": 0.6, "name": "footstep"}]),
+    "Run": lambda s: _stride("Run", 20, 40, 80, 40, 0.05, 14, [{"time": 0.0, "name": "footstep"}, {"time": 10 / 30, "name": "footstep"}]),
+    # Seated on the motorbike: thighs forward, shins down, hands forward on the bars.
+    "Ride": lambda s: {"name": "Ride", "loop": True, "events": [], "keys": {
+        f: {"Hips": (0, 0, 0, 0, -0.05 * s + (0.004 if f == 30 else 0), 0), "Thigh.L": (80, 0, -8), "Thigh.R": (80, 0, 8),
+            "Shin.L": (-85, 0, 0), "Shin.R": (-85, 0, 0), "Spine": (-12, 0, 0), "Chest": (-6, 0, 0), "Head": (14, 0, 0),
+            "UpperArm.L": (62, 0, 14), "UpperArm.R": (62, 0, -14), "Forearm.L": (28, 0, 0), "Forearm.R": (28, 0, 0)}
+        for f in (0, 30, 60)}},
+    # Held out in front, palm up: the hand that gives an item.
+    "Give": lambda s: {"name": "Give", "loop": False, "events": [{"time": 0.5, "name": "give"}], "keys": {
+        0: {},
+        15: {"UpperArm.R": (55, 0, -8), "Forearm.R": (30, -70, 0), "Hand.R": (-10, 0, 0), "Head": (-10, 0, 0)},
+        30: {"UpperArm.R": (60, 0, -8), "Forearm.R": (30, -80, 0), "Hand.R": (-12, 0, 0), "Head": (-12, 0, 0)}}},
+}
+
+
+# ---------------------------------------------------------------- the ghost
+
+def ghost(name="ghost"):
+    """A corpse in a shroud, tied at the head, neck, waist and ankles: one column of bones from
+    the hem to the knot, the hem wide and trailing on the ground."""
+    j = {}
+
+    def J(n, x, y, z, r):
+        j[n] = ((x, y, z), r)
+
+    J("hem", 0, -0.02, 0.02, (0.26, 0.26))
+    J("ankles", 0, 0, 0.32, (0.17, 0.15))
+    J("knees", 0, 0.01, 0.62, (0.23, 0.2))
+    J("waist", 0, 0, 1.0, (0.27, 0.22))
+    J("chest", 0, 0.01, 1.3, (0.3, 0.23))
+    J("neck", 0, 0.01, 1.56, (0.12, 0.11))
+    J("head", 0, 0.02, 1.78, (0.22, 0.23))
+    J("knot", 0, 0.0, 2.06, (0.05, 0.05))
+    J("tuft", 0, 0.0, 2.22, (0.07, 0.07))
+    sticks = [("hem", "ankles"), ("ankles", "knees"), ("knees", "waist"), ("waist", "chest"), ("chest", "neck"),
+              ("neck", "head"), ("head", "knot"), ("knot", "tuft")]
+    bones = {
+        "Root": ((0, 0, 0), "ankles", None),
+        "Legs": ("ankles", "waist", "Root"),
+        "Torso": ("waist", "neck", "Legs"),
+        "Head": ("neck", "knot", "Torso"),
+        "Tuft": ("knot", "tuft", "Head"),
+    }
+    parts = [
+        ("sphere", (0, 0.17, 1.8), (0.15, 0.06, 0.18)),        # the hollow of the face under the cloth
+        ("sphere", (-0.065, 0.215, 1.84), (0.03, 0.015, 0.025)),   # eyes showing through
+        ("sphere", (0.065, 0.215, 1.84), (0.03, 0.015, 0.025)),
+        ("cylinder", (0, 0, 0.34), (0.2, 0.19, 0.03)),            # ties
+        ("cylinder", (0, 0, 1.0), (0.29, 0.24, 0.03)),
+        ("cylinder", (0, 0.01, 1.56), (0.14, 0.13, 0.03)),
+        ("cylinder", (0, 0, 2.04), (0.065, 0.065, 0.035)),
+    ]
+    cloth, dirty, rope = hexrgb("#CFC9B8"), hexrgb("#A39C88"), hexrgb("#6E6250")
+    rigid = [((0, 0.17, 1.8), 0.2, "Head")]
+
+    def colour(bone, p):
+        z = p.z
+        for tz, r in ((0.34, 0.23), (1.0, 0.32), (1.56, 0.16), (2.04, 0.08)):
+            if abs(z - tz) < 0.03 and (p.x * p.x + p.y * p.y) ** 0.5 > r * 0.8:
+                return rope
+        if bone == "Head" and p.y > 0.15 and abs(z - 1.8) < 0.15:
+            if abs(z - 1.84) < 0.03 and abs(abs(p.x) - 0.065) < 0.03 and p.y > 0.2:
+                return (0.82, 0.86, 0.74)
+            return (0.12, 0.1, 0.09)
+        if z < 0.3:
+            return dirty   # dragged through the dirt
+        return cloth
+
+    clips = [
+        {"name": "Idle", "loop": True, "events": [], "keys": {
+            0: {"Torso": (0, 0, 2), "Head": (4, 0, -4), "Tuft": (0, 0, 6)},
+            40: {"Torso": (2, 0, -2), "Head": (6, 0, 5), "Tuft": (0, 0, -8), "Legs": (0, 0, 1)},
+            80: {"Torso": (0, 0, 2), "Head": (4, 0, -4), "Tuft": (0, 0, 6)}}},
+        # One hop: crouch, stretch in the air, the hem trailing, land (the event) and settle.
+        {"name": "Hop", "loop": True, "events": [{"time": 0.0, "name": "land"}], "keys": {
+            0: {"Root": (0, 0, 0, 0, -0.05, 0), "Legs": (6, 0, 0), "Torso": (-4, 0, 0), "Head": (10, 0, 0), "Tuft": (-10, 0, 0)},
+            5: {"Root": (0, 0, 0, 0, 0.02, 0), "Legs": (-8, 0, 0), "Torso": (6, 0, 0), "Head": (-6, 0, 0), "Tuft": (20, 0, 0)},
+            10: {"Root": (0, 0, 0), "Legs": (-4, 0, 0), "Torso": (3, 0, 0), "Head": (2, 0, 0), "Tuft": (8, 0, 0)},
+            14: {"Root": (0, 0, 0, 0, -0.05, 0), "Legs": (6, 0, 0), "Torso": (-4, 0, 0), "Head": (10, 0, 0), "Tuft": (-10, 0, 0)}}},
+        # Burning: hunched, head rolling, the tuft thrashing.
+        {"name": "BurnedHop", "loop": True, "events": [{"time": 0.0, "name": "land"}], "keys": {
+            0: {"Root": (0, 0, 0, 0, -0.07, 0), "Legs": (10, 0, 6), "Torso": (16, 0, -8), "Head": (20, 0, 18), "Tuft": (-20, 0, 20)},
+            6: {"Root": (0, 0, 0), "Legs": (0, 0, -4), "Torso": (24, 0, 8), "Head": (26, 0, -20), "Tuft": (20, 0, -20)},
+            12: {"Root": (0, 0, 0, 0, -0.07, 0), "Legs": (10, 0, 6), "Torso": (16, 0, -8), "Head": (20, 0, 18), "Tuft": (-20, 0, 20)}}},
+        # Stunned: stiffens, the head snaps back, then lolls (the body's own fall tips it over).
+        {"name": "Fall", "loop": False, "events": [{"time": 0.8, "name": "thud"}], "keys": {
+            0: {},
+            6: {"Torso": (10, 0, 0), "Head": (30, 0, 0), "Tuft": (-30, 0, 0)},
+            24: {"Torso": (4, 0, 4), "Head": (12, 0, 20), "Tuft": (-10, 0, 10), "Legs": (4, 0, 0)}}},
+    ]
+    return {"name": name, "joints": j, "sticks": sticks, "bones": bones, "skin_root": "hem", "subdivisions": 1,
+            "parts": parts, "rigid": rigid, "colour": colour, "clips": clips}
+
+
+FIGURES = {
+    "rider": lambda: person("rider", colours={"jacket": "#2F6B3A"}, clips=("Idle", "Walk", "Run", "Ride", "Give")),
+    "customer": lambda: person("customer", build=0.92, colours={"jacket": "#6E5A7A", "trousers": "#3A3430", "hair": "#201712", "skin": "#C29174"},
+                               skirt=True, clips=("Idle", "Walk", "Give")),
+    "villager": lambda: person("villager", height=0.95, build=0.95, stoop=0.6,
+                               colours={"jacket": "#7A6A52", "trousers": "#4A4036", "hair": "#9A968E", "skin": "#A77A5E"},
+                               clips=("Idle", "Walk")),
+    "ghost": ghost,
+}
