@@ -89,9 +89,9 @@ def person(name, height=1.0, build=1.0, stoop=0.0, colours=None, helmet=False, h
             face_front = p.y > 0.075 * s
             if helmet and z > 1.6 and not (face_front and z < 1.72):
                 return hexrgb(c["helmet"])
-            if abs(p.x) < 0.05 * s and p.y > 0.085 * s and abs(z - 1.69) < 0.02:
+            if abs(abs(p.x) - 0.035 * s) < 0.02 * s and p.y > 0.087 * s and abs(z - 1.675) < 0.006:
                 return hexrgb(c["hair"])      # brows
-            if abs(p.x) < 0.05 * s and p.y > 0.08 * s and abs(z - 1.655) < 0.012:
+            if abs(abs(p.x) - 0.035 * s) < 0.012 * s and p.y > 0.092 * s and abs(z - 1.655) < 0.01:
                 return (0.05, 0.04, 0.035)    # eyes
             if abs(p.x) < 0.03 * s and p.y > 0.085 * s and abs(z - 1.565) < 0.01:
                 return hexrgb(c["lips"])
@@ -106,6 +106,8 @@ def person(name, height=1.0, build=1.0, stoop=0.0, colours=None, helmet=False, h
             return hexrgb(c["jacket"] if skirt else c["trousers"])
         if bone == "Hips":
             return hexrgb(c["trousers"] if z < 1.0 and not skirt else c["jacket"])
+        if c.get("stripe") and bone in ("Spine", "Chest") and abs(z - 1.3) < 0.03:
+            return hexrgb(c["stripe"])      # the reflective band of a taxi rider's jacket
         if bone == "Chest" and z > 1.44:
             return hexrgb(c["shirt"])       # collar
         if bone.startswith("Forearm") and z < 0.98:
@@ -244,7 +246,7 @@ def ghost(name="ghost"):
 
 
 FIGURES = {
-    "rider": lambda: person("rider", colours={"jacket": "#2F6B3A"}, clips=("Idle", "Walk", "Run", "Ride", "Give")),
+    "rider": lambda: person("rider", colours={"jacket": "#2F5A3E", "stripe": "#C8BE52"}, clips=("Idle", "Walk", "Run", "Ride", "Give")),
     "customer": lambda: person("customer", build=0.92, colours={"jacket": "#6E5A7A", "trousers": "#3A3430", "hair": "#201712", "skin": "#C29174"},
                                skirt=True, clips=("Idle", "Walk", "Give")),
     "villager": lambda: person("villager", height=0.95, build=0.95, stoop=0.6,
