@@ -17,12 +17,14 @@ public sealed class SkinnedModel : Component
     public string model = "";
     /// <summary>Whose state plays; empty takes the animator on this object or the nearest parent.</summary>
     public Animator animator;
-    /// <summary>Played when the animator has no state or the state has no clip; empty takes the model's first clip.</summary>
+    /// <summary>Played when the animator has no state or the state has no clip; empty takes "Idle", else the model's first clip.</summary>
     public string fallbackClip = "";
     /// <summary>Multiplies the model's own colours.</summary>
     public Color color = Color.White;
     /// <summary>0..1: glows without light.</summary>
     public float emissive;
+
+    public const string DefaultFallback = "Idle";
 
     private readonly ModelPose _pose = new();
     private readonly HashSet<string> _missingClipsLogged = new(StringComparer.Ordinal);
@@ -83,10 +85,13 @@ public sealed class SkinnedModel : Component
         if (clip != null) return clip;
         if (state != null && _missingClipsLogged.Add(state))
             Runtime?.Log.Warning($"Model '{model}' on '{Object?.Name}' has no clip '{state}'; playing '{FallbackName()}' instead.");
-        return _model.FindClip(fallbackClip) ?? (_model.Clips.Length > 0 ? _model.Clips[0] : null);
+        return Fallback();
     }
 
-    private string FallbackName() => _model.FindClip(fallbackClip)?.Name ?? (_model.Clips.Length > 0 ? _model.Clips[0].Name : "the rest pose");
+    private ModelClip Fallback() =>
+        _model.FindClip(fallbackClip) ?? _model.FindClip(DefaultFallback) ?? (_model.Clips.Length > 0 ? _model.Clips[0] : null);
+
+    private string FallbackName() => Fallback()?.Name ?? "the rest pose";
 
     private void EnsureLoaded()
     {
