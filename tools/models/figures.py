@@ -11,7 +11,7 @@ def hexrgb(h):
 # ---------------------------------------------------------------- people
 
 def person(name, height=1.0, build=1.0, stoop=0.0, colours=None, helmet=False, hair=True,
-           skirt=False, clips=("Idle", "Walk", "Run")):
+           skirt=False, long_hair=False, clips=("Idle", "Walk", "Run")):
     """A clothed person: hips, spine, chest, neck, head, arms with mitten hands and a thumb,
     legs with shoes. `build` widens the body, `stoop` bends the older villager forward."""
     s = height
@@ -64,6 +64,8 @@ def person(name, height=1.0, build=1.0, stoop=0.0, colours=None, helmet=False, h
         })
 
     hz = 1.6 * s
+    head_centre = (0, 0.01 * s, hz + 0.03 * s)
+    rigid = [(head_centre, 0.2 * s, "Head")]
     parts = [
         ("sphere", (0, 0.105 * s, hz + 0.02 * s), (0.018 * s, 0.03 * s, 0.03 * s)),       # nose
         ("sphere", (-0.035 * s, 0.088 * s, hz + 0.055 * s), (0.014 * s, 0.008 * s, 0.011 * s)),  # eyes
@@ -76,12 +78,16 @@ def person(name, height=1.0, build=1.0, stoop=0.0, colours=None, helmet=False, h
     ]
     if hair:
         parts.append(("sphere", (0, -0.012 * s, hz + 0.085 * s), (0.094 * s, 0.1 * s, 0.085 * s)))
+    if long_hair:
+        # hanging down the back and over the shoulders, the face half hidden
+        parts.append(("sphere", (0, -0.06 * s, hz - 0.12 * s), (0.12 * s, 0.07 * s, 0.26 * s)))
+        parts.append(("sphere", (-0.08 * s, 0.04 * s, hz - 0.06 * s), (0.035 * s, 0.05 * s, 0.16 * s)))
+        parts.append(("sphere", (0.08 * s, 0.04 * s, hz - 0.06 * s), (0.035 * s, 0.05 * s, 0.16 * s)))
+        rigid.append(((0, -0.06 * s, hz - 0.12 * s), 0.2 * s, "Head"))
     if helmet:
         parts.append(("sphere", (0, -0.005 * s, hz + 0.07 * s), (0.125 * s, 0.14 * s, 0.125 * s)))
     if skirt:
-        parts.append(("cone", (0, 0.0, 0.72 * s), (0.22 * w * s, 0.2 * w * s, 0.32 * s)))
-    head_centre = (0, 0.01 * s, hz + 0.03 * s)
-    rigid = [(head_centre, 0.2 * s, "Head")]
+        parts.append(("cone", (0, 0.0, 0.6 * s), (0.24 * w * s, 0.22 * w * s, 0.44 * s)))
 
     def colour(bone, p):
         z = p.z / s
@@ -97,6 +103,8 @@ def person(name, height=1.0, build=1.0, stoop=0.0, colours=None, helmet=False, h
                 return hexrgb(c["lips"])
             if hair and z > 1.66 and not (face_front and z < 1.74):
                 return hexrgb(c["hair"])
+            if long_hair and (p.y < 0.0 or (abs(p.x) > 0.06 * s and z < 1.62)):
+                return hexrgb(c["hair"])
             return hexrgb(c["skin"])
         if bone.startswith("Hand"):
             return hexrgb(c["skin"])
@@ -106,8 +114,6 @@ def person(name, height=1.0, build=1.0, stoop=0.0, colours=None, helmet=False, h
             return hexrgb(c["jacket"] if skirt else c["trousers"])
         if bone == "Hips":
             return hexrgb(c["trousers"] if z < 1.0 and not skirt else c["jacket"])
-        if c.get("stripe") and bone in ("Spine", "Chest") and abs(z - 1.3) < 0.03:
-            return hexrgb(c["stripe"])      # the reflective band of a taxi rider's jacket
         if bone == "Chest" and z > 1.44:
             return hexrgb(c["shirt"])       # collar
         if bone.startswith("Forearm") and z < 0.98:
@@ -163,7 +169,147 @@ PERSON_CLIPS = {
         0: {},
         15: {"UpperArm.R": (55, 0, -8), "Forearm.R": (30, -70, 0), "Hand.R": (-10, 0, 0), "Head": (-10, 0, 0)},
         30: {"UpperArm.R": (60, 0, -8), "Forearm.R": (30, -80, 0), "Hand.R": (-12, 0, 0), "Head": (-12, 0, 0)}}},
+    # Rising out of a crouch, arms lifting, head hanging (the moment it shows itself).
+    "Appear": lambda s: {"name": "Appear", "loop": False, "events": [{"time": 0.0, "name": "appear"}], "keys": {
+        0: {"Hips": (0, 0, 0, 0, -0.45 * s, 0), "Thigh.L": (95, 0, 0), "Thigh.R": (95, 0, 0), "Shin.L": (-130, 0, 0), "Shin.R": (-130, 0, 0),
+            "Spine": (-40, 0, 0), "Head": (-30, 0, 0), "UpperArm.L": (10, 0, 0), "UpperArm.R": (10, 0, 0)},
+        24: {"Hips": (0, 0, 0, 0, -0.15 * s, 0), "Thigh.L": (35, 0, 0), "Thigh.R": (35, 0, 0), "Shin.L": (-50, 0, 0), "Shin.R": (-50, 0, 0),
+             "Spine": (-15, 0, 0), "Head": (-35, 0, 10), "UpperArm.L": (40, 0, 10), "UpperArm.R": (40, 0, -10)},
+        45: {"Spine": (-5, 0, 0), "Head": (-20, 0, 14), "UpperArm.L": (70, 0, 10), "UpperArm.R": (70, 0, -10), "Forearm.L": (10, 0, 0), "Forearm.R": (10, 0, 0)}}},
+    # Lunging at the player's face, hands clawing, the whole body shaking.
+    "Seize": lambda s: {"name": "Seize", "loop": True, "events": [{"time": 0.0, "name": "seize"}], "smooth": False, "keys": {
+        f: {"Spine": (-18 + (4 if f % 8 else -2), 0, (3 if f % 8 else -3)), "Chest": (-8, 0, 0), "Head": (-10, 0, (12 if f % 8 else 4)),
+            "UpperArm.L": (85, 0, 14), "UpperArm.R": (85, 0, -14), "Forearm.L": (22 + (6 if f % 8 else 0), 0, 0), "Forearm.R": (22 + (0 if f % 8 else 6), 0, 0),
+            "Hand.L": (-25, 0, 0), "Hand.R": (-25, 0, 0), "Thigh.L": (12, 0, 0), "Shin.L": (-14, 0, 0)}
+        for f in (0, 4, 8, 12, 16)}},
 }
+
+
+# ---------------------------------------------------------------- animals
+
+def quadruped(name, length=0.75, height=0.55, colours=None, horns=False, clips=("Idle", "Walk", "Run")):
+    """A dog or a goat: a back from hips to shoulders, neck, head with snout and ears, tail, four legs."""
+    c = {"coat": "#94714C", "belly": "#B39773", "nose": "#1A1412", "hoof": "#2A2420", "horn": "#B7A98C"}
+    c.update(colours or {})
+    L, H = length, height
+    j = {}
+
+    def J(n, x, y, z, r):
+        j[n] = ((x, y, z), r)
+
+    J("rump", 0, -L * 0.5, H, (0.11, 0.12))
+    J("tailtip", 0, -L * 0.5 - 0.25, H + 0.12, 0.025)
+    J("withers", 0, L * 0.45, H + 0.03, (0.12, 0.13))
+    J("neck", 0, L * 0.6, H + 0.18, 0.07)
+    J("head", 0, L * 0.68, H + 0.26, (0.075, 0.08))
+    J("snout", 0, L * 0.68 + 0.17, H + 0.22, (0.04, 0.035))
+    for side, x in (("L", -1), ("R", 1)):
+        J("ear" + side, 0.06 * x, L * 0.66, H + 0.36, (0.03, 0.012))
+        for end, y in (("F", L * 0.42), ("B", -L * 0.45)):
+            J("top" + end + side, 0.08 * x, y, H - 0.06, 0.055)
+            J("knee" + end + side, 0.085 * x, y + (0.02 if end == "F" else -0.05), H * 0.5, 0.035)
+            J("paw" + end + side, 0.085 * x, y + 0.03, 0.03, (0.035, 0.03))
+    sticks = [("rump", "withers"), ("rump", "tailtip"), ("withers", "neck"), ("neck", "head"), ("head", "snout")]
+    bones = {"Body": ("rump", "withers", None), "Tail": ("rump", "tailtip", "Body"), "Neck": ("withers", "head", "Body"),
+             "Head": ("head", "snout", "Neck")}
+    for side in "LR":
+        sticks += [("head", "ear" + side)]
+        for end in "FB":
+            sticks += [("rump" if end == "B" else "withers", "top" + end + side), ("top" + end + side, "knee" + end + side),
+                       ("knee" + end + side, "paw" + end + side)]
+            bones["Leg" + end + "." + side] = ("top" + end + side, "knee" + end + side, "Body")
+            bones["Shin" + end + "." + side] = ("knee" + end + side, "paw" + end + side, "Leg" + end + "." + side)
+    parts = [("sphere", (-0.03, L * 0.68 + 0.06, H + 0.3), (0.012, 0.008, 0.012)), ("sphere", (0.03, L * 0.68 + 0.06, H + 0.3), (0.012, 0.008, 0.012))]
+    if horns:
+        parts += [("cone", (-0.04, L * 0.64, H + 0.4), (0.02, 0.02, 0.08)), ("cone", (0.04, L * 0.64, H + 0.4), (0.02, 0.02, 0.08))]
+    rigid = [((0, L * 0.68, H + 0.3), 0.08, "Head"), ((0, L * 0.64, H + 0.4), 0.08, "Head")]
+
+    def colour(bone, p):
+        if bone == "Head" and p.y > L * 0.68 + 0.15:
+            return hexrgb(c["nose"])
+        if bone == "Head" and abs(p.z - (H + 0.3)) < 0.015 and p.y > L * 0.68 + 0.04 and abs(abs(p.x) - 0.03) < 0.015:
+            return (0.03, 0.03, 0.03)
+        if horns and p.z > H + 0.36 and bone == "Head":
+            return hexrgb(c["horn"])
+        if bone.startswith("Shin") and p.z < 0.06:
+            return hexrgb(c["hoof"])
+        if bone == "Body" and p.z < H - 0.07:
+            return hexrgb(c["belly"])
+        return hexrgb(c["coat"])
+
+    def gait(name, frames, swing, lift, events):
+        a = {"LegF.L": (swing, 0, 0), "LegB.R": (swing, 0, 0), "LegF.R": (-swing, 0, 0), "LegB.L": (-swing, 0, 0),
+             "ShinF.R": (-lift, 0, 0), "ShinB.L": (lift, 0, 0), "Tail": (10, 0, 15), "Neck": (-4, 0, 0)}
+        b = {k.replace(".L", ".#").replace(".R", ".L").replace(".#", ".R"): v for k, v in a.items()}
+        b["Tail"] = (10, 0, -15)
+        b["Neck"] = (2, 0, 0)
+        return {"name": name, "loop": True, "events": events, "keys": {0: a, frames // 2: b, frames: a}}
+
+    all_clips = {
+        "Idle": {"name": "Idle", "loop": True, "events": [], "keys": {
+            0: {"Tail": (20, 0, 25), "Head": (0, 0, 0), "Body": (0, 0, 0)},
+            15: {"Tail": (20, 0, -25), "Head": (6, 0, 8), "Body": (0, 0, 0, 0, 0.005, 0)},
+            30: {"Tail": (20, 0, 25), "Head": (0, 0, 0), "Body": (0, 0, 0)}}},
+        "Walk": gait("Walk", 24, 22, 30, [{"time": 0.0, "name": "footstep"}, {"time": 0.4, "name": "footstep"}]),
+        "Run": gait("Run", 12, 40, 60, [{"time": 0.0, "name": "footstep"}, {"time": 0.2, "name": "footstep"}]),
+    }
+    return {"name": name, "joints": j, "sticks": sticks, "bones": bones, "skin_root": "rump", "parts": parts,
+            "rigid": rigid, "colour": colour, "clips": [all_clips[k] for k in clips]}
+
+
+def chicken(name="chicken"):
+    """A hen: round body, neck and head with beak and comb, two legs, wings folded on the sides."""
+    j = {}
+
+    def J(n, x, y, z, r):
+        j[n] = ((x, y, z), r)
+
+    J("tail", 0, -0.16, 0.4, (0.05, 0.03))
+    J("body", 0, -0.04, 0.3, (0.13, 0.14))
+    J("breast", 0, 0.08, 0.3, (0.11, 0.12))
+    J("neck", 0, 0.12, 0.44, 0.045)
+    J("head", 0, 0.14, 0.52, 0.04)
+    J("beak", 0, 0.2, 0.51, (0.012, 0.008))
+    for side, x in (("L", -1), ("R", 1)):
+        J("hip" + side, 0.05 * x, 0.0, 0.2, 0.03)
+        J("ankle" + side, 0.05 * x, 0.01, 0.05, 0.012)
+        J("toe" + side, 0.05 * x, 0.07, 0.01, (0.015, 0.006))
+        J("shoulder" + side, 0.11 * x, 0.06, 0.34, 0.03)
+        J("wingtip" + side, 0.12 * x, -0.12, 0.32, (0.02, 0.05))
+    sticks = [("body", "tail"), ("body", "breast"), ("breast", "neck"), ("neck", "head"), ("head", "beak")]
+    bones = {"Body": ("body", "breast", None), "Neck": ("breast", "head", "Body"), "Head": ("head", "beak", "Neck"), "Tail": ("body", "tail", "Body")}
+    for side in "LR":
+        sticks += [("body", "hip" + side), ("hip" + side, "ankle" + side), ("ankle" + side, "toe" + side),
+                   ("breast", "shoulder" + side), ("shoulder" + side, "wingtip" + side)]
+        bones["Leg." + side] = ("hip" + side, "ankle" + side, "Body")
+        bones["Foot." + side] = ("ankle" + side, "toe" + side, "Leg." + side)
+        bones["Wing." + side] = ("shoulder" + side, "wingtip" + side, "Body")
+    parts = [("sphere", (0, 0.13, 0.575), (0.012, 0.035, 0.025))]  # comb
+    rigid = [((0, 0.14, 0.55), 0.07, "Head")]
+    feather, comb, leg = hexrgb("#C9B79A"), hexrgb("#B0201C"), hexrgb("#D8A23A")
+
+    def colour(bone, p):
+        if bone == "Head" and (p.z > 0.56 or (p.y > 0.155 and p.z < 0.49)):
+            return comb
+        if bone == "Head" and p.y > 0.18:
+            return leg
+        if bone == "Head" and abs(abs(p.x) - 0.03) < 0.012 and abs(p.z - 0.53) < 0.012:
+            return (0.03, 0.03, 0.03)
+        if bone.startswith(("Foot", "Leg")) and p.z < 0.17:
+            return leg
+        return feather
+
+    clips = [
+        {"name": "Idle", "loop": True, "events": [{"time": 0.5, "name": "peck"}], "keys": {
+            0: {"Neck": (0, 0, 0), "Head": (0, 0, 0)}, 10: {"Neck": (0, 0, 20), "Head": (0, 0, -15)},
+            15: {"Neck": (-70, 0, 0), "Head": (-20, 0, 0)}, 20: {"Neck": (0, 0, 0)}, 40: {"Neck": (0, 0, 0), "Head": (0, 0, 0)}}},
+        {"name": "Walk", "loop": True, "events": [{"time": 0.0, "name": "footstep"}, {"time": 0.25, "name": "footstep"}], "keys": {
+            0: {"Leg.L": (30, 0, 0), "Leg.R": (-25, 0, 0), "Neck": (-10, 0, 0)}, 4: {"Neck": (10, 0, 0)},
+            7: {"Leg.L": (-25, 0, 0), "Leg.R": (30, 0, 0), "Neck": (-10, 0, 0)}, 11: {"Neck": (10, 0, 0)},
+            15: {"Leg.L": (30, 0, 0), "Leg.R": (-25, 0, 0), "Neck": (-10, 0, 0)}}},
+    ]
+    return {"name": name, "joints": j, "sticks": sticks, "bones": bones, "skin_root": "body", "parts": parts,
+            "rigid": rigid, "colour": colour, "clips": clips}
 
 
 # ---------------------------------------------------------------- the ghost
@@ -246,11 +392,19 @@ def ghost(name="ghost"):
 
 
 FIGURES = {
-    "rider": lambda: person("rider", colours={"jacket": "#2F5A3E", "stripe": "#C8BE52"}, clips=("Idle", "Walk", "Run", "Ride", "Give")),
+    "rider": lambda: person("rider", colours={"jacket": "#2F5A3E"}, clips=("Idle", "Walk", "Run", "Ride", "Give")),
     "customer": lambda: person("customer", build=0.92, colours={"jacket": "#6E5A7A", "trousers": "#3A3430", "hair": "#201712", "skin": "#C29174"},
                                skirt=True, clips=("Idle", "Walk", "Give")),
     "villager": lambda: person("villager", height=0.95, build=0.95, stoop=0.6,
                                colours={"jacket": "#7A6A52", "trousers": "#4A4036", "hair": "#9A968E", "skin": "#A77A5E"},
                                clips=("Idle", "Walk")),
+    "spirit": lambda: person("spirit", height=0.97, build=0.85, skirt=True, long_hair=True,
+                             colours={"jacket": "#CFCBC0", "shirt": "#CFCBC0", "trousers": "#CFCBC0", "skin": "#B8B2A4",
+                                      "hair": "#0B0A09", "lips": "#4A3A3A", "shoes": "#8E8A80"},
+                             clips=("Idle", "Walk", "Appear", "Seize")),
+    "dog": lambda: quadruped("dog"),
+    "goat": lambda: quadruped("goat", length=0.8, height=0.62, horns=True,
+                              colours={"coat": "#D8D2C4", "belly": "#BFB6A3", "nose": "#3A302A"}),
+    "chicken": chicken,
     "ghost": ghost,
 }

@@ -11,15 +11,21 @@ public sealed class ModelLoadingTests
     private static ModelAsset Read(string name) =>
         GlbReader.Read(File.ReadAllBytes(Path.Combine(RepoPaths.Content, "models", name + ".glb")), name);
 
-    public static TheoryData<string, string[], string[]> Shipped => new()
+    public static TheoryData<string, string[], string[], float> Shipped => new()
     {
-        { "rider", new[] { "Hips", "Head", "Hand.R", "Foot.L" }, new[] { "Idle", "Walk", "Run", "Ride", "Give" } },
-        { "ghost", new[] { "Root", "Head", "Tuft" }, new[] { "Idle", "Hop", "BurnedHop", "Fall" } },
+        { "rider", new[] { "Hips", "Head", "Hand.R", "Foot.L" }, new[] { "Idle", "Walk", "Run", "Ride", "Give" }, 1.6f },
+        { "customer", new[] { "Head", "Hand.R" }, new[] { "Idle", "Walk", "Give" }, 1.6f },
+        { "villager", new[] { "Head", "Spine" }, new[] { "Idle", "Walk" }, 1.5f },
+        { "spirit", new[] { "Head", "Hand.L" }, new[] { "Idle", "Walk", "Appear", "Seize" }, 1.6f },
+        { "ghost", new[] { "Root", "Head", "Tuft" }, new[] { "Idle", "Hop", "BurnedHop", "Fall" }, 2.0f },
+        { "dog", new[] { "Body", "Head", "Tail", "LegF.L" }, new[] { "Idle", "Walk", "Run" }, 0.7f },
+        { "goat", new[] { "Body", "Head", "ShinB.R" }, new[] { "Idle", "Walk", "Run" }, 0.8f },
+        { "chicken", new[] { "Body", "Head", "Wing.L", "Foot.R" }, new[] { "Idle", "Walk" }, 0.5f },
     };
 
     [Theory]
     [MemberData(nameof(Shipped))]
-    public void A_model_loads_with_its_joints_and_clips_and_rests_in_its_bind_pose(string name, string[] joints, string[] clips)
+    public void A_model_loads_with_its_joints_and_clips_and_rests_in_its_bind_pose(string name, string[] joints, string[] clips, float height)
     {
         var model = Read(name);
         foreach (var j in joints) Assert.True(model.FindJoint(j) >= 0, $"{name} lacks joint {j}");
@@ -31,7 +37,9 @@ public sealed class ModelLoadingTests
             Assert.NotEmpty(clip.Channels);
             Assert.All(clip.Events, e => Assert.InRange(e.Time, 0f, clip.Duration));
         }
-        Assert.True(model.VertexCount > 100 && model.BoundsMax.Y > 1.5f, "a figure's mesh, standing on the ground");
+        Assert.True(model.VertexCount > 100, "a mesh of its own");
+        Assert.InRange(model.BoundsMin.Y, -0.05f, 0.05f); // standing on the ground
+        Assert.InRange(model.BoundsMax.Y, height, height * 1.5f);
         Assert.Equal(model.JointCount, model.JointOrder.Distinct().Count());
         for (int o = 0; o < model.JointOrder.Length; o++)
         {
