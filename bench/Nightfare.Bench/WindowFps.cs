@@ -9,8 +9,9 @@ namespace Nightfare.Bench;
 /// <summary>
 /// Frame rate and frame times of a scene in a real 1280×720 window with vertical sync off:
 ///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Nightfare.Bench -- fps "Prologue 01" 600 [quality 0..2] [--chase] [--no-interface] [--no-prepass]
-///       [--figures N] [--cpu-skinning] [--screenshot FILE]
-/// "--figures N" stands N walking skinned riders in front of the camera ("--cpu-skinning" skins them on the CPU).
+///       [--figures N] [--cpu-skinning] [--screenshot FILE] [--face-ghost]
+/// "--figures N" stands N walking skinned riders in front of the camera ("--cpu-skinning" skins them on the CPU);
+/// "--face-ghost" keeps the view on the chasing ghost (for a picture of it).
 /// A chapter is first played headless up to the hand-over (its opening is not play), and with
 /// "--chase" on until the ghost chases the player; the window then draws from there. The first
 /// 30 frames (shader compile, merging, texture upload) are left out of the figures.
@@ -29,6 +30,7 @@ public static class WindowFps
         bool chase = args.Contains("--chase");
         int figures = Option(args, "--figures", 0);
         bool cpuSkinning = args.Contains("--cpu-skinning");
+        bool faceGhost = args.Contains("--face-ghost");
         int shot = Array.IndexOf(args, "--screenshot");
 
         using var runtime = FrameCost.NewRuntime();
@@ -58,6 +60,7 @@ public static class WindowFps
         {
             if (h.Renderer != null) { h.Renderer.DepthPrepassEnabled = prepass; h.Renderer.CpuSkinning = cpuSkinning; drawn = h.Renderer.DrawnLastFrame; }
             driver?.BeforeFrame();
+            if (faceGhost) driver?.FaceGhost();
             if (h.FramesDrawn == WarmUpFrames)
             {
                 total.Restart();
