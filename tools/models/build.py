@@ -25,7 +25,8 @@ def build(name):
     fig = FIGURES[name]()
     rig.reset_scene()
     body = rig.build_skin_body(fig)
-    parts = [rig.add_part(kind, loc, size) for kind, loc, size in fig["parts"]]
+    parts = [rig.add_part(*part) if not isinstance(part, dict) else rig.add_rigid_part(i, part)
+             for i, part in enumerate(fig["parts"])]
     body = rig.join(body, parts)
     arm = rig.build_armature(fig)
     rig.weight_and_colour(body, arm, fig)

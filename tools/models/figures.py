@@ -116,7 +116,7 @@ def person(name, height=1.0, build=1.0, stoop=0.0, colours=None, helmet=False, h
             return hexrgb(c["trousers"] if z < 1.0 and not skirt else c["jacket"])
         if bone == "Chest" and z > 1.44:
             return hexrgb(c["shirt"])       # collar
-        if bone.startswith("Forearm") and z < 0.98:
+        if bone.startswith("Forearm") and z < 0.95:
             return hexrgb(c["skin"])        # wrist
         return hexrgb(c["jacket"])
 
@@ -167,8 +167,8 @@ PERSON_CLIPS = {
     # Held out in front, palm up: the hand that gives an item.
     "Give": lambda s: {"name": "Give", "loop": False, "events": [{"time": 0.5, "name": "give"}], "keys": {
         0: {},
-        15: {"UpperArm.R": (55, 0, -8), "Forearm.R": (30, -70, 0), "Hand.R": (-10, 0, 0), "Head": (-10, 0, 0)},
-        30: {"UpperArm.R": (60, 0, -8), "Forearm.R": (30, -80, 0), "Hand.R": (-12, 0, 0), "Head": (-12, 0, 0)}}},
+        15: {"UpperArm.R": (50, 0, 0), "Forearm.R": (30, 0, 0), "Hand.R": (-10, 0, 0), "Head": (-10, 0, 0)},
+        30: {"UpperArm.R": (72, 0, 4), "Forearm.R": (18, 0, 0), "Hand.R": (-15, 0, 0), "Head": (-12, 0, 0)}}},
     # Rising out of a crouch, arms lifting, head hanging (the moment it shows itself).
     "Appear": lambda s: {"name": "Appear", "loop": False, "events": [{"time": 0.0, "name": "appear"}], "keys": {
         0: {"Hips": (0, 0, 0, 0, -0.45 * s, 0), "Thigh.L": (95, 0, 0), "Thigh.R": (95, 0, 0), "Shin.L": (-130, 0, 0), "Shin.R": (-130, 0, 0),
@@ -312,6 +312,69 @@ def chicken(name="chicken"):
             "rigid": rigid, "colour": colour, "clips": clips}
 
 
+# ---------------------------------------------------------------- the motorbike
+
+def motorbike(name="motorbike"):
+    """A small step-through taxi motorbike. Its frame is grown from sticks; the wheels, the fork
+    with the handlebar and headlamp, the seat and the tank are rigid parts on their own bones, so
+    clips can spin the wheels, turn the bars and lean the whole bike on its contact line."""
+    j = {}
+
+    def J(n, x, y, z, r):
+        j[n] = ((x, y, z), r)
+
+    J("rear", 0, -0.62, 0.33, 0.04)       # rear axle
+    J("seatpost", 0, -0.2, 0.62, (0.09, 0.05))
+    J("under", 0, 0.05, 0.35, (0.07, 0.06))
+    J("head", 0, 0.48, 0.78, 0.05)        # steering head
+    J("tail", 0, -0.72, 0.62, (0.06, 0.04))
+    sticks = [("rear", "seatpost"), ("seatpost", "under"), ("under", "head"), ("seatpost", "tail")]
+    bones = {
+        "Root": ((0, -0.62, 0.0), (0, 0.62, 0.0), None),     # on the ground, along the bike: rolled to lean
+        "Frame": ("under", "seatpost", "Root"),
+        "Fork": ("head", (0, 0.58, 0.33), "Frame"),             # turns the bars and the front wheel
+        "WheelF": ((0, 0.6, 0.33), (0, 0.75, 0.33), "Fork"),
+        "WheelB": ("rear", (0, -0.47, 0.33), "Frame"),
+    }
+    red, black, chrome, rubber, seat = "#8E1B16", "#151515", "#9A9A96", "#121212", "#2A2320"
+    parts = []
+    for wheel, y in (("WheelF", 0.6), ("WheelB", -0.62)):
+        parts.append({"kind": "cylinder", "loc": (0, y, 0.33), "size": (0.31, 0.31, 0.05), "rot": (0, 90, 0), "bone": wheel, "colour": rubber, "segments": 16})
+        parts.append({"kind": "cylinder", "loc": (0, y, 0.33), "size": (0.17, 0.17, 0.06), "rot": (0, 90, 0), "bone": wheel, "colour": chrome, "segments": 8})
+    parts += [
+        {"kind": "cylinder", "loc": (-0.07, 0.55, 0.56), "size": (0.02, 0.02, 0.26), "rot": (-20, 0, 0), "bone": "Fork", "colour": chrome},
+        {"kind": "cylinder", "loc": (0.07, 0.55, 0.56), "size": (0.02, 0.02, 0.26), "rot": (-20, 0, 0), "bone": "Fork", "colour": chrome},
+        {"kind": "cylinder", "loc": (0, 0.45, 0.9), "size": (0.016, 0.016, 0.34), "rot": (0, 90, 0), "bone": "Fork", "colour": black},
+        {"kind": "cylinder", "loc": (-0.34, 0.45, 0.9), "size": (0.022, 0.022, 0.06), "rot": (0, 90, 0), "bone": "Fork", "colour": rubber},
+        {"kind": "cylinder", "loc": (0.34, 0.45, 0.9), "size": (0.022, 0.022, 0.06), "rot": (0, 90, 0), "bone": "Fork", "colour": rubber},
+        {"kind": "sphere", "loc": (0, 0.58, 0.8), "size": (0.08, 0.06, 0.08), "bone": "Fork", "colour": "#E8E2C8"},
+        {"kind": "cube", "loc": (0, 0.52, 0.78), "size": (0.12, 0.08, 0.1), "bone": "Fork", "colour": red},
+        {"kind": "cube", "loc": (0, -0.35, 0.7), "size": (0.13, 0.3, 0.05), "bone": "Frame", "colour": seat},
+        {"kind": "cube", "loc": (0, 0.05, 0.55), "size": (0.15, 0.22, 0.12), "bone": "Frame", "colour": red},
+        {"kind": "cube", "loc": (0, -0.6, 0.6), "size": (0.12, 0.18, 0.03), "bone": "Frame", "colour": red},
+        {"kind": "cylinder", "loc": (0.14, -0.4, 0.3), "size": (0.035, 0.035, 0.3), "rot": (80, 0, 0), "bone": "Frame", "colour": chrome},
+        {"kind": "cube", "loc": (0, -0.05, 0.3), "size": (0.12, 0.14, 0.1), "bone": "Frame", "colour": "#3A3A3A"},
+    ]
+
+    def colour(bone, p):
+        return hexrgb(red if p.z > 0.45 else black)
+
+    spin = lambda f, a: {"WheelF": (a, 0, 0), "WheelB": (a, 0, 0)}
+    clips = [
+        {"name": "Idle", "loop": True, "events": [], "smooth": False, "keys": {
+            0: {"Frame": (0, 0, 0)}, 2: {"Frame": (0.4, 0, 0)}, 4: {"Frame": (0, 0, 0)}}},
+        # Rolling: the wheels turn once a clip (played faster as the bike goes faster).
+        {"name": "Ride", "loop": True, "events": [], "smooth": False, "keys": {
+            0: spin(0, 0), 5: spin(5, 120), 10: spin(10, 240), 15: spin(15, 360)}},
+        {"name": "LeanLeft", "loop": True, "events": [], "smooth": False, "keys": {
+            f: dict(spin(f, a), Root=(0, -18, 0), Fork=(0, 14, 0)) for f, a in ((0, 0), (5, 120), (10, 240), (15, 360))}},
+        {"name": "LeanRight", "loop": True, "events": [], "smooth": False, "keys": {
+            f: dict(spin(f, a), Root=(0, 18, 0), Fork=(0, -14, 0)) for f, a in ((0, 0), (5, 120), (10, 240), (15, 360))}},
+    ]
+    return {"name": name, "joints": j, "sticks": sticks, "bones": bones, "skin_root": "under", "parts": parts,
+            "rigid": [], "colour": colour, "clips": clips}
+
+
 # ---------------------------------------------------------------- the ghost
 
 def ghost(name="ghost"):
@@ -406,5 +469,6 @@ FIGURES = {
     "goat": lambda: quadruped("goat", length=0.8, height=0.62, horns=True,
                               colours={"coat": "#D8D2C4", "belly": "#BFB6A3", "nose": "#3A302A"}),
     "chicken": chicken,
+    "motorbike": motorbike,
     "ghost": ghost,
 }

@@ -3,6 +3,7 @@ fill, each copy playing one of its clips, to look at after building them:
 
     python3 tools/models/gallery.py                 # every model, one row per group
     python3 tools/models/gallery.py rider spirit    # only these, larger in the picture
+    python3 tools/models/gallery.py --close rider Give   # one clip seen from a step away, as the player meets it
     dotnet run --project src/Nightfare -- --data-dir $(mktemp -d) --scene ModelGallery --screenshot /tmp/g.png --frames 40
 
 The shipped file is the default (every model)."""
@@ -20,9 +21,24 @@ CLIPS = {
     "dog": ["Idle", "Walk", "Run"],
     "goat": ["Idle", "Walk", "Run"],
     "chicken": ["Idle", "Walk"],
+    "motorbike": ["Idle", "Ride", "LeanLeft", "LeanRight"],
 }
-ROWS = [["rider", "customer"], ["villager", "spirit"], ["ghost"], ["dog", "goat", "chicken"]]
+ROWS = [["rider", "customer"], ["villager", "spirit"], ["ghost", "motorbike"], ["dog", "goat", "chicken"]]
 SCALE = {"rider": 1.3, "customer": 1.3, "villager": 1.3, "spirit": 1.3}  # people at the world's 1.3; animals at 1
+
+
+def close(model, clip):
+    """The model a step from the camera at eye height: the face and hands a first-person view meets."""
+    objs = [
+        {"name": "Floor", "static": True, "position": [0, -0.05, 0], "components": [{"type": "MeshRenderer", "shape": "Box", "size": [10, 0.1, 10], "color": "#4A4238"}]},
+        {"name": "RenderSettings", "components": [{"type": "RenderSettings", "ambientColor": "#3A3F4C", "skyColor": "#101319", "fog": False}]},
+        {"name": model, "position": [0, 0, 0], "rotation": [0, 160, 0], "scale": SCALE.get(model, 1),
+         "components": [{"type": "Animator", "defaultState": clip}, {"type": "SkinnedModel", "model": model}]},
+        {"name": "Lamp", "position": [-0.8, 2.6, -1.2], "components": [{"type": "Light", "lightType": "Point", "color": "#FFE2B8", "intensity": 1.8, "range": 6}]},
+        {"name": "Camera", "position": [0.15, 2.2, -1.3], "rotation": [20, 0, 0],
+         "components": [{"type": "Camera", "fieldOfView": 55, "nearClip": 0.05, "farClip": 30, "backgroundColor": "#101319"}]},
+    ]
+    return objs
 
 
 def main(names):
@@ -39,8 +55,8 @@ def main(names):
         widest = max(widest, len(entries))
         z = 3.2 * r
         for i, (m, c) in enumerate(entries):
-            x = (i - (len(entries) - 1) / 2) * 1.2
-            objs.append({"name": f"{m}-{c}", "position": [x, 0, z], "rotation": [0, 200, 0], "scale": SCALE.get(m, 1),
+            x = (i - (len(entries) - 1) / 2) * (1.8 if m == "motorbike" else 1.2)
+            objs.append({"name": f"{m}-{c}", "position": [x, 0, z], "rotation": [0, 250 if m == "motorbike" else 200, 0], "scale": SCALE.get(m, 1),
                          "components": [{"type": "Animator", "defaultState": c}, {"type": "SkinnedModel", "model": m}]})
         objs.append({"name": f"Lamp-{r}", "position": [-2.5, 3.4, z - 2.2], "components": [{"type": "Light", "lightType": "Point", "color": "#FFE2B8", "intensity": 2.2, "range": 9}]})
         objs.append({"name": f"Fill-{r}", "position": [3.5, 2.4, z - 1.5], "components": [{"type": "Light", "lightType": "Point", "color": "#9FB4D8", "intensity": 1.0, "range": 8}]})
@@ -53,4 +69,8 @@ def main(names):
 
 
 if __name__ == "__main__":
-    main(sys.argv[1:])
+    if sys.argv[1:2] == ["--close"]:
+        with open(os.path.join(ROOT, "content", "scenes", "ModelGallery.json"), "w") as f:
+            json.dump({"comment": "Made by tools/models/gallery.py --close.", "objects": close(sys.argv[2], sys.argv[3])}, f, indent=1)
+    else:
+        main(sys.argv[1:])

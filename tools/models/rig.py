@@ -64,6 +64,16 @@ def add_part(kind, loc, size, rot=(0, 0, 0), segments=10):
     return o
 
 
+def add_rigid_part(index, part):
+    """A part that moves with one bone only and has one colour of its own (a wheel, a handlebar):
+    its vertices go into a marker group the weighting reads after the join."""
+    o = add_part(part["kind"], part["loc"], part["size"], tuple(math.radians(a) for a in part.get("rot", (0, 0, 0))),
+                 part.get("segments", 12))
+    g = o.vertex_groups.new(name=f"__part{index}")
+    g.add(list(range(len(o.data.vertices))), 1.0, "REPLACE")
+    return o
+
+
 def join(body, parts):
     bpy.ops.object.select_all(action="DESELECT")
     for p in parts:
@@ -92,6 +102,11 @@ def build_armature(fig):
     return arm
 
 
+def hexrgb(h):
+    h = h.lstrip("#")
+    return tuple(int(h[i:i + 2], 16) / 255.0 for i in (0, 2, 4))
+
+
 def segment_distance(p, a, b):
     ab = b - a
     t = 0.0 if ab.length_squared < 1e-12 else max(0.0, min(1.0, (p - a).dot(ab) / ab.length_squared))
@@ -105,10 +120,23 @@ def weight_and_colour(body, arm, fig):
     groups = {n: body.vertex_groups.new(name=n) for n, _, _ in bones}
     rigid = fig.get("rigid", [])  # (centre, radius, bone): parts that move with one bone only
     mesh = body.data
+    marker = {}
+    for i, part in enumerate(fig["parts"]):
+        if isinstance(part, dict):
+            g = body.vertex_groups.get(f"__part{i}")
+            if g is not None:
+                marker[g.index] = part
     nearest = []
+    colour_override = {}
     for v in mesh.vertices:
         p = v.co
         owner = None
+        for ge in v.groups:
+            part = marker.get(ge.group)
+            if part is not None and ge.weight > 0.5:
+                owner = part["bone"]
+                colour_override[v.index] = hexrgb(part["colour"])
+                break
         for centre, radius, bone in rigid:
             if (p - Vector(centre)).length <= radius:
                 owner = bone
@@ -134,8 +162,10 @@ def weight_and_colour(body, arm, fig):
 
     colour_of = fig["colour"]
     attr = mesh.color_attributes.new("Col", "BYTE_COLOR", "POINT")
+    for g in [g for g in body.vertex_groups if g.name.startswith("__part")]:
+        body.vertex_groups.remove(g)
     for v in mesh.vertices:
-        rgb = colour_of(nearest[v.index], v.co)
+        rgb = colour_override.get(v.index) or colour_of(nearest[v.index], v.co)
         attr.data[v.index].color_srgb = (rgb[0], rgb[1], rgb[2], 1.0)
     mesh.attributes.active_color = attr
 

@@ -21,6 +21,7 @@ public sealed class ModelLoadingTests
         { "dog", new[] { "Body", "Head", "Tail", "LegF.L" }, new[] { "Idle", "Walk", "Run" }, 0.7f },
         { "goat", new[] { "Body", "Head", "ShinB.R" }, new[] { "Idle", "Walk", "Run" }, 0.8f },
         { "chicken", new[] { "Body", "Head", "Wing.L", "Foot.R" }, new[] { "Idle", "Walk" }, 0.5f },
+        { "motorbike", new[] { "Root", "Fork", "WheelF", "WheelB" }, new[] { "Idle", "Ride", "LeanLeft", "LeanRight" }, 0.9f },
     };
 
     [Theory]
