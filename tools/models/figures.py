@@ -312,6 +312,166 @@ def chicken(name="chicken"):
             "rigid": rigid, "colour": colour, "clips": clips}
 
 
+def bird(name="bird"):
+    """A crow-sized bird: body, head and beak, tail, and wings on two bones each for the flap."""
+    j = {}
+
+    def J(n, x, y, z, r):
+        j[n] = ((x, y, z), r)
+
+    J("tail", 0, -0.2, 0.1, (0.05, 0.012))
+    J("body", 0, -0.05, 0.1, (0.06, 0.06))
+    J("chest", 0, 0.06, 0.11, (0.055, 0.055))
+    J("head", 0, 0.12, 0.15, 0.035)
+    J("beak", 0, 0.18, 0.145, (0.01, 0.008))
+    for side, x in (("L", -1), ("R", 1)):
+        J("shoulder" + side, 0.05 * x, 0.04, 0.13, 0.02)
+        J("elbow" + side, 0.18 * x, 0.02, 0.13, (0.012, 0.045))
+        J("tip" + side, 0.32 * x, -0.04, 0.13, (0.008, 0.03))
+        J("leg" + side, 0.02 * x, 0.0, 0.05, 0.006)
+        J("claws" + side, 0.02 * x, 0.025, 0.0, (0.012, 0.003))
+    sticks = [("body", "tail"), ("body", "chest"), ("chest", "head"), ("head", "beak")]
+    bones = {"Body": ("body", "chest", None), "Head": ("chest", "beak", "Body"), "Tail": ("body", "tail", "Body")}
+    for side in "LR":
+        sticks += [("chest", "shoulder" + side), ("shoulder" + side, "elbow" + side), ("elbow" + side, "tip" + side),
+                   ("body", "leg" + side), ("leg" + side, "claws" + side)]
+        bones["Leg." + side] = ("leg" + side, "claws" + side, "Body")
+        bones["Wing." + side] = ("shoulder" + side, "elbow" + side, "Body")
+        bones["WingTip." + side] = ("elbow" + side, "tip" + side, "Wing." + side)
+    black, beak = hexrgb("#1B1C20"), hexrgb("#3A3630")
+
+    def colour(bone, p):
+        if bone == "Head" and p.y > 0.15:
+            return beak
+        if bone == "Head" and abs(abs(p.x) - 0.022) < 0.01 and abs(p.z - 0.16) < 0.01 and p.y > 0.12:
+            return (0.55, 0.5, 0.3)
+        if bone.startswith("Leg"):
+            return beak
+        return black
+
+    flap = lambda up: {"Wing.L": (0, up, 0), "Wing.R": (0, -up, 0), "WingTip.L": (0, up * 0.6, 0), "WingTip.R": (0, -up * 0.6, 0)}
+    clips = [
+        {"name": "Idle", "loop": True, "events": [], "keys": {
+            0: {"Wing.L": (0, -70, 0), "Wing.R": (0, 70, 0), "WingTip.L": (0, -100, 0), "WingTip.R": (0, 100, 0), "Head": (0, 0, 0)},
+            20: {"Wing.L": (0, -70, 0), "Wing.R": (0, 70, 0), "WingTip.L": (0, -100, 0), "WingTip.R": (0, 100, 0), "Head": (0, 0, 30)},
+            40: {"Wing.L": (0, -70, 0), "Wing.R": (0, 70, 0), "WingTip.L": (0, -100, 0), "WingTip.R": (0, 100, 0), "Head": (0, 0, 0)}}},
+        {"name": "Fly", "loop": True, "events": [{"time": 0.0, "name": "flap"}], "keys": {0: flap(50), 4: flap(-40), 8: flap(50)}},
+        {"name": "Glide", "loop": True, "events": [], "keys": {0: flap(5), 20: flap(-5), 40: flap(5)}},
+    ]
+    return {"name": name, "joints": j, "sticks": sticks, "bones": bones, "skin_root": "body", "parts": [],
+            "rigid": [], "colour": colour, "clips": clips}
+
+
+def scorpion(name="scorpion"):
+    """A scorpion as big as a hand: body, a tail of four segments curled over it ending in the
+    sting, two claws, eight legs."""
+    j = {}
+
+    def J(n, x, y, z, r):
+        j[n] = ((x, y, z), r)
+
+    J("head", 0, 0.07, 0.025, (0.028, 0.012))
+    J("back", 0, -0.04, 0.028, (0.032, 0.014))
+    tail = [(0, -0.09, 0.04), (0, -0.13, 0.07), (0, -0.14, 0.11), (0, -0.12, 0.14), (0, -0.08, 0.15)]
+    for i, t in enumerate(tail):
+        J(f"t{i}", *t, 0.012 - i * 0.0015)
+    J("sting", 0, -0.055, 0.13, 0.005)
+    for side, x in (("L", -1), ("R", 1)):
+        J("arm" + side, 0.045 * x, 0.1, 0.025, 0.008)
+        J("claw" + side, 0.06 * x, 0.14, 0.025, (0.016, 0.009))
+        J("pincer" + side, 0.055 * x, 0.17, 0.025, (0.006, 0.004))
+        for k in range(4):
+            J(f"hip{k}{side}", 0.025 * x, 0.04 - k * 0.028, 0.025, 0.005)
+            J(f"foot{k}{side}", 0.07 * x, 0.05 - k * 0.035, 0.0, 0.003)
+    sticks = [("head", "back"), ("back", "t0")] + [(f"t{i}", f"t{i + 1}") for i in range(4)] + [("t4", "sting")]
+    bones = {"Body": ("back", "head", None)}
+    parent = "Body"
+    for i in range(4):
+        bones[f"Tail{i}"] = (f"t{i}", f"t{i + 1}", parent)
+        parent = f"Tail{i}"
+    bones["Sting"] = ("t4", "sting", parent)
+    for side in "LR":
+        sticks += [("head", "arm" + side), ("arm" + side, "claw" + side), ("claw" + side, "pincer" + side)]
+        bones["Claw." + side] = ("arm" + side, "pincer" + side, "Body")
+        for k in range(4):
+            sticks += [("back" if k > 1 else "head", f"hip{k}{side}"), (f"hip{k}{side}", f"foot{k}{side}")]
+            bones[f"Leg{k}.{side}"] = (f"hip{k}{side}", f"foot{k}{side}", "Body")
+    shell, dark = hexrgb("#7A5A2A"), hexrgb("#3A2812")
+
+    def colour(bone, p):
+        return dark if bone.startswith(("Leg", "Sting")) else shell
+
+    def legs(phase):
+        pose = {}
+        for k in range(4):
+            for side, sgn in (("L", 1), ("R", -1)):
+                a = 20 * (1 if (k + (0 if side == "L" else 1) + phase) % 2 else -1)
+                pose[f"Leg{k}.{side}"] = (0, 0, a * sgn)
+        return pose
+    clips = [
+        {"name": "Idle", "loop": True, "events": [], "keys": {
+            0: {"Tail3": (0, 0, 0), "Claw.L": (0, 0, 0)}, 20: {"Tail3": (-8, 0, 0), "Claw.L": (0, 0, 10), "Claw.R": (0, 0, -10)}, 40: {"Tail3": (0, 0, 0)}}},
+        {"name": "Walk", "loop": True, "events": [], "keys": {0: legs(0), 4: legs(1), 8: legs(0)}},
+        {"name": "Strike", "loop": False, "events": [{"time": 0.3, "name": "strike"}], "keys": {
+            0: {}, 6: {"Tail0": (-10, 0, 0), "Tail1": (-15, 0, 0), "Tail2": (-10, 0, 0)},
+            9: {"Tail0": (20, 0, 0), "Tail1": (25, 0, 0), "Tail2": (30, 0, 0), "Sting": (30, 0, 0)}, 20: {}}},
+    ]
+    return {"name": name, "joints": j, "sticks": sticks, "bones": bones, "skin_root": "back", "parts": [],
+            "rigid": [], "colour": colour, "clips": clips, "subdivisions": 1}
+
+
+def snake(name="snake", length=6.0, girth=0.26, segments=10):
+    """The giant snake: a chain of segments along the ground from the tail to a broad head with
+    eyes and a jaw; clips coil it, rear its front up, strike, and crawl in a travelling wave."""
+    j = {}
+    seg = length / segments
+    for i in range(segments + 1):
+        t = i / segments
+        r = girth * (0.35 + 0.65 * min(1.0, t * 2.5)) * (1.0 - 0.25 * max(0.0, t - 0.85) / 0.15)
+        j[f"s{i}"] = ((0, -length + i * seg, r * 0.85), (r, r * 0.85))  # lying on its belly
+    hy = 0.0
+    j["head"] = ((0, hy + girth * 1.8, girth * 0.95), (girth * 1.25, girth * 0.7))
+    j["snout"] = ((0, hy + girth * 3.4, girth * 0.8), (girth * 0.7, girth * 0.45))
+    sticks = [(f"s{i}", f"s{i + 1}") for i in range(segments)] + [(f"s{segments}", "head"), ("head", "snout")]
+    bones = {}
+    parent = None
+    for i in range(segments):
+        bones[f"Seg{i}"] = (f"s{i}", f"s{i + 1}", parent)
+        parent = f"Seg{i}"
+    bones["Head"] = (f"s{segments}", "snout", parent)
+    parts = [("sphere", (-girth * 0.8, hy + girth * 2.3, girth * 1.35), (girth * 0.18, girth * 0.18, girth * 0.14)),
+             ("sphere", (girth * 0.8, hy + girth * 2.3, girth * 1.35), (girth * 0.18, girth * 0.18, girth * 0.14))]
+    rigid = [((0, hy + girth * 2.3, girth * 1.2), girth * 1.5, "Head")]
+    scales, belly, eye = hexrgb("#56683A"), hexrgb("#B3A874"), hexrgb("#D8C040")
+
+    def colour(bone, p):
+        if bone == "Head" and abs(abs(p.x) - girth * 0.8) < girth * 0.25 and p.z > girth * 1.2 and abs(p.y - (hy + girth * 2.3)) < girth * 0.3:
+            return eye
+        if p.z < girth * 0.45:
+            return belly
+        band = int((p.y + length) / (seg * 0.5)) % 2
+        return scales if band else tuple(c * 0.7 for c in scales)
+
+    def wave(phase, amp):
+        import math as m
+        return {f"Seg{i}": (0, 0, amp * m.sin(phase + i * 0.9)) for i in range(segments)}
+    import math
+    coil = {f"Seg{i}": (0, 0, 38) for i in range(segments - 3)}
+    rear = {f"Seg{segments - 3}": (-35, 0, 0), f"Seg{segments - 2}": (-30, 0, 0), f"Seg{segments - 1}": (20, 0, 0), "Head": (40, 0, 0)}
+    clips = [
+        {"name": "Idle", "loop": True, "events": [], "keys": {0: wave(0, 6), 30: wave(math.pi, 6), 60: wave(2 * math.pi, 6)}},
+        {"name": "Crawl", "loop": True, "events": [], "keys": {f: wave(f / 24 * 2 * math.pi, 22) for f in (0, 6, 12, 18, 24)}},
+        {"name": "Coil", "loop": True, "events": [], "keys": {0: coil, 40: dict(coil, Head=(10, 0, 8)), 80: coil}},
+        {"name": "Rear", "loop": True, "events": [], "keys": {0: rear, 30: dict(rear, Head=(30, 0, 10)), 60: rear}},
+        {"name": "Strike", "loop": False, "events": [{"time": 0.3, "name": "strike"}], "keys": {
+            0: rear, 6: dict(rear, **{f"Seg{segments - 3}": (-45, 0, 0), "Head": (50, 0, 0)}),
+            10: {f"Seg{segments - 3}": (-10, 0, 0), f"Seg{segments - 2}": (5, 0, 0), f"Seg{segments - 1}": (10, 0, 0), "Head": (0, 0, 0)},
+            24: rear}},
+    ]
+    return {"name": name, "joints": j, "sticks": sticks, "bones": bones, "skin_root": "s0", "parts": parts,
+            "rigid": rigid, "colour": colour, "clips": clips}
+
+
 # ---------------------------------------------------------------- the motorbike
 
 def motorbike(name="motorbike"):
@@ -470,5 +630,8 @@ FIGURES = {
                               colours={"coat": "#D8D2C4", "belly": "#BFB6A3", "nose": "#3A302A"}),
     "chicken": chicken,
     "motorbike": motorbike,
+    "bird": bird,
+    "scorpion": scorpion,
+    "snake": snake,
     "ghost": ghost,
 }

@@ -22,9 +22,12 @@ CLIPS = {
     "goat": ["Idle", "Walk", "Run"],
     "chicken": ["Idle", "Walk"],
     "motorbike": ["Idle", "Ride", "LeanLeft", "LeanRight"],
+    "bird": ["Idle", "Fly", "Glide"],
+    "scorpion": ["Idle", "Walk", "Strike"],
+    "snake": ["Idle", "Crawl", "Coil", "Rear", "Strike"],
 }
-ROWS = [["rider", "customer"], ["villager", "spirit"], ["ghost", "motorbike"], ["dog", "goat", "chicken"]]
-SCALE = {"rider": 1.3, "customer": 1.3, "villager": 1.3, "spirit": 1.3}  # people at the world's 1.3; animals at 1
+ROWS = [["rider", "customer"], ["villager", "spirit"], ["ghost", "motorbike"], ["dog", "goat", "chicken", "bird", "scorpion"], ["snake"]]
+SCALE = {"rider": 1.3, "customer": 1.3, "villager": 1.3, "spirit": 1.3, "scorpion": 3, "bird": 2}  # people at the world's 1.3; animals at 1
 
 
 def close(model, clip):
@@ -55,8 +58,8 @@ def main(names):
         widest = max(widest, len(entries))
         z = 3.2 * r
         for i, (m, c) in enumerate(entries):
-            x = (i - (len(entries) - 1) / 2) * (1.8 if m == "motorbike" else 1.2)
-            objs.append({"name": f"{m}-{c}", "position": [x, 0, z], "rotation": [0, 250 if m == "motorbike" else 200, 0], "scale": SCALE.get(m, 1),
+            x = (i - (len(entries) - 1) / 2) * {"motorbike": 1.8, "snake": 2.6}.get(m, 1.2)
+            objs.append({"name": f"{m}-{c}", "position": [x, 0, z], "rotation": [0, {"motorbike": 250, "snake": 240}.get(m, 200), 0], "scale": SCALE.get(m, 1),
                          "components": [{"type": "Animator", "defaultState": c}, {"type": "SkinnedModel", "model": m}]})
         objs.append({"name": f"Lamp-{r}", "position": [-2.5, 3.4, z - 2.2], "components": [{"type": "Light", "lightType": "Point", "color": "#FFE2B8", "intensity": 2.2, "range": 9}]})
         objs.append({"name": f"Fill-{r}", "position": [3.5, 2.4, z - 1.5], "components": [{"type": "Light", "lightType": "Point", "color": "#9FB4D8", "intensity": 1.0, "range": 8}]})

@@ -22,6 +22,9 @@ public sealed class ModelLoadingTests
         { "goat", new[] { "Body", "Head", "ShinB.R" }, new[] { "Idle", "Walk", "Run" }, 0.8f },
         { "chicken", new[] { "Body", "Head", "Wing.L", "Foot.R" }, new[] { "Idle", "Walk" }, 0.5f },
         { "motorbike", new[] { "Root", "Fork", "WheelF", "WheelB" }, new[] { "Idle", "Ride", "LeanLeft", "LeanRight" }, 0.9f },
+        { "bird", new[] { "Body", "Wing.L", "WingTip.R" }, new[] { "Idle", "Fly", "Glide" }, 0.15f },
+        { "scorpion", new[] { "Body", "Sting", "Claw.L", "Leg3.R" }, new[] { "Idle", "Walk", "Strike" }, 0.14f },
+        { "snake", new[] { "Seg0", "Seg9", "Head" }, new[] { "Idle", "Crawl", "Coil", "Rear", "Strike" }, 0.4f },
     };
 
     [Theory]
