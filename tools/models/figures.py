@@ -3,6 +3,15 @@ its regions and its clips. Blender's axes: Z up, the figure faces +Y (glTF's -Z,
 its left side at -X. Lengths in metres before the game's own scale."""
 
 
+def joint_table():
+    """An empty joint table and its writer: J(name, x, y, z, radius or (rx, ry))."""
+    j = {}
+
+    def J(n, x, y, z, r):
+        j[n] = ((x, y, z), r)
+    return j, J
+
+
 def hexrgb(h):
     h = h.lstrip("#")
     return tuple(int(h[i:i + 2], 16) / 255.0 for i in (0, 2, 4))
@@ -192,10 +201,7 @@ def quadruped(name, length=0.75, height=0.55, colours=None, horns=False, clips=(
     c = {"coat": "#94714C", "belly": "#B39773", "nose": "#1A1412", "hoof": "#2A2420", "horn": "#B7A98C"}
     c.update(colours or {})
     L, H = length, height
-    j = {}
-
-    def J(n, x, y, z, r):
-        j[n] = ((x, y, z), r)
+    j, J = joint_table()
 
     J("rump", 0, -L * 0.5, H, (0.11, 0.12))
     J("tailtip", 0, -L * 0.5 - 0.25, H + 0.12, 0.025)
@@ -259,10 +265,7 @@ def quadruped(name, length=0.75, height=0.55, colours=None, horns=False, clips=(
 
 def chicken(name="chicken"):
     """A hen: round body, neck and head with beak and comb, two legs, wings folded on the sides."""
-    j = {}
-
-    def J(n, x, y, z, r):
-        j[n] = ((x, y, z), r)
+    j, J = joint_table()
 
     J("tail", 0, -0.16, 0.4, (0.05, 0.03))
     J("body", 0, -0.04, 0.3, (0.13, 0.14))
@@ -314,10 +317,7 @@ def chicken(name="chicken"):
 
 def bird(name="bird"):
     """A crow-sized bird: body, head and beak, tail, and wings on two bones each for the flap."""
-    j = {}
-
-    def J(n, x, y, z, r):
-        j[n] = ((x, y, z), r)
+    j, J = joint_table()
 
     J("tail", 0, -0.2, 0.1, (0.05, 0.012))
     J("body", 0, -0.05, 0.1, (0.06, 0.06))
@@ -365,10 +365,7 @@ def bird(name="bird"):
 def scorpion(name="scorpion"):
     """A scorpion as big as a hand: body, a tail of four segments curled over it ending in the
     sting, two claws, eight legs."""
-    j = {}
-
-    def J(n, x, y, z, r):
-        j[n] = ((x, y, z), r)
+    j, J = joint_table()
 
     J("head", 0, 0.07, 0.025, (0.028, 0.012))
     J("back", 0, -0.04, 0.028, (0.032, 0.014))
@@ -478,10 +475,7 @@ def motorbike(name="motorbike"):
     """A small step-through taxi motorbike. Its frame is grown from sticks; the wheels, the fork
     with the handlebar and headlamp, the seat and the tank are rigid parts on their own bones, so
     clips can spin the wheels, turn the bars and lean the whole bike on its contact line."""
-    j = {}
-
-    def J(n, x, y, z, r):
-        j[n] = ((x, y, z), r)
+    j, J = joint_table()
 
     J("rear", 0, -0.62, 0.33, 0.04)       # rear axle
     J("seatpost", 0, -0.2, 0.62, (0.09, 0.05))
@@ -540,10 +534,7 @@ def motorbike(name="motorbike"):
 def ghost(name="ghost"):
     """A corpse in a shroud, tied at the head, neck, waist and ankles: one column of bones from
     the hem to the knot, the hem wide and trailing on the ground."""
-    j = {}
-
-    def J(n, x, y, z, r):
-        j[n] = ((x, y, z), r)
+    j, J = joint_table()
 
     J("hem", 0, -0.02, 0.02, (0.26, 0.26))
     J("ankles", 0, 0, 0.32, (0.17, 0.15))

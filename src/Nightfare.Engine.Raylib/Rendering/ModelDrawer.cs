@@ -23,7 +23,10 @@ internal sealed unsafe class ModelDrawer : IDisposable
     private readonly ShapeMeshCache _shapes;
     private readonly Dictionary<string, GpuModel> _models = new(StringComparer.Ordinal);
     private readonly List<SkinnedModel> _found = new(32);
-    private Material _skinMaterial, _litMaterial;
+    private readonly List<SkinnedModel> _visible = new(32);
+    private readonly List<GpuModel> _visibleGpu = new(32);
+    private readonly Shader _depthSkinShader;
+    private Material _skinMaterial, _litMaterial, _depthSkinMaterial;
     private readonly Matrix4x4* _bones;
 
     private sealed class GpuModel
@@ -45,6 +48,10 @@ internal sealed unsafe class ModelDrawer : IDisposable
         _litMaterial = RL.LoadMaterialDefault();
         if (litShader.IsValid) _litMaterial.Shader = litShader.Shader;
         _bones = (Matrix4x4*)NativeMemory.AllocZeroed((nuint)(SkinnedShaderSource.MaxJoints * sizeof(Matrix4x4)));
+        _depthSkinShader = RL.LoadShaderFromMemory(SkinnedShaderSource.Vertex, LitShaderSource.DepthOnlyFragment);
+        _depthSkinMaterial = RL.LoadMaterialDefault();
+        if (_depthSkinShader.Id != 0 && _depthSkinShader.Id != Rlgl.GetShaderIdDefault()) _depthSkinMaterial.Shader = _depthSkinShader;
+        else _depthSkinShader = default;
     }
 
     /// <summary>Skin on the CPU instead of in the vertex stage.</summary>
@@ -58,10 +65,12 @@ internal sealed unsafe class ModelDrawer : IDisposable
         if (_skinShader.IsValid) _skinShader.CopyFrame(_litShader, viewPos, ambient, fogColor, fogDensity, time, lightCount);
     }
 
-    public void Draw(Scene scene, CameraView view, Vector3 camPos, float visible)
+    /// <summary>Culls the models once a frame and poses the ones in view; the passes then draw what was kept.</summary>
+    public void Cull(Scene scene, CameraView view, Vector3 camPos, float visible)
     {
-        DrawnLastFrame = 0;
         _found.Clear();
+        _visible.Clear();
+        _visibleGpu.Clear();
         scene.FindComponents(_found);
         for (int i = 0; i < _found.Count; i++)
         {
@@ -73,16 +82,61 @@ internal sealed unsafe class ModelDrawer : IDisposable
             m.IsVisible = float.IsFinite(radius) && view.SphereVisible(centre, radius) && Vector3.Distance(camPos, centre) - radius <= visible;
             if (!m.IsVisible) continue;
             var gpu = asset == null ? null : Get(asset.Path);
-            if (gpu == null || !gpu.Loaded) { DrawStandIn(m, world); continue; }
-            m.UpdatePose();
-            DrawModel(m, gpu, world);
+            if (gpu != null && gpu.Loaded) m.UpdatePose();
+            _visible.Add(m);
+            _visibleGpu.Add(gpu != null && gpu.Loaded ? gpu : null);
         }
+    }
+
+    /// <summary>
+    /// Lays down the models' depth in the pre-pass, so the wall behind a figure is not shaded and
+    /// then painted over: on a software renderer each shaded pixel is the cost.
+    /// </summary>
+    public void DrawDepth(Material plainDepth)
+    {
+        for (int i = 0; i < _visible.Count; i++)
+        {
+            var gpu = _visibleGpu[i];
+            if (gpu == null) continue;
+            var m = _visible[i];
+            var skin = m.Pose.SkinMatrices;
+            bool cpu = UsesCpu(skin) || _depthSkinShader.Id == 0;
+            if (!cpu) LoadBones(skin);
+            var transform = RaylibSpace.ToRaylib(m.Transform.LocalToWorld);
+            for (int k = 0; k < gpu.Model.MeshCount; k++)
+            {
+                var mesh = gpu.Model.Meshes[k];
+                if (cpu) SkinOnCpu(ref mesh, skin);
+                else { mesh.BoneMatrices = _bones; mesh.BoneCount = Math.Min(skin.Length, SkinnedShaderSource.MaxJoints); }
+                RL.DrawMesh(mesh, cpu ? plainDepth : _depthSkinMaterial, transform);
+            }
+        }
+    }
+
+    public void Draw()
+    {
+        DrawnLastFrame = 0;
+        for (int i = 0; i < _visible.Count; i++)
+        {
+            var m = _visible[i];
+            var world = m.Transform.LocalToWorld;
+            if (_visibleGpu[i] == null) DrawStandIn(m, world);
+            else DrawModel(m, _visibleGpu[i], world);
+        }
+    }
+
+    private bool UsesCpu(Matrix4x4[] skin) => CpuSkinning || !_skinShader.IsValid || skin.Length > SkinnedShaderSource.MaxJoints;
+
+    private void LoadBones(Matrix4x4[] skin)
+    {
+        int joints = Math.Min(skin.Length, SkinnedShaderSource.MaxJoints);
+        for (int j = 0; j < joints; j++) _bones[j] = Matrix4x4.Transpose(skin[j]);
     }
 
     private void DrawModel(SkinnedModel m, GpuModel gpu, in Matrix4x4 world)
     {
         var skin = m.Pose.SkinMatrices;
-        bool cpu = CpuSkinning || !_skinShader.IsValid || skin.Length > SkinnedShaderSource.MaxJoints;
+        bool cpu = UsesCpu(skin);
         var transform = RaylibSpace.ToRaylib(world);
         var material = cpu ? _litMaterial : _skinMaterial;
         var shader = cpu ? _litShader : _skinShader;
@@ -91,8 +145,7 @@ internal sealed unsafe class ModelDrawer : IDisposable
         map->Color = RaylibSpace.ToRl(m.color);
         if (shader.IsValid) shader.SetEmissive(Math.Clamp(m.emissive, 0f, 1f));
         int joints = Math.Min(skin.Length, SkinnedShaderSource.MaxJoints);
-        if (!cpu)
-            for (int j = 0; j < joints; j++) _bones[j] = Matrix4x4.Transpose(skin[j]);
+        if (!cpu) LoadBones(skin);
         for (int k = 0; k < gpu.Model.MeshCount; k++)
         {
             var mesh = gpu.Model.Meshes[k];
@@ -148,7 +201,7 @@ internal sealed unsafe class ModelDrawer : IDisposable
         var map = &_litMaterial.Maps[(int)MaterialMapIndex.Albedo];
         map->Texture = _textures.White;
         map->Color = RaylibSpace.ToRl(m.color);
-        if (_litShader.IsValid) _litShader.SetEmissive(0f);
+        if (_litShader.IsValid) _litShader.SetEmissive(Math.Clamp(m.emissive, 0f, 1f));
         RL.DrawMesh(mesh, _litMaterial, RaylibSpace.ToRaylib(Matrix4x4.CreateTranslation(0f, 0.9f, 0f) * world));
         DrawnLastFrame++;
     }
@@ -193,6 +246,8 @@ internal sealed unsafe class ModelDrawer : IDisposable
         // The materials' maps are ours; the shaders and textures are released by their owners.
         if (_skinMaterial.Maps != null) { NativeMemory.Free(_skinMaterial.Maps); _skinMaterial.Maps = null; }
         if (_litMaterial.Maps != null) { NativeMemory.Free(_litMaterial.Maps); _litMaterial.Maps = null; }
+        if (_depthSkinMaterial.Maps != null) { NativeMemory.Free(_depthSkinMaterial.Maps); _depthSkinMaterial.Maps = null; }
+        if (_depthSkinShader.Id != 0) RL.UnloadShader(_depthSkinShader);
         NativeMemory.Free(_bones);
     }
 }

@@ -137,10 +137,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Projection = CameraProjection.Perspective,
         });
         Cull(camPos, visible);
+        _modelDrawer.Cull(scene, View, camPos, visible);
         if (DepthPrepassEnabled && _depthShader.Id != 0) DepthPrepass();
         DrawStatics(transparent: false);
         DrawDynamics(transparent: false);
-        _modelDrawer.Draw(scene, View, camPos, visible);
+        _modelDrawer.Draw();
         DrawnLastFrame += _modelDrawer.DrawnLastFrame;
         DrawStatics(transparent: true);
         DrawDynamics(transparent: true);
@@ -274,6 +275,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var mesh = _shapes.Get(r.shape, r.size, r.textureScale);
             if (mesh.VertexCount > 0) RL.DrawMesh(mesh, _depthMaterial, _dynamicWorld[i]);
         }
+        _modelDrawer.DrawDepth(_depthMaterial);
         Rlgl.ColorMask(true, true, true, true);
     }
 
