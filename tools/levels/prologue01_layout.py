@@ -653,7 +653,10 @@ def motorbike():
     def solid(name, pos, size, rot=None):
         return obj(name, pos, rot, components=[collider(size)])
     kids = [
-        obj("Model", scale=(1.12, 1.12, 1.12), components=[{"type": "Animator", "defaultState": "Idle"}, {"type": "SkinnedModel", "model": "motorbike"}]),
+        obj("Model", scale=(1.12, 1.12, 1.12), components=[
+            {"type": "Animator", "defaultState": "Idle"},
+            {"type": "ClipSelector", "defaultClip": "Idle", "fade": 0.4, "rules": [{"clip": "Ride", "whenFloat": "speed", "above": 0.3}]},
+            {"type": "SkinnedModel", "model": "motorbike"}]),
         solid("Frame", (0, 0.5, 0.0), (0.1, 0.1, 1.05), (-8, 0, 0)),
         solid("Engine", (0, 0.38, -0.02), (0.28, 0.3, 0.42)),
         solid("Body", (0, 0.7, 0.2), (0.3, 0.24, 0.55), (-10, 0, 0)),
@@ -666,7 +669,8 @@ def motorbike():
         box("Stand", (-0.12, 0.13, -0.1), (0.03, 0.3, 0.03), chrome, rot=(0, 0, -25), solid=False),
         obj("Motorbike-Collider", (0, 0.6, 0), components=[collider((0.45, 1.2, 1.9))]),
     ]
-    bike = obj("Motorbike", (2.8, 0.02, -13.9), (0, 95, 6), children=kids, static=False, oid="motorbike")
+    bike = obj("Motorbike", (2.8, 0.02, -13.9), (0, 95, 6), children=kids, static=False, oid="motorbike",
+               components=[{"type": "SpeedToAnimator", "parameter": "speed"}])  # the wheels turn while it rolls
     # Nothing on the bike is level geometry: it can be ridden away, so it stays movable.
     def unstatic(o):
         o.pop("static", None)
