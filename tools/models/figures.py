@@ -31,6 +31,7 @@ def person(name, height=1.0, build=1.0, stoop=0.0, colours=None, helmet=False, h
     j = {}
 
     def J(n, x, y, z, r):
+        r = r * s if isinstance(r, (int, float)) else (r[0] * s, r[1] * s)
         j[n] = ((x * s, (y + stoop * max(0.0, z - 0.9) * 0.35) * s, z * s), r)
 
     J("pelvis", 0, 0, 0.95, (0.16 * w, 0.11 * w))
@@ -529,6 +530,58 @@ def motorbike(name="motorbike"):
             "rigid": [], "colour": colour, "clips": clips}
 
 
+# ---------------------------------------------------------------- props seen up close
+
+def prop(name, parts, colour="#888888"):
+    """A rigid thing made of parts on one bone: it has no clips and rests as built."""
+    return {"name": name, "joints": {}, "sticks": [], "bones": {"Root": ((0, 0, 0), (0, 0, 0.1), None)},
+            "skin_root": None, "parts": [dict(p, bone="Root") for p in parts], "rigid": [],
+            "colour": lambda bone, p: hexrgb(colour), "clips": []}
+
+
+def pot():
+    metal, dark, lid = "#5E5A55", "#2A2826", "#6A6560"
+    return prop("pot", [
+        {"kind": "cylinder", "loc": (0, 0, 0.08), "size": (0.14, 0.14, 0.08), "colour": metal, "segments": 20},
+        {"kind": "cylinder", "loc": (0, 0, 0.158), "size": (0.147, 0.147, 0.008), "colour": dark, "segments": 20},
+        {"kind": "sphere", "loc": (0, 0, 0.165), "size": (0.138, 0.138, 0.03), "colour": lid, "segments": 20},
+        {"kind": "sphere", "loc": (0, 0, 0.2), "size": (0.02, 0.02, 0.015), "colour": dark},
+        {"kind": "cube", "loc": (-0.16, 0, 0.13), "size": (0.025, 0.03, 0.008), "colour": dark},
+        {"kind": "cube", "loc": (0.16, 0, 0.13), "size": (0.025, 0.03, 0.008), "colour": dark},
+    ])
+
+
+def plate():
+    return prop("plate", [
+        {"kind": "cylinder", "loc": (0, 0, 0.006), "size": (0.07, 0.07, 0.006), "colour": "#D9D4C6", "segments": 20},
+        {"kind": "cone", "loc": (0, 0, 0.02), "size": (0.12, 0.12, 0.012), "rot": (180, 0, 0), "colour": "#E6E1D4", "segments": 20},
+        {"kind": "cylinder", "loc": (0, 0, 0.021), "size": (0.095, 0.095, 0.002), "colour": "#CFC9B9", "segments": 20},
+    ])
+
+
+def helmet():
+    shell, visor, strap = "#2E4A3A", "#0C0F10", "#1A1A1A"
+    return prop("helmet", [
+        {"kind": "sphere", "loc": (0, 0, 0.13), "size": (0.135, 0.155, 0.13), "colour": shell, "segments": 16},
+        {"kind": "cylinder", "loc": (0, 0, 0.06), "size": (0.13, 0.15, 0.06), "colour": shell, "segments": 16},
+        {"kind": "cube", "loc": (0, 0.13, 0.11), "size": (0.1, 0.04, 0.045), "colour": visor},
+        {"kind": "cube", "loc": (0, 0.02, 0.005), "size": (0.1, 0.012, 0.005), "colour": strap},
+    ])
+
+
+def jacket():
+    """The rider's green jacket, laid over a chair back: body, collar, two hanging sleeves."""
+    green, lining = "#2F5A3E", "#1E2A22"
+    return prop("jacket", [
+        {"kind": "cube", "loc": (0, 0, 0.3), "size": (0.22, 0.05, 0.3), "colour": green},
+        {"kind": "cube", "loc": (0, -0.06, 0.52), "size": (0.2, 0.05, 0.07), "rot": (40, 0, 0), "colour": green},
+        {"kind": "cylinder", "loc": (0, 0.0, 0.61), "size": (0.09, 0.05, 0.025), "colour": lining},
+        {"kind": "cylinder", "loc": (-0.25, 0.0, 0.33), "size": (0.045, 0.045, 0.27), "rot": (0, 8, 0), "colour": green},
+        {"kind": "cylinder", "loc": (0.25, 0.0, 0.33), "size": (0.045, 0.045, 0.27), "rot": (0, -8, 0), "colour": green},
+        {"kind": "cube", "loc": (0, 0.052, 0.3), "size": (0.006, 0.003, 0.3), "colour": "#C8BE52"},
+    ])
+
+
 # ---------------------------------------------------------------- the ghost
 
 def ghost(name="ghost"):
@@ -625,4 +678,13 @@ FIGURES = {
     "scorpion": scorpion,
     "snake": snake,
     "ghost": ghost,
+    # A girl's doll, 30 cm: the person figure small, in a faded dress, with black glass eyes.
+    "doll": lambda: person("doll", height=0.3, build=1.2, skirt=True, long_hair=True,
+                           colours={"jacket": "#8C6F7A", "shirt": "#D8CFC0", "trousers": "#8C6F7A", "skin": "#E3CFC0",
+                                    "hair": "#3A2418", "lips": "#A0505A", "shoes": "#3A2A2A"},
+                           clips=("Idle",)),
+    "pot": pot,
+    "plate": plate,
+    "helmet": helmet,
+    "jacket": jacket,
 }

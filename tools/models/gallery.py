@@ -2,7 +2,7 @@
 fill, each copy playing one of its clips, to look at after building them:
 
     python3 tools/models/gallery.py                 # every model, one row per group
-    python3 tools/models/gallery.py rider spirit    # only these, larger in the picture
+    python3 tools/models/gallery.py rider spirit    # only these, in one row, larger in the picture
     python3 tools/models/gallery.py --close rider Give   # one clip seen from a step away, as the player meets it
     dotnet run --project src/Nightfare -- --data-dir $(mktemp -d) --scene ModelGallery --screenshot /tmp/g.png --frames 40
 
@@ -25,9 +25,13 @@ CLIPS = {
     "bird": ["Idle", "Fly", "Glide"],
     "scorpion": ["Idle", "Walk", "Strike"],
     "snake": ["Idle", "Crawl", "Coil", "Rear", "Strike"],
+    "doll": ["Idle"],
+    "pot": [""], "plate": [""], "helmet": [""], "jacket": [""],
 }
-ROWS = [["rider", "customer"], ["villager", "spirit"], ["ghost", "motorbike"], ["dog", "goat", "chicken", "bird", "scorpion"], ["snake"]]
-SCALE = {"rider": 1.3, "customer": 1.3, "villager": 1.3, "spirit": 1.3, "scorpion": 3, "bird": 2}  # people at the world's 1.3; animals at 1
+ROWS = [["rider", "customer"], ["villager", "spirit"], ["ghost", "motorbike"], ["dog", "goat", "chicken", "bird", "scorpion"], ["snake"],
+        ["doll", "pot", "plate", "helmet", "jacket"]]
+SCALE = {"rider": 1.3, "customer": 1.3, "villager": 1.3, "spirit": 1.3, "scorpion": 3, "bird": 2,
+         "doll": 2.5, "pot": 2.5, "plate": 2.5, "helmet": 2.5, "jacket": 2}  # small things larger, to be seen  # people at the world's 1.3; animals at 1
 
 
 def close(model, clip):
@@ -45,7 +49,7 @@ def close(model, clip):
 
 
 def main(names):
-    rows = [[n] for n in names] if names else ROWS
+    rows = [names] if names else ROWS
     objs = [
         {"name": "Floor", "static": True, "position": [0, -0.05, 6], "components": [{"type": "MeshRenderer", "shape": "Box", "size": [40, 0.1, 30], "color": "#4A4238"}]},
         {"name": "Wall", "static": True, "position": [0, 3, 4 + 3.2 * len(rows)], "components": [{"type": "MeshRenderer", "shape": "Box", "size": [40, 6, 0.2], "color": "#5C5A55"}]},
@@ -59,8 +63,8 @@ def main(names):
         z = 3.2 * r
         for i, (m, c) in enumerate(entries):
             x = (i - (len(entries) - 1) / 2) * {"motorbike": 1.8, "snake": 2.6}.get(m, 1.2)
-            objs.append({"name": f"{m}-{c}", "position": [x, 0, z], "rotation": [0, {"motorbike": 250, "snake": 240}.get(m, 200), 0], "scale": SCALE.get(m, 1),
-                         "components": [{"type": "Animator", "defaultState": c}, {"type": "SkinnedModel", "model": m}]})
+            objs.append({"name": f"{m}-{c}" if c else m, "position": [x, 0, z], "rotation": [0, {"motorbike": 250, "snake": 240}.get(m, 200), 0], "scale": SCALE.get(m, 1),
+                         "components": ([{"type": "Animator", "defaultState": c}] if c else []) + [{"type": "SkinnedModel", "model": m}]})
         objs.append({"name": f"Lamp-{r}", "position": [-2.5, 3.4, z - 2.2], "components": [{"type": "Light", "lightType": "Point", "color": "#FFE2B8", "intensity": 2.2, "range": 9}]})
         objs.append({"name": f"Fill-{r}", "position": [3.5, 2.4, z - 1.5], "components": [{"type": "Light", "lightType": "Point", "color": "#9FB4D8", "intensity": 1.0, "range": 8}]})
     back = max(4.2, widest * 0.62 + depth * 0.35)

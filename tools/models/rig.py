@@ -19,6 +19,11 @@ def reset_scene():
 
 
 def build_skin_body(fig):
+    if not fig["sticks"]:
+        # A prop: its parts are the whole mesh.
+        obj = bpy.data.objects.new(fig["name"] + "Body", bpy.data.meshes.new(fig["name"] + "Mesh"))
+        bpy.context.collection.objects.link(obj)
+        return obj
     joints = fig["joints"]
     names = list(joints.keys())
     index = {n: i for i, n in enumerate(names)}

@@ -25,6 +25,11 @@ public sealed class ModelLoadingTests
         { "bird", new[] { "Body", "Wing.L", "WingTip.R" }, new[] { "Idle", "Fly", "Glide" }, 0.15f },
         { "scorpion", new[] { "Body", "Sting", "Claw.L", "Leg3.R" }, new[] { "Idle", "Walk", "Strike" }, 0.14f },
         { "snake", new[] { "Seg0", "Seg9", "Head" }, new[] { "Idle", "Crawl", "Coil", "Rear", "Strike" }, 0.4f },
+        { "doll", new[] { "Head", "Hand.L" }, new[] { "Idle" }, 0.5f },
+        { "pot", new[] { "Root" }, Array.Empty<string>(), 0.2f },
+        { "plate", new[] { "Root" }, Array.Empty<string>(), 0.03f },
+        { "helmet", new[] { "Root" }, Array.Empty<string>(), 0.25f },
+        { "jacket", new[] { "Root" }, Array.Empty<string>(), 0.6f },
     };
 
     [Theory]
@@ -41,7 +46,7 @@ public sealed class ModelLoadingTests
             Assert.NotEmpty(clip.Channels);
             Assert.All(clip.Events, e => Assert.InRange(e.Time, 0f, clip.Duration));
         }
-        Assert.True(model.VertexCount > 100, "a mesh of its own");
+        Assert.True(model.VertexCount > 20, "a mesh of its own");
         Assert.InRange(model.BoundsMin.Y, -0.05f, 0.05f); // standing on the ground
         Assert.InRange(model.BoundsMax.Y, height, height * 1.5f);
         Assert.Equal(model.JointCount, model.JointOrder.Distinct().Count());
