@@ -74,34 +74,37 @@ def person(name, height=1.0, build=1.0, stoop=0.0, colours=None, helmet=False, h
         })
 
     hz = 1.6 * s
-    head_centre = (0, 0.01 * s, hz + 0.03 * s)
+    hy = stoop * (1.6 - 0.9) * 0.35 * s  # how far the stoop brings the head forward
+    head_centre = (0, 0.01 * s + hy, hz + 0.03 * s)
     rigid = [(head_centre, 0.2 * s, "Head")]
     parts = [
-        ("sphere", (0, 0.105 * s, hz + 0.02 * s), (0.018 * s, 0.03 * s, 0.03 * s)),       # nose
-        ("sphere", (-0.035 * s, 0.088 * s, hz + 0.055 * s), (0.014 * s, 0.008 * s, 0.011 * s)),  # eyes
-        ("sphere", (0.035 * s, 0.088 * s, hz + 0.055 * s), (0.014 * s, 0.008 * s, 0.011 * s)),
-        ("sphere", (-0.035 * s, 0.09 * s, hz + 0.075 * s), (0.02 * s, 0.006 * s, 0.004 * s)),   # brows
-        ("sphere", (0.035 * s, 0.09 * s, hz + 0.075 * s), (0.02 * s, 0.006 * s, 0.004 * s)),
-        ("sphere", (0, 0.092 * s, hz - 0.035 * s), (0.026 * s, 0.008 * s, 0.007 * s)),   # mouth
-        ("sphere", (-0.09 * s, 0.0, hz + 0.03 * s), (0.012 * s, 0.022 * s, 0.03 * s)),    # ears
-        ("sphere", (0.09 * s, 0.0, hz + 0.03 * s), (0.012 * s, 0.022 * s, 0.03 * s)),
+        ("sphere", (0, 0.105 * s + hy, hz + 0.02 * s), (0.018 * s, 0.03 * s, 0.03 * s)),       # nose
+        ("sphere", (-0.035 * s, 0.088 * s + hy, hz + 0.055 * s), (0.014 * s, 0.008 * s, 0.011 * s)),  # eyes
+        ("sphere", (0.035 * s, 0.088 * s + hy, hz + 0.055 * s), (0.014 * s, 0.008 * s, 0.011 * s)),
+        ("sphere", (-0.035 * s, 0.09 * s + hy, hz + 0.075 * s), (0.02 * s, 0.006 * s, 0.004 * s)),   # brows
+        ("sphere", (0.035 * s, 0.09 * s + hy, hz + 0.075 * s), (0.02 * s, 0.006 * s, 0.004 * s)),
+        ("sphere", (0, 0.092 * s + hy, hz - 0.035 * s), (0.026 * s, 0.008 * s, 0.007 * s)),   # mouth
+        ("sphere", (-0.09 * s, 0.0 + hy, hz + 0.03 * s), (0.012 * s, 0.022 * s, 0.03 * s)),    # ears
+        ("sphere", (0.09 * s, 0.0 + hy, hz + 0.03 * s), (0.012 * s, 0.022 * s, 0.03 * s)),
     ]
     if hair:
-        parts.append(("sphere", (0, -0.012 * s, hz + 0.085 * s), (0.094 * s, 0.1 * s, 0.085 * s)))
+        parts.append(("sphere", (0, -0.012 * s + hy, hz + 0.085 * s), (0.094 * s, 0.1 * s, 0.085 * s)))
     if long_hair:
         # hanging down the back and over the shoulders, the face half hidden
-        parts.append(("sphere", (0, -0.06 * s, hz - 0.12 * s), (0.12 * s, 0.07 * s, 0.26 * s)))
-        parts.append(("sphere", (-0.08 * s, 0.04 * s, hz - 0.06 * s), (0.035 * s, 0.05 * s, 0.16 * s)))
-        parts.append(("sphere", (0.08 * s, 0.04 * s, hz - 0.06 * s), (0.035 * s, 0.05 * s, 0.16 * s)))
+        parts.append(("sphere", (0, -0.06 * s + hy, hz - 0.12 * s), (0.12 * s, 0.07 * s, 0.26 * s)))
+        parts.append(("sphere", (-0.08 * s, 0.04 * s + hy, hz - 0.06 * s), (0.035 * s, 0.05 * s, 0.16 * s)))
+        parts.append(("sphere", (0.08 * s, 0.04 * s + hy, hz - 0.06 * s), (0.035 * s, 0.05 * s, 0.16 * s)))
         rigid.append(((0, -0.06 * s, hz - 0.12 * s), 0.2 * s, "Head"))
     if helmet:
-        parts.append(("sphere", (0, -0.005 * s, hz + 0.07 * s), (0.125 * s, 0.14 * s, 0.125 * s)))
+        parts.append(("sphere", (0, -0.005 * s + hy, hz + 0.07 * s), (0.125 * s, 0.14 * s, 0.125 * s)))
     if skirt:
         parts.append(("cone", (0, 0.0, 0.6 * s), (0.24 * w * s, 0.22 * w * s, 0.44 * s)))
 
     def colour(bone, p):
         z = p.z / s
         if bone == "Head":
+            p = p.copy()
+            p.y -= hy
             face_front = p.y > 0.075 * s
             if helmet and z > 1.6 and not (face_front and z < 1.72):
                 return hexrgb(c["helmet"])
