@@ -13,6 +13,8 @@ namespace Nightfare.Engine.Animation;
 public static class GlbReader
 {
     private const uint Magic = 0x46546C67, JsonChunk = 0x4E4F534A, BinChunk = 0x004E4942;
+    /// <summary>More keys or matrices than any model of ours has: a count past it is a broken file, not a reason to allocate.</summary>
+    private const int MaxElements = 1 << 20;
 
     public static ModelAsset Read(byte[] data, string path)
     {
@@ -226,6 +228,7 @@ public static class GlbReader
             var acc = root.GetProperty("accessors")[accessorIndex];
             if (acc.GetProperty("componentType").GetInt32() != 5126) throw new InvalidDataException($"accessor {accessorIndex} is not float data");
             int count = acc.GetProperty("count").GetInt32();
+            if (count < 0 || count > MaxElements) throw new InvalidDataException($"accessor {accessorIndex} claims {count} elements");
             if (!acc.TryGetProperty("bufferView", out var bvIndex)) return new float[count * width];
             var view = root.GetProperty("bufferViews")[bvIndex.GetInt32()];
             if (view.GetProperty("buffer").GetInt32() != 0) throw new InvalidDataException("data outside the file's own buffer");

@@ -118,6 +118,7 @@ public sealed class ModelLoadingTests
         { "bad JSON", Glb("{ nope") },
         { "no skin", Glb("""{ "nodes": [ { "name": "a" } ], "meshes": [] }""") },
         { "joint out of range", Glb("""{ "nodes": [ { "name": "a" } ], "skins": [ { "joints": [ 7 ] } ] }""") },
+        { "a huge claimed count", Glb("""{ "nodes": [ { "name": "a" } ], "skins": [ { "joints": [0], "inverseBindMatrices": 0 } ], "accessors": [ { "count": 2000000000, "componentType": 5126, "type": "MAT4" } ] }""") },
         { "joints in a loop", Glb("""{ "nodes": [ { "children": [1] }, { "children": [0] } ], "skins": [ { "joints": [0, 1] } ], "meshes": [ { "primitives": [ { "attributes": { "POSITION": 0 } } ] } ], "accessors": [ { "count": 3, "componentType": 5126, "type": "VEC3" } ] }""") },
     };
 
