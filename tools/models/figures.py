@@ -163,6 +163,17 @@ def _stride(name, frames, swing, knee, arm, bob, lean, events):
     return {"name": name, "keys": keys, "loop": True, "events": events}
 
 
+def _ride(name, s, lean):
+    keys = {}
+    for f in (0, 30, 60):
+        pose = {"Hips": (0, 0, 18 * lean, 0, -0.05 * s + (0.004 if f == 30 else 0), 0), "Thigh.L": (80, 0, -8 - 10 * max(0, -lean)),
+                "Thigh.R": (80, 0, 8 + 10 * max(0, lean)), "Shin.L": (-85, 0, 0), "Shin.R": (-85, 0, 0),
+                "Spine": (-12, 0, 0), "Chest": (-6, 0, 0), "Head": (14, 0, -12 * lean),
+                "UpperArm.L": (62, 0, 14), "UpperArm.R": (62, 0, -14), "Forearm.L": (28, 0, 0), "Forearm.R": (28, 0, 0)}
+        keys[f] = pose
+    return {"name": name, "loop": True, "events": [], "keys": keys}
+
+
 PERSON_CLIPS = {
     "Idle": lambda s: {"name": "Idle", "loop": True, "events": [], "keys": {
         0: {"Spine": (0, 0, 0), "Head": (0, 0, 0), "UpperArm.L": (0, 0, 4), "UpperArm.R": (0, 0, -4), "Forearm.L": (12, 0, 0), "Forearm.R": (12, 0, 0)},
@@ -172,11 +183,11 @@ PERSON_CLIPS = {
     "Walk": lambda s: _stride("Walk", 36, 24, 40, 18, 0.025, 4, [{"time": 0.0, "name": "footstep"}, {"time": 0.6, "name": "footstep"}]),
     "Run": lambda s: _stride("Run", 20, 40, 80, 40, 0.05, 14, [{"time": 0.0, "name": "footstep"}, {"time": 10 / 30, "name": "footstep"}]),
     # Seated on the motorbike: thighs forward, shins down, hands forward on the bars.
-    "Ride": lambda s: {"name": "Ride", "loop": True, "events": [], "keys": {
-        f: {"Hips": (0, 0, 0, 0, -0.05 * s + (0.004 if f == 30 else 0), 0), "Thigh.L": (80, 0, -8), "Thigh.R": (80, 0, 8),
-            "Shin.L": (-85, 0, 0), "Shin.R": (-85, 0, 0), "Spine": (-12, 0, 0), "Chest": (-6, 0, 0), "Head": (14, 0, 0),
-            "UpperArm.L": (62, 0, 14), "UpperArm.R": (62, 0, -14), "Forearm.L": (28, 0, 0), "Forearm.R": (28, 0, 0)}
-        for f in (0, 30, 60)}},
+    "Ride": lambda s: _ride("Ride", s, 0),
+    # Leaning into a bend with the bike (its own LeanLeft and LeanRight): the body rolls with the
+    # frame, the head stays nearer upright, the inside knee opens.
+    "LeanLeft": lambda s: _ride("LeanLeft", s, -1),
+    "LeanRight": lambda s: _ride("LeanRight", s, 1),
     # Held out in front, palm up: the hand that gives an item.
     "Give": lambda s: {"name": "Give", "loop": False, "events": [{"time": 0.5, "name": "give"}], "keys": {
         0: {},
@@ -611,26 +622,26 @@ def ghost(name="ghost"):
         "Tuft": ("knot", "tuft", "Head"),
     }
     parts = [
-        ("sphere", (0, 0.17, 1.8), (0.15, 0.06, 0.18)),        # the hollow of the face under the cloth
-        ("sphere", (-0.065, 0.215, 1.84), (0.03, 0.015, 0.025)),   # eyes showing through
-        ("sphere", (0.065, 0.215, 1.84), (0.03, 0.015, 0.025)),
+        ("sphere", (0, 0.18, 1.79), (0.11, 0.05, 0.13)),        # the hollow of the face under the cloth
+        ("sphere", (-0.055, 0.222, 1.83), (0.022, 0.012, 0.018)),  # eyes showing through
+        ("sphere", (0.055, 0.222, 1.83), (0.022, 0.012, 0.018)),
         ("cylinder", (0, 0, 0.34), (0.2, 0.19, 0.03)),            # ties
         ("cylinder", (0, 0, 1.0), (0.29, 0.24, 0.03)),
         ("cylinder", (0, 0.01, 1.56), (0.14, 0.13, 0.03)),
         ("cylinder", (0, 0, 2.04), (0.065, 0.065, 0.035)),
     ]
     cloth, dirty, rope = hexrgb("#CFC9B8"), hexrgb("#A39C88"), hexrgb("#6E6250")
-    rigid = [((0, 0.17, 1.8), 0.2, "Head")]
+    rigid = [((0, 0.18, 1.79), 0.16, "Head")]
 
     def colour(bone, p):
         z = p.z
         for tz, r in ((0.34, 0.23), (1.0, 0.32), (1.56, 0.16), (2.04, 0.08)):
             if abs(z - tz) < 0.03 and (p.x * p.x + p.y * p.y) ** 0.5 > r * 0.8:
                 return rope
-        if bone == "Head" and p.y > 0.15 and abs(z - 1.8) < 0.15:
-            if abs(z - 1.84) < 0.03 and abs(abs(p.x) - 0.065) < 0.03 and p.y > 0.2:
-                return (0.82, 0.86, 0.74)
-            return (0.12, 0.1, 0.09)
+        if bone == "Head" and p.y > 0.17 and abs(z - 1.79) < 0.13 and abs(p.x) < 0.12:
+            if abs(z - 1.83) < 0.02 and abs(abs(p.x) - 0.055) < 0.022 and p.y > 0.21:
+                return (0.8, 0.86, 0.7)
+            return (0.1, 0.085, 0.08)
         if z < 0.3:
             return dirty   # dragged through the dirt
         return cloth
@@ -662,7 +673,7 @@ def ghost(name="ghost"):
 
 
 FIGURES = {
-    "rider": lambda: person("rider", colours={"jacket": "#2F5A3E"}, clips=("Idle", "Walk", "Run", "Ride", "Give")),
+    "rider": lambda: person("rider", colours={"jacket": "#2F5A3E"}, clips=("Idle", "Walk", "Run", "Ride", "LeanLeft", "LeanRight", "Give")),
     "customer": lambda: person("customer", build=0.92, colours={"jacket": "#6E5A7A", "trousers": "#3A3430", "hair": "#201712", "skin": "#C29174"},
                                skirt=True, clips=("Idle", "Walk", "Give")),
     "villager": lambda: person("villager", height=0.95, build=0.95, stoop=0.6,

@@ -13,7 +13,7 @@ import sys
 
 ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 CLIPS = {
-    "rider": ["Idle", "Walk", "Run", "Ride", "Give"],
+    "rider": ["Idle", "Walk", "Run", "Ride", "LeanLeft", "LeanRight", "Give"],
     "customer": ["Idle", "Walk", "Give"],
     "villager": ["Idle", "Walk"],
     "spirit": ["Idle", "Walk", "Appear", "Seize"],

@@ -13,7 +13,7 @@ public sealed class ModelLoadingTests
 
     public static TheoryData<string, string[], string[], float> Shipped => new()
     {
-        { "rider", new[] { "Hips", "Head", "Hand.R", "Foot.L" }, new[] { "Idle", "Walk", "Run", "Ride", "Give" }, 1.6f },
+        { "rider", new[] { "Hips", "Head", "Hand.R", "Foot.L" }, new[] { "Idle", "Walk", "Run", "Ride", "LeanLeft", "LeanRight", "Give" }, 1.6f },
         { "customer", new[] { "Head", "Hand.R" }, new[] { "Idle", "Walk", "Give" }, 1.6f },
         { "villager", new[] { "Head", "Spine" }, new[] { "Idle", "Walk" }, 1.5f },
         { "spirit", new[] { "Head", "Hand.L" }, new[] { "Idle", "Walk", "Appear", "Seize" }, 1.6f },
