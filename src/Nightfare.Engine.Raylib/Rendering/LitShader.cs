@@ -18,9 +18,9 @@ internal sealed class LitShader : IDisposable
     public readonly Vector4[] DirCone = new Vector4[MaxLights];
     public readonly float[] InnerCos = new float[MaxLights];
 
-    public LitShader()
+    public LitShader(string vertexSource = null)
     {
-        Shader = RL.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
+        Shader = RL.LoadShaderFromMemory(vertexSource ?? LitShaderSource.Vertex, LitShaderSource.Fragment);
         IsValid = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
         _viewPos = RL.GetShaderLocation(Shader, "viewPos");
         _ambient = RL.GetShaderLocation(Shader, "ambient");
@@ -55,6 +55,16 @@ internal sealed class LitShader : IDisposable
             RL.SetShaderValueV(Shader, _lightInnerCos, InnerCos, ShaderUniformDataType.Float, lightCount);
         }
         _lastEmissive = float.NaN;
+    }
+
+    /// <summary>Takes another lit shader's frame values (a second vertex stage shading the same frame).</summary>
+    public void CopyFrame(LitShader from, Vector3 viewPos, Vector3 ambient, Vector3 fogColor, float fogDensity, float time, int lightCount)
+    {
+        Array.Copy(from.PosRange, PosRange, MaxLights);
+        Array.Copy(from.ColorType, ColorType, MaxLights);
+        Array.Copy(from.DirCone, DirCone, MaxLights);
+        Array.Copy(from.InnerCos, InnerCos, MaxLights);
+        SetFrame(viewPos, ambient, fogColor, fogDensity, time, lightCount);
     }
 
     public void SetEmissive(float value)

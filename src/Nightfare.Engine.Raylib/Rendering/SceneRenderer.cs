@@ -21,6 +21,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly ShapeMeshCache _shapes = new();
     private readonly ScreenVignette _vignette = new();
     private Material _material;
+    private readonly ModelDrawer _modelDrawer;
 
     private readonly List<Camera> _cameras = new(4);
     private readonly List<MeshRenderer> _renderers = new(1024);
@@ -51,6 +52,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _edgeSmooth = RL.LoadShaderFromMemory(EdgeSmoothShaderSource.Vertex, EdgeSmoothShaderSource.Fragment);
         if (_edgeSmooth.Id == 0 || _edgeSmooth.Id == Rlgl.GetShaderIdDefault()) _edgeSmooth = default;
         else _edgeSmoothTexel = RL.GetShaderLocation(_edgeSmooth, "texelSize");
+        _modelDrawer = new ModelDrawer(runtime, _shader, _textures, _shapes);
         _depthMaterial = RL.LoadMaterialDefault();
         if (_depthShader.Id != 0 && _depthShader.Id != Rlgl.GetShaderIdDefault()) _depthMaterial.Shader = _depthShader;
         else _depthShader = default;
@@ -66,6 +68,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int StaticBatchCount => _statics.Count;
     public int StaticVertexCount => _statics.VertexCount;
     public int DrawnLastFrame { get; private set; }
+
+    /// <summary>Skin models on the CPU instead of in the vertex stage (for measuring the two).</summary>
+    public bool CpuSkinning { get => _modelDrawer.CpuSkinning; set => _modelDrawer.CpuSkinning = value; }
 
     /// <summary>Applies a quality level: resolution of the 3D view, light count, fog, draw distance.</summary>
     public void SetQuality(int level) => _quality = QualityProfile.For(level);
@@ -132,9 +137,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Projection = CameraProjection.Perspective,
         });
         Cull(camPos, visible);
+        _modelDrawer.Cull(scene, View, camPos, visible);
         if (DepthPrepassEnabled && _depthShader.Id != 0) DepthPrepass();
         DrawStatics(transparent: false);
         DrawDynamics(transparent: false);
+        _modelDrawer.Draw();
+        DrawnLastFrame += _modelDrawer.DrawnLastFrame;
         DrawStatics(transparent: true);
         DrawDynamics(transparent: true);
         RL.EndMode3D();
@@ -218,6 +226,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         double time = _runtime.Time.SceneTime;
         int count = _lights.Upload(_scene, _shader, camPos, _quality.MaxLights, visible, time);
         _shader.SetFrame(RaylibSpace.Mirror(camPos), ambient, fogColor, fogDensity, (float)(time % 1000.0), count);
+        _modelDrawer.SetFrame(RaylibSpace.Mirror(camPos), ambient, fogColor, fogDensity, (float)(time % 1000.0), count);
     }
 
     /// <summary>Culls batches and moving renderers once; every pass then draws what was kept.</summary>
@@ -266,6 +275,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var mesh = _shapes.Get(r.shape, r.size, r.textureScale);
             if (mesh.VertexCount > 0) RL.DrawMesh(mesh, _depthMaterial, _dynamicWorld[i]);
         }
+        _modelDrawer.DrawDepth(_depthMaterial);
         Rlgl.ColorMask(true, true, true, true);
     }
 
@@ -323,6 +333,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _modelDrawer.Dispose();
         _statics.Dispose();
         _shapes.Dispose();
         _textures.Dispose();
