@@ -70,8 +70,15 @@ public sealed class ParticleEmitter : Component
     {
         _pool = new Particle[Math.Clamp(maxParticles, 1, 100_000)];
         _rng = (uint)Scene.Random.Range(1, int.MaxValue) | 1u;
+    }
+
+    // Shown again, an effect starts afresh (a stun's flash each time); hidden, its particles go with it.
+    protected internal override void OnEnable()
+    {
         if (playOnAwake) Play();
     }
+
+    protected internal override void OnDisable() => Stop(clear: true);
 
     /// <summary>Starts emitting from the beginning (a burst goes out at once).</summary>
     public void Play()

@@ -35,7 +35,8 @@ public sealed class Perfomance : Component
             if (timer > 0f) return;
         }
         timer = MathF.Max(refresh, 0.05f);
-        avgFramerate = MathF.Floor(1f / _smoothed);
+        // The small nudge keeps an exact 60 a second from showing as 59 through float rounding.
+        avgFramerate = MathF.Floor(1f / _smoothed + 1e-3f);
         fpsText.text = Text((int)avgFramerate);
     }
 
