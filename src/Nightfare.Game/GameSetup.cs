@@ -15,8 +15,9 @@ public static class GameSetup
         // The walking keys live in the engine's input: set them before the first scene reads it.
         Gameplay.DesktopSettings.Of(runtime).ApplyMovementKeys(runtime.Input);
         Hud.PauseOnFocusReturn.Hook(runtime);
-        // Effects that hold with play (particles) ask the chapter whether it is paused.
-        runtime.GamePaused = static () => Gameplay.SupervisorGameplay.instance?.readIsPaused == true;
+        // Effects that hold with play (particles) hold when a page stands over it, as the sounds do;
+        // a cutscene is no such page: its fire keeps burning.
+        runtime.GamePaused = static () => Gameplay.SupervisorGameplay.instance?.readIsHoldingSound == true;
     }
 
     private static readonly Action<Runtime, ContentReport> LanguageCheck =

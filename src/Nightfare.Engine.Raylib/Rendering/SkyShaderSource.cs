@@ -70,7 +70,7 @@ internal static class SkyShaderSource
                     float d = length(q - centre);
                     float twinkle = 0.75 + 0.25 * sin(time * (1.5 + pick * 4.0) + pick * 40.0);
                     float s = smoothstep(0.32, 0.0, d) * stars.y * twinkle * smoothstep(0.02, 0.25, h);
-                    sky += vec3(0.85, 0.9, 1.0) * s * (0.4 + 0.6 * fract(pick * 91.0));
+                    sky += vec3(0.85, 0.9, 1.0) * s * (0.6 + 0.9 * fract(pick * 91.0));
                 }
             }
             if (moonDirCos.w < 1.0)
