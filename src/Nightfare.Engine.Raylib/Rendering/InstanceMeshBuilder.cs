@@ -19,7 +19,7 @@ internal static class InstanceMeshBuilder
             var local = Matrix4x4.CreateFromQuaternion(MathUtil.Euler(p.rotation)) * Matrix4x4.CreateTranslation(p.offset);
             var toWorld = local * placement;
             if (p.blades) Blades(dst, p, toWorld, color, placement.Translation);
-            else PrimitiveBuilder.Append(dst, p.shape, p.size, toWorld, color, textureScale);
+            else PrimitiveBuilder.Append(dst, p.shape, p.size, toWorld, color, textureScale, mesh.maxSegments);
         }
     }
 

@@ -317,8 +317,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!_batchVisible[b] || batch.Material.Transparent) continue;
             RL.DrawMesh(batch.Mesh, _depthMaterial, Matrix4x4.Identity);
         }
-        for (int b = 0; b < _instances.Count; b++)
-            if (_instanceVisible[b]) RL.DrawMesh(_instances[b].Mesh, _depthMaterial, Matrix4x4.Identity);
+        // PERF: vegetation is left out: blades and leaf masses hide little behind them, and on the
+        // software renderer their many vertices cost more a second time than the pixels they would save.
         for (int i = 0; i < _dynamic.Count; i++)
         {
             var r = _dynamic[i];

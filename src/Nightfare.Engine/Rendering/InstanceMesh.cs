@@ -28,6 +28,11 @@ public sealed class MeshPart
 public sealed class InstanceMesh : Asset
 {
     public List<MeshPart> parts = new();
+    /// <summary>
+    /// Most segments around a round part. PERF: copies are many and mostly far off; a leaf mass
+    /// of 6 or 8 sides reads as foliage at night and costs a quarter of a smooth one's vertices.
+    /// </summary>
+    public int maxSegments = 8;
     /// <summary>Radius around the origin that holds the whole mesh at scale 1, for culling.</summary>
     public float BoundsRadius { get; private set; } = 1f;
 
