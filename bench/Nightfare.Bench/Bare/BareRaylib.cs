@@ -12,8 +12,8 @@ namespace Nightfare.Bench.Bare;
 
 /// <summary>
 /// The yardstick for the game's windowed frame rate: a bare Raylib loop in a 1280×720 window that
-/// draws the very meshes the game merges from a scene's static geometry (built by the same content
-/// loader and the same merge), each with Raylib's default material and its texture, seen from the
+/// draws the very meshes the game merges from a scene's static geometry and its vegetation (built by
+/// the same content loader and the same merges), each with Raylib's default material and its texture, seen from the
 /// camera the game would draw through, and nothing else: no lighting shader, fog, culling, moving
 /// objects, interface or game frame.
 ///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Nightfare.Bench -- bare "Prologue 01" 600
@@ -36,6 +36,8 @@ public static class BareRaylib
         var view = new CameraView { Camera = camera };
         view.SetScreenSize(1280, 720);
         var statics = StaticRenderers(scene);
+        var instanceSets = new List<MeshInstances>();
+        scene.FindComponents(instanceSets);
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.InitWindow(1280, 720, "bare raylib");
@@ -47,6 +49,8 @@ public static class BareRaylib
             var merge = Stopwatch.StartNew();
             using var batches = new StaticBatches();
             batches.Rebuild(statics, StaticBatches.SignatureOf(statics));
+            using var instances = new InstanceBatches();
+            instances.Rebuild(instanceSets, InstanceBatches.SignatureOf(instanceSets));
             merge.Stop();
             using var textures = new TextureCache(runtime.Resources, runtime.Log);
             var material = RL.LoadMaterialDefault();
@@ -75,6 +79,11 @@ public static class BareRaylib
                     unsafe { material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(batch.Material.Texture); }
                     RL.DrawMesh(batch.Mesh, material, Matrix4x4.Identity);
                 }
+                for (int b = 0; b < instances.Count; b++)
+                {
+                    unsafe { material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(instances[b].Texture); }
+                    RL.DrawMesh(instances[b].Mesh, material, Matrix4x4.Identity);
+                }
                 RL.EndMode3D();
                 RL.EndDrawing();
                 if (frame == WarmUpFrames) { total.Restart(); cpuBefore = Process.GetCurrentProcess().TotalProcessorTime; }
@@ -86,6 +95,7 @@ public static class BareRaylib
             var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuBefore;
             double fps = measured / total.Elapsed.TotalSeconds;
             Console.WriteLine($"bare {sceneName}: {batches.Count} merged meshes ({batches.VertexCount} vertices) from {statics.Count} static renderers, " +
+                              $"{instances.InstanceCount} vegetation instances in {instances.Count} meshes ({instances.VertexCount} vertices), " +
                               $"merged in {merge.Elapsed.TotalMilliseconds:0} ms; {fps:0.0} FPS, frame time {times.Summary()}; {cpu.TotalMilliseconds / measured:0.0} ms of processor time per frame (all threads)");
             unsafe { System.Runtime.InteropServices.NativeMemory.Free(material.Maps); }
         }
