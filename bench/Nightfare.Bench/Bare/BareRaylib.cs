@@ -54,15 +54,7 @@ public static class BareRaylib
             merge.Stop();
             using var textures = new TextureCache(runtime.Resources, runtime.Log);
             var material = RL.LoadMaterialDefault();
-            var raylibCamera = new Camera3D
-            {
-                Position = RaylibSpace.Mirror(view.Position),
-                Target = RaylibSpace.Mirror(view.Position + Vector3.Transform(Vector3.UnitZ, view.Rotation)),
-                Up = RaylibSpace.Mirror(Vector3.Transform(Vector3.UnitY, view.Rotation)),
-                FovY = view.FieldOfView,
-                Projection = CameraProjection.Perspective,
-            };
-            Rlgl.SetClipPlanes(view.NearClip, view.FarClip);
+            var raylibCamera = RaylibCamera(view);
 
             var times = new FrameTimes(frames);
             var clock = new Stopwatch();
@@ -101,6 +93,20 @@ public static class BareRaylib
         }
         finally { RL.CloseWindow(); }
         return 0;
+    }
+
+    /// <summary>The game camera's view as a plain Raylib camera (and its clip planes set).</summary>
+    internal static Camera3D RaylibCamera(CameraView view)
+    {
+        Rlgl.SetClipPlanes(view.NearClip, view.FarClip);
+        return new Camera3D
+        {
+            Position = RaylibSpace.Mirror(view.Position),
+            Target = RaylibSpace.Mirror(view.Position + Vector3.Transform(Vector3.UnitZ, view.Rotation)),
+            Up = RaylibSpace.Mirror(Vector3.Transform(Vector3.UnitY, view.Rotation)),
+            FovY = view.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
     }
 
     /// <summary>The camera the game draws through: the active one of greatest depth.</summary>

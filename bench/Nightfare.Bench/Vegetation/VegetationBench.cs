@@ -102,15 +102,7 @@ public static class VegetationBench
             var dot = RL.LoadTextureFromImage(image);
             RL.UnloadImage(image);
             var material = RL.LoadMaterialDefault();
-            var raylibCamera = new Camera3D
-            {
-                Position = RaylibSpace.Mirror(view.Position),
-                Target = RaylibSpace.Mirror(view.Position + Vector3.Transform(Vector3.UnitZ, view.Rotation)),
-                Up = RaylibSpace.Mirror(Vector3.Transform(Vector3.UnitY, view.Rotation)),
-                FovY = view.FieldOfView,
-                Projection = CameraProjection.Perspective,
-            };
-            Rlgl.SetClipPlanes(view.NearClip, view.FarClip);
+            var raylibCamera = BareRaylib.RaylibCamera(view);
             var times = new FrameTimes(frames);
             var clock = new Stopwatch();
             var total = new Stopwatch();

@@ -22,6 +22,12 @@ public sealed class Perfomance : Component
 
     protected override void OnCreate() => Runtime.Graphics.KeepScreenAwake = true;
 
+    // Awake for the scene that asked, not for every scene after it.
+    protected override void OnDestroyed()
+    {
+        if (Runtime != null) Runtime.Graphics.KeepScreenAwake = false;
+    }
+
     protected override void OnUpdate()
     {
         if (fpsText == null) return;

@@ -66,6 +66,17 @@ public sealed class VegetationInstancing : Component
         }
     }
 
+    // The copies show with the component: switched off, a field of grass goes with it.
+    protected override void OnEnable()
+    {
+        if (_instances != null) _instances.Enabled = true;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_instances != null) _instances.Enabled = false;
+    }
+
     private void Scatter()
     {
         int count = Math.Clamp(instanceCount, 0, 200_000);

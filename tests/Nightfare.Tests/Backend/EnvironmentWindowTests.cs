@@ -11,14 +11,11 @@ namespace Nightfare.Tests.Backend;
 [Collection(WindowCollection.Name)]
 public class EnvironmentWindowTests
 {
+    /// <summary>A camera at the origin looking along +Z into black: no fog, no ambient light, black fog when it is turned on.</summary>
     private static (Camera Camera, RenderSettings Settings) Setup(BackendWorld w)
     {
-        var cam = w.Scene.CreateObject("Camera").AddComponent<Camera>();
-        cam.backgroundColor = Color.Black;
-        cam.farClip = 100;
-        var settings = w.Scene.CreateObject("Look").AddComponent<RenderSettings>();
-        settings.fog = false;
-        settings.ambientColor = Color.Black;
+        var cam = LookForward(w);
+        var settings = w.Scene.FindComponent<RenderSettings>();
         settings.fogColor = Color.Black;
         return (cam, settings);
     }

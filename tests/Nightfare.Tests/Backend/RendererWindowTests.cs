@@ -57,7 +57,7 @@ public class RendererWindowTests
         return pictures;
     }
 
-    private static Camera LookForward(BackendWorld w)
+    internal static Camera LookForward(BackendWorld w)
     {
         var cam = w.Scene.CreateObject("Camera").AddComponent<Camera>();
         cam.backgroundColor = Color.Black;
