@@ -19,7 +19,7 @@ public static class GameSetup
         Hud.PauseOnFocusReturn.Hook(runtime);
         // Effects that hold with play (particles) hold when a page stands over it, as the sounds do;
         // a cutscene is no such page: its fire keeps burning.
-        runtime.GamePaused = static () => Gameplay.SupervisorGameplay.instance?.readIsHoldingSound == true;
+        runtime.GamePaused = static () => Flow.SupervisorGameplay.PanelHoldsSound(Gameplay.PlayScreen.Panel);
     }
 
     private static readonly Action<Runtime, ContentReport> LanguageCheck =

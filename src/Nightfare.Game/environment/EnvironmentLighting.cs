@@ -23,7 +23,7 @@ public sealed class EnvironmentLighting : Component
     {
         var settings = LightingPreset.SettingsOf(Scene);
         LightingPreset.ApplyFog(settings, fog, fogColor, fogIntensity, fogMode, fogStart, fogEnd);
-        var cameras = LightingPreset.ChapterCameras();
+        var cameras = LightingPreset.ChapterCameras(Scene);
         if (cameras is { } c)
         {
             float far = LightingPreset.SafeRenderDistance(cameraRenderDistance, Log, nameof(EnvironmentLighting));

@@ -35,12 +35,12 @@ internal static class LightingPreset
 
     public static void ApplyAmbient(RenderSettings settings, Color lightColor) => settings.ambientColor = lightColor;
 
-    /// <summary>The player's cameras, when a chapter supervisor with its player camera is here; null otherwise.</summary>
-    public static (Camera Player, Camera Actor)? ChapterCameras()
+    /// <summary>The player's cameras, when the scene runs a chapter with its player camera; null otherwise.</summary>
+    public static (Camera Player, Camera Actor)? ChapterCameras(Scene scene)
     {
-        var supervisor = SupervisorGameplay.instance;
-        if (supervisor == null || supervisor.cam == null) return null;
-        return (supervisor.cam, supervisor.camActor);
+        var chapter = Chapter.Of(scene);
+        if (chapter == null || chapter.readCam == null) return null;
+        return (chapter.readCam, chapter.readCamActor);
     }
 
     /// <summary>The far clipping distance to use, never so short that the view goes black.</summary>

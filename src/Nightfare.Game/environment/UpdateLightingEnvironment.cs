@@ -27,7 +27,7 @@ public sealed class UpdateLightingEnvironment : Component
         if (enableSkybox) settings.sky = skybox;
         // What a camera clearing to the sky shows when there is no sky material.
         settings.skyColor = skyColor;
-        var cameras = LightingPreset.ChapterCameras();
+        var cameras = LightingPreset.ChapterCameras(Scene);
         if (cameras is { } c)
         {
             float far = LightingPreset.SafeRenderDistance(cameraRenderDistance, Log, nameof(UpdateLightingEnvironment));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nightfare.Engine.Rendering;
+using Nightfare.Game.Flow;
 using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
 using Nightfare.Tests.Support;

@@ -3,6 +3,7 @@ using Nightfare.Engine.Core;
 using Nightfare.Engine.Logging;
 using Nightfare.Engine.Rendering;
 using Nightfare.Game.Environment;
+using Nightfare.Game.Flow;
 using Nightfare.Game.Gameplay;
 using Nightfare.Tests.Support;
 
