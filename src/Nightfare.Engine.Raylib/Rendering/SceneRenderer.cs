@@ -23,6 +23,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly InstanceBatches _instances = new();
     private readonly List<MeshInstances> _instanceSets = new(16);
     private bool[] _instanceVisible = new bool[64];
+    private bool _instancesBuilt;
     private readonly SkyPass _sky = new();
     private readonly ParticlePass _particles = new();
     private Material _material;
@@ -190,6 +191,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _settings = null;
         _statics.Release();
         _instances.Release();
+        _instancesBuilt = false;
     }
 
     private Camera PickCamera(Scene scene)
@@ -245,8 +247,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = _instanceSets.Count - 1; i >= 0; i--)
             if (!_instanceSets[i].IsActiveAndEnabled) _instanceSets.RemoveAt(i);
         int sig = InstanceBatches.SignatureOf(_instanceSets);
-        if (sig == _instances.Signature && (_instances.Count > 0 || _instanceSets.Count == 0)) return;
+        // Built once per change, even when it comes out empty (a set with no places must not rebuild every frame).
+        if (_instancesBuilt && sig == _instances.Signature) return;
         _instances.Rebuild(_instanceSets, sig);
+        _instancesBuilt = true;
         if (_instanceVisible.Length < _instances.Count) _instanceVisible = new bool[_instances.Count * 2];
         if (_instanceSets.Count > 0)
             _runtime.Log.Info($"Merged {_instances.InstanceCount} instances into {_instances.Count} meshes ({_instances.VertexCount} vertices).");
