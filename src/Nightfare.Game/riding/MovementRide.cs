@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nightfare.Engine.Animation;
 using Nightfare.Engine.Audio;
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Input;
@@ -17,6 +18,7 @@ public sealed class MovementRide : Component
 {
     public const string MoveLeft = "MOVE_LEFT", MoveRight = "MOVE_RIGHT";
     public const float HandleLean = 15f, BodyLean = 10f;
+    public const string LeanLeftParameter = "leanLeft", LeanRightParameter = "leanRight";
     /// <summary>How far the pad's stick must lean before it asks for a lane.</summary>
     public const float StickLaneThreshold = 0.6f;
 
@@ -29,6 +31,8 @@ public sealed class MovementRide : Component
     public float maximumSwipeTime = 0.5f;
     public Transform riggingHandle, riggingBody;
     public AudioClip swipeClip;
+    /// <summary>Bodies that play their lean clips during a change (the bike's and the rider's); either may be missing.</summary>
+    public List<Animator> leanAnimators = new();
     public bool isMobileMove;
     /// <summary>Radius of the swept capsule that finds what the bike rides into.</summary>
     public float sweepRadius = 0.45f;
@@ -87,6 +91,14 @@ public sealed class MovementRide : Component
         float handle = 0f, body = 0f;
         if (isMoving && moveStatus == MoveLeft) { handle = -HandleLean; body = -BodyLean; }
         else if (isMoving && moveStatus == MoveRight) { handle = HandleLean; body = BodyLean; }
+        bool left = handle < 0f, right = handle > 0f;
+        for (int i = 0; i < leanAnimators.Count; i++)
+        {
+            var animator = leanAnimators[i];
+            if (animator == null) continue;
+            animator.SetBool(LeanLeftParameter, left);
+            animator.SetBool(LeanRightParameter, right);
+        }
         Lean(riggingHandle, handle, (isMoving ? speedTurnHandle : speedTurnHandleBack) * dt);
         Lean(riggingBody, body, (isMoving ? speedTurnBody : speedTurnBodyBack) * dt);
     }

@@ -73,6 +73,8 @@ public sealed partial class SupervisorGameplayEndlessRiding
         SaveManager.Save(Runtime, new SaveData { SaveScene = scene, SaveSecretItems = names });
     }
 
+    private static bool IsChapterScene(string scene) => scene == "Prologue 01" || scene.StartsWith("Gameplay ", StringComparison.Ordinal);
+
     public void ChangeSceneWithoutSave(string mName)
     {
         Prefs.SetString(SceneKeys.NextScene, mName);
@@ -108,7 +110,12 @@ public sealed partial class SupervisorGameplayEndlessRiding
         records.AddNewChapterData(chapterSaveDataID, ChapterRecords.Finish, playTimeLoaded, 0);
         string nextId = ChapterRecords.ChapterId(mName);
         string target;
-        if (records.checkChapterDataSave(nextId) != null)
+        if (!IsChapterScene(mName))
+        {
+            // The last ride that ships may end the story (the credits): no record for a scene that is not a chapter.
+            target = SceneKeys.LoadingScene;
+        }
+        else if (records.checkChapterDataSave(nextId) != null)
         {
             Prefs.SetInt(ChapterRecords.NextChapterPlayKey, nextCurrentChapterPlayed);
             Prefs.SetInt(ChapterRecords.LoadedCurrentChapterKey, loadedSavedChapterPlayer);

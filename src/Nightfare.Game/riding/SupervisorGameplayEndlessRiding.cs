@@ -21,6 +21,8 @@ public sealed partial class SupervisorGameplayEndlessRiding : Component, IChapte
     public static SupervisorGameplayEndlessRiding instance;
 
     public MovementRide movementRide;
+    /// <summary>The camera that follows the bike; the environment preset reaches it through here.</summary>
+    public Camera cam;
     public TimelineDirector mainPlayableDirector;
     public bool isOverride;
     public List<SaveDataChapter> gameplaySaveDataChapter = new();
@@ -50,7 +52,8 @@ public sealed partial class SupervisorGameplayEndlessRiding : Component, IChapte
     public bool readIsGameOver => isGameOver;
 
     // The ride has no walking player, camera of its own to hand out, or start marker.
-    Camera IChapter.readCam => null;
+    public Camera readCam => cam;
+    Camera IChapter.readCamActor => null;
     Transform IChapter.readStartPosition => null;
     Transform IChapter.readPlayerTransform => movementRide?.Transform;
 
