@@ -111,7 +111,7 @@ public sealed class MovementRide : Component
         Physics.OverlapCapsule(from + up, to + up, sweepRadius, _hits, Layers.AllMask, true);
         for (int i = 0; i < _hits.Count; i++)
         {
-            var contact = _hits[i].GetComponent<IRideContact>();
+            var contact = _hits[i].Object.GetComponentInParent<IRideContact>();
             contact?.OnRiddenInto(this);
         }
     }
@@ -202,7 +202,7 @@ public sealed class MovementRide : Component
     }
 }
 
-/// <summary>Something the bike can ride into (an obstacle, a pickup); told once per frame of contact.</summary>
+/// <summary>Something the bike can ride into (an obstacle, a pickup), found on a touched collider or above it; told once per frame of contact.</summary>
 public interface IRideContact
 {
     void OnRiddenInto(MovementRide bike);
