@@ -9,7 +9,7 @@ public static class Program
     /// "tour [seconds] [chapters]": a windowed run through the chapters (load times, peak memory);
     /// "frames SCENE FRAMES [--chase] [--sample]": headless frame times and bytes allocated per frame;
     /// "fps SCENE FRAMES [quality] [--chase] [--no-interface] [--no-prepass]": windowed frame rate and times;
-    /// "bare SCENE FRAMES": a bare Raylib loop drawing the scene's merged static meshes;
+    /// "bare SCENE FRAMES [--all]": a bare Raylib loop drawing the scene's merged static meshes (with --all every renderer, merged as it stands);
     /// "vegetation [frames] [pairs] [quality]": 5,000 instances and 2,000 particles, the game's window against a bare Raylib loop;
     /// anything else goes to BenchmarkDotNet.
     /// </summary>

@@ -26,6 +26,8 @@ public static class BareRaylib
     {
         string sceneName = args.Length > 0 ? args[0] : "Prologue 01";
         int frames = args.Length > 1 && int.TryParse(args[1], out var f) ? Math.Max(f, 1) : 600;
+        // A ride's road is made of moving copies: "--all" merges every renderer in view as it stands.
+        bool all = args.Contains("--all");
 
         using var runtime = FrameCost.NewRuntime();
         WindowFps.PrepareScene(runtime, sceneName, chase: false);
@@ -35,7 +37,7 @@ public static class BareRaylib
         if (camera == null) { Console.Error.WriteLine($"\"{sceneName}\" has no active camera."); return 1; }
         var view = new CameraView { Camera = camera };
         view.SetScreenSize(1280, 720);
-        var statics = StaticRenderers(scene);
+        var statics = StaticRenderers(scene, all);
         var instanceSets = new List<MeshInstances>();
         scene.FindComponents(instanceSets);
 
@@ -121,13 +123,13 @@ public static class BareRaylib
     }
 
     /// <summary>The static renderers the game merges: active, enabled, with a finite size and offset.</summary>
-    internal static List<MeshRenderer> StaticRenderers(Scene scene)
+    internal static List<MeshRenderer> StaticRenderers(Scene scene, bool includeMoving = false)
     {
         var all = new List<MeshRenderer>();
         scene.FindComponents(all, includeInactive: true);
         var statics = new List<MeshRenderer>();
         foreach (var r in all)
-            if (r.IsActiveAndEnabled && r.Object.IsStatic && Finite(r.size) && Finite(r.offset)) statics.Add(r);
+            if (r.IsActiveAndEnabled && (includeMoving || r.Object.IsStatic) && Finite(r.size) && Finite(r.offset)) statics.Add(r);
         return statics;
     }
 

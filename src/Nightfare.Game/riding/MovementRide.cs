@@ -186,15 +186,19 @@ public sealed class MovementRide : Component
     {
         if (direction == "LEFT")
         {
-            if (indexRide >= 0) { PlaySwipe(); indexRide--; }
+            if (indexRide >= 0) { PlaySwipe(); indexRide--; LogLane(); }
             moveStatus = MoveLeft;
         }
         else if (direction == "RIGHT")
         {
-            if (indexRide <= 0) { PlaySwipe(); indexRide++; }
+            if (indexRide <= 0) { PlaySwipe(); indexRide++; LogLane(); }
             moveStatus = MoveRight;
         }
     }
+
+    private static readonly string[] LaneLines = { "Ride lane: left", "Ride lane: centre", "Ride lane: right" };
+
+    private void LogLane() => Log.Info(LaneLines[indexRide + 1]);
 
     private void PlaySwipe()
     {
