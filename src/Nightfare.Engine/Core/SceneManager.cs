@@ -61,6 +61,11 @@ public sealed class SceneManager
         }
         var load = new BackgroundLoad(_runtime, name, new SceneLoadOperation(name));
         while (!load.Built) load.Step(int.MaxValue);
+        if (load.ReadFailed)
+        {
+            ReportUnreadable(load);
+            return null;
+        }
         Activate(load);
         return Current;
     }
@@ -70,6 +75,17 @@ public sealed class SceneManager
     {
         if (_background == null || _background.Built) return;
         _background.Step(ObjectsPerFrame);
+        if (!_background.ReadFailed) return;
+        // An unreadable file opens nothing: the old scene stays and the caller sees Failed.
+        ReportUnreadable(_background);
+        _background.Operation.Failed = true;
+        _background = null;
+    }
+
+    private void ReportUnreadable(BackgroundLoad load)
+    {
+        foreach (var issue in load.Report.Issues) _runtime.Log.Error(issue.ToString());
+        _runtime.Log.Error($"Scene '{load.Scene.Name}' could not be read; nothing was opened.");
     }
 
     /// <summary>End of the frame: carry out a pending change.</summary>
@@ -126,6 +142,7 @@ public sealed class SceneManager
         public Scene Scene { get; }
         public ContentReport Report { get; } = new();
         public bool Built => _stage >= 3;
+        public bool ReadFailed { get; private set; }
 
         public void Step(int budget)
         {
@@ -141,6 +158,9 @@ public sealed class SceneManager
                     catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
                     {
                         Report.Add(file, null, "cannot read the scene: " + e.Message);
+                        ReadFailed = true;
+                        _stage = 3;
+                        break;
                     }
                     _stage = 1;
                     Operation.Progress = 0.3f;

@@ -6,7 +6,8 @@ namespace Nightfare.Game.Flow;
 
 /// <summary>
 /// The "Loading" scene: opens the scene named under "_NextScene" in the background, hides the
-/// loading animation once only the switch remains, then lets the switch happen.
+/// loading animation once only the switch remains, then lets the switch happen. A scene that
+/// cannot be opened sends the player back to the main menu rather than leaving the screen up.
 /// </summary>
 public sealed class LoadingManager : Component
 {
@@ -39,14 +40,14 @@ public sealed class LoadingManager : Component
         yield return Wait.NextFrame;
 
         _load = Runtime.Scenes.LoadSceneAsync(mScene);
-        if (_load.Failed)
-        {
-            Log.Error($"Loading '{mScene}' failed; staying on the loading screen.");
-            yield break;
-        }
         _load.AllowSceneActivation = false;
         while (!_load.IsDone)
         {
+            if (_load.Failed)
+            {
+                BackToMenu();
+                yield break;
+            }
             if (_load.Progress >= 0.9f && !_load.AllowSceneActivation)
             {
                 animator?.SetActive(false);
@@ -54,5 +55,16 @@ public sealed class LoadingManager : Component
             }
             yield return Wait.NextFrame;
         }
+    }
+
+    private void BackToMenu()
+    {
+        if (mScene == SceneKeys.MainMenuScene || !Runtime.Content.HasScene(SceneKeys.MainMenuScene))
+        {
+            Log.Error($"Loading '{mScene}' failed, and there is no main menu to go back to.");
+            return;
+        }
+        Log.Error($"Loading '{mScene}' failed; back to the main menu.");
+        Runtime.Scenes.LoadScene(SceneKeys.MainMenuScene);
     }
 }

@@ -1,3 +1,4 @@
+using Nightfare.Tests.Support;
 using System.Numerics;
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Rendering;
@@ -28,6 +29,7 @@ internal sealed class BackendWorld : IDisposable
             LogToConsole = false,
             LogToFile = false,
         });
+        Errors.Watch(Runtime.Log);
         Nightfare.Game.GameSetup.Register(Runtime); // real scenes hold game components
     }
 
@@ -75,10 +77,14 @@ internal sealed class BackendWorld : IDisposable
         return r;
     }
 
+    /// <summary>Fails the test on dispose when an error was logged that it did not expect.</summary>
+    public readonly LogGuard Errors = new();
+
     public void Dispose()
     {
         Runtime.Dispose();
         try { Directory.Delete(_root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        Errors.Check();
     }
 }
 

@@ -119,6 +119,7 @@ public class LifecycleTests : IDisposable
     [Fact]
     public void UnknownSceneNameIsLoggedAndNothingChanges()
     {
+        _world.ExpectError("Scene 'Nowhere' is not in the scene list");
         _world.EmptyScene("Here");
         Assert.False(_world.Runtime.Scenes.LoadScene("Nowhere"));
         var op = _world.Runtime.Scenes.LoadSceneAsync("Nowhere");

@@ -60,14 +60,25 @@ public class LoadingTests : IDisposable
         FlowScenes.Until(_world, Target, 60);
     }
 
-    [Fact]
-    public void ATargetThatIsNoSceneLeavesTheLoadingScreenUpAndIsReported()
+    [Theory]
+    [InlineData("Nowhere", false)]       // not in the scene list
+    [InlineData("Gameplay 04", true)]    // listed, but its file does not ship
+    public void ATargetThatCannotOpenGoesBackToTheMainMenuAndIsReported(string target, bool listed)
     {
-        _world.Runtime.Prefs.SetString("_NextScene", "Nowhere");
+        _world.ExpectError("is not in the scene list");
+        _world.ExpectError("cannot read the scene");
+        _world.ExpectError("could not be read");
+        _world.ExpectError("failed; back to the main menu");
+        if (listed)
+        {
+            _world.WriteScene(target, "{ \"objects\": [] }");
+            File.Delete(Path.Combine(_world.ContentRoot, "scenes", target + ".json"));
+        }
+        _world.WriteScene("MainMenu", "{ \"objects\": [] }");
+        _world.Runtime.Prefs.SetString("_NextScene", target);
         _world.Runtime.Scenes.LoadSceneNow("Loading");
-        _world.Frames(60);
+        FlowScenes.Until(_world, "MainMenu", 60);
 
-        Assert.Equal("Loading", _world.Runtime.Scenes.ActiveSceneName);
-        Assert.Equal(1, _world.LogLines.Count("Loading 'Nowhere' failed; staying on the loading screen."));
+        Assert.Equal(1, _world.LogLines.Count($"Loading '{target}' failed; back to the main menu."));
     }
 }

@@ -1,3 +1,4 @@
+using Nightfare.Tests.Support;
 using System.Numerics;
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Hosting;
@@ -27,6 +28,7 @@ public sealed class UIWorld : IDisposable
             LogToConsole = false,
             LogToFile = false,
         });
+        Errors.Watch(Runtime.Log);
         Runtime.Types.Register(typeof(UIWorld).Assembly);
         Platform = new HeadlessPlatformServices();
         Runtime.Platform = Platform;
@@ -133,9 +135,13 @@ public sealed class UIWorld : IDisposable
         Frame();
     }
 
+    /// <summary>Fails the test on dispose when an error was logged that it did not expect.</summary>
+    public readonly LogGuard Errors = new();
+
     public void Dispose()
     {
         Host.Dispose();
         try { Directory.Delete(_folder, true); } catch (IOException) { }
+        Errors.Check();
     }
 }
