@@ -74,7 +74,7 @@ internal sealed class RandomPlayer
             input.SetKey(Keys[k], _held[k]);
         }
         // Menu keys are tapped rather than held, so a held Esc does not freeze a panel open.
-        if (_random.NextDouble() < 0.004) input.TapKey(Key.Escape);
+        if (_random.NextDouble() < 0.002) input.TapKey(Key.Escape);
         if (_random.NextDouble() < 0.003) input.TapKey(Key.M);
         if (_random.NextDouble() < 0.01) input.TapKey(Key.E);
         if (_random.NextDouble() < 0.005) input.AddTypedChar((char)_random.Next(32, 0x3100));

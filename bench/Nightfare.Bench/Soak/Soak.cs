@@ -50,57 +50,65 @@ public static class Soak
         Console.WriteLine($"soak: {minutes} min, seed {seed}, {perScene} s of play per scene");
         Console.WriteLine("minute  scene                 frames     managed MB  resident MB  errors  exceptions");
         double nextSample = 0;
-        int runtimes = 0, next = 0;
-        while (clock.Elapsed < end)
+        int runtimes = 0;
+        // One data folder for the whole run: a quit from the menu is followed by a fresh start over
+        // the same saves, as a player starting the game again.
+        string data = Path.Combine(Path.GetTempPath(), "nightfare-soak-" + Guid.NewGuid().ToString("N"));
+        var runtime = NewRuntime(tally, data, seed + runtimes++);
+        var host = new HeadlessHost(runtime);
+        var driver = new RandomPlayer(runtime, random);
+        var scenes = runtime.Content.SceneNames;
+        for (int next = 0; clock.Elapsed < end; next++)
         {
-            var runtime = NewRuntime(tally, seed + runtimes++);
-            var host = new HeadlessHost(runtime);
-            var scenes = runtime.Content.SceneNames;
-            var driver = new RandomPlayer(runtime, random);
-            // A quit from the menu ends that runtime; the next one goes on with the next scene.
-            for (; clock.Elapsed < end && !runtime.QuitRequested; next++)
+            string scene = scenes[next % scenes.Count];
+            tally.Scene = where = scene;
+            driver.NewVisit();
+            Open(runtime, scene, tally);
+            tally.Visits++;
+            int frames = (int)(perScene / host.Step);
+            for (int f = 0; f < frames && clock.Elapsed < end; f++)
             {
-                int i = next % scenes.Count;
-                where = scenes[i];
-                tally.Scene = scenes[i];
-                driver.NewVisit();
-                Open(runtime, scenes[i], tally);
-                tally.Visits++;
-                int frames = (int)(perScene / host.Step);
-                for (int f = 0; f < frames && clock.Elapsed < end && !runtime.QuitRequested; f++)
+                if (runtime.QuitRequested)
                 {
-                    driver.BeforeFrame();
-                    try { host.Frame(); }
-                    catch (Exception e) { tally.Thrown(runtime.Scenes.ActiveSceneName, e); }
-                    tally.Frames++;
-                    Interlocked.Exchange(ref lastFrameTicks, clock.ElapsedTicks);
-                    where = runtime.Scenes.ActiveSceneName;
-                    tally.Scene = where;
-                    if (clock.Elapsed.TotalSeconds >= nextSample)
-                    {
-                        tally.Sample(clock.Elapsed, where);
-                        nextSample += SampleSeconds;
-                    }
+                    tally.Quits++;
+                    runtime.Dispose();
+                    runtime = NewRuntime(tally, data, seed + runtimes++);
+                    host = new HeadlessHost(runtime);
+                    driver = new RandomPlayer(runtime, random);
+                    driver.NewVisit();
+                    // Every fourth start goes the player's way in (language, intro, menu); the others
+                    // open the visited scene again, so the menu's quit does not eat the chapters' time.
+                    Open(runtime, tally.Quits % 4 == 0 ? Nightfare.Game.GameSetup.StartScene(runtime) : scene, tally);
+                }
+                driver.BeforeFrame();
+                long before = Stopwatch.GetTimestamp();
+                try { host.Frame(); }
+                catch (Exception e) { tally.Thrown(runtime.Scenes.ActiveSceneName, e); }
+                where = runtime.Scenes.ActiveSceneName;
+                tally.Frame(where, Stopwatch.GetTimestamp() - before);
+                Interlocked.Exchange(ref lastFrameTicks, clock.ElapsedTicks);
+                if (clock.Elapsed.TotalSeconds >= nextSample)
+                {
+                    tally.Sample(clock.Elapsed, where);
+                    nextSample += SampleSeconds;
                 }
             }
-            if (runtime.QuitRequested) tally.Quits++;
-            string data = runtime.DataPath;
-            runtime.Dispose();
-            try { Directory.Delete(data, true); } catch (IOException) { }
         }
+        runtime.Dispose();
+        try { Directory.Delete(data, true); } catch (IOException) { }
         tally.Sample(clock.Elapsed, where);
         tally.Print(clock.Elapsed);
         return tally.Exceptions > 0 ? 1 : 0;
     }
 
-    private static Runtime NewRuntime(SoakTally tally, int seed)
+    private static Runtime NewRuntime(SoakTally tally, string data, int seed)
     {
         var log = new Log();
         log.AddSink(tally);
         var runtime = new Runtime(new RuntimeOptions
         {
             ContentRoot = ContentIndex.Locate(),
-            DataFolder = Path.Combine(Path.GetTempPath(), "nightfare-soak-" + Guid.NewGuid().ToString("N")),
+            DataFolder = data,
             LogToConsole = false,
             LogToFile = false,
             Log = log,

@@ -16,6 +16,7 @@ internal sealed partial class SoakTally : ILogSink
     private readonly object _gate = new();
     private string _scene = "";
 
+    private readonly Dictionary<string, (long Frames, long Ticks)> _scenes = new();
     public long Frames;
     public int Visits, Quits;
     public int ErrorLines { get; private set; }
@@ -47,6 +48,13 @@ internal sealed partial class SoakTally : ILogSink
         }
     }
 
+    /// <summary>One frame played in <paramref name="scene"/>, taking <paramref name="ticks"/> of the stopwatch.</summary>
+    public void Frame(string scene, long ticks)
+    {
+        Frames++;
+        _scenes[scene] = _scenes.TryGetValue(scene, out var s) ? (s.Frames + 1, s.Ticks + ticks) : (1, ticks);
+    }
+
     public void Sample(TimeSpan elapsed, string scene)
     {
         _scene = scene;
@@ -63,7 +71,10 @@ internal sealed partial class SoakTally : ILogSink
         {
             Console.WriteLine();
             Console.WriteLine($"soak over after {elapsed.TotalMinutes:0.0} min: {Frames} frames ({Frames / 60.0 / 60.0:0.0} h of play at 60 fps), " +
-                              $"{Visits} scene visits, {Quits} quits from the menu");
+                              $"{Visits} scene visits, {Quits} quits from the menu (each followed by a fresh start over the same data folder)");
+            Console.WriteLine("frames by scene (game time at 60 fps; mean frame time):");
+            foreach (var (name, seen) in _scenes.OrderByDescending(e => e.Value.Frames))
+                Console.WriteLine($"  {name,-20} {seen.Frames,10} frames  {seen.Frames / 3600.0,7:0.0} min  {seen.Ticks * 1000.0 / Stopwatch.Frequency / seen.Frames,7:0.000} ms");
             Console.WriteLine($"exceptions: {Exceptions}");
             foreach (var (text, seen) in _exceptions.OrderByDescending(e => e.Value.Count))
                 Console.WriteLine($"  {seen.Count,6} x  {text}  (first in \"{seen.Scene}\")");
