@@ -9,6 +9,9 @@ public sealed partial class SupervisorGameplay
     public const string QualityKey = "Quality";
     public const string LookSensitivityKey = "LookSensitivity";
     public const string LanguageKey = "Language";
+    // What the options sliders and the quality list offer; a stored value outside is held to it.
+    public const float MinLookSensitivity = 1f, MaxLookSensitivity = 12f;
+    public const int MaxQuality = 2;
 
     public int readIndexQuality => indexQuality;
     public float readMainVolume => mainVolume;
@@ -34,13 +37,13 @@ public sealed partial class SupervisorGameplay
     /// <summary>Reads the four settings, writing the first-run defaults, and applies them ("Cancel", start).</summary>
     public void LoadOptions()
     {
-        if (Prefs.HasKey(MainVolumeKey)) mainVolume = Prefs.GetFloat(MainVolumeKey);
+        if (Prefs.HasKey(MainVolumeKey)) mainVolume = Prefs.GetFloat(MainVolumeKey, 1f, 0f, 1f);
         else { mainVolume = 1f; Prefs.SetFloat(MainVolumeKey, 1f); }
 
-        if (Prefs.HasKey(QualityKey)) indexQuality = Prefs.GetInt(QualityKey);
+        if (Prefs.HasKey(QualityKey)) indexQuality = Prefs.GetInt(QualityKey, 1, 0, MaxQuality);
         else { indexQuality = 1; Prefs.SetInt(QualityKey, 1); }
 
-        if (Prefs.HasKey(LookSensitivityKey)) lookSensitivity = Prefs.GetFloat(LookSensitivityKey);
+        if (Prefs.HasKey(LookSensitivityKey)) lookSensitivity = Prefs.GetFloat(LookSensitivityKey, 6f, MinLookSensitivity, MaxLookSensitivity);
         else { lookSensitivity = 6f; Prefs.SetFloat(LookSensitivityKey, 6f); }
 
         // The language tables normally wrote this key first; only the key is written here.

@@ -48,13 +48,14 @@ public sealed partial class SupervisorMainmenu
 
     public void LoadOptions()
     {
-        if (Prefs.HasKey(SupervisorGameplay.MainVolumeKey)) mainVolume = Prefs.GetFloat(SupervisorGameplay.MainVolumeKey);
+        if (Prefs.HasKey(SupervisorGameplay.MainVolumeKey)) mainVolume = Prefs.GetFloat(SupervisorGameplay.MainVolumeKey, 1f, 0f, 1f);
         else { mainVolume = 1f; Prefs.SetFloat(SupervisorGameplay.MainVolumeKey, 1f); }
 
-        if (Prefs.HasKey(SupervisorGameplay.QualityKey)) indexQuality = Math.Clamp(Prefs.GetInt(SupervisorGameplay.QualityKey), 0, 2);
+        if (Prefs.HasKey(SupervisorGameplay.QualityKey)) indexQuality = Prefs.GetInt(SupervisorGameplay.QualityKey, 2, 0, SupervisorGameplay.MaxQuality);
         else { indexQuality = 2; Prefs.SetInt(SupervisorGameplay.QualityKey, 2); }
 
-        if (Prefs.HasKey(SupervisorGameplay.LookSensitivityKey)) lookSensitivity = Prefs.GetFloat(SupervisorGameplay.LookSensitivityKey);
+        if (Prefs.HasKey(SupervisorGameplay.LookSensitivityKey))
+            lookSensitivity = Prefs.GetFloat(SupervisorGameplay.LookSensitivityKey, 6f, SupervisorGameplay.MinLookSensitivity, SupervisorGameplay.MaxLookSensitivity);
         else { lookSensitivity = 6f; Prefs.SetFloat(SupervisorGameplay.LookSensitivityKey, 6f); }
 
         // The language manager normally wrote this key when it was created.
