@@ -18,7 +18,7 @@ public static class CheckpointFiles
 
     public static bool Exists(string dataFolder, string sceneName) => DataFile.Exists(PathFor(dataFolder, sceneName));
 
-    public static bool CheckFileSavedCheckpoint(Runtime runtime, string sceneName = null) => DataFile.Exists(PathFor(runtime, sceneName));
+    public static bool CheckFileSavedCheckpoint(Runtime runtime, string sceneName = null) => SaveManager.Present(runtime, PathFor(runtime, sceneName));
 
     /// <summary>Writes the active scene's checkpoint file whole, replacing the old one.</summary>
     public static void SaveCheckpoint(Runtime runtime, CheckpointData data)

@@ -20,7 +20,7 @@ public static class SaveManager
 
     public static SaveData Load(Runtime runtime) => Read(runtime, StoryPath(runtime), SaveFileStore.ReadStoryProgress);
 
-    public static bool CheckFileSaved(Runtime runtime) => DataFile.Exists(StoryPath(runtime));
+    public static bool CheckFileSaved(Runtime runtime) => Present(runtime, StoryPath(runtime));
 
     public static void DeleteSave(Runtime runtime) => Delete(runtime, StoryPath(runtime));
 
@@ -33,7 +33,15 @@ public static class SaveManager
     public static SaveDataChapterSelection LoadChapterSelection(Runtime runtime) =>
         Read(runtime, SelectionPath(runtime), SaveFileStore.ReadChapterSelection);
 
-    public static bool CheckFileSavedChapterSelection(Runtime runtime) => DataFile.Exists(SelectionPath(runtime));
+    public static bool CheckFileSavedChapterSelection(Runtime runtime) => Present(runtime, SelectionPath(runtime));
+
+    /// <summary>A regular file is at <paramref name="path"/>; anything else there is logged and counts as no save.</summary>
+    internal static bool Present(Runtime runtime, string path)
+    {
+        if (DataFile.Exists(path)) return true;
+        if (DataFile.IsOther(path)) runtime.Log.Warning($"Save file {path} is not a regular file; it is treated as missing and left alone.");
+        return false;
+    }
 
     internal static T Read<T>(Runtime runtime, string path, Func<string, Engine.Logging.Log, T> read) where T : class
     {

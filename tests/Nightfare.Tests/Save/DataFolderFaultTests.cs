@@ -17,7 +17,7 @@ public class DataFolderFaultTests
     private const string Chapter = "Gameplay 01";
 
     /// <summary>One of the game's files: its path, a good copy of it, and the game's read-then-write of it.</summary>
-    private sealed record GameFile(Func<TestWorld, string> Path, Func<byte[]> Good, Action<TestWorld> ReadThenWrite);
+    private sealed record GameFile(Func<TestWorld, string> Path, Func<byte[]> Good, Action<TestWorld> ReadThenWrite, Func<TestWorld, bool> Present = null);
 
     private static readonly Dictionary<string, GameFile> Files = new()
     {
@@ -31,21 +31,21 @@ public class DataFolderFaultTests
                 w.EmptyScene(Chapter);
                 CheckpointFiles.LoadCheckpoint(w.Runtime);
                 CheckpointFiles.SaveCheckpoint(w.Runtime, new CheckpointData { checkpointPositionX = 1f });
-            }),
+            }, w => CheckpointFiles.CheckFileSavedCheckpoint(w.Runtime, Chapter)),
         ["story"] = new(w => SaveManager.StoryPath(w.Runtime),
             () => SaveFileCodec.Write(new SaveData { SaveScene = "Gameplay 02", SaveSecretItems = new[] { "OldCoin" } }),
             w =>
             {
                 SaveManager.Load(w.Runtime);
                 SaveManager.Save(w.Runtime, new SaveData { SaveScene = Chapter });
-            }),
+            }, w => SaveManager.CheckFileSaved(w.Runtime)),
         ["chapter selection"] = new(w => SaveManager.SelectionPath(w.Runtime),
             () => SaveFileCodec.Write(new SaveDataChapterSelection { SavedChapterSelection = 3, saveDataChapter = Array.Empty<SaveDataChapter>() }),
             w =>
             {
                 SaveManager.LoadChapterSelection(w.Runtime);
                 SaveManager.SaveChapterSelection(w.Runtime, new SaveDataChapterSelection { SavedChapterSelection = 2 });
-            }),
+            }, w => SaveManager.CheckFileSavedChapterSelection(w.Runtime)),
     };
 
     public static TheoryData<string, string> Cases()
@@ -85,6 +85,8 @@ public class DataFolderFaultTests
             var info = new FileInfo(path);
             Assert.True(fault == "pipe" ? IsPipe(path) : info.LinkTarget == "/dev/zero", $"{path} was replaced");
             Assert.Empty(AsideCopies(path));
+            // …and no save as far as the menus can tell.
+            if (game.Present != null) Assert.False(game.Present(world));
         }
         else
         {
@@ -93,6 +95,7 @@ public class DataFolderFaultTests
             if (fault == "oversized") Assert.Equal(200L * 1024 * 1024, new FileInfo(aside).Length);
             else Assert.Equal(fault == "garbage" ? Garbage : good, File.ReadAllBytes(aside));
             Assert.True(DataFile.Exists(path) && DataFile.CanRead(path), "no new file was written");
+            if (game.Present != null) Assert.True(game.Present(world));
         }
     }
 
