@@ -283,7 +283,7 @@ public sealed class PreferenceStore
         string aside = null;
         try { aside = AtomicFile.MoveAside(_path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        if (aside == null) _keepFile = true;
+        if (aside == null && File.Exists(_path)) _keepFile = true;
         _log?.Error($"Preferences file {_path} is {what} ({problem}); " +
                     (aside != null ? $"it was moved to {aside} and defaults are used." : "it could not be moved, so it is left as it is and defaults are kept in memory only."));
     }

@@ -120,6 +120,36 @@ public class DataFolderFaultTests
         Assert.Empty(AsideCopies(prefs.FilePath)); // readable: kept as it is
     }
 
+    [Fact]
+    public void AFileWhereTheDataFolderShouldBe_OrAPipeWhereTheLogGoes_StartsTheGameAnyway()
+    {
+        using var world = new TestWorld();
+        string notAFolder = Path.Combine(world.Root, "data-file");
+        File.WriteAllText(notAFolder, "keep me");
+        Directory.CreateDirectory(Path.Combine(world.DataPath, "Logs"));
+        Assert.Equal(0, mkfifo(Path.Combine(world.DataPath, "Logs", "nightfare.log"), 0x1B6));
+
+        foreach (var folder in new[] { notAFolder, world.DataPath })
+        {
+            var log = new Nightfare.Engine.Logging.MemoryLogSink();
+            var start = Task.Run(() =>
+            {
+                var logLines = new Nightfare.Engine.Logging.Log();
+                logLines.AddSink(log);
+                using var runtime = new Nightfare.Engine.Core.Runtime(new Nightfare.Engine.Core.RuntimeOptions
+                {
+                    ContentRoot = world.ContentRoot, DataFolder = folder, LogToConsole = false, LogToFile = true, Log = logLines,
+                });
+                runtime.Prefs.SetInt("Played", 1);
+            });
+            Assert.True(start.Wait(TimeSpan.FromSeconds(30)), $"the start hung on {folder}");
+            start.GetAwaiter().GetResult();
+            Assert.True(log.Contains(folder == notAFolder ? "cannot be used" : "No log file"), string.Join("\n", log.Lines));
+        }
+        Assert.Equal("keep me", File.ReadAllText(notAFolder));
+        Assert.True(IsPipe(Path.Combine(world.DataPath, "Logs", "nightfare.log")));
+    }
+
     private static readonly byte[] Garbage = { 0x7B, 0x00, 0xFF, 0x13, 0x37, 0x00, 0x01 };
 
     /// <summary>Puts the fault at <paramref name="path"/>; returns a piece of the error line it must cause.</summary>
