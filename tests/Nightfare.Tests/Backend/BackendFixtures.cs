@@ -1,7 +1,7 @@
-using Nightfare.Tests.Support;
 using System.Numerics;
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Rendering;
+using Nightfare.Tests.Support;
 
 namespace Nightfare.Tests.Backend;
 

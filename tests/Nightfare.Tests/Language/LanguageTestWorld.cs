@@ -1,9 +1,9 @@
-using Nightfare.Tests.Support;
 using System.Text.Json;
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Hosting;
 using Nightfare.Engine.Logging;
 using Nightfare.Game.Language;
+using Nightfare.Tests.Support;
 
 namespace Nightfare.Tests.Language;
 

@@ -1,9 +1,9 @@
-using Nightfare.Tests.Support;
 using System.Numerics;
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Hosting;
 using Nightfare.Engine.Mathx;
 using Nightfare.Engine.Physics;
+using Nightfare.Tests.Support;
 
 namespace Nightfare.Tests.Physics;
 

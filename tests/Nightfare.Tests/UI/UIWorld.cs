@@ -1,9 +1,9 @@
-using Nightfare.Tests.Support;
 using System.Numerics;
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Hosting;
 using Nightfare.Engine.Input;
 using Nightfare.Engine.UI;
+using Nightfare.Tests.Support;
 
 namespace Nightfare.Tests.UI;
 
