@@ -124,23 +124,36 @@ public static class DataFile
         else if (OperatingSystem.IsLinux() && RuntimeInformation.ProcessArchitecture == Architecture.Arm64) (offset, size) = (16, 4);
         else if (OperatingSystem.IsMacOS()) (offset, size) = (4, 2);
         else return -1;
+        var (stat, xstat) = StatFunctions.Value;
+        if (stat == 0 && xstat == 0) return -1;
 
+        int length = System.Text.Encoding.UTF8.GetByteCount(path);
+        byte[] name = new byte[length + 1]; // ends in the zero byte
+        System.Text.Encoding.UTF8.GetBytes(path, name);
         byte* buffer = stackalloc byte[256];
         int result;
-        try { result = stat(path, buffer); }
-        catch (EntryPointNotFoundException)
+        fixed (byte* p = name)
         {
-            // C libraries older than 2.33 only export the versioned form.
-            try { result = __xstat(RuntimeInformation.ProcessArchitecture == Architecture.X64 ? 1 : 0, path, buffer); }
-            catch (EntryPointNotFoundException) { return -1; }
+            result = stat != 0
+                ? ((delegate* unmanaged<byte*, byte*, int>)stat)(p, buffer)
+                // C libraries older than 2.33 only export the versioned form.
+                : ((delegate* unmanaged<int, byte*, byte*, int>)xstat)(RuntimeInformation.ProcessArchitecture == Architecture.X64 ? 1 : 0, p, buffer);
         }
-        if (result != 0) return Directory.Exists(path) || File.Exists(path) ? -1 : S_IFMT; // vanished or unreadable: not opened
+        if (result != 0) return Directory.Exists(path) || File.Exists(path) ? -1 : S_IFMT; // vanished, or a dangling link: not opened
         return size == 4 ? *(int*)(buffer + offset) : *(ushort*)(buffer + offset);
     }
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern unsafe int stat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, byte* buffer);
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern unsafe int __xstat(int version, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, byte* buffer);
+    // Looked up once, by the library's real file name ("libc.so" is often a linker script).
+    private static readonly Lazy<(nint Stat, nint XStat)> StatFunctions = new(static () =>
+    {
+        string[] names = OperatingSystem.IsMacOS() ? new[] { "/usr/lib/libSystem.B.dylib" } : new[] { "libc.so.6", "libc.musl-x86_64.so.1", "libc.musl-aarch64.so.1", "libc" };
+        foreach (var name in names)
+        {
+            if (!NativeLibrary.TryLoad(name, out var library)) continue;
+            NativeLibrary.TryGetExport(library, "stat", out var stat);
+            NativeLibrary.TryGetExport(library, "__xstat", out var xstat);
+            if (stat != 0 || xstat != 0) return (stat, xstat);
+        }
+        return (0, 0);
+    });
 }

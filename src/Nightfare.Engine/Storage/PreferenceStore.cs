@@ -147,14 +147,8 @@ public sealed class PreferenceStore
     {
         if (_dirtySince < 0) return;
         _dirtySince = -1;
+        // PERF: the file's type is checked once, at start; a write renames over the path and never opens what is there.
         if (_path == null || _keepFile) return;
-        if (DataFile.IsOther(_path))
-        {
-            // Appeared while the game ran: leave it, as at start.
-            _keepFile = true;
-            _log?.Error($"Preferences {_path} is not a regular file; it is left alone and preferences are kept in memory only.");
-            return;
-        }
         try
         {
             AtomicFile.WriteAllBytes(_path, Serialize());
