@@ -1,8 +1,9 @@
 using System.Numerics;
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Input;
-using Nightfare.Game.Gameplay;
+using Nightfare.Game.Flow;
 using Nightfare.Game.Hud;
+using Nightfare.Game.Save;
 
 namespace Nightfare.Bench.Soak;
 

@@ -3,7 +3,6 @@ using Nightfare.Engine.Content;
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Hosting;
 using Nightfare.Engine.Logging;
-using Nightfare.Game.Gameplay;
 
 namespace Nightfare.Bench.Soak;
 

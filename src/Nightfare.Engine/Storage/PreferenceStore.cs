@@ -66,12 +66,12 @@ public sealed class PreferenceStore
 
     /// <summary>
     /// The stored number held to [<paramref name="min"/>, <paramref name="max"/>]; a value outside
-    /// (or not a number) is logged once and read as the nearest end (NaN as the default).
+    /// is logged once and read as the nearest end, one not finite as the default.
     /// </summary>
     public float GetFloat(string key, float defaultValue, float min, float max)
     {
         float v = GetFloat(key, defaultValue);
-        float held = float.IsNaN(v) ? defaultValue : Math.Clamp(v, min, max);
+        float held = float.IsFinite(v) ? Math.Clamp(v, min, max) : defaultValue;
         if (!held.Equals(v)) OutOfRange(key, v.ToString(CultureInfo.InvariantCulture), min.ToString(CultureInfo.InvariantCulture),
             max.ToString(CultureInfo.InvariantCulture), held.ToString(CultureInfo.InvariantCulture));
         return held;

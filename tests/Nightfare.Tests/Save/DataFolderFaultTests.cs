@@ -12,6 +12,7 @@ namespace Nightfare.Tests.Save;
 /// good file somewhere (left in place, or set aside under another name).
 /// </summary>
 [Collection("Scenes")]
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")] // pipes, links to devices and mode bits
 public class DataFolderFaultTests
 {
     private const string Chapter = "Gameplay 01";
@@ -59,7 +60,7 @@ public class DataFolderFaultTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void TheGameLogsWhyAndGoesOnWithoutLosingTheFile(string file, string fault)
+    public async Task TheGameLogsWhyAndGoesOnWithoutLosingTheFile(string file, string fault)
     {
         var game = Files[file];
         using var world = new TestWorld();
@@ -75,8 +76,8 @@ public class DataFolderFaultTests
             try { game.ReadThenWrite(world); }
             finally { DataFile.DenyRead = null; }
         });
-        Assert.True(play.Wait(TimeSpan.FromSeconds(30)), $"{file} with {fault}: the game hung");
-        play.GetAwaiter().GetResult(); // rethrows whatever the game threw
+        Assert.True(await Finishes(play), $"{file} with {fault}: the game hung");
+        await play; // rethrows whatever the game threw
 
         Assert.Contains(world.LogLines.Lines, l => l.Level == Nightfare.Engine.Logging.LogLevel.Error && l.Message.Contains(logged));
         if (fault is "pipe" or "link to a device")
@@ -114,14 +115,14 @@ public class DataFolderFaultTests
         Assert.Equal(1f, prefs.GetFloat("MainVolume", 1f, 0f, 1f));
         Assert.Equal(12f, prefs.GetFloat("LookSensitivity", 6f, 1f, 12f));
         Assert.Equal(2, prefs.GetInt("Quality", 1, 0, 2));
-        Assert.Equal(60f, Nightfare.Game.Gameplay.DesktopSettings.Of(world.Runtime).FieldOfView);
+        Assert.Equal(60f, Nightfare.Game.Settings.DesktopSettings.Of(world.Runtime).FieldOfView);
         Assert.True(world.LogLines.Contains("Preference \"LookSensitivity\" holds 3.4E+38, outside 1 to 12; 12 is used."));
         Assert.True(world.LogLines.Contains("Preference \"FieldOfView\" holds"));
         Assert.Empty(AsideCopies(prefs.FilePath)); // readable: kept as it is
     }
 
     [Fact]
-    public void AFileWhereTheDataFolderShouldBe_OrAPipeWhereTheLogGoes_StartsTheGameAnyway()
+    public async Task AFileWhereTheDataFolderShouldBe_OrAPipeWhereTheLogGoes_StartsTheGameAnyway()
     {
         using var world = new TestWorld();
         string notAFolder = Path.Combine(world.Root, "data-file");
@@ -142,13 +143,16 @@ public class DataFolderFaultTests
                 });
                 runtime.Prefs.SetInt("Played", 1);
             });
-            Assert.True(start.Wait(TimeSpan.FromSeconds(30)), $"the start hung on {folder}");
-            start.GetAwaiter().GetResult();
+            Assert.True(await Finishes(start), $"the start hung on {folder}");
+            await start;
             Assert.True(log.Contains(folder == notAFolder ? "cannot be used" : "No log file"), string.Join("\n", log.Lines));
         }
         Assert.Equal("keep me", File.ReadAllText(notAFolder));
         Assert.True(IsPipe(Path.Combine(world.DataPath, "Logs", "nightfare.log")));
     }
+
+    /// <summary>False when <paramref name="task"/> is still blocked after half a minute.</summary>
+    private static async Task<bool> Finishes(Task task) => await Task.WhenAny(task, Task.Delay(TimeSpan.FromSeconds(30))) == task;
 
     private static readonly byte[] Garbage = { 0x7B, 0x00, 0xFF, 0x13, 0x37, 0x00, 0x01 };
 
