@@ -11,6 +11,7 @@ public static class Program
     /// "fps SCENE FRAMES [quality] [--chase] [--no-interface] [--no-prepass]": windowed frame rate and times;
     /// "bare SCENE FRAMES": a bare Raylib loop drawing the scene's merged static meshes;
     /// "soak MINUTES [seed] [seconds-per-scene]": every shipped scene in turn with random input; exceptions, errors, memory;
+    /// "vegetation [frames] [pairs] [quality]": 5,000 instances and 2,000 particles, the game's window against a bare Raylib loop;
     /// anything else goes to BenchmarkDotNet.
     /// </summary>
     public static int Main(string[] args)
@@ -19,6 +20,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "fps") return WindowFps.Run(args[1..]);
         if (args.Length > 0 && args[0] == "tour") return Load.WindowTour.Run(args[1..]);
         if (args.Length > 0 && args[0] == "bare") return Bare.BareRaylib.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "vegetation") return Vegetation.VegetationBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "load") return Load.ChapterLoad.Run(args[1..]);
         if (args.Length > 0 && args[0] == "frames")
             return FrameCost.Report(args.Length > 1 ? args[1] : "Prologue 01", args.Length > 2 && int.TryParse(args[2], out var n) ? n : 1200,

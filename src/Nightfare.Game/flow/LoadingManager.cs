@@ -6,8 +6,7 @@ namespace Nightfare.Game.Flow;
 
 /// <summary>
 /// The "Loading" scene: opens the scene named under "_NextScene" in the background, hides the
-/// loading animation once only the switch remains, then lets the switch happen. A scene that
-/// cannot be opened sends the player back to the main menu rather than leaving the screen up.
+/// loading animation once only the switch remains, then lets the switch happen.
 /// </summary>
 public sealed class LoadingManager : Component
 {
@@ -39,15 +38,18 @@ public sealed class LoadingManager : Component
         GC.WaitForPendingFinalizers();
         yield return Wait.NextFrame;
 
-        _load = Runtime.Scenes.LoadSceneAsync(mScene);
-        _load.AllowSceneActivation = false;
-        while (!_load.IsDone)
+        // Opened with nothing to load (or pointed back at itself): the menu is where a player belongs.
+        if (string.IsNullOrEmpty(mScene) || mScene == SceneKeys.LoadingScene || !Runtime.Content.HasScene(mScene))
         {
-            if (_load.Failed)
-            {
-                BackToMenu();
-                yield break;
-            }
+            Log.Warning($"Nothing to load ('{mScene}' under {SceneKeys.NextScene}); opening the main menu.");
+            Runtime.Scenes.LoadScene(SceneKeys.MainMenuScene);
+            yield break;
+        }
+
+        _load = Runtime.Scenes.LoadSceneAsync(mScene);
+        if (!_load.Failed) _load.AllowSceneActivation = false;
+        while (!_load.IsDone && !_load.Failed)
+        {
             if (_load.Progress >= 0.9f && !_load.AllowSceneActivation)
             {
                 animator?.SetActive(false);
@@ -55,16 +57,18 @@ public sealed class LoadingManager : Component
             }
             yield return Wait.NextFrame;
         }
+        if (_load.Failed) BackToMenuAfterFailure();
     }
 
-    private void BackToMenu()
+    /// <summary>A scene that would not open: back to the menu, which tells the player why.</summary>
+    private void BackToMenuAfterFailure()
     {
-        if (mScene == SceneKeys.MainMenuScene || !Runtime.Content.HasScene(SceneKeys.MainMenuScene))
+        if (mScene == SceneKeys.MainMenuScene)
         {
-            Log.Error($"Loading '{mScene}' failed, and there is no main menu to go back to.");
+            Log.Error("The main menu could not be opened; staying on the loading screen.");
             return;
         }
-        Log.Error($"Loading '{mScene}' failed; back to the main menu.");
+        Log.Warning($"Loading '{mScene}' failed; back to the main menu.");
         Runtime.Scenes.LoadScene(SceneKeys.MainMenuScene);
     }
 }

@@ -61,24 +61,34 @@ public class LoadingTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Nowhere", false)]       // not in the scene list
-    [InlineData("Gameplay 04", true)]    // listed, but its file does not ship
-    public void ATargetThatCannotOpenGoesBackToTheMainMenuAndIsReported(string target, bool listed)
+    [InlineData(null)]       // opened straight, with nothing to load
+    [InlineData("")]
+    [InlineData("Nowhere")]  // not a scene
+    [InlineData("Loading")]  // itself
+    public void WithNothingRealToLoad_TheMainMenuOpens(string next)
     {
-        _world.ExpectError("is not in the scene list");
-        _world.ExpectError("cannot read the scene");
-        _world.ExpectError("could not be read");
-        _world.ExpectError("failed; back to the main menu");
-        if (listed)
-        {
-            _world.WriteScene(target, "{ \"objects\": [] }");
-            File.Delete(Path.Combine(_world.ContentRoot, "scenes", target + ".json"));
-        }
-        _world.WriteScene("MainMenu", "{ \"objects\": [] }");
-        _world.Runtime.Prefs.SetString("_NextScene", target);
+        FlowScenes.Empty(_world, "MainMenu");
+        if (next != null) _world.Runtime.Prefs.SetString("_NextScene", next);
+        _world.Runtime.Scenes.LoadSceneNow("Loading");
+        FlowScenes.Until(_world, "MainMenu", 30);
+        Assert.DoesNotContain(_world.LogLines.Lines, l => l.Level == Nightfare.Engine.Logging.LogLevel.Error);
+    }
+
+    [Fact]
+    public void ASceneWithBrokenJson_GoesBackToTheMenuWhichSaysWhy()
+    {
+        _world.ExpectError("Scene 'Gameplay 02' could not be opened");
+        _world.WriteScene("MainMenu", "{ \"objects\": [ { \"name\": \"Menu\", \"components\": [ { \"type\": \"SupervisorMainmenu\" } ] } ] }");
+        _world.WriteScene("Gameplay 02", "{ \"objects\": [ { \"name\": ");
+        _world.Runtime.Prefs.SetString("_NextScene", "Gameplay 02");
         _world.Runtime.Scenes.LoadSceneNow("Loading");
         FlowScenes.Until(_world, "MainMenu", 60);
+        _world.Frames(2);
 
-        Assert.Equal(1, _world.LogLines.Count($"Loading '{target}' failed; back to the main menu."));
+        Assert.Contains("Gameplay 02", _world.Runtime.Notices.Current);
+        Assert.Null(_world.Runtime.Scenes.LastFailure); // told once, not again on the next visit
+        var errors = _world.LogLines.Lines.Where(l => l.Level == Nightfare.Engine.Logging.LogLevel.Error).Select(l => l.Message).ToList();
+        var error = Assert.Single(errors); // what is wrong in the file, once
+        Assert.StartsWith("Scene 'Gameplay 02' could not be opened: scenes/Gameplay 02.json: cannot read the scene:", error);
     }
 }
