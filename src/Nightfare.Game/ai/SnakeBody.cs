@@ -13,7 +13,7 @@ namespace Nightfare.Game.Ai;
 /// coiled state curls the whole body as its clip does, each blended by the animator's cross-fade.
 /// A model without the segment or head joints is logged once and keeps its clip pose.
 /// </summary>
-public sealed class SnakeBody : Component, IPoseModifier
+public sealed class SnakeBody : Component, IPoseModifier, IUsesClips
 {
     /// <summary>Empty takes the skinned model on this object.</summary>
     public SkinnedModel model;
@@ -191,6 +191,13 @@ public sealed class SnakeBody : Component, IPoseModifier
             pose.SetJointMatrix(j, _clip[j] * fromParent * pose.JointMatrices[parent]);
         }
         pose.UpdateSkin();
+    }
+
+    /// <summary>The states it shapes the body for, so validate checks the model has their clips.</summary>
+    public void CollectClips(List<string> clips)
+    {
+        if (raisedStates != null) clips.AddRange(raisedStates);
+        if (coiledStates != null) clips.AddRange(coiledStates);
     }
 
     /// <summary>How much of the animator's pose is in one of <paramref name="states"/>, through a cross-fade.</summary>

@@ -130,6 +130,32 @@ public sealed class SnakeBodyTests
     }
 
     [Fact]
+    public void The_shipped_snake_crawls_its_bend_with_the_tail_on_the_way_it_came_then_rears()
+    {
+        using var w = TestWorld.WithRealContent();
+        w.Runtime.Scenes.LoadSceneNow("SnakePath");
+        var snake = w.Scene.FindById("snake");
+        var skinned = snake.GetComponent<SkinnedModel>();
+        var body = snake.GetComponent<SnakeBody>();
+        var path = new List<Vector3>();
+        for (int i = 0; i < 5 * 60; i++) { w.Frames(1); path.Add(snake.Transform.Position); }
+        skinned.UpdatePose();
+        // Every joint lies near some place the head was (the bend, not the straight line between ends).
+        for (int i = 0; i < body.readJointCount; i++)
+        {
+            var j = body.ReadJointWorld(i);
+            float nearest = path.Min(p => Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(j.X, j.Z)));
+            Assert.True(nearest < 0.08f, $"joint {i} at {j} is {nearest:0.00} m off the head's path");
+        }
+
+        w.Host.Seconds(3f);
+        skinned.UpdatePose();
+        Assert.Equal("Rear", snake.GetComponent<Animator>().StateName);
+        Assert.True(body.ReadJointWorld(body.readJointCount - 1).Y > 1f, "the front did not rear");
+        Assert.True(body.ReadJointWorld(0).Y < 0.2f, "the tail left the ground");
+    }
+
+    [Fact]
     public void A_model_without_the_body_joints_is_logged_once_and_keeps_its_clip_pose()
     {
         using var w = new TestWorld();
