@@ -87,6 +87,9 @@ public sealed class Runtime : IDisposable
     public string DataPath { get; }
     public Scene Scene => Scenes.Current;
 
+    /// <summary>The game's answer to "is play paused?" (pause is the game's state, not a clock's); effects that hold with play ask it. Null: never.</summary>
+    public Func<bool> GamePaused { get; set; }
+
     /// <summary>
     /// Touch controls: on-screen stick and buttons, the mouse acting as one finger on a desktop.
     /// Set from the device (a touch screen) or forced with --touch.
