@@ -43,7 +43,7 @@ public sealed class KeyBindings
 
     private readonly Key[] _keys = (Key[])Defaults.Clone();
 
-    /// <summary>Bumped on every change, so hints can refresh without comparing tables.</summary>
+    /// <summary>Bumped on every change, so a view of a table can tell it changed without comparing.</summary>
     public int Version { get; private set; }
 
     /// <summary>The number of a stored action name, or -1 (a search: for reading files and content, not for every frame).</summary>
