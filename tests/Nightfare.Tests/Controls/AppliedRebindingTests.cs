@@ -132,4 +132,38 @@ public sealed class AppliedRebindingTests
         Assert.Equal("G", ShownCaps(w)[KeyBindings.Interact]);
         Assert.True(allocated == 0, $"{allocated} bytes allocated over 90 frames of play");
     }
+
+    [Fact]
+    public void Stored_keys_are_in_the_input_before_the_first_scene_and_a_reset_applied_brings_the_defaults_back()
+    {
+        using var world = new TestWorld();
+        File.WriteAllText(Path.Combine(world.DataPath, "preferences.json"), """
+            { "version": 1, "values": { "KeyBindings": { "string": "MoveForward=I;Run=LeftControl;Interact=G" } } }
+            """);
+        var runtime = world.Runtime; // the game's start reads the preferences
+        var input = runtime.Input;
+        Assert.Equal(Key.G, HudKeys.KeyOf(runtime, PlayerAction.Interact));
+        Assert.Equal(PadButton.South, input.Actions.PadOf((int)PlayerAction.Interact)); // the pad layout stays
+        Assert.Equal(Key.R, HudKeys.KeyOf(runtime, PlayerAction.Stun)); // not stored: the default
+
+        float Forward(Key key)
+        {
+            input.SetKey(key, true);
+            input.BeginFrame(1f / 60f);
+            input.SetKey(key, false);
+            float v = input.GetAxisRaw("Vertical");
+            input.BeginFrame(1f / 60f);
+            return v;
+        }
+        Assert.Equal((1f, 0f, 1f), (Forward(Key.I), Forward(Key.W), Forward(Key.Up)));
+
+        var draft = DesktopSettings.Of(runtime).Clone();
+        draft.Bindings.ResetToDefaults();
+        int version = input.Actions.Version;
+        DesktopSettings.Apply(runtime, draft);
+        Assert.Equal(version + 1, input.Actions.Version);
+        Assert.Equal(Key.E, HudKeys.KeyOf(runtime, PlayerAction.Interact));
+        Assert.Equal(Key.LeftShift, HudKeys.KeyOf(runtime, PlayerAction.Run));
+        Assert.Equal((0f, 1f), (Forward(Key.I), Forward(Key.W)));
+    }
 }
