@@ -17,6 +17,10 @@ public static class GameSetup
         // Reading the settings in force puts their key bindings into the input before the first scene reads it.
         _ = Settings.DesktopSettings.Of(runtime);
         Hud.PauseOnFocusReturn.Hook(runtime);
+        Save.StorageWarning.Hook(runtime);
+        // Effects that hold with play (particles) hold when a page stands over it, as the sounds do;
+        // a cutscene is no such page: its fire keeps burning.
+        runtime.GamePaused = static () => Flow.SupervisorGameplay.PanelHoldsSound(Gameplay.PlayScreen.Panel);
     }
 
     private static readonly Action<Runtime, ContentReport> LanguageCheck =
