@@ -281,7 +281,8 @@ public sealed partial class UIGameplay
         }
         else
         {
-            bool back = HudKeys.Pressed(runtime, HudKeys.Pause) || input.MenuBackDown;
+            // The map key closes the map it opened.
+            bool back = HudKeys.Pressed(runtime, HudKeys.Pause) || input.MenuBackDown || (currentUI == MapPanel && HudKeys.Pressed(runtime, HudKeys.Map));
             if (back && (currentUI == PausePanel || currentUI == InformationPanel || currentUI == MapPanel || currentUI == SecretItemsPanel))
                 SelectUI(GameplayPanel);
             return;
