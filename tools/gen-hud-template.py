@@ -183,14 +183,14 @@ def ZOOM(name, id, pos, text, act):
 map_panel = O("Map",[STRETCH(), {"type":"LanguageHolder","groupName":"HUD","languageHolderDatas":[
         {"name":"map-value","text":"@mapTitle"},{"name":"mapdrag-value","text":"@mapHint"},{"name":"close-value","text":"@mapCloseLabel"}]}],[
     O("Dim",[STRETCH(), IMG("", "#000000E0", raycast=True)]),
-    O("Title",[R((0.5,1),(0.5,1),(0.5,1),(0,-40),(1000,80)), LBL("",56,BONE,style="Bold",wrap=False)], id="mapTitle"),
-    O("Window",[R(pos=(0,10),size=(1500,800)), IMG("", "#15120EFF"), {"type":"RectMask"}],[
+    O("Title",[R((0.5,1),(0.5,1),(0.5,1),(0,-30),(1000,80)), LBL("",56,BONE,style="Bold",wrap=False)], id="mapTitle"),
+    O("Hint",[R((0.5,1),(0.5,1),(0.5,1),(0,-112),(1400,40)), LBL("",26,DIM,wrap=False)], id="mapHint"),
+    O("Window",[R(pos=(0,-20),size=(1240,740)), IMG("", "#15120EFF"), {"type":"RectMask"}],[
         O("Picture",[R(size=(780,780)), IMG("", "#FFFFFF")], id="mapPicture"),
     ]+[O("Target%d"%i,[R(size=(54,54)), IMG("UI/Icons/MapTarget", MAP_RED)], id="mapTarget%d"%i, active=False) for i in range(MAP_TARGETS)]+[
-        O("Arrow",[R(size=(50,50)), IMG("UI/Icons/MapArrow", INK)], id="mapArrow"),
+        O("Arrow",[R(size=(58,58)), IMG("UI/Icons/MapArrow", INK)], id="mapArrow"),
     ], id="mapWindow"),
-    O("Frame",[R(pos=(0,10),size=(1508,808)), IMG("UI/Frame","#C9A35E80")]),
-    O("Hint",[R((0.5,0),(0.5,0),(0.5,0),(0,60),(1000,50)), LBL("",26,DIM,wrap=False)], id="mapHint"),
+    O("Rule",[R(pos=(0,-395),size=(1240,2)), IMG("", "#C9A35E66")]),
     ZOOM("ZoomOut","mapZoomOut",(-650,-470),"-","decrease"),
     O("Zoom",[R(pos=(-530,-470),size=(140,60)), LBL("100%",32,BONE,wrap=False)], id="mapZoomText"),
     ZOOM("ZoomIn","mapZoomIn",(-410,-470),"+","increase"),
