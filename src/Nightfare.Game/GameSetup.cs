@@ -10,6 +10,7 @@ public static class GameSetup
     {
         runtime.Types.Register(typeof(GameSetup).Assembly);
         if (!ContentValidator.ExtraChecks.Contains(LanguageCheck)) ContentValidator.ExtraChecks.Add(LanguageCheck);
+        if (!ContentValidator.BuiltChecks.Contains(MapCheck)) ContentValidator.BuiltChecks.Add(MapCheck);
         Gameplay.DesktopSettings.ApplyStoredSound(runtime);
         runtime.Scenes.SceneChanged += _ => Gameplay.DesktopSettings.ApplyStoredSound(runtime);
         // The walking keys live in the engine's input: set them before the first scene reads it.
@@ -19,6 +20,8 @@ public static class GameSetup
 
     private static readonly Action<Runtime, ContentReport> LanguageCheck =
         static (runtime, report) => Language.LanguageValidation.Check(runtime.Resources, report);
+
+    private static readonly Action<Runtime, Scene, string, ContentReport> MapCheck = Hud.MapValidation.Check;
 
     /// <summary>The scene a fresh start opens.</summary>
     public static string StartScene(Runtime runtime) => Language.FirstRun.StartScene(runtime);

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Nightfare.Tests.Support;
+using Nightfare.Tools.MapPlot;
+using SkiaSharp;
+
+namespace Nightfare.Tests.Hud;
+
+/// <summary>The map tool: the level flattened to a plan, the picture's orientation, and the shipped pictures kept in step with their levels.</summary>
+[Collection("Scenes")]
+public sealed class MapPlotTests
+{
+    private const string Yard = """
+        { "objects": [
+          { "name": "Lawn", "static": true, "components": [ { "type": "MeshRenderer", "size": [40, 0.1, 40], "offset": [0, -0.05, 0], "texture": "Textures/grass.png" } ] },
+          { "name": "RoomFloor", "static": true, "position": [5, 0, 5], "components": [ { "type": "MeshRenderer", "size": [4, 0.2, 3], "texture": "Textures/wood.png" } ] },
+          { "name": "Wall", "static": true, "position": [-8, 1.5, -8], "rotation": [0, 90, 0], "components": [ { "type": "MeshRenderer", "size": [6, 3, 0.2], "texture": "Textures/plaster.png" } ] },
+          { "name": "Roof", "static": true, "position": [5, 3.4, 5], "components": [ { "type": "MeshRenderer", "size": [5, 0.2, 4], "texture": "Textures/roof.png" } ] },
+          { "name": "Cellar", "static": true, "position": [0, -3, 0], "components": [ { "type": "MeshRenderer", "size": [4, 2, 4] } ] },
+          { "name": "Tree", "static": true, "position": [10, 0, -10], "children": [
+              { "name": "Trunk", "static": true, "position": [0, 1.5, 0], "components": [ { "type": "MeshRenderer", "shape": "Cylinder", "size": [0.4, 3, 0.4], "texture": "Textures/bark.png" } ] },
+              { "name": "Crown", "static": true, "position": [0, 3.8, 0], "components": [ { "type": "MeshRenderer", "shape": "Sphere", "size": [3, 2.4, 3], "color": "#3E5A2A" } ] } ] },
+          { "name": "Crate", "static": true, "position": [-3, 0.3, 4], "components": [ { "type": "MeshRenderer", "size": [0.6, 0.6, 0.6], "color": "#6A4A2A" } ] },
+          { "name": "LooseBox", "position": [3, 0.3, -4], "components": [ { "type": "MeshRenderer", "size": [0.6, 0.6, 0.6] } ] }
+        ] }
+        """;
+
+    [Fact]
+    public void The_plan_keeps_what_stands_on_the_ground_and_reads_each_piece_by_its_shape()
+    {
+        using var world = new TestWorld();
+        world.WriteScene("Yard", Yard);
+        var scene = world.Runtime.Scenes.LoadSceneNow("Yard");
+        var plan = LevelPlan.Collect(scene);
+        // Roof (overhead), cellar (underground) and the loose box (not level geometry) are left out.
+        Assert.Equal(new[] { PlanKind.Ground, PlanKind.Floor, PlanKind.Prop, PlanKind.Wall, PlanKind.Trunk, PlanKind.Canopy }, plan.Select(p => p.Kind));
+
+        var wall = plan.Single(p => p.Kind == PlanKind.Wall);
+        // Turned a quarter: 0.2 across x, 6 along z, centred on (-8, -8).
+        Assert.Equal(-8.1f, wall.Outline.Min(v => v.X), 2);
+        Assert.Equal(-7.9f, wall.Outline.Max(v => v.X), 2);
+        Assert.Equal(-11f, wall.Outline.Min(v => v.Y), 2);
+        Assert.Equal(-5f, wall.Outline.Max(v => v.Y), 2);
+
+        var crown = plan.Single(p => p.Kind == PlanKind.Canopy);
+        Assert.Equal(new Vector2(10, -10), crown.Centre);
+        Assert.Equal(1.5f, crown.Radius, 2);
+    }
+
+    [Fact]
+    public void The_picture_puts_the_world_minimum_at_its_lower_left_corner()
+    {
+        // One wall block in the world's low-x, low-z corner of a 20 m area.
+        var block = new PlanShape
+        {
+            Kind = PlanKind.Wall, Bottom = 0, Top = 3,
+            Outline = new[] { new Vector2(0, 0), new Vector2(4, 0), new Vector2(4, 4), new Vector2(0, 4) },
+        };
+        var png = MapPainter.Paint(new[] { block }, new Vector2(0, 0), new Vector2(20, 10), 400);
+        using var bitmap = SKBitmap.Decode(png);
+        Assert.Equal((400, 200), (bitmap.Width, bitmap.Height));
+        static float Lum(SKColor c) => (c.Red + c.Green + c.Blue) / 3f;
+        float ink = Lum(bitmap.GetPixel(40, 160));   // 2 m, 2 m: inside the block
+        float paper = Lum(bitmap.GetPixel(40, 40));   // 2 m, 8 m: above it
+        float right = Lum(bitmap.GetPixel(360, 160)); // 18 m, 2 m
+        Assert.True(ink < 90 && paper > 150 && right > 150, $"ink {ink}, paper {paper}, right {right}");
+        // The same plan gives the same picture.
+        Assert.Equal(png, MapPainter.Paint(new[] { block }, new Vector2(0, 0), new Vector2(20, 10), 400));
+    }
+
+    [Fact]
+    public void Every_shipped_map_picture_matches_its_level()
+    {
+        using var world = TestWorld.WithRealContent();
+        int checkedPictures = 0;
+        foreach (var name in world.Runtime.Content.SceneNames)
+        {
+            var scene = world.Runtime.Scenes.LoadSceneNow(name);
+            var areas = MapAreas.Of(scene);
+            if (areas.Count == 0) continue;
+            var plan = LevelPlan.Collect(scene);
+            foreach (var area in areas)
+            {
+                var file = MapPicture.FileOf(world.Runtime, area.Sprite);
+                Assert.True(File.Exists(file), $"{name}: no picture {area.Sprite}");
+                var fresh = MapPainter.Paint(plan, area.WorldMin, area.WorldMax, MapPicture.Width);
+                Assert.True(File.ReadAllBytes(file).AsSpan().SequenceEqual(fresh),
+                    $"{name}: {area.Sprite} no longer matches the level; run dotnet run --project tools/MapPlot");
+                checkedPictures++;
+            }
+        }
+        Assert.True(checkedPictures >= 2, "the prologue and the first chapter have maps");
+    }
+}
