@@ -186,7 +186,7 @@ map_panel = O("Map",[STRETCH(), {"type":"LanguageHolder","groupName":"HUD","lang
     O("Title",[R((0.5,1),(0.5,1),(0.5,1),(0,-30),(1000,80)), LBL("",56,BONE,style="Bold",wrap=False)], id="mapTitle"),
     O("Hint",[R((0.5,1),(0.5,1),(0.5,1),(0,-112),(1400,40)), LBL("",26,DIM,wrap=False)], id="mapHint"),
     O("Window",[R(pos=(0,-20),size=(1240,740)), IMG("", "#15120EFF"), {"type":"RectMask"}],[
-        O("Picture",[R(size=(780,780)), IMG("", "#FFFFFF")], id="mapPicture"),
+        O("Picture",[R(size=(720,720)), IMG("", "#FFFFFF")], id="mapPicture"),
     ]+[O("Target%d"%i,[R(size=(54,54)), IMG("UI/Icons/MapTarget", MAP_RED)], id="mapTarget%d"%i, active=False) for i in range(MAP_TARGETS)]+[
         O("Arrow",[R(size=(58,58)), IMG("UI/Icons/MapArrow", INK)], id="mapArrow"),
     ], id="mapWindow"),

@@ -9,16 +9,21 @@ using Nightfare.Tools.MapPlot;
 //     dotnet run --project tools/MapPlot -- "Prologue 01"
 //     dotnet run --project tools/MapPlot -- --check      exit 1 when a committed picture is stale
 //     dotnet run --project tools/MapPlot -- --extent "Prologue 01"   the level's extent, to choose a map's bounds
-bool check = args.Contains("--check");
 //     dotnet run --project tools/MapPlot -- --try x0,z0,x1,z1 /tmp/try.png "Prologue 01"   a trial picture of any area
+// The bounds of a picture are the scene's own (the Map's worldMin/worldMax, a MapUpdater's m_worldMin/m_worldMax).
+bool check = args.Contains("--check");
 bool extent = args.Contains("--extent");
 int tryAt = Array.IndexOf(args, "--try");
 System.Numerics.Vector2 tryMin = default, tryMax = default; string tryFile = null;
 if (tryAt >= 0)
 {
-    var v = args.ElementAtOrDefault(tryAt + 1)?.Split(',').Select(x => float.Parse(x, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+    var parts = args.ElementAtOrDefault(tryAt + 1)?.Split(',') ?? Array.Empty<string>();
+    var v = new float[parts.Length];
+    bool numbers = true;
+    for (int i = 0; i < parts.Length; i++)
+        numbers &= float.TryParse(parts[i], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out v[i]);
     tryFile = args.ElementAtOrDefault(tryAt + 2);
-    if (v == null || v.Length != 4 || tryFile == null) { Console.Error.WriteLine("map-plot: --try x0,z0,x1,z1 FILE SCENE"); return 2; }
+    if (!numbers || v.Length != 4 || tryFile == null || v[2] <= v[0] || v[3] <= v[1]) { Console.Error.WriteLine("map-plot: --try x0,z0,x1,z1 FILE SCENE"); return 2; }
     (tryMin, tryMax) = (new(v[0], v[1]), new(v[2], v[3]));
     args = args.Where((_, i) => i < tryAt || i > tryAt + 2).ToArray();
 }
@@ -59,15 +64,16 @@ foreach (var name in names)
     var plan = LevelPlan.Collect(scene);
     foreach (var area in areas)
     {
-        var png = MapPainter.Paint(plan, area.WorldMin, area.WorldMax, MapPicture.Width);
+        string fingerprint = MapPicture.Fingerprint(plan, area.WorldMin, area.WorldMax);
         string file = MapPicture.FileOf(runtime, area.Sprite);
         if (check)
         {
-            bool same = File.Exists(file) && File.ReadAllBytes(file).AsSpan().SequenceEqual(png);
+            bool same = File.Exists(file) && MapPicture.ReadFingerprint(File.ReadAllBytes(file)) == fingerprint;
             Console.WriteLine($"{(same ? "up to date" : "STALE")}: {name} → {area.Sprite}");
             if (!same) stale++;
             continue;
         }
+        var png = MapPicture.WithFingerprint(MapPainter.Paint(plan, area.WorldMin, area.WorldMax, MapPicture.Width), fingerprint);
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         Nightfare.Engine.Storage.AtomicFile.WriteAllBytes(file, png);
         written++;

@@ -44,6 +44,9 @@ public sealed class Map : Component, IHudMap
     public Vector2 mouseDelta;
     public bool isDragging;
 
+    /// <summary>Canvas units a second the pad's right stick slides the picture, fully pushed.</summary>
+    public float padPanSpeed = 700f;
+
     /// <summary>Seconds the shown zoom takes to ease toward the chosen one.</summary>
     public const float ZoomSmoothTime = 0.05f;
     private static readonly Vector2 DragMinAtOne = new(-47, -77), DragMinGrowth = new(-484.5f, -495);
@@ -99,6 +102,7 @@ public sealed class Map : Component, IHudMap
         dragMax = DragMaxAtOne + t * DragMaxGrowth;
 
         Drag();
+        PadPan();
         if (Input.MouseWheel > 0f) ButtonZoomMap("increase");
         else if (Input.MouseWheel < 0f) ButtonZoomMap("decrease");
 
@@ -126,6 +130,17 @@ public sealed class Map : Component, IHudMap
             mouseStartPos = pointer;
         }
         if (Input.GetMouseButtonUp(MouseButton.Left) || !Input.GetMouseButton(MouseButton.Left)) isDragging = false;
+    }
+
+    /// <summary>
+    /// With a pad, the right stick looks around the map: the picture slides the other way
+    /// (the stick's y grows downwards).
+    /// </summary>
+    private void PadPan()
+    {
+        var stick = Input.PadLook;
+        if (stick == Vector2.Zero || mapIrect == null) return;
+        mapIrect.anchoredPosition += new Vector2(-stick.X, stick.Y) * (padPanSpeed * Time.DeltaTime);
     }
 
     private void ShowZoomPercent()

@@ -5,7 +5,7 @@ using SkiaSharp;
 
 namespace Nightfare.Tests.Hud;
 
-/// <summary>The map tool: the level flattened to a plan, the picture's orientation, and the shipped pictures kept in step with their levels.</summary>
+/// <summary>The map tool: the level flattened to a plan, the picture's orientation, and the shipped pictures kept in step with their levels (by the plan's fingerprint each picture carries).</summary>
 [Collection("Scenes")]
 public sealed class MapPlotTests
 {
@@ -63,8 +63,15 @@ public sealed class MapPlotTests
         float paper = Lum(bitmap.GetPixel(40, 40));   // 2 m, 8 m: above it
         float right = Lum(bitmap.GetPixel(360, 160)); // 18 m, 2 m
         Assert.True(ink < 90 && paper > 150 && right > 150, $"ink {ink}, paper {paper}, right {right}");
-        // The same plan gives the same picture.
-        Assert.Equal(png, MapPainter.Paint(new[] { block }, new Vector2(0, 0), new Vector2(20, 10), 400));
+        // The fingerprint rides in the file, changes with the plan and leaves the picture readable.
+        string print = MapPicture.Fingerprint(new[] { block }, Vector2.Zero, new Vector2(20, 10));
+        var stamped = MapPicture.WithFingerprint(png, print);
+        Assert.Equal(print, MapPicture.ReadFingerprint(stamped));
+        Assert.Null(MapPicture.ReadFingerprint(png));
+        using (var again = SKBitmap.Decode(stamped)) Assert.Equal(bitmap.GetPixel(40, 160), again.GetPixel(40, 160));
+        block.Outline[2] = new Vector2(4, 4.5f);
+        Assert.NotEqual(print, MapPicture.Fingerprint(new[] { block }, Vector2.Zero, new Vector2(20, 10)));
+        Assert.NotEqual(print, MapPicture.Fingerprint(new[] { block }, Vector2.Zero, new Vector2(20, 12)));
     }
 
     [Fact]
@@ -82,8 +89,9 @@ public sealed class MapPlotTests
             {
                 var file = MapPicture.FileOf(world.Runtime, area.Sprite);
                 Assert.True(File.Exists(file), $"{name}: no picture {area.Sprite}");
-                var fresh = MapPainter.Paint(plan, area.WorldMin, area.WorldMax, MapPicture.Width);
-                Assert.True(File.ReadAllBytes(file).AsSpan().SequenceEqual(fresh),
+                var bytes = File.ReadAllBytes(file);
+                using (var bitmap = SKBitmap.Decode(bytes)) Assert.True(bitmap is { Width: MapPicture.Width }, $"{name}: {area.Sprite} is not a whole picture");
+                Assert.True(MapPicture.ReadFingerprint(bytes) == MapPicture.Fingerprint(plan, area.WorldMin, area.WorldMax),
                     $"{name}: {area.Sprite} no longer matches the level; run dotnet run --project tools/MapPlot");
                 checkedPictures++;
             }

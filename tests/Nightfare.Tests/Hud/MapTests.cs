@@ -74,7 +74,7 @@ public sealed class MapTests
         Assert.Equal("100%", label.text);
         Assert.False(zoomOut.interactable);
         var initial = map.mapSizeInitial;
-        Assert.Equal(new Vector2(780, 780), initial);
+        Assert.Equal(new Vector2(720, 720), initial);
 
         foreach (var (step, percent) in new[] { (2f, "200%"), (3f, "300%"), (3f, "300%") })
         {
@@ -145,6 +145,15 @@ public sealed class MapTests
         Assert.Equal(573f, map.mapIrect.anchoredPosition.Y, 1);
         // The arrow and the markers moved with it.
         Assert.Equal(Expected(map, w.Supervisor.movement.Transform.Position), map.iconImage.anchoredPosition);
+
+        // A pad's right stick pushed right and up looks that way: the picture slides left and down, to its limits.
+        input.SetPadSticks(Vector2.Zero, new Vector2(1, -1));
+        w.Seconds(0.5f);
+        Assert.True(map.mapIrect.anchoredPosition.X < 537.5f - 200 && map.mapIrect.anchoredPosition.Y < 573f - 200, map.mapIrect.anchoredPosition.ToString());
+        w.Seconds(5f);
+        Assert.Equal(-531.5f, map.mapIrect.anchoredPosition.X, 1);
+        Assert.Equal(-572f, map.mapIrect.anchoredPosition.Y, 1);
+        input.SetPadSticks(Vector2.Zero, Vector2.Zero);
     }
 
     [Fact]
