@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Input;
@@ -15,29 +16,29 @@ namespace Nightfare.Game.Hud;
 public sealed class Map : Component, IHudMap
 {
     public bool isUsingMap;
-    public Image mapImage;
+    public Image? mapImage;
     /// <summary>Picture shown when the scene starts (a resource path); empty keeps the widget's own.</summary>
     public string mapImageSprite = "";
-    public UIRect mapIrect;
+    public UIRect? mapIrect;
     public Vector2 mapSizeInitial;
     public Vector2 mapSize;
     /// <summary>The world area (x, z) the picture covers; its lower left corner is the minimum.</summary>
     public Vector2 worldMin = new(-35.68f, -72.64f);
     public Vector2 worldMax = new(81.74f, 59.391f);
-    public Transform player;
-    public UIRect iconImage;
-    public UIRect[] circleMissionTag = Array.Empty<UIRect>();
-    public Image[] circleMissionTagImage = Array.Empty<Image>();
+    public Transform? player;
+    public UIRect? iconImage;
+    public UIRect?[] circleMissionTag = Array.Empty<UIRect?>();
+    public Image?[] circleMissionTagImage = Array.Empty<Image?>();
     public string[] circleMissionTagIcon = Array.Empty<string>();
-    public SceneObject[] circleMissionTagTarget = Array.Empty<SceneObject>();
+    public SceneObject?[] circleMissionTagTarget = Array.Empty<SceneObject?>();
     public float scroll = 1f;
     public float smoothScroll;
     public float maxScrollMultiplier = 3f;
     // Kept for authored data; the map sizes itself from the picture box and the zoom.
     public float minSize = 500f, maxSize = 500f, zoomSpeed = 1f;
-    public Label zoomPercentText;
-    public Button btnZoomOut;
-    public Button btnZoomIn;
+    public Label? zoomPercentText;
+    public Button? btnZoomOut;
+    public Button? btnZoomIn;
     public Vector2 dragMin = new(-220, -200);
     public Vector2 dragMax = new(245, 225);
     public Vector2 mouseStartPos;
@@ -78,7 +79,7 @@ public sealed class Map : Component, IHudMap
         smoothScroll = scroll;
         if (circleMissionTagImage.Length != circleMissionTag.Length)
         {
-            circleMissionTagImage = new Image[circleMissionTag.Length];
+            circleMissionTagImage = new Image?[circleMissionTag.Length];
             for (int i = 0; i < circleMissionTag.Length; i++) circleMissionTagImage[i] = circleMissionTag[i]?.GetComponent<Image>();
         }
     }
@@ -215,7 +216,7 @@ public sealed class Map : Component, IHudMap
     /// Another area: a set picture replaces the map's, bounds other than (0, 0) replace the
     /// current ones, non-empty lists replace the targets and their icons.
     /// </summary>
-    public void UpdateMapSteering(string m_sprite, Vector2 m_worldMin, Vector2 m_worldMax, SceneObject[] m_circleTagTarget, string[] m_circleTagIcon)
+    public void UpdateMapSteering(string? m_sprite, Vector2 m_worldMin, Vector2 m_worldMax, SceneObject?[]? m_circleTagTarget, string[]? m_circleTagIcon)
     {
         if (!string.IsNullOrEmpty(m_sprite))
         {

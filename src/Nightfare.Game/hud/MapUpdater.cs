@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Nightfare.Engine.Core;
 
@@ -13,7 +14,7 @@ public sealed class MapUpdater : Component
     public string m_sprite = "";
     public Vector2 m_worldMin;
     public Vector2 m_worldMax;
-    public SceneObject[] m_circleTagTarget = Array.Empty<SceneObject>();
+    public SceneObject?[] m_circleTagTarget = Array.Empty<SceneObject?>();
     public string[] m_spriteCircleTarget = Array.Empty<string>();
 
     public void CallUpdateMap()

@@ -8,7 +8,7 @@ using Nightfare.Tests.UI;
 namespace Nightfare.Tests.Hud;
 
 /// <summary>
-/// The prologue's map panel in a real window at each zoom step, the player turned and the
+/// The prologue's map panel in a real window at each zoom step (and the first chapter's at one), the player turned and the
 /// picture dragged at the top zoom; the pictures go to artifacts/screenshots/map/ for a person
 /// to look at.
 /// </summary>
@@ -16,7 +16,7 @@ namespace Nightfare.Tests.Hud;
 public sealed class MapScreenshotTests
 {
     [DisplayFact]
-    public void The_prologue_map_is_drawn_at_each_zoom()
+    public void The_chapter_maps_are_drawn_at_each_zoom()
     {
         var folder = Path.Combine(RepoPaths.Artifacts, "screenshots", "map");
         Directory.CreateDirectory(folder);
@@ -24,17 +24,21 @@ public sealed class MapScreenshotTests
         {
             string file = Path.Combine(folder, $"prologue-zoom{zoom}.png");
             File.Delete(file);
-            Shoot(zoom, file);
+            Shoot("Prologue 01", zoom, file);
             Assert.True(File.Exists(file), file + " was not written");
             Assert.True(new FileInfo(file).Length > 50_000, file + " looks empty");
         }
+        string chapterOne = Path.Combine(folder, "gameplay01-zoom2.png");
+        File.Delete(chapterOne);
+        Shoot("Gameplay 01", 2, chapterOne);
+        Assert.True(File.Exists(chapterOne), chapterOne + " was not written");
     }
 
-    private static void Shoot(int zoom, string file)
+    private static void Shoot(string scene, int zoom, string file)
     {
         using var world = TestWorld.WithRealContent();
         var runtime = world.Runtime;
-        runtime.Scenes.LoadSceneNow("Prologue 01");
+        runtime.Scenes.LoadSceneNow(scene);
         Assert.Empty(runtime.Scenes.LastReport.Issues);
         Assert.True(world.Host.Until(() => UIGameplay.instance?.readCurrentUI == UIGameplay.GameplayPanel, 1800), "never reached play");
         SupervisorGameplay.instance.movement.OverrideLook(new Vector2(35, 0));

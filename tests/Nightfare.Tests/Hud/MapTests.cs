@@ -93,6 +93,14 @@ public sealed class MapTests
         Assert.True(zoomOut.interactable);
         Assert.Equal("UI/Icons/Marker", map.circleMissionTagImage[1].sprite);
 
+        // The mouse wheel steps the zoom like the buttons.
+        w.Runtime.Input.AddWheel(-1);
+        w.Frames(1);
+        Assert.Equal(2f, map.scroll, 3);
+        w.Runtime.Input.AddWheel(1);
+        w.Frames(1);
+        Assert.Equal(3f, map.scroll, 3);
+
         map.ButtonZoomMap("sideways");
         map.ButtonZoomMap("decrease");
         map.ButtonZoomMap("decrease");
