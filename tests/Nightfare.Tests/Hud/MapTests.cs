@@ -4,6 +4,7 @@ using Nightfare.Engine.Input;
 using Nightfare.Engine.Mathx;
 using Nightfare.Engine.UI;
 using Nightfare.Game.Hud;
+using Nightfare.Tests.Support;
 
 namespace Nightfare.Tests.Hud;
 
@@ -162,6 +163,30 @@ public sealed class MapTests
         Assert.Equal(-531.5f, map.mapIrect.anchoredPosition.X, 1);
         Assert.Equal(-572f, map.mapIrect.anchoredPosition.Y, 1);
         input.SetPadSticks(Vector2.Zero, Vector2.Zero);
+    }
+
+    [Fact]
+    public void The_open_map_allocates_nothing_per_frame_while_zooming_dragging_and_following_the_player()
+    {
+        var (w, map) = Open();
+        using var _ = w;
+        var input = w.Runtime.Input;
+        map.ButtonZoomMap("increase");
+        w.Frames(5); // the first frames at a new zoom write its label once
+        input.SetMousePosition(new Vector2(600, 300));
+        input.SetMouseButton(MouseButton.Left, true);
+        w.Frames(2);
+        long bytes = FrameAllocations.Measure(w.Runtime, () =>
+        {
+            for (int i = 0; i < 40; i++)
+            {
+                input.SetMousePosition(new Vector2(600 + i, 300 - i));
+                w.Supervisor.movement.Transform.Position = new Vector3(i * 0.5f, 0.05f, i * 0.25f);
+                w.Frames(1);
+            }
+        });
+        input.SetMouseButton(MouseButton.Left, false);
+        Assert.Equal(0, bytes);
     }
 
     [Fact]
