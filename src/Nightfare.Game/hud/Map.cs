@@ -111,16 +111,25 @@ public sealed class Map : Component, IHudMap
         UpdateUIMap();
     }
 
-    /// <summary>The primary pointer drags the picture by its movement since the last frame.</summary>
+    /// <summary>The primary pointer (the mouse, else the first finger) drags the picture by its movement since the last frame.</summary>
     private void Drag()
     {
         var pointer = Input.MousePosition;
-        if (Input.GetMouseButtonDown(MouseButton.Left))
+        bool pressed = Input.GetMouseButtonDown(MouseButton.Left);
+        bool held = Input.GetMouseButton(MouseButton.Left);
+        if (!held && !Input.GetMouseButtonUp(MouseButton.Left) && Input.TouchCount > 0)
+        {
+            var finger = Input.GetTouch(0);
+            pointer = finger.Position;
+            pressed = finger.Phase == TouchPhase.Began;
+            held = finger.Phase is not (TouchPhase.Ended or TouchPhase.Canceled);
+        }
+        if (pressed)
         {
             mouseStartPos = pointer;
             isDragging = true;
         }
-        else if (Input.GetMouseButton(MouseButton.Left) && isDragging)
+        else if (held && isDragging)
         {
             // Screen pixels grow downwards; the picture's position is in canvas units, y up.
             float scale = mapIrect?.Canvas?.ScaleFactor ?? 1f;
@@ -130,7 +139,7 @@ public sealed class Map : Component, IHudMap
             if (mapIrect != null) mapIrect.anchoredPosition += mouseDelta;
             mouseStartPos = pointer;
         }
-        if (Input.GetMouseButtonUp(MouseButton.Left) || !Input.GetMouseButton(MouseButton.Left)) isDragging = false;
+        if (!held) isDragging = false;
     }
 
     /// <summary>

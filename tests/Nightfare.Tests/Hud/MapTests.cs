@@ -155,6 +155,18 @@ public sealed class MapTests
         // The arrow and the markers moved with it.
         Assert.Equal(Expected(map, w.Supervisor.movement.Transform.Position), map.iconImage.anchoredPosition);
 
+        // A finger drags like the mouse (a touch screen has no mouse button).
+        var before = map.mapIrect.anchoredPosition;
+        foreach (var (phase, x) in new[] { (TouchPhase.Began, 600f), (TouchPhase.Moved, 560f), (TouchPhase.Moved, 520f), (TouchPhase.Ended, 520f) })
+        {
+            input.SetTouches(new[] { new Touch { FingerId = 1, Phase = phase, Position = new Vector2(x, 300) } });
+            w.Frames(1);
+        }
+        input.SetTouches(ReadOnlySpan<Touch>.Empty);
+        w.Frames(1);
+        Assert.Equal(before.X - 80 / scale, map.mapIrect.anchoredPosition.X, 1);
+        Assert.False(map.isDragging);
+
         // A pad's right stick pushed right and up looks that way: the picture slides left and down, to its limits.
         input.SetPadSticks(Vector2.Zero, new Vector2(1, -1));
         w.Seconds(0.5f);
