@@ -70,7 +70,10 @@ public static class LevelPlan
         float bottom = float.MaxValue, top = float.MinValue;
         foreach (var c in corners) { bottom = MathF.Min(bottom, c.Y); top = MathF.Max(top, c.Y); }
         string tex = r.texture ?? "";
-        bool round = r.shape is PrimitiveShape.Cylinder or PrimitiveShape.Sphere or PrimitiveShape.Capsule or PrimitiveShape.Cone;
+        // Round from above: a sphere, or an upright cylinder, capsule or cone (one lying down is long).
+        var axis = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, m) + new Vector3(0, 1e-6f, 0));
+        bool round = r.shape == PrimitiveShape.Sphere
+            || (r.shape is PrimitiveShape.Cylinder or PrimitiveShape.Capsule or PrimitiveShape.Cone && MathF.Abs(axis.Y) > 0.9f);
         bool green = IsFoliage(r.color);
 
         if (top < BelowGround) return null;

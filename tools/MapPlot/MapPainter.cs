@@ -15,6 +15,7 @@ public static class MapPainter
     private static readonly SKColor Ink = new(0x3A, 0x2C, 0x20), Pencil = new(0x6B, 0x58, 0x44);
     private static readonly SKColor Grass = new(0x9C, 0xA3, 0x74), Earth = new(0xB8, 0x94, 0x66);
     private static readonly SKColor Room = new(0xF1, 0xE6, 0xCA), Wood = new(0xC4, 0xAC, 0x82);
+    private static readonly SKColor Stone = new(0x9A, 0x96, 0x8C);
     private static readonly SKColor Leaf = new(0x70, 0x80, 0x4E), LeafInk = new(0x46, 0x52, 0x30);
 
     /// <summary>PNG bytes of the plan of <paramref name="min"/>..<paramref name="max"/>, <paramref name="width"/> pixels across.</summary>
@@ -39,8 +40,9 @@ public static class MapPainter
             switch (s.Kind)
             {
                 case PlanKind.Ground:
+                    // No wobble: ground patches meet edge to edge and must not leave seams.
                     using (var path = Polygon(s.Outline, P))
-                        Fill(canvas, path, Grass.WithAlpha(70), Wobble(9 * unit, 2.5f * unit, seed));
+                        Fill(canvas, path, Grass.WithAlpha(70), null);
                     break;
                 case PlanKind.Path:
                     using (var path = Polygon(s.Outline, P))
@@ -54,6 +56,18 @@ public static class MapPainter
                     {
                         Fill(canvas, path, Room.WithAlpha(215), Wobble(8 * unit, 1.2f * unit, seed));
                         Hatch(canvas, path, Pencil.WithAlpha(60), 9 * unit, 0.8f * unit, seed);
+                    }
+                    break;
+                case PlanKind.Prop when s.Radius > 0:
+                    // Round things (rocks, barrels, pots) as loose rings.
+                    using (var fill = new SKPaint { IsAntialias = true, Color = (IsStone(s) ? Stone : Wood).WithAlpha(160) })
+                    using (var ring = new SKPaint { IsAntialias = true, Color = Ink.WithAlpha(200), Style = SKPaintStyle.Stroke, StrokeWidth = 1.3f * unit })
+                    using (var effect = Wobble(4 * unit, 0.8f * unit, seed))
+                    {
+                        ring.PathEffect = effect;
+                        float radius = MathF.Max(s.Radius * perMetre, 2 * unit);
+                        canvas.DrawCircle(P(s.Centre), radius, fill);
+                        canvas.DrawCircle(P(s.Centre), radius, ring);
                     }
                     break;
                 case PlanKind.Prop:
@@ -86,6 +100,9 @@ public static class MapPainter
         using var data = image.Encode(SKEncodedImageFormat.Png, 100);
         return data.ToArray();
     }
+
+    private static bool IsStone(PlanShape s) =>
+        s.Texture.Contains("stone", StringComparison.OrdinalIgnoreCase) || s.Texture.Contains("concrete", StringComparison.OrdinalIgnoreCase);
 
     private static SKPathEffect Wobble(float segment, float deviation, int seed) => SKPathEffect.CreateDiscrete(segment, deviation, (uint)seed);
 

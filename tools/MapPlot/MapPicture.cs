@@ -17,7 +17,7 @@ public static class MapPicture
     /// <summary>Pixels across: sharp on the panel at the middle zoom.</summary>
     public const int Width = 1024;
     /// <summary>Raise when the painter's style changes, so every picture counts as stale.</summary>
-    public const int StyleVersion = 1;
+    public const int StyleVersion = 2;
     private const string Keyword = "Nightfare-Plan";
 
     /// <summary>The file behind a picture's resource path ("Maps/Prologue01" → content/resources/Maps/Prologue01.png).</summary>
