@@ -20,6 +20,7 @@ public sealed class MapPlotTests
               { "name": "Trunk", "static": true, "position": [0, 1.5, 0], "components": [ { "type": "MeshRenderer", "shape": "Cylinder", "size": [0.4, 3, 0.4], "texture": "Textures/bark.png" } ] },
               { "name": "Crown", "static": true, "position": [0, 3.8, 0], "components": [ { "type": "MeshRenderer", "shape": "Sphere", "size": [3, 2.4, 3], "color": "#3E5A2A" } ] } ] },
           { "name": "Crate", "static": true, "position": [-3, 0.3, 4], "components": [ { "type": "MeshRenderer", "size": [0.6, 0.6, 0.6], "color": "#6A4A2A" } ] },
+          { "name": "Pipe", "static": true, "position": [-12, 0.2, 12], "rotation": [0, 0, 90], "components": [ { "type": "MeshRenderer", "shape": "Cylinder", "size": [0.4, 3, 0.4], "texture": "Textures/metal.png" } ] },
           { "name": "LooseBox", "position": [3, 0.3, -4], "components": [ { "type": "MeshRenderer", "size": [0.6, 0.6, 0.6] } ] }
         ] }
         """;
@@ -32,7 +33,12 @@ public sealed class MapPlotTests
         var scene = world.Runtime.Scenes.LoadSceneNow("Yard");
         var plan = LevelPlan.Collect(scene);
         // Roof (overhead), cellar (underground) and the loose box (not level geometry) are left out.
-        Assert.Equal(new[] { PlanKind.Ground, PlanKind.Floor, PlanKind.Prop, PlanKind.Wall, PlanKind.Trunk, PlanKind.Canopy }, plan.Select(p => p.Kind));
+        Assert.Equal(new[] { PlanKind.Ground, PlanKind.Floor, PlanKind.Prop, PlanKind.Prop, PlanKind.Wall, PlanKind.Trunk, PlanKind.Canopy }, plan.Select(p => p.Kind));
+
+        // A cylinder lying down is drawn by its long outline, not as a round thing.
+        var pipe = plan.Single(p => p.Kind == PlanKind.Prop && p.Centre.X < -11);
+        Assert.Equal(0f, pipe.Radius);
+        Assert.Equal(3f, pipe.Outline.Max(v => v.X) - pipe.Outline.Min(v => v.X), 2);
 
         var wall = plan.Single(p => p.Kind == PlanKind.Wall);
         // Turned a quarter: 0.2 across x, 6 along z, centred on (-8, -8).
