@@ -100,8 +100,16 @@ public sealed class LevelKitTests
         Directory.CreateDirectory(folder);
         string file = Path.Combine(folder, "kit-preview.png");
         File.Delete(file);
-        var host = new RaylibHost(runtime, new RaylibHostOptions { Width = 1280, Height = 720, Frames = 30, FixedStep = true, ScreenshotPath = file });
-        host.Run();
+        new RaylibHost(runtime, new RaylibHostOptions { Width = 1280, Height = 720, Frames = 30, FixedStep = true, ScreenshotPath = file }).Run();
         Assert.True(File.Exists(file) && new FileInfo(file).Length > 100_000, "the yard was not drawn");
+
+        // And from inside the house, by the door: furniture, the lamps, the windows.
+        var camera = runtime.Scene.Find("PreviewCamera").Transform;
+        camera.Position = new Vector3(2.2f, 1.7f, 2.4f);
+        camera.Rotation = Nightfare.Engine.Mathx.MathUtil.Euler(8, -35, 0);
+        string inside = Path.Combine(folder, "kit-preview-inside.png");
+        File.Delete(inside);
+        new RaylibHost(runtime, new RaylibHostOptions { Width = 1280, Height = 720, Frames = 10, FixedStep = true, ScreenshotPath = inside }).Run();
+        Assert.True(File.Exists(inside) && new FileInfo(inside).Length > 50_000, "the room was not drawn");
     }
 }
