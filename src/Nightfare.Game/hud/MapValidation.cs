@@ -4,7 +4,7 @@ using Nightfare.Engine.Core;
 
 namespace Nightfare.Game.Hud;
 
-/// <summary>Content check: every picture a map or an area updater names is a file.</summary>
+/// <summary>Content check: every picture a map or an area updater names is a file, and every target has a marker.</summary>
 public static class MapValidation
 {
     public static void Check(Runtime runtime, Scene scene, string file, ContentReport report)
@@ -15,6 +15,8 @@ public static class MapValidation
         {
             Picture(runtime, m.mapImageSprite, file, m.Object.Name, "mapImageSprite", report);
             foreach (var icon in m.circleMissionTagIcon) Picture(runtime, icon, file, m.Object.Name, "circleMissionTagIcon", report);
+            if (m.circleMissionTagTarget.Length > m.circleMissionTag.Length)
+                report.Add(file, m.Object.Name, $"{m.circleMissionTagTarget.Length} map targets but only {m.circleMissionTag.Length} markers to show them");
             if (m.isUsingMap && string.IsNullOrEmpty(m.mapImageSprite) && m.mapImage != null && string.IsNullOrEmpty(m.mapImage.sprite))
                 report.Add(file, m.Object.Name, "the map is used but has no picture (mapImageSprite)");
         }

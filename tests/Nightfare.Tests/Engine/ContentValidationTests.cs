@@ -45,7 +45,9 @@ public class ContentValidationTests
             { "objects": [
               { "template": "Kit/Crate" },
               { "name": "Sign", "components": [ { "type": "UIRect" }, { "type": "Image", "sprite": "UI/NoSuchSign" } ] },
-              { "name": "HudMap", "components": [ { "type": "Map", "isUsingMap": true, "mapImageSprite": "Maps/Yard", "circleMissionTagIcon": [ "Textures/wood", "UI/Gone" ] } ] },
+              { "name": "HudMap", "components": [ { "type": "Map", "isUsingMap": true, "mapImageSprite": "Maps/Yard", "circleMissionTagIcon": [ "Textures/wood", "UI/Gone" ],
+                  "circleMissionTag": [ "@marker" ], "circleMissionTagTarget": [ "@marker", "@marker" ] } ] },
+              { "id": "marker", "name": "Marker", "components": [ { "type": "UIRect" } ] },
               { "name": "Area", "components": [ { "type": "MapUpdater", "m_sprite": "Maps/Field" } ] }
             ] }
             """);
@@ -56,6 +58,7 @@ public class ContentValidationTests
         Assert.Contains(issues, i => i.Contains("HudMap") && i.Contains("mapImageSprite") && i.Contains("'Maps/Yard'"));
         Assert.Contains(issues, i => i.Contains("HudMap") && i.Contains("'UI/Gone'"));
         Assert.Contains(issues, i => i.Contains("Area") && i.Contains("'Maps/Field'"));
+        Assert.Contains(issues, i => i.Contains("HudMap") && i.Contains("2 map targets but only 1 markers"));
         Assert.DoesNotContain(issues, i => i.Contains("Good") || i.Contains("'Textures/wood'"));
     }
 }
