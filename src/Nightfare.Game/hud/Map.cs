@@ -4,6 +4,7 @@ using Nightfare.Engine.Core;
 using Nightfare.Engine.Input;
 using Nightfare.Engine.Mathx;
 using Nightfare.Engine.UI;
+using Nightfare.Game.Gameplay;
 
 namespace Nightfare.Game.Hud;
 
@@ -72,7 +73,7 @@ public sealed class Map : Component, IHudMap
 
     protected override void OnStart()
     {
-        player ??= Gameplay.SupervisorGameplay.instance?.movement?.Transform;
+        player ??= Chapter.Of(Scene)?.readPlayerTransform;
         if (mapImage != null && !string.IsNullOrEmpty(mapImageSprite)) mapImage.sprite = mapImageSprite;
         mapIrect ??= mapImage?.RectTransform;
         if (mapIrect != null && mapSizeInitial == Vector2.Zero) mapSizeInitial = mapIrect.sizeDelta;
@@ -86,7 +87,7 @@ public sealed class Map : Component, IHudMap
 
     protected override void OnUpdate()
     {
-        if (!isUsingMap || UIGameplay.instance == null || UIGameplay.instance.readCurrentUI != UIGameplay.MapPanel) return;
+        if (!isUsingMap || PlayScreen.Panel != PlayScreen.MapPanel) return;
         float max = MaxZoom;
         float step = max / 3f;
         if (btnZoomIn != null) btnZoomIn.interactable = scroll < max;

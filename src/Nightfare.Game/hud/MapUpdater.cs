@@ -19,7 +19,7 @@ public sealed class MapUpdater : Component
 
     public void CallUpdateMap()
     {
-        var map = Gameplay.SupervisorGameplay.instance?.map ?? Scene.FindComponent<Map>(includeInactive: true);
+        var map = Flow.SupervisorGameplay.instance?.map as Map ?? Scene.FindComponent<Map>(includeInactive: true);
         if (map == null)
         {
             Log.Warning($"MapUpdater '{Object.Name}': the scene has no map");

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Nightfare.Engine.Raylib;
-using Nightfare.Game.Gameplay;
+using Nightfare.Game.Flow;
 using Nightfare.Game.Hud;
 using Nightfare.Tests.Support;
 using Nightfare.Tests.UI;
@@ -42,7 +42,7 @@ public sealed class MapScreenshotTests
         Assert.Empty(runtime.Scenes.LastReport.Issues);
         Assert.True(world.Host.Until(() => UIGameplay.instance?.readCurrentUI == UIGameplay.GameplayPanel, 1800), "never reached play");
         SupervisorGameplay.instance.movement.OverrideLook(new Vector2(35, 0));
-        var map = SupervisorGameplay.instance.map;
+        var map = (Map)SupervisorGameplay.instance.map;
         UIGameplay.instance.SelectUI(UIGameplay.MapPanel);
         for (int i = 1; i < zoom; i++) map.ButtonZoomMap("increase");
         world.Host.Seconds(1.5f);

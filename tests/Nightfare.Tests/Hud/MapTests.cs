@@ -24,7 +24,7 @@ public sealed class MapTests
     private static (HudWorld w, Map map) Open(bool openPanel = true)
     {
         var w = new HudWorld(Targets).Start();
-        var map = w.Supervisor.map;
+        var map = w.Supervisor.map as Map;
         Assert.NotNull(map);
         Assert.Same(map, w.Hud.Map);
         map.isUsingMap = true;
@@ -303,7 +303,7 @@ public sealed class MapTests
     public void The_map_key_opens_the_map_only_where_the_chapter_uses_it_and_closes_it_again()
     {
         using var w = new HudWorld().Start();
-        var map = w.Supervisor.map;
+        var map = (Map)w.Supervisor.map;
         w.Press(Key.M);
         Assert.Equal(UIGameplay.GameplayPanel, w.Hud.readCurrentUI);
         Assert.False(w.Hud.buttonMap.ActiveSelf);
