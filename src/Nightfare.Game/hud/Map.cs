@@ -105,8 +105,9 @@ public sealed class Map : Component, IHudMap
 
         Drag();
         PadPan();
-        if (Input.MouseWheel > 0f) ButtonZoomMap("increase");
-        else if (Input.MouseWheel < 0f) ButtonZoomMap("decrease");
+        // The wheel and the pad's bumpers step the zoom like the buttons.
+        if (Input.MouseWheel > 0f || Input.GetPadButtonDown(PadButton.RightBumper)) ButtonZoomMap("increase");
+        else if (Input.MouseWheel < 0f || Input.GetPadButtonDown(PadButton.LeftBumper)) ButtonZoomMap("decrease");
 
         if (mapIrect != null) mapIrect.anchoredPosition = Vector2.Clamp(mapIrect.anchoredPosition, dragMin, dragMax);
         UpdateUIMap();

@@ -94,13 +94,21 @@ public sealed class MapTests
         Assert.True(zoomOut.interactable);
         Assert.Equal("UI/Icons/Marker", map.circleMissionTagImage[1].sprite);
 
-        // The mouse wheel steps the zoom like the buttons.
+        // The mouse wheel and the pad's bumpers step the zoom like the buttons.
         w.Runtime.Input.AddWheel(-1);
         w.Frames(1);
         Assert.Equal(2f, map.scroll, 3);
         w.Runtime.Input.AddWheel(1);
         w.Frames(1);
         Assert.Equal(3f, map.scroll, 3);
+        foreach (var (button, expected) in new[] { (PadButton.LeftBumper, 2f), (PadButton.LeftBumper, 1f), (PadButton.RightBumper, 2f), (PadButton.RightBumper, 3f) })
+        {
+            w.Runtime.Input.SetPadButton(button, true);
+            w.Frames(2); // held: one step only
+            w.Runtime.Input.SetPadButton(button, false);
+            w.Frames(1);
+            Assert.Equal(expected, map.scroll, 3);
+        }
 
         map.ButtonZoomMap("sideways");
         map.ButtonZoomMap("decrease");
