@@ -45,9 +45,46 @@ public static class LevelPlan
             var s = Flatten(r);
             if (s != null) shapes.Add(s);
         }
+        AddPlantedVegetation(scene, shapes);
         // Ground first, then what stands on it from low to high, so walls are drawn over floors.
         shapes.Sort((a, b) => a.Kind != b.Kind ? Order(a.Kind).CompareTo(Order(b.Kind)) : a.Top.CompareTo(b.Top));
         return shapes;
+    }
+
+    /// <summary>
+    /// Bushes, trees and posts drawn as instanced copies at authored places; grass (blades only)
+    /// is too fine for a map. Scattered copies are left out: their places come from the scene's
+    /// random numbers and are not the same every run.
+    /// </summary>
+    private static void AddPlantedVegetation(Scene scene, List<PlanShape> shapes)
+    {
+        var sets = new List<Nightfare.Game.Environment.VegetationInstancing>();
+        scene.FindComponents(sets, includeInactive: false);
+        foreach (var v in sets)
+        {
+            if (!v.Enabled || v.mesh == null || v.positions == null || v.positions.Length == 0) continue;
+            float reach = 0f;
+            bool leafy = false;
+            foreach (var part in v.mesh.parts)
+            {
+                if (part.blades) continue;
+                reach = MathF.Max(reach, new Vector2(part.offset.X, part.offset.Z).Length() + MathF.Max(part.size.X, part.size.Z) * 0.5f);
+                leafy |= IsFoliage(part.color);
+            }
+            if (reach <= 0f) continue;
+            float radius = reach * 0.5f * (v.scaleMin + v.scaleMax);
+            foreach (var p in v.positions)
+            {
+                var c = new Vector2(p.X, p.Z);
+                shapes.Add(leafy
+                    ? new PlanShape { Kind = PlanKind.Canopy, Centre = c, Radius = radius, Bottom = p.Y, Top = p.Y + 2f }
+                    : new PlanShape
+                    {
+                        Kind = PlanKind.Prop, Centre = c, Bottom = p.Y, Top = p.Y + 1f,
+                        Outline = new[] { c + new Vector2(-radius, -radius), c + new Vector2(radius, -radius), c + new Vector2(radius, radius), c + new Vector2(-radius, radius) },
+                    });
+            }
+        }
     }
 
     private static int Order(PlanKind k) => k switch

@@ -21,6 +21,9 @@ public sealed class MapPlotTests
               { "name": "Crown", "static": true, "position": [0, 3.8, 0], "components": [ { "type": "MeshRenderer", "shape": "Sphere", "size": [3, 2.4, 3], "color": "#3E5A2A" } ] } ] },
           { "name": "Crate", "static": true, "position": [-3, 0.3, 4], "components": [ { "type": "MeshRenderer", "size": [0.6, 0.6, 0.6], "color": "#6A4A2A" } ] },
           { "name": "Pipe", "static": true, "position": [-12, 0.2, 12], "rotation": [0, 0, 90], "components": [ { "type": "MeshRenderer", "shape": "Cylinder", "size": [0.4, 3, 0.4], "texture": "Textures/metal.png" } ] },
+          { "name": "Hedge", "components": [ { "type": "VegetationInstancing", "mesh": "Vegetation/Bush", "positions": [ [14, 0, 14], [16, 0, 14] ] } ] },
+          { "name": "Lawn2", "components": [ { "type": "VegetationInstancing", "mesh": "Vegetation/GrassTuft", "positions": [ [12, 0, 12] ] } ] },
+          { "name": "Wild", "components": [ { "type": "VegetationInstancing", "mesh": "Vegetation/Bush", "instanceCount": 5, "areaMin": [-5, -5], "areaMax": [5, 5] } ] },
           { "name": "LooseBox", "position": [3, 0.3, -4], "components": [ { "type": "MeshRenderer", "size": [0.6, 0.6, 0.6] } ] }
         ] }
         """;
@@ -29,11 +32,17 @@ public sealed class MapPlotTests
     public void The_plan_keeps_what_stands_on_the_ground_and_reads_each_piece_by_its_shape()
     {
         using var world = new TestWorld();
+        var vegetation = Path.Combine(world.ContentRoot, "resources", "Vegetation");
+        Directory.CreateDirectory(Path.GetDirectoryName(vegetation)!);
+        Directory.CreateSymbolicLink(vegetation, Path.Combine(RepoPaths.Content, "resources", "Vegetation"));
         world.WriteScene("Yard", Yard);
         var scene = world.Runtime.Scenes.LoadSceneNow("Yard");
+        world.Frames(1); // the vegetation places itself as the scene starts
         var plan = LevelPlan.Collect(scene);
         // Roof (overhead), cellar (underground) and the loose box (not level geometry) are left out.
-        Assert.Equal(new[] { PlanKind.Ground, PlanKind.Floor, PlanKind.Prop, PlanKind.Prop, PlanKind.Wall, PlanKind.Trunk, PlanKind.Canopy }, plan.Select(p => p.Kind));
+        // Planted bushes are crowns on the plan; grass tufts and scattered bushes are not drawn.
+        Assert.Equal(new[] { PlanKind.Ground, PlanKind.Floor, PlanKind.Prop, PlanKind.Prop, PlanKind.Wall, PlanKind.Trunk, PlanKind.Canopy, PlanKind.Canopy, PlanKind.Canopy }, plan.Select(p => p.Kind));
+        Assert.Equal(new[] { new Vector2(14, 14), new Vector2(16, 14) }, plan.Where(p => p.Kind == PlanKind.Canopy && p.Centre.X > 12).Select(p => p.Centre).OrderBy(c => c.X));
 
         // A cylinder lying down is drawn by its long outline, not as a round thing.
         var pipe = plan.Single(p => p.Kind == PlanKind.Prop && p.Centre.X < -11);
@@ -47,7 +56,7 @@ public sealed class MapPlotTests
         Assert.Equal(-11f, wall.Outline.Min(v => v.Y), 2);
         Assert.Equal(-5f, wall.Outline.Max(v => v.Y), 2);
 
-        var crown = plan.Single(p => p.Kind == PlanKind.Canopy);
+        var crown = plan.Single(p => p.Kind == PlanKind.Canopy && p.Centre.X == 10);
         Assert.Equal(new Vector2(10, -10), crown.Centre);
         Assert.Equal(1.5f, crown.Radius, 2);
     }
