@@ -10,11 +10,13 @@ public static class Program
     /// "frames SCENE FRAMES [--chase] [--sample]": headless frame times and bytes allocated per frame;
     /// "fps SCENE FRAMES [quality] [--chase] [--no-interface] [--no-prepass]": windowed frame rate and times;
     /// "bare SCENE FRAMES [--all]": a bare Raylib loop drawing the scene's merged static meshes (with --all every renderer, merged as it stands);
+    /// "soak MINUTES [seed] [seconds-per-scene]": every shipped scene in turn with random input; exceptions, errors, memory;
     /// "vegetation [frames] [pairs] [quality]": 5,000 instances and 2,000 particles, the game's window against a bare Raylib loop;
     /// anything else goes to BenchmarkDotNet.
     /// </summary>
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "soak") return Soak.Soak.Run(args[1..]);
         if (args.Length > 0 && args[0] == "fps") return WindowFps.Run(args[1..]);
         if (args.Length > 0 && args[0] == "tour") return Load.WindowTour.Run(args[1..]);
         if (args.Length > 0 && args[0] == "bare") return Bare.BareRaylib.Run(args[1..]);

@@ -214,6 +214,7 @@ public sealed class WidgetTests
         w.Start();
         // The player's own stun ability comes first in the scene; this test feeds the HUD a fake one.
         w.Hud.StunAbility = w.Scene.FindComponent<FakeStunAbility>();
+        w.Hud.Map = w.Scene.FindComponent<FakeMap>(); // likewise the HUD's own map
         w.Frames(1);
         var hud = w.Hud;
         Assert.True(hud.buttonStuntAbility.Object.ActiveSelf);
@@ -258,8 +259,15 @@ public sealed class WidgetTests
         using var w = new HudWorld(touch: true);
         w.Start();
         var face = w.Widget<UIRect>("Panels/Gameplay/Layer/Run/RunFace");
-        PanelTests.Tap(w, face.ScreenRect.Center);
-        Assert.True(w.Supervisor.movement.readButtonRun);
+        var movement = w.Supervisor.movement;
+        Assert.False(movement.readButtonRun);
+        foreach (bool running in new[] { true, false, true })
+        {
+            PanelTests.Tap(w, face.ScreenRect.Center);
+            Assert.Equal(running, movement.readButtonRun);
+            w.Frames(3); // held state stays between taps
+            Assert.Equal(running, movement.readButtonRun);
+        }
     }
 
     [Theory]
@@ -273,7 +281,7 @@ public sealed class WidgetTests
         w.Scene.FindComponents(hints, includeInactive: true);
         Assert.NotEmpty(hints);
         Assert.All(hints, h => Assert.Equal(!touch, h.Object.ActiveSelf));
-        Assert.All(hints, h => Assert.Equal(HudKeys.CapOf(w.Runtime, h.action), h.label.text));
+        Assert.All(hints, h => Assert.Equal(HudKeys.CapOf(w.Runtime, Enum.Parse<PlayerAction>(h.action)), h.label.text));
         Assert.All(hints, h => Assert.NotEqual("", h.label.text));
         Assert.Equal(touch, w.Widget<UIRect>("Panels/Gameplay/Layer/KeyItem/Drop/Icon").Object.ActiveSelf);
     }

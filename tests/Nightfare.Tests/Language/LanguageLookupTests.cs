@@ -38,6 +38,7 @@ public sealed class LanguageLookupTests
     public void SearchWordReturnsTheTextOrEmptyAndLogsWhatItMissed(string id, string group, string expected)
     {
         using var world = LanguageTestWorld.Temporary();
+        world.Errors.Expect("No ID Language: ");
         var manager = world.AddManager(TwoLanguages());
 
         Assert.Equal(expected, manager.SearchWord(id, group));
@@ -53,6 +54,7 @@ public sealed class LanguageLookupTests
     public void SuccessIsLoggedOnlyWhenTheWordChanges()
     {
         using var world = LanguageTestWorld.Temporary();
+        world.Errors.Expect("No ID Language: ");
         var manager = world.AddManager(TwoLanguages());
 
         // Same word on consecutive frames, then alternating, a miss in between, and two pairs
@@ -159,6 +161,8 @@ public sealed class LanguageLookupTests
     public void AManagerWithoutAListAnswersEmptyTexts()
     {
         using var world = LanguageTestWorld.Temporary();
+        world.Errors.Expect("No ID Language: open-value | Interactables");
+        world.Errors.Expect("has no language list");
         var manager = world.AddManager(null);
         world.Host.Frame();
 
