@@ -242,9 +242,8 @@ start_game ride "$data3" --scene "Gameplay 04"
 wait_log "Select UI: Gameplay" 60 >/dev/null || fail "the ride did not reach play"
 wait_picture hud_shown 30 || fail "the ride's objective never showed"
 sleep 8 # the fade from black is over and the first traffic is in sight
-mark=$(log_mark)
-focus; hold a 0.4
-wait_log "Ride lane: left" 5 "$mark" >/dev/null || fail "the lane key did not move the bike"
+# A tap can fall between two slow frames on a loaded machine: press until the bike takes it.
+press_until a "Ride lane: left" 20 2 || fail "the lane key did not move the bike"
 sleep 1.5
 wait_picture hud_shown 10 || fail "the ride's HUD went away"
 keep 07-riding

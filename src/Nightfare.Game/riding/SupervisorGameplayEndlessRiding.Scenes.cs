@@ -11,17 +11,8 @@ public sealed partial class SupervisorGameplayEndlessRiding
     /// <summary>Reads the chapter records and the story progress (the secret items found so far).</summary>
     public void Load()
     {
-        if (SaveManager.CheckFileSavedChapterSelection(Runtime))
-        {
-            var selection = SaveManager.LoadChapterSelection(Runtime);
-            if (selection != null)
-            {
-                loadedSavedChapterPlayer = selection.SavedChapterSelection;
-                gameplaySaveDataChapter.Clear();
-                if (selection.saveDataChapter == null || selection.saveDataChapter.Length == 0) Log.Warning("No SaveDataChapter");
-                else gameplaySaveDataChapter.AddRange(selection.saveDataChapter);
-            }
-        }
+        loadedSavedChapterPlayer = ChapterRecords.LoadSelectionInto(Runtime, gameplaySaveDataChapter, loadedSavedChapterPlayer);
+        if (SaveManager.CheckFileSavedChapterSelection(Runtime) && gameplaySaveDataChapter.Count == 0) Log.Warning("No SaveDataChapter");
         if (!SaveManager.CheckFileSaved(Runtime))
         {
             Log.Info("There's no save file");
@@ -66,12 +57,7 @@ public sealed partial class SupervisorGameplayEndlessRiding
     }
 
     /// <summary>Writes the story progress from the items held in memory, so one found on this ride is kept.</summary>
-    private void Save(string scene)
-    {
-        var names = new string[SecretItems.Count];
-        for (int i = 0; i < names.Length; i++) names[i] = SecretItems[i].name;
-        SaveManager.Save(Runtime, new SaveData { SaveScene = scene, SaveSecretItems = names });
-    }
+    private void Save(string scene) => ChapterRecords.SaveStoryProgress(Runtime, scene, SecretItems);
 
     private static bool IsChapterScene(string scene) => scene == "Prologue 01" || scene.StartsWith("Gameplay ", StringComparison.Ordinal);
 

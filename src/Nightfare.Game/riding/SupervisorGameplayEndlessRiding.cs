@@ -79,12 +79,7 @@ public sealed partial class SupervisorGameplayEndlessRiding : Component, IChapte
         currentSceneNamePlayed = Scene.Name;
         chapterSaveDataID = ChapterRecords.ChapterId(currentSceneNamePlayed);
         playTimePrefsName = ChapterRecords.PlayTimeKey(currentSceneNamePlayed);
-        if (Prefs.HasKey(playTimePrefsName)) playTimeLoaded = Prefs.GetFloat(playTimePrefsName);
-        else
-        {
-            playTimeLoaded = 0f;
-            Prefs.SetFloat(playTimePrefsName, 0f);
-        }
+        playTimeLoaded = ChapterRecords.OpenPlayTime(Prefs, currentSceneNamePlayed);
         LoadOptions();
         Load();
         Hud?.SelectUI(PlayScreen.GameplayPanel);
