@@ -99,12 +99,13 @@ public static class WindowFps
     /// A ride rides on through its traffic for the whole run (a crash would stop it under the
     /// game-over page), after 8 s, when the fade is over and the first obstacle sets are in view.
     /// </summary>
-    private static void PrepareRide(HeadlessHost headless)
+    internal static bool PrepareRide(HeadlessHost headless)
     {
         var ride = Nightfare.Game.Riding.SupervisorGameplayEndlessRiding.instance;
-        if (ride == null) return;
+        if (ride == null) return false;
         ride.isGameOver = true; // crashes are ignored once one was handled
         headless.Seconds(8f);
+        return true;
     }
 
     /// <summary>
