@@ -8,7 +8,7 @@ namespace Nightfare.Bench;
 
 /// <summary>
 /// Frame rate and frame times of a scene in a real 1280×720 window with vertical sync off:
-///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Nightfare.Bench -- fps "Prologue 01" 600 [quality 0..2] [--chase] [--no-interface] [--no-prepass]
+///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Nightfare.Bench -- fps "Prologue 01" 600 [quality 0..2] [--chase] [--no-interface] [--no-prepass] [--no-batching] [--all-lights]
 /// A chapter is first played headless up to the hand-over (its opening is not play), and with
 /// "--chase" on until the ghost chases the player; the window then draws from there. The first
 /// 30 frames (shader compile, merging, texture upload) are left out of the figures.
@@ -39,6 +39,8 @@ public static class WindowFps
             DrawInterface = !args.Contains("--no-interface"),
         });
         bool prepass = !args.Contains("--no-prepass");
+        bool batching = !args.Contains("--no-batching");
+        bool lightsPerDraw = !args.Contains("--all-lights");
         var times = new FrameTimes(frames);
         var clock = new Stopwatch();
         var total = new Stopwatch();
@@ -48,7 +50,10 @@ public static class WindowFps
         var allocating = new AllocatingFrames();
         host.AfterFrame = h =>
         {
-            if (h.Renderer != null) { h.Renderer.DepthPrepassEnabled = prepass; drawn = h.Renderer.DrawnLastFrame; }
+            if (h.Renderer != null) { h.Renderer.DepthPrepassEnabled = prepass;
+                h.Renderer.BatchMovingObjects = batching;
+                h.Renderer.LightsPerDraw = lightsPerDraw;
+                drawn = h.Renderer.DrawnLastFrame; }
             driver?.BeforeFrame();
             if (h.FramesDrawn == WarmUpFrames)
             {
@@ -73,7 +78,7 @@ public static class WindowFps
         double fps = measured / total.Elapsed.TotalSeconds;
         string what = driver != null ? (driver.Chasing ? ", the ghost chasing" : ", the chase ended") : "";
         Console.WriteLine($"{scene}{what}: {measured} frames in {total.Elapsed.TotalSeconds:0.00} s = {fps:0.0} FPS, quality {runtime.Graphics.QualityLevel}" +
-                          $"{(prepass ? "" : ", no depth prepass")}{(args.Contains("--no-interface") ? ", no interface" : "")}; " +
+                          $"{(prepass ? "" : ", no depth prepass")}{(batching ? "" : ", moving objects one draw each")}{(lightsPerDraw ? "" : ", every light everywhere")}{(args.Contains("--no-interface") ? ", no interface" : "")}; " +
                           $"frame time {times.Summary()}; {cpu.TotalMilliseconds / measured:0.0} ms of processor time per frame (all threads), {drawn} draws; {allocated / (double)measured:0.0} bytes allocated per frame ({allocating})");
         return 0;
     }

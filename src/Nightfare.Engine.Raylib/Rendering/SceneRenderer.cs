@@ -19,6 +19,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly TextureCache _textures;
     private readonly StaticBatches _statics = new();
     private readonly ShapeMeshCache _shapes = new();
+    private readonly DynamicBatches _moving = new();
     private readonly ScreenVignette _vignette = new();
     private Material _material;
 
@@ -61,6 +62,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Lay down depth before shading (see <see cref="DepthPrepass"/>).</summary>
     public bool DepthPrepassEnabled { get; set; } = true;
+
+    /// <summary>Moving renderers packed per material (see <see cref="DynamicBatches"/>); off draws them one call each, for comparison.</summary>
+    public bool BatchMovingObjects { get; set; } = true;
+
+    /// <summary>Each draw shades only the lights that reach it; off shades every light of the frame everywhere, for comparison.</summary>
+    public bool LightsPerDraw { get; set; } = true;
 
     public CameraView View { get; } = new();
     public int StaticBatchCount => _statics.Count;
@@ -164,6 +171,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _scene = scene;
         _settings = null;
         _statics.Release();
+        _moving.Release();
     }
 
     private Camera PickCamera(Scene scene)
@@ -231,6 +239,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (int i = batch.First; i < batch.First + batch.Count; i++) _statics.Members[i].IsVisible = seen;
         }
         if (_dynamicWorld.Length < _dynamic.Count) _dynamicWorld = new Matrix4x4[_dynamic.Count * 2];
+        bool batching = BatchMovingObjects;
+        if (batching) _moving.Begin();
         for (int i = 0; i < _dynamic.Count; i++)
         {
             var r = _dynamic[i];
@@ -242,7 +252,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // A broken placement (NaN from a bad script) simply fails every test and is not drawn.
             r.IsVisible = View.SphereVisible(centre, radius) && Vector3.Distance(camPos, centre) - radius <= visible;
             _dynamicWorld[i] = RaylibSpace.ToRaylib(world);
+            if (r.IsVisible && batching) _moving.Add(r, world, centre, radius);
         }
+        if (batching) _moving.Upload();
     }
 
     /// <summary>
@@ -259,12 +271,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!_batchVisible[b] || batch.Material.Transparent) continue;
             RL.DrawMesh(batch.Mesh, _depthMaterial, Matrix4x4.Identity);
         }
-        for (int i = 0; i < _dynamic.Count; i++)
+        if (BatchMovingObjects)
         {
-            var r = _dynamic[i];
-            if (!r.IsVisible || r.color.A < 0.999f) continue;
-            var mesh = _shapes.Get(r.shape, r.size, r.textureScale);
-            if (mesh.VertexCount > 0) RL.DrawMesh(mesh, _depthMaterial, _dynamicWorld[i]);
+            for (int g = 0; g < _moving.Count; g++)
+            {
+                var group = _moving[g];
+                if (group.Occluder && group.Current.VertexCount > 0) RL.DrawMesh(group.Current, _depthMaterial, Matrix4x4.Identity);
+            }
+        }
+        else
+        {
+            for (int i = 0; i < _dynamic.Count; i++)
+            {
+                var r = _dynamic[i];
+                if (!r.IsVisible || r.color.A < 0.999f) continue;
+                var mesh = _shapes.Get(r.shape, r.size, r.textureScale);
+                if (mesh.VertexCount > 0) RL.DrawMesh(mesh, _depthMaterial, _dynamicWorld[i]);
+            }
         }
         Rlgl.ColorMask(true, true, true, true);
     }
@@ -276,6 +299,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ref readonly var batch = ref _statics[b];
             if (batch.Material.Transparent != transparent || !_batchVisible[b]) continue;
             SetMaterial(_textures.Get(batch.Material.Texture), RlColor.White, batch.Material.Emissive);
+            SelectLights(batch.Min, batch.Max);
             RL.DrawMesh(batch.Mesh, _material, Matrix4x4.Identity);
             DrawnLastFrame++;
         }
@@ -283,6 +307,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawDynamics(bool transparent)
     {
+        if (BatchMovingObjects)
+        {
+            for (int g = 0; g < _moving.Count; g++)
+            {
+                var group = _moving[g];
+                if (group.Material.Transparent != transparent || group.Current.VertexCount == 0) continue;
+                SetMaterial(_textures.Get(group.Material.Texture), RlColor.White, group.Material.Emissive);
+                SelectLights(group.Min, group.Max);
+                RL.DrawMesh(group.Current, _material, Matrix4x4.Identity);
+                DrawnLastFrame++;
+            }
+            return;
+        }
+        if (_shader.IsValid) _shader.SelectLights(LitShader.AllLights);
         for (int i = 0; i < _dynamic.Count; i++)
         {
             var r = _dynamic[i];
@@ -293,6 +331,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             RL.DrawMesh(mesh, _material, _dynamicWorld[i]);
             DrawnLastFrame++;
         }
+    }
+
+    private void SelectLights(Vector3 min, Vector3 max)
+    {
+        if (_shader.IsValid) _shader.SelectLights(LightsPerDraw ? _lights.MaskFor(min, max) : LitShader.AllLights);
     }
 
     private void SetMaterial(Texture2D texture, RlColor tint, float emissive)
@@ -325,6 +368,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _statics.Dispose();
         _shapes.Dispose();
+        _moving.Dispose();
         _textures.Dispose();
         _vignette.Dispose();
         if (_target.Id != 0) RL.UnloadRenderTexture(_target);
