@@ -9,14 +9,16 @@ public static class Program
     /// "tour [seconds] [chapters]": a windowed run through the chapters (load times, peak memory);
     /// "frames SCENE FRAMES [--chase] [--sample]": headless frame times and bytes allocated per frame;
     /// "fps SCENE FRAMES [quality] [--chase] [--no-interface] [--no-prepass]": windowed frame rate and times;
-    /// "bare SCENE FRAMES": a bare Raylib loop drawing the scene's merged static meshes;
+    /// "bare SCENE FRAMES [--chase]": what the look costs, a bare Raylib loop drawing the scene's merged static meshes;
+    /// "lit SCENE FRAMES [quality] [--chase]": what the engine costs, a bare Raylib loop asking the same drawing work as the game;
     /// anything else goes to BenchmarkDotNet.
     /// </summary>
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "fps") return WindowFps.Run(args[1..]);
         if (args.Length > 0 && args[0] == "tour") return Load.WindowTour.Run(args[1..]);
-        if (args.Length > 0 && args[0] == "bare") return Bare.BareRaylib.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "lit") return Yardstick.LitYardstick.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "bare") return Yardstick.BareRaylib.Run(args[1..]);
         if (args.Length > 0 && args[0] == "load") return Load.ChapterLoad.Run(args[1..]);
         if (args.Length > 0 && args[0] == "frames")
             return FrameCost.Report(args.Length > 1 ? args[1] : "Prologue 01", args.Length > 2 && int.TryParse(args[2], out var n) ? n : 1200,

@@ -8,7 +8,7 @@ namespace Nightfare.Bench;
 
 /// <summary>
 /// Frame rate and frame times of a scene in a real 1280×720 window with vertical sync off:
-///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Nightfare.Bench -- fps "Prologue 01" 600 [quality 0..2] [--chase] [--no-interface] [--no-prepass] [--no-batching] [--all-lights]
+///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Nightfare.Bench -- fps "Prologue 01" 600 [quality 0..2] [--chase] [--no-interface] [--no-prepass] [--no-batching] [--all-lights] [--screenshot FILE]
 /// A chapter is first played headless up to the hand-over (its opening is not play), and with
 /// "--chase" on until the ghost chases the player; the window then draws from there. The first
 /// 30 frames (shader compile, merging, texture upload) are left out of the figures.
@@ -19,7 +19,8 @@ public static class WindowFps
 
     public static int Run(string[] args)
     {
-        var positional = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
+        string screenshot = Yardstick.YardstickWindow.ScreenshotArgument(args);
+        var positional = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal) && a != screenshot).ToArray();
         string scene = positional.Length > 0 ? positional[0] : "LevelPreview";
         int frames = positional.Length > 1 && int.TryParse(positional[1], out var f) ? Math.Max(f, 1) : 600;
         int quality = positional.Length > 2 && int.TryParse(positional[2], out var q) ? q : 1;
@@ -37,6 +38,7 @@ public static class WindowFps
         {
             Width = 1280, Height = 720, Frames = frames + WarmUpFrames, FixedStep = true,
             DrawInterface = !args.Contains("--no-interface"),
+            ScreenshotPath = screenshot,
         });
         bool prepass = !args.Contains("--no-prepass");
         bool batching = !args.Contains("--no-batching");
