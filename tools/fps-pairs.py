@@ -8,6 +8,7 @@ are the medians of each round's ratios.
     xvfb-run -a -s "-screen 0 1280x720x24" tools/fps-pairs.py "Prologue 01" 1 --rounds 5
     xvfb-run -a ... tools/fps-pairs.py "Gameplay 01" 2 --chase
     xvfb-run -a ... tools/fps-pairs.py "Prologue 01" 1 --variant "" --variant "--no-batching" --no-yardsticks
+    xvfb-run -a ... tools/fps-pairs.py "Prologue 01" 1 --variant "" --variant "@/tmp/before" --no-yardsticks
 
 Ratios are of frame rates (the inverse of the median frame times): above 1 the game is faster.
 """
@@ -18,7 +19,11 @@ DLL = os.path.join(ROOT, "bench", "Nightfare.Bench", "bin", "Release", "net10.0"
 
 
 def run(args):
-    out = subprocess.run(["dotnet", DLL] + args, cwd=os.path.dirname(DLL), capture_output=True, text=True)
+    dll = DLL
+    if args and args[0].startswith("@"):  # "@FOLDER": the bench of another checkout, built there
+        dll = os.path.join(os.path.abspath(args[0][1:]), os.path.relpath(DLL, ROOT))
+        args = args[1:]
+    out = subprocess.run(["dotnet", dll] + args, cwd=os.path.dirname(dll), capture_output=True, text=True)
     m = re.search(r"median ([0-9.]+) ms", out.stdout)
     if out.returncode != 0 or not m:
         sys.exit(f"bench {' '.join(args)} failed:\n{out.stdout}\n{out.stderr}")
@@ -32,7 +37,8 @@ def main():
     p.add_argument("--rounds", type=int, default=5)
     p.add_argument("--frames", type=int, default=400)
     p.add_argument("--chase", action="store_true")
-    p.add_argument("--variant", action="append", help="extra arguments of one game run (repeatable)")
+    p.add_argument("--variant", action="append",
+                   help='extra arguments of one game run (repeatable); "@FOLDER ..." runs the bench built in another checkout')
     p.add_argument("--no-yardsticks", action="store_true")
     a = p.parse_args()
     subprocess.run(["dotnet", "build", "-c", "Release", "-v", "q", "--nologo", os.path.join(ROOT, "bench", "Nightfare.Bench")],
@@ -41,7 +47,9 @@ def main():
     common = [a.scene, str(a.frames)]
     runs = {}
     for v in a.variant or [""]:
-        runs["game" + (f" {v}" if v else "")] = ["fps"] + common + [str(a.quality)] + chase + v.split()
+        words = v.split()
+        other = [w for w in words if w.startswith("@")]
+        runs["game" + (f" {v}" if v else "")] = other + ["fps"] + common + [str(a.quality)] + chase + [w for w in words if not w.startswith("@")]
     if not a.no_yardsticks:
         runs["lit"] = ["lit"] + common + [str(a.quality)] + chase
         runs["bare"] = ["bare"] + common + chase

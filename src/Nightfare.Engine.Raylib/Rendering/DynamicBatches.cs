@@ -116,19 +116,29 @@ internal sealed unsafe class DynamicBatches : IDisposable
 
     /// <summary>
     /// Places a unit mesh (already in the drawing space) by an engine-space matrix: the mirror is
-    /// applied on both sides (S·M·S), normals go through the inverse transpose and are renormalised.
+    /// applied on both sides (S·M·S). Normals go through the cofactor matrix (the inverse
+    /// transpose without its division by the determinant, renormalised after), which stays
+    /// defined for a placement flattened to nothing along one axis: such an object still shows
+    /// its flat faces, lit correctly.
     /// </summary>
     internal static void AppendPlaced(MeshData dst, MeshData unit, in Matrix4x4 engineWorld, Core.Color color)
     {
         var m = Matrix4x4.Transpose(RaylibSpace.ToRaylib(engineWorld));
-        if (!Matrix4x4.Invert(m, out var inverse)) return; // flattened to nothing: no surface to draw
-        var normalMatrix = Matrix4x4.Transpose(inverse);
+        var a = new Vector3(m.M11, m.M12, m.M13);
+        var b = new Vector3(m.M21, m.M22, m.M23);
+        var c = new Vector3(m.M31, m.M32, m.M33);
+        var bc = Vector3.Cross(b, c);
+        float sign = Vector3.Dot(a, bc) < 0f ? -1f : 1f; // a mirrored placement turns its faces inside out
+        var ca = Vector3.Cross(c, a) * sign;
+        var ab = Vector3.Cross(a, b) * sign;
+        bc *= sign;
         var rl = RaylibSpace.ToRl(color);
         uint rgba = (uint)rl.R << 24 | (uint)rl.G << 16 | (uint)rl.B << 8 | rl.A;
         for (int v = 0; v < unit.VertexCount; v++)
         {
             var p = Vector3.Transform(unit.Position(v), m);
-            var n = Vector3.TransformNormal(unit.Normal(v), normalMatrix);
+            var un = unit.Normal(v);
+            var n = un.X * bc + un.Y * ca + un.Z * ab;
             float len = n.Length();
             if (len > 1e-12f) n /= len;
             dst.AddVertex(p, n, new Vector2(unit.TexCoords[v * 2], unit.TexCoords[v * 2 + 1]), rgba);
