@@ -25,9 +25,10 @@ def run(args):
         args = args[1:]
     out = subprocess.run(["dotnet", dll] + args, cwd=os.path.dirname(dll), capture_output=True, text=True)
     m = re.search(r"median ([0-9.]+) ms", out.stdout)
-    if out.returncode != 0 or not m:
+    cpu = re.search(r"([0-9.]+) ms of processor time per frame", out.stdout)
+    if out.returncode != 0 or not m or not cpu:
         sys.exit(f"bench {' '.join(args)} failed:\n{out.stdout}\n{out.stderr}")
-    return float(m.group(1))
+    return float(m.group(1)), float(cpu.group(1))
 
 
 def main():
@@ -55,13 +56,17 @@ def main():
         runs["bare"] = ["bare"] + common + chase
     names = list(runs)
     times = {n: [] for n in names}
+    cpu = {n: [] for n in names}
     for r in range(a.rounds):
         order = names[r % len(names):] + names[:r % len(names)]
         for n in order:
-            times[n].append(run(runs[n]))
-        print(f"round {r + 1}: " + ", ".join(f"{n} {times[n][-1]:.2f} ms" for n in names), flush=True)
+            frame, processor = run(runs[n])
+            times[n].append(frame)
+            cpu[n].append(processor)
+        print(f"round {r + 1}: " + ", ".join(f"{n} {times[n][-1]:.2f} ms ({cpu[n][-1]:.0f} ms processor)" for n in names), flush=True)
     print(f"{a.scene}, quality {a.quality}{', chasing' if a.chase else ''}: median frame time " +
-          ", ".join(f"{n} {statistics.median(times[n]):.2f} ms" for n in names))
+          ", ".join(f"{n} {statistics.median(times[n]):.2f} ms" for n in names) +
+          "; processor time per frame " + ", ".join(f"{n} {statistics.median(cpu[n]):.0f} ms" for n in names))
     games = [n for n in names if n.startswith("game")]
     others = [n for n in names if n != games[0]]
     for g in games:

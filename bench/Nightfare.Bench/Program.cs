@@ -11,12 +11,14 @@ public static class Program
     /// "fps SCENE FRAMES [quality] [--chase] [--no-interface] [--no-prepass]": windowed frame rate and times;
     /// "bare SCENE FRAMES [--chase]": what the look costs, a bare Raylib loop drawing the scene's merged static meshes;
     /// "lit SCENE FRAMES [quality] [--chase]": what the engine costs, a bare Raylib loop asking the same drawing work as the game;
+    /// "warmup SCENE [--chase]": the first 3,000 headless frames of a fresh process against steady ones;
     /// anything else goes to BenchmarkDotNet.
     /// </summary>
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "fps") return WindowFps.Run(args[1..]);
         if (args.Length > 0 && args[0] == "tour") return Load.WindowTour.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "warmup") return Play.WarmUp.Run(args[1..]);
         if (args.Length > 0 && args[0] == "lit") return Yardstick.LitYardstick.Run(args[1..]);
         if (args.Length > 0 && args[0] == "bare") return Yardstick.BareRaylib.Run(args[1..]);
         if (args.Length > 0 && args[0] == "load") return Load.ChapterLoad.Run(args[1..]);
