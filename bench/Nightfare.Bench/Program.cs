@@ -11,6 +11,7 @@ public static class Program
     /// "fps SCENE FRAMES [quality] [--chase] [--no-interface] [--no-prepass]": windowed frame rate and times;
     /// "bare SCENE FRAMES [--chase]": what the look costs, a bare Raylib loop drawing the scene's merged static meshes;
     /// "lit SCENE FRAMES [quality] [--chase]": what the engine costs, a bare Raylib loop asking the same drawing work as the game;
+    /// "physics [rounds]": ray casts and overlaps at 100 and 10,000 colliders, timed by hand in interleaved rounds;
     /// "warmup SCENE [--chase]": the first 3,000 headless frames of a fresh process against steady ones;
     /// anything else goes to BenchmarkDotNet.
     /// </summary>
@@ -18,6 +19,7 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "fps") return WindowFps.Run(args[1..]);
         if (args.Length > 0 && args[0] == "tour") return Load.WindowTour.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "physics") return RaycastBenchmark.Compare(args.Length > 1 && int.TryParse(args[1], out var r) ? r : 7);
         if (args.Length > 0 && args[0] == "warmup") return Play.WarmUp.Run(args[1..]);
         if (args.Length > 0 && args[0] == "lit") return Yardstick.LitYardstick.Run(args[1..]);
         if (args.Length > 0 && args[0] == "bare") return Yardstick.BareRaylib.Run(args[1..]);
