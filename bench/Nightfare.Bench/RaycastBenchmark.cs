@@ -88,9 +88,16 @@ public class RaycastBenchmark
                 costs[q, 1].Add(b);
                 ratios[q].Add(b / a);
             }
+        // What each query finds: the work that grows with the colliders whatever the structure.
+        string Finds(RaycastBenchmark b, int q)
+        {
+            double found = 0;
+            for (int i = 0; i < RayCount; i++) found += q == 0 ? (b.ShortRay() ? 1 : 0) : q == 1 ? (b.LongRay() ? 1 : 0) : b.OverlapSphere();
+            return q == 2 ? $"{found / RayCount:0.00} colliders found" : $"{100 * found / RayCount:0} % hit";
+        }
         for (int q = 0; q < 3; q++)
-            Console.WriteLine($"{names[q]}: 100 colliders {Median(costs[q, 0]):0} ns, 10,000 colliders {Median(costs[q, 1]):0} ns, ratio {Median(ratios[q]):0.00} " +
-                              $"(rounds {ratios[q].Min():0.00}-{ratios[q].Max():0.00})");
+            Console.WriteLine($"{names[q]}: 100 colliders {Median(costs[q, 0]):0} ns ({Finds(small, q)}), 10,000 colliders {Median(costs[q, 1]):0} ns ({Finds(large, q)}), " +
+                              $"ratio {Median(ratios[q]):0.00} (rounds {ratios[q].Min():0.00}-{ratios[q].Max():0.00})");
         small.Cleanup();
         large.Cleanup();
         return 0;
