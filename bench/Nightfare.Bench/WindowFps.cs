@@ -57,7 +57,7 @@ public static class WindowFps
         var total = new Stopwatch();
         long bytesBefore = 0;
         TimeSpan cpuBefore = default;
-        int drawn = 0;
+        int drawn = 0, lights = 0, shaded = 0;
         var allocating = new AllocatingFrames();
         host.AfterFrame = h =>
         {
@@ -67,6 +67,8 @@ public static class WindowFps
                 h.Renderer.BatchMovingObjects = batching;
                 h.Renderer.LightsPerDraw = lightsPerDraw;
                 drawn = h.Renderer.DrawnLastFrame;
+                lights = h.Renderer.LightsLastFrame;
+                shaded = h.Renderer.LightsShadedLastFrame;
             }
             if (cold && chase && driver == null && Nightfare.Game.Hud.UIGameplay.instance?.readCurrentUI == Nightfare.Game.Hud.UIGameplay.GameplayPanel)
                 driver = ChaseDriver.Begin(runtime.Scene);
@@ -102,7 +104,7 @@ public static class WindowFps
         string what = driver != null ? (driver.Chasing ? ", the ghost chasing" : ", the chase ended") : "";
         Console.WriteLine($"{scene}{what}: {measured} frames in {total.Elapsed.TotalSeconds:0.00} s = {fps:0.0} FPS, quality {runtime.Graphics.QualityLevel}" +
                           $"{(cold ? ", from a fresh start" : "")}{(prepass ? "" : ", no depth prepass")}{(batching ? "" : ", moving objects one draw each")}{(lightsPerDraw ? "" : ", every light everywhere")}{(args.Contains("--no-interface") ? ", no interface" : "")}; " +
-                          $"frame time {times.Summary()}; {cpu.TotalMilliseconds / measured:0.0} ms of processor time per frame (all threads), {drawn} draws; {allocated / (double)measured:0.0} bytes allocated per frame ({allocating})");
+                          $"frame time {times.Summary()}; {cpu.TotalMilliseconds / measured:0.0} ms of processor time per frame (all threads), {drawn} draws, each shading {shaded / (double)Math.Max(drawn, 1):0.0} of the frame's {lights} lights on average; {allocated / (double)measured:0.0} bytes allocated per frame ({allocating})");
         return 0;
     }
 

@@ -73,6 +73,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int StaticBatchCount => _statics.Count;
     public int StaticVertexCount => _statics.VertexCount;
     public int DrawnLastFrame { get; private set; }
+    /// <summary>Lights the frame picked, and summed over its lit draws how many each shaded (the pixel's cost follows the second).</summary>
+    public int LightsLastFrame { get; private set; }
+    public int LightsShadedLastFrame { get; private set; }
 
     /// <summary>Applies a quality level: resolution of the 3D view, light count, fog, draw distance.</summary>
     public void SetQuality(int level) => _quality = QualityProfile.For(level);
@@ -90,6 +93,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         View.SetScreenSize(screenWidth, screenHeight);
         DrawnLastFrame = 0;
+        LightsShadedLastFrame = 0;
         var scene = _runtime.Scene;
         if (scene != _scene) OnSceneChanged(scene);
         var camera = scene == null ? null : PickCamera(scene);
@@ -225,6 +229,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var fogColor = settings != null ? RaylibSpace.ToLinear(settings.fogColor) : Vector3.Zero;
         double time = _runtime.Time.SceneTime;
         int count = _lights.Upload(_scene, _shader, camPos, _quality.MaxLights, visible, time);
+        LightsLastFrame = count;
         _shader.SetFrame(RaylibSpace.Mirror(camPos), ambient, fogColor, fogDensity, (float)(time % 1000.0), count);
     }
 
@@ -330,12 +335,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SetMaterial(_textures.Get(r.texture), RaylibSpace.ToRl(r.color), Math.Clamp(r.emissive, 0f, 1f));
             RL.DrawMesh(mesh, _material, _dynamicWorld[i]);
             DrawnLastFrame++;
+            LightsShadedLastFrame += LightsLastFrame;
         }
     }
 
     private void SelectLights(Vector3 min, Vector3 max)
     {
-        if (_shader.IsValid) _shader.SelectLights(LightsPerDraw ? _lights.MaskFor(min, max) : LitShader.AllLights);
+        int mask = LightsPerDraw ? _lights.MaskFor(min, max) : (1 << LightsLastFrame) - 1;
+        LightsShadedLastFrame += System.Numerics.BitOperations.PopCount((uint)mask);
+        if (_shader.IsValid) _shader.SelectLights(mask);
     }
 
     private void SetMaterial(Texture2D texture, RlColor tint, float emissive)
