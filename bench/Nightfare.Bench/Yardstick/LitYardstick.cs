@@ -48,7 +48,6 @@ public static unsafe class LitYardstick
         private ScreenVignette _vignette;
         private Material _material, _depthMaterial;
         private Shader _depthShader, _edgeSmooth;
-        private int _texelLoc;
         private RenderTexture2D _target;
 
         public Drawing(FollowedPlay play, QualityProfile quality)
@@ -78,7 +77,6 @@ public static unsafe class LitYardstick
             _depthMaterial = RL.LoadMaterialDefault();
             _depthMaterial.Shader = _depthShader;
             _edgeSmooth = RL.LoadShaderFromMemory(EdgeSmoothShaderSource.Vertex, EdgeSmoothShaderSource.Fragment);
-            _texelLoc = RL.GetShaderLocation(_edgeSmooth, "texelSize");
             int w = (int)(YardstickWindow.Width * MathF.Min(_quality.RenderScale, 1f));
             int h = (int)(YardstickWindow.Height * MathF.Min(_quality.RenderScale, 1f));
             _target = RL.LoadRenderTexture(w, h);
@@ -133,11 +131,7 @@ public static unsafe class LitYardstick
             RL.EndTextureMode();
 
             bool smooth = _quality.AntiAliasing;
-            if (smooth)
-            {
-                RL.SetShaderValue(_edgeSmooth, _texelLoc, new Vector2(1f / _target.Texture.Width, 1f / _target.Texture.Height), ShaderUniformDataType.Vec2);
-                RL.BeginShaderMode(_edgeSmooth);
-            }
+            if (smooth) RL.BeginShaderMode(_edgeSmooth);
             RL.DrawTexturePro(_target.Texture, new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height),
                 new Rectangle(0, 0, YardstickWindow.Width, YardstickWindow.Height), Vector2.Zero, 0f, RlColor.White);
             if (smooth) RL.EndShaderMode();

@@ -32,7 +32,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Matrix4x4[] _dynamicWorld = new Matrix4x4[256];
     private Shader _depthShader;
     private Shader _edgeSmooth;
-    private int _edgeSmoothTexel = -1;
     private Material _depthMaterial;
 
     private Scene _scene;
@@ -51,7 +50,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _depthShader = RL.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.DepthOnlyFragment);
         _edgeSmooth = RL.LoadShaderFromMemory(EdgeSmoothShaderSource.Vertex, EdgeSmoothShaderSource.Fragment);
         if (_edgeSmooth.Id == 0 || _edgeSmooth.Id == Rlgl.GetShaderIdDefault()) _edgeSmooth = default;
-        else _edgeSmoothTexel = RL.GetShaderLocation(_edgeSmooth, "texelSize");
         _depthMaterial = RL.LoadMaterialDefault();
         if (_depthShader.Id != 0 && _depthShader.Id != Rlgl.GetShaderIdDefault()) _depthMaterial.Shader = _depthShader;
         else _depthShader = default;
@@ -158,12 +156,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             RL.EndTextureMode();
             Final?.Resume();
             var src = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
-            if (smooth)
-            {
-                var texel = new Vector2(1f / _target.Texture.Width, 1f / _target.Texture.Height);
-                RL.SetShaderValue(_edgeSmooth, _edgeSmoothTexel, texel, ShaderUniformDataType.Vec2);
-                RL.BeginShaderMode(_edgeSmooth);
-            }
+            if (smooth) RL.BeginShaderMode(_edgeSmooth);
             RL.DrawTexturePro(_target.Texture, src, new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, RlColor.White);
             if (smooth) RL.EndShaderMode();
         }
