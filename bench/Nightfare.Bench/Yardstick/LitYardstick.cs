@@ -127,10 +127,10 @@ public static unsafe class LitYardstick
                 }
             }
             RL.EndMode3D();
-            _vignette.Draw(_target.Texture.Width, _target.Texture.Height);
+            bool smooth = _quality.AntiAliasing;
+            if (!smooth) _vignette.Draw(_target.Texture.Width, _target.Texture.Height); // the smoothing pass darkens itself
             RL.EndTextureMode();
 
-            bool smooth = _quality.AntiAliasing;
             if (smooth) RL.BeginShaderMode(_edgeSmooth);
             RL.DrawTexturePro(_target.Texture, new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height),
                 new Rectangle(0, 0, YardstickWindow.Width, YardstickWindow.Height), Vector2.Zero, 0f, RlColor.White);

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Nightfare.Engine.Raylib.Rendering;
 
 /// <summary>
@@ -24,7 +26,12 @@ internal static class EdgeSmoothShaderSource
         }
         """;
 
-    public const string Fragment = """
+    /// <summary>
+    /// Also darkens the screen's edges as <see cref="ScreenVignette"/> does (the same radial ramp
+    /// over a quad padded beyond the view, evaluated here instead of sampled), so the high level
+    /// spends no separate blended pass over every pixel on it.
+    /// </summary>
+    public static readonly string Fragment = $$"""
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -33,6 +40,15 @@ internal static class EdgeSmoothShaderSource
         out vec4 finalColor;
 
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+
+        float edgeDarkening(vec2 uv)
+        {
+            float size = {{ScreenVignette.Size}}.0, radius = size * 0.5;
+            vec2 t = (uv + {{ScreenVignette.Padding.ToString(CultureInfo.InvariantCulture)}}) / (1.0 + 2.0 * {{ScreenVignette.Padding.ToString(CultureInfo.InvariantCulture)}}) * size - (radius + 0.5);
+            float density = {{ScreenVignette.Density.ToString(CultureInfo.InvariantCulture)}};
+            float ramp = clamp((length(t) - radius * density) / (radius * (1.0 - density)), 0.0, 1.0);
+            return ramp * ({{ScreenVignette.EdgeAlpha}}.0 / 255.0);
+        }
 
         // The view is drawn one texel to one pixel, so texels are read whole: a filtered read costs
         // the software renderer four of them. Neighbours past the border repeat the border.
@@ -61,6 +77,7 @@ internal static class EdgeSmoothShaderSource
                 float amount = clamp(range * 2.0, 0.0, 0.5);
                 result = mix(c, across, amount);
             }
+            result *= 1.0 - edgeDarkening(fragTexCoord);
             finalColor = vec4(result, 1.0) * colDiffuse * fragColor;
         }
         """;

@@ -152,7 +152,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             // Darkened at the view's own resolution: on a software renderer a full-window blend
             // costs as much as the 3D view's upscale itself.
-            _vignette.Draw(_target.Texture.Width, _target.Texture.Height);
+            if (!smooth) _vignette.Draw(_target.Texture.Width, _target.Texture.Height); // else the smoothing pass darkens
             RL.EndTextureMode();
             Final?.Resume();
             var src = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
