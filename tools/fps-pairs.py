@@ -7,8 +7,8 @@ are the medians of each round's ratios.
 
     xvfb-run -a -s "-screen 0 1280x720x24" tools/fps-pairs.py "Prologue 01" 1 --rounds 5
     xvfb-run -a ... tools/fps-pairs.py "Gameplay 01" 2 --chase
-    xvfb-run -a ... tools/fps-pairs.py "Prologue 01" 1 --variant "" --variant "--no-batching" --no-yardsticks
-    xvfb-run -a ... tools/fps-pairs.py "Prologue 01" 1 --variant "" --variant "@/tmp/before" --no-yardsticks
+    xvfb-run -a ... tools/fps-pairs.py "Prologue 01" 1 --variant= --variant=--no-batching --no-yardsticks
+    xvfb-run -a ... tools/fps-pairs.py "Prologue 01" 1 --variant= --variant=@/tmp/before --no-yardsticks
 
 Ratios are of frame rates (the inverse of the median frame times): above 1 the game is faster.
 """
