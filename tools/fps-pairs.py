@@ -67,15 +67,13 @@ def main():
     print(f"{a.scene}, quality {a.quality}{', chasing' if a.chase else ''}: median frame time " +
           ", ".join(f"{n} {statistics.median(times[n]):.2f} ms" for n in names) +
           "; processor time per frame " + ", ".join(f"{n} {statistics.median(cpu[n]):.0f} ms" for n in names))
-    games = [n for n in names if n.startswith("game")]
-    others = [n for n in names if n != games[0]]
-    for g in games:
-        for o in others:
-            if o == g:
-                continue
-            ratios = sorted(times[o][i] / times[g][i] for i in range(a.rounds))
-            print(f"  {g} / {o}: median {statistics.median(ratios):.2f} (rounds {ratios[0]:.2f}-{ratios[-1]:.2f})")
-
+    # The first game run against every other run: the yardsticks, then the other variants.
+    first = names[0]
+    for o in names[1:]:
+        ratios = sorted(times[o][i] / times[first][i] for i in range(a.rounds))
+        processor = sorted(cpu[o][i] / cpu[first][i] for i in range(a.rounds))
+        print(f"  {first} / {o}: median {statistics.median(ratios):.2f} (rounds {ratios[0]:.2f}-{ratios[-1]:.2f}); "
+              f"processor time {o} / {first}: {statistics.median(processor):.2f}")
 
 if __name__ == "__main__":
     main()
