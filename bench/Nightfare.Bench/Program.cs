@@ -9,10 +9,11 @@ public static class Program
     /// "tour [seconds] [chapters]": a windowed run through the chapters (load times, peak memory);
     /// "frames SCENE FRAMES [--chase] [--sample]": headless frame times and bytes allocated per frame;
     /// "fps SCENE FRAMES [quality] [--chase] [--no-interface] [--no-prepass]": windowed frame rate and times;
-    /// "bare SCENE FRAMES [--chase]": what the look costs, a bare Raylib loop drawing the scene's merged static meshes;
+    /// "bare SCENE FRAMES [--chase]": what the look costs, a bare Raylib loop drawing the scene's merged static meshes and vegetation;
     /// "lit SCENE FRAMES [quality] [--chase]": what the engine costs, a bare Raylib loop asking the same drawing work as the game;
     /// "physics [rounds]": ray casts and overlaps at 100 and 10,000 colliders, timed by hand in interleaved rounds;
     /// "warmup SCENE [--chase]": the first 3,000 headless frames of a fresh process against steady ones;
+    /// "vegetation [frames] [pairs] [quality]": 5,000 instances and 2,000 particles, the game's window against a bare Raylib loop;
     /// anything else goes to BenchmarkDotNet.
     /// </summary>
     public static int Main(string[] args)
@@ -23,6 +24,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "warmup") return Play.WarmUp.Run(args[1..]);
         if (args.Length > 0 && args[0] == "lit") return Yardstick.LitYardstick.Run(args[1..]);
         if (args.Length > 0 && args[0] == "bare") return Yardstick.BareRaylib.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "vegetation") return Vegetation.VegetationBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "load") return Load.ChapterLoad.Run(args[1..]);
         if (args.Length > 0 && args[0] == "frames")
             return FrameCost.Report(args.Length > 1 ? args[1] : "Prologue 01", args.Length > 2 && int.TryParse(args[2], out var n) ? n : 1200,

@@ -8,7 +8,10 @@ namespace Nightfare.Bench;
 
 /// <summary>
 /// Frame rate and frame times of a scene in a real 1280×720 window with vertical sync off:
-///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Nightfare.Bench -- fps "Prologue 01" 600 [quality 0..2] [--chase] [--no-interface] [--no-prepass] [--no-batching] [--all-lights] [--cold] [--screenshot FILE]
+///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Nightfare.Bench -- fps "Prologue 01" 600 [quality 0..2] [--chase] [--no-interface] [--no-prepass]
+///       [--no-batching] [--all-lights] [--cold] [--figures N] [--cpu-skinning] [--screenshot FILE] [--face-ghost]
+/// "--figures N" stands N walking skinned riders in front of the camera ("--cpu-skinning" skins them on the CPU);
+/// "--face-ghost" keeps the view on the chasing ghost (for a picture of it).
 /// A chapter is first played headless up to the hand-over (its opening is not play), and with
 /// "--chase" on until the ghost chases the player; the window then draws from there. The first
 /// 30 frames (shader compile, merging, texture upload) are left out of the figures.
@@ -19,8 +22,8 @@ public static class WindowFps
 
     public static int Run(string[] args)
     {
-        string screenshot = Yardstick.YardstickWindow.ScreenshotArgument(args);
-        var positional = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal) && a != screenshot).ToArray();
+        var positional = args.Where((a, i) => !a.StartsWith("--", StringComparison.Ordinal)
+            && (i == 0 || args[i - 1] is not ("--figures" or "--screenshot"))).ToArray();
         string scene = positional.Length > 0 ? positional[0] : "LevelPreview";
         int frames = positional.Length > 1 && int.TryParse(positional[1], out var f) ? Math.Max(f, 1) : 600;
         int quality = positional.Length > 2 && int.TryParse(positional[2], out var q) ? q : 1;
@@ -29,6 +32,10 @@ public static class WindowFps
         // (its opening included, the chase started at the hand-over), none left out.
         bool cold = args.Contains("--cold");
         int warmUp = cold ? 0 : WarmUpFrames;
+        int figures = Option(args, "--figures", 0);
+        bool cpuSkinning = args.Contains("--cpu-skinning");
+        bool faceGhost = args.Contains("--face-ghost");
+        int shot = Array.IndexOf(args, "--screenshot");
 
         using var runtime = FrameCost.NewRuntime();
         ChaseDriver driver = null;
@@ -39,6 +46,7 @@ public static class WindowFps
             if (driver == null && chase) { Console.Error.WriteLine($"No chase could be started in \"{scene}\"."); return 1; }
         }
         if (runtime.Scene == null) return 1;
+        Figures.Place(runtime, figures);
         runtime.Graphics.VSync = false;
         runtime.Graphics.TargetFrameRate = 0;
         runtime.Graphics.SetQualityLevel(quality);
@@ -47,7 +55,7 @@ public static class WindowFps
         {
             Width = 1280, Height = 720, Frames = frames + warmUp, FixedStep = true,
             DrawInterface = !args.Contains("--no-interface"),
-            ScreenshotPath = screenshot,
+            ScreenshotPath = shot >= 0 && shot + 1 < args.Length ? args[shot + 1] : null,
         });
         bool prepass = !args.Contains("--no-prepass");
         bool batching = !args.Contains("--no-batching");
@@ -64,6 +72,7 @@ public static class WindowFps
             if (h.Renderer != null)
             {
                 h.Renderer.DepthPrepassEnabled = prepass;
+                h.Renderer.CpuSkinning = cpuSkinning;
                 h.Renderer.BatchMovingObjects = batching;
                 h.Renderer.LightsPerDraw = lightsPerDraw;
                 drawn = h.Renderer.DrawnLastFrame;
@@ -73,6 +82,7 @@ public static class WindowFps
             if (cold && chase && driver == null && Nightfare.Game.Hud.UIGameplay.instance?.readCurrentUI == Nightfare.Game.Hud.UIGameplay.GameplayPanel)
                 driver = ChaseDriver.Begin(runtime.Scene);
             driver?.BeforeFrame();
+            if (faceGhost) driver?.FaceGhost();
             if (h.FramesDrawn == warmUp)
             {
                 total.Restart();
@@ -103,9 +113,15 @@ public static class WindowFps
         double fps = measured / total.Elapsed.TotalSeconds;
         string what = driver != null ? (driver.Chasing ? ", the ghost chasing" : ", the chase ended") : "";
         Console.WriteLine($"{scene}{what}: {measured} frames in {total.Elapsed.TotalSeconds:0.00} s = {fps:0.0} FPS, quality {runtime.Graphics.QualityLevel}" +
-                          $"{(cold ? ", from a fresh start" : "")}{(prepass ? "" : ", no depth prepass")}{(batching ? "" : ", moving objects one draw each")}{(lightsPerDraw ? "" : ", every light everywhere")}{(args.Contains("--no-interface") ? ", no interface" : "")}; " +
+                          $"{(figures > 0 ? $", {figures} skinned figures ({(cpuSkinning ? "CPU" : "GPU")} skinning)" : "")}{(cold ? ", from a fresh start" : "")}{(prepass ? "" : ", no depth prepass")}{(batching ? "" : ", moving objects one draw each")}{(lightsPerDraw ? "" : ", every light everywhere")}{(args.Contains("--no-interface") ? ", no interface" : "")}; " +
                           $"frame time {times.Summary()}; {cpu.TotalMilliseconds / measured:0.0} ms of processor time per frame (all threads), {drawn} draws, each shading {shaded / (double)Math.Max(drawn, 1):0.0} of the frame's {lights} lights on average; {allocated / (double)measured:0.0} bytes allocated per frame ({allocating})");
         return 0;
+    }
+
+    private static int Option(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var v) ? v : fallback;
     }
 
     /// <summary>

@@ -11,7 +11,7 @@ namespace Nightfare.Bench.Yardstick;
 
 /// <summary>
 /// What the look costs: a bare Raylib loop in a 1280×720 window that draws the very meshes the game
-/// merges from a scene's static geometry (built by the same content loader and the same merge),
+/// merges from a scene's static geometry and its vegetation (built by the same content loader and the same merges),
 /// each with Raylib's default material and its texture, at full resolution, through the camera
 /// the game draws through frame by frame, and nothing else: no lighting shader, fog, culling,
 /// depth pre-pass, moving objects, edge darkening or interface.
@@ -30,8 +30,11 @@ public static class BareRaylib
         var view = new CameraView();
         view.SetScreenSize(YardstickWindow.Width, YardstickWindow.Height);
         var statics = StaticRenderers(play.Scene);
+        var instanceSets = new List<MeshInstances>();
+        play.Scene.FindComponents(instanceSets);
 
         StaticBatches batches = null;
+        InstanceBatches instances = null;
         TextureCache textures = null;
         Material material = default;
         double mergeMs = 0;
@@ -42,6 +45,8 @@ public static class BareRaylib
                 var merge = Stopwatch.StartNew();
                 batches = new StaticBatches();
                 batches.Rebuild(statics, StaticBatches.SignatureOf(statics));
+                instances = new InstanceBatches();
+                instances.Rebuild(instanceSets, InstanceBatches.SignatureOf(instanceSets));
                 mergeMs = merge.Elapsed.TotalMilliseconds;
                 textures = new TextureCache(play.Runtime.Resources, play.Runtime.Log);
                 material = RL.LoadMaterialDefault();
@@ -57,16 +62,34 @@ public static class BareRaylib
                 unsafe { material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(batch.Material.Texture); }
                 RL.DrawMesh(batch.Mesh, material, Matrix4x4.Identity);
             }
+            for (int b = 0; b < instances.Count; b++)
+            {
+                unsafe { material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(instances[b].Texture); }
+                RL.DrawMesh(instances[b].Mesh, material, Matrix4x4.Identity);
+            }
             RL.EndMode3D();
         }, () =>
         {
             if (batches == null) return;
-            Console.WriteLine($"  {batches.Count} merged meshes ({batches.VertexCount} vertices) from {statics.Count} static renderers, merged in {mergeMs:0} ms");
+            Console.WriteLine($"  {batches.Count} merged meshes ({batches.VertexCount} vertices) from {statics.Count} static renderers, " +
+                              $"{instances.InstanceCount} vegetation instances in {instances.Count} meshes ({instances.VertexCount} vertices), merged in {mergeMs:0} ms");
+            instances.Dispose();
             unsafe { System.Runtime.InteropServices.NativeMemory.Free(material.Maps); }
             textures.Dispose();
             batches.Dispose();
         }, screenshot);
         return result;
+    }
+
+    /// <summary>The camera the game draws through: the active one of greatest depth.</summary>
+    internal static Camera PickCamera(Scene scene)
+    {
+        var cameras = new List<Camera>();
+        scene.FindComponents(cameras);
+        Camera best = null;
+        foreach (var c in cameras)
+            if (c.IsActiveAndEnabled && (best == null || c.depth > best.depth)) best = c;
+        return best;
     }
 
     /// <summary>Raylib's camera for the engine's view (Z mirrored).</summary>

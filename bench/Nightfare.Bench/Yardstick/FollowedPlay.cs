@@ -60,8 +60,8 @@ internal sealed class FollowedPlay : IDisposable
         _cameras.Clear();
         Scene.FindComponents(_cameras);
         Camera best = null;
-        foreach (var c in _cameras)
-            if (c.IsActiveAndEnabled && (best == null || c.depth > best.depth)) best = c;
+        for (int i = 0; i < _cameras.Count; i++)
+            if (_cameras[i].IsActiveAndEnabled && (best == null || _cameras[i].depth > best.depth)) best = _cameras[i];
         return best;
     }
 

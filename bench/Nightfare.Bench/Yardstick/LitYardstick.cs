@@ -11,7 +11,8 @@ namespace Nightfare.Bench.Yardstick;
 /// What the engine costs: a bare Raylib loop that asks the renderer for the same work as the game
 /// at a quality level (the game's lit shader with the same lights, fog and grain, the merged static
 /// meshes culled per cell, the depth pre-pass, the moving objects packed per material, the edge
-/// darkening, the reduced-resolution view and its upscale, edge smoothing at the high level),
+/// darkening, the reduced-resolution view and its upscale, edge smoothing at the high level, the
+/// vegetation instances; not the sky pass, particles or skinned models, which count as the game's here),
 /// through the game's camera frame by frame, and nothing else: no game frame, scene gathering,
 /// brightness pass or interface. The game's frame rate over this one is what the engine adds.
 ///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Nightfare.Bench -- lit "Prologue 01" 600 1 [--chase]
@@ -37,6 +38,7 @@ public static unsafe class LitYardstick
         private readonly QualityProfile _quality;
         private readonly CameraView _view = new();
         private readonly List<MeshRenderer> _statics, _moving = new();
+        private readonly List<MeshInstances> _instanceSets = new();
         private readonly SceneLights _lights = new();
         private readonly DynamicBatches _dynamic = new();
         private readonly RenderSettings _settings;
@@ -44,6 +46,8 @@ public static unsafe class LitYardstick
         private bool _ready;
         private LitShader _shader;
         private StaticBatches _batches;
+        private InstanceBatches _instances;
+        private bool[] _instanceVisible = Array.Empty<bool>();
         private TextureCache _textures;
         private ScreenVignette _vignette;
         private Material _material, _depthMaterial;
@@ -60,6 +64,7 @@ public static unsafe class LitYardstick
             play.Scene.FindComponents(all, includeInactive: true);
             foreach (var r in all) if (!r.Object.IsStatic) _moving.Add(r);
             _settings = play.Scene.FindComponent<RenderSettings>();
+            play.Scene.FindComponents(_instanceSets);
         }
 
         private void Load()
@@ -69,6 +74,9 @@ public static unsafe class LitYardstick
             _batches = new StaticBatches();
             _batches.Rebuild(_statics, StaticBatches.SignatureOf(_statics));
             _batchVisible = new bool[_batches.Count];
+            _instances = new InstanceBatches();
+            _instances.Rebuild(_instanceSets, InstanceBatches.SignatureOf(_instanceSets));
+            _instanceVisible = new bool[_instances.Count];
             _textures = new TextureCache(_play.Runtime.Resources, _play.Runtime.Log);
             _vignette = new ScreenVignette();
             _material = RL.LoadMaterialDefault();
@@ -91,9 +99,13 @@ public static unsafe class LitYardstick
             if (camera == null) { RL.ClearBackground(RlColor.Black); return; }
             var camPos = _view.Position;
             float far = MathF.Max(camera.farClip * _quality.DrawDistanceScale, camera.nearClip + 0.1f);
-            bool fog = _settings != null && _settings.fog && _quality.Fog && _settings.fogDensity > 0f;
+            bool fog = _settings != null && _settings.FogActive && _quality.Fog;
+            var fogMode = fog ? _settings.fogMode : FogMode.ExponentialSquared;
             float density = fog ? _settings.fogDensity * _quality.FogDensityScale : 0f;
-            float visible = fog ? MathF.Min(far, 2.6f / density) : far;
+            float fogScale = _quality.FogDensityScale > 0f ? 1f / _quality.FogDensityScale : 1f;
+            float fogStart = fog ? _settings.fogStart * fogScale : 0f, fogEnd = fog ? _settings.LinearFogEnd * fogScale : 0f;
+            float visible = fog ? MathF.Min(far, Fog.VisibleDistance(fogMode, density, fogStart, fogEnd)) : far;
+            _shader.SetFog(fogMode, fogStart, fogEnd);
             double time = _play.Runtime.Time.SceneTime;
             int lights = _lights.Upload(_play.Scene, _shader, camPos, _quality.MaxLights, visible, time);
             _shader.SetFrame(RaylibSpace.Mirror(camPos), RaylibSpace.ToLinear(_settings?.ambientColor ?? default),
@@ -117,13 +129,18 @@ public static unsafe class LitYardstick
                 {
                     ref readonly var batch = ref _batches[b];
                     if (!_batchVisible[b] || batch.Material.Transparent != transparent) continue;
-                    Draw(batch.Mesh, batch.Material, batch.Min, batch.Max);
+                    Draw(batch.Mesh, batch.Material.Texture, batch.Material.Emissive, batch.Min, batch.Max);
+                }
+                for (int b = 0; b < _instances.Count && !transparent; b++)
+                {
+                    ref readonly var set = ref _instances[b];
+                    if (_instanceVisible[b]) Draw(set.Mesh, set.Texture, set.Emissive, set.Min, set.Max);
                 }
                 for (int g = 0; g < _dynamic.Count; g++)
                 {
                     var group = _dynamic[g];
                     if (group.Current.VertexCount == 0 || group.Material.Transparent != transparent) continue;
-                    Draw(group.Current, group.Material, group.Min, group.Max);
+                    Draw(group.Current, group.Material.Texture, group.Material.Emissive, group.Min, group.Max);
                 }
             }
             RL.EndMode3D();
@@ -145,6 +162,12 @@ public static unsafe class LitYardstick
                 var d = Vector3.Max(Vector3.Max(batch.Min - camPos, camPos - batch.Max), Vector3.Zero);
                 _batchVisible[b] = _view.BoxVisible(batch.Min, batch.Max) && d.Length() <= visible;
             }
+            for (int b = 0; b < _instances.Count; b++)
+            {
+                ref readonly var set = ref _instances[b];
+                var d = Vector3.Max(Vector3.Max(set.Min - camPos, camPos - set.Max), Vector3.Zero);
+                _instanceVisible[b] = _view.BoxVisible(set.Min, set.Max) && d.Length() <= visible;
+            }
             _dynamic.Begin();
             foreach (var r in _moving)
             {
@@ -159,12 +182,12 @@ public static unsafe class LitYardstick
             _dynamic.Upload();
         }
 
-        private void Draw(Mesh mesh, MaterialKey material, Vector3 min, Vector3 max)
+        private void Draw(Mesh mesh, string texture, float emissive, Vector3 min, Vector3 max)
         {
             var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
-            map->Texture = _textures.Get(material.Texture);
+            map->Texture = _textures.Get(texture);
             map->Color = RlColor.White;
-            _shader.SetEmissive(material.Emissive);
+            _shader.SetEmissive(emissive);
             _shader.SelectLights(_lights.MaskFor(min, max));
             RL.DrawMesh(mesh, _material, Matrix4x4.Identity);
         }
@@ -174,6 +197,7 @@ public static unsafe class LitYardstick
             if (!_ready) return;
             _dynamic.Dispose();
             _batches.Dispose();
+            _instances.Dispose();
             _textures.Dispose();
             _vignette.Dispose();
             RL.UnloadRenderTexture(_target);

@@ -1,8 +1,8 @@
 namespace Nightfare.Engine.Raylib.Rendering;
 
 /// <summary>
-/// GLSL 330 of the one surface shader: dim ambient, a few point/spot lights, exponential-squared
-/// fog and a faint film grain (which also hides banding in the dark gradients).
+/// GLSL 330 of the one surface shader: dim ambient, a few point/spot lights, linear,
+/// exponential or exponential-squared fog and a faint film grain (which also hides banding in the dark gradients).
 /// </summary>
 internal static class LitShaderSource
 {
@@ -32,7 +32,8 @@ internal static class LitShaderSource
     /// <summary>
     /// The surface's colour in three steps, each its own function so another lighting or fog
     /// model slots in without touching the rest: <c>surfaceLight</c> (ambient and the draw's
-    /// lights, in linear light), <c>applyFog</c>, then <c>toDisplay</c> (gamma and grain).
+    /// lights, in linear light), <c>applyFog</c> (the scene's fog mode), then <c>toDisplay</c>
+    /// (gamma and grain).
     /// What a pixel pays is bounded on the CPU side: each draw gets only the lights whose reach
     /// touches it (<see cref="LitShader.SelectLights"/>), so the loop runs to a uniform count with
     /// no per-light branch; directional lights arrive as distant point lights and point lights as
@@ -51,6 +52,8 @@ internal static class LitShaderSource
         uniform vec3 ambient;
         uniform vec3 fogColor;
         uniform float fogDensity;
+        uniform int fogMode;       // 0 linear, 1 exponential, 2 exponential squared
+        uniform vec2 fogRange;     // linear fog's start and end
         uniform float emissive;
         uniform float time;
         uniform int lightCount;
@@ -82,12 +85,22 @@ internal static class LitShaderSource
             return light;
         }
 
-        // Exponential-squared fog by the distance to the eye.
+        // Fog by the distance to the eye: linear between two distances, exponential, or
+        // exponential-squared (the scenes' usual one, which needs no square root). The mode is one
+        // value for the whole draw, so the software renderer runs one of the three per pixel.
         vec3 applyFog(vec3 colour)
         {
             vec3 toEye = viewPos - fragPosition;
-            float fd2 = fogDensity * fogDensity * dot(toEye, toEye);
-            return mix(fogColor, colour, exp(-fd2));
+            float d2 = dot(toEye, toEye);
+            float keep;
+            if (fogMode == 2) keep = exp(-fogDensity * fogDensity * d2);
+            else
+            {
+                float dist = sqrt(d2);
+                keep = fogMode == 0 ? clamp((fogRange.y - dist) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0)
+                    : exp(-fogDensity * dist);
+            }
+            return mix(fogColor, colour, keep);
         }
 
         // A faint film grain from an integer hash of the pixel and the frame (cheaper than a sine hash).
