@@ -59,12 +59,6 @@ internal sealed unsafe class ModelDrawer : IDisposable
 
     public int DrawnLastFrame { get; private set; }
 
-    /// <summary>The fog's curve, for the skinning shader's copy of the lit shader.</summary>
-    public void SetFog(FogMode mode, float start, float end)
-    {
-        if (_skinShader.IsValid) _skinShader.SetFog(mode, start, end);
-    }
-
     /// <summary>The lit shader's frame values, for the skinning shader's copy of them.</summary>
     public void SetFrame(Vector3 viewPos, Vector3 ambient, Vector3 fogColor, float fogDensity, float time, int lightCount)
     {
