@@ -99,11 +99,7 @@ public static unsafe class LitYardstick
             if (camera == null) { RL.ClearBackground(RlColor.Black); return; }
             var camPos = _view.Position;
             float far = MathF.Max(camera.farClip * _quality.DrawDistanceScale, camera.nearClip + 0.1f);
-            bool fog = _settings != null && _settings.FogActive && _quality.Fog;
-            var fogMode = fog ? _settings.fogMode : FogMode.ExponentialSquared;
-            float density = fog ? _settings.fogDensity * _quality.FogDensityScale : 0f;
-            float fogScale = _quality.FogDensityScale > 0f ? 1f / _quality.FogDensityScale : 1f;
-            float fogStart = fog ? _settings.fogStart * fogScale : 0f, fogEnd = fog ? _settings.LinearFogEnd * fogScale : 0f;
+            bool fog = _quality.FogOf(_settings, out var fogMode, out float density, out float fogStart, out float fogEnd);
             float visible = fog ? MathF.Min(far, Fog.VisibleDistance(fogMode, density, fogStart, fogEnd)) : far;
             _shader.SetFog(fogMode, fogStart, fogEnd);
             double time = _play.Runtime.Time.SceneTime;

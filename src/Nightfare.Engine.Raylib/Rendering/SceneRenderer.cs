@@ -132,12 +132,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         float far = MathF.Max(camera.farClip * _quality.DrawDistanceScale, camera.nearClip + 0.1f);
-        bool fog = settings != null && settings.FogActive && _quality.Fog;
-        var fogMode = fog ? settings.fogMode : FogMode.ExponentialSquared;
-        float fogDensity = fog ? settings.fogDensity * _quality.FogDensityScale : 0f;
-        // The lower levels thicken every fog alike: the linear one closes in by the same factor.
-        float fogScale = _quality.FogDensityScale > 0f ? 1f / _quality.FogDensityScale : 1f;
-        float fogStart = fog ? settings.fogStart * fogScale : 0f, fogEnd = fog ? settings.LinearFogEnd * fogScale : 0f;
+        bool fog = _quality.FogOf(settings, out var fogMode, out float fogDensity, out float fogStart, out float fogEnd);
         var sky = camera.clearFlags == CameraClear.Skybox ? settings?.sky : null;
         // Without a sky, fog hides the background as well; it also lets geometry past the fog's reach be culled unseen.
         var background = fog ? settings.fogColor
