@@ -12,10 +12,11 @@ public static class GameSetup
     {
         runtime.Types.Register(typeof(GameSetup).Assembly);
         if (!ContentValidator.ExtraChecks.Contains(LanguageCheck)) ContentValidator.ExtraChecks.Add(LanguageCheck);
+        if (!ContentValidator.BuiltChecks.Contains(MapCheck)) ContentValidator.BuiltChecks.Add(MapCheck);
         Settings.DesktopSettings.ApplyStoredSound(runtime);
         runtime.Scenes.SceneChanged += _ => Settings.DesktopSettings.ApplyStoredSound(runtime);
-        // The walking keys live in the engine's input: set them before the first scene reads it.
-        Settings.DesktopSettings.Of(runtime).ApplyMovementKeys(runtime.Input);
+        // Reading the settings in force puts their key bindings into the input before the first scene reads it.
+        _ = Settings.DesktopSettings.Of(runtime);
         Hud.PauseOnFocusReturn.Hook(runtime);
         Save.StorageWarning.Hook(runtime);
         // Effects that hold with play (particles) hold when a page stands over it, as the sounds do;
@@ -25,6 +26,8 @@ public static class GameSetup
 
     private static readonly Action<Runtime, ContentReport> LanguageCheck =
         static (runtime, report) => Language.LanguageValidation.Check(runtime.Resources, report);
+
+    private static readonly Action<Runtime, Scene, string, ContentReport> MapCheck = Hud.MapValidation.Check;
 
     /// <summary>The scene a fresh start opens.</summary>
     public static string StartScene(Runtime runtime) => Language.FirstRun.StartScene(runtime);

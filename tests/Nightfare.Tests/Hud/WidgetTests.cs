@@ -214,6 +214,7 @@ public sealed class WidgetTests
         w.Start();
         // The player's own stun ability comes first in the scene; this test feeds the HUD a fake one.
         w.Hud.StunAbility = w.Scene.FindComponent<FakeStunAbility>();
+        w.Hud.Map = w.Scene.FindComponent<FakeMap>(); // likewise the HUD's own map
         w.Frames(1);
         var hud = w.Hud;
         Assert.True(hud.buttonStuntAbility.Object.ActiveSelf);
@@ -273,7 +274,7 @@ public sealed class WidgetTests
         w.Scene.FindComponents(hints, includeInactive: true);
         Assert.NotEmpty(hints);
         Assert.All(hints, h => Assert.Equal(!touch, h.Object.ActiveSelf));
-        Assert.All(hints, h => Assert.Equal(HudKeys.CapOf(w.Runtime, h.action), h.label.text));
+        Assert.All(hints, h => Assert.Equal(HudKeys.CapOf(w.Runtime, Enum.Parse<PlayerAction>(h.action)), h.label.text));
         Assert.All(hints, h => Assert.NotEqual("", h.label.text));
         Assert.Equal(touch, w.Widget<UIRect>("Panels/Gameplay/Layer/KeyItem/Drop/Icon").Object.ActiveSelf);
     }
