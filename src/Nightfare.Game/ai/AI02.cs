@@ -134,6 +134,7 @@ public sealed partial class AI02 : Component, ISpiritForPlayer, IHudSpirit
         }
         if (PlayScreen.IsPaused || (playerMovement?.GetComponent<Hide>()?.readIsHide ?? false)) return;
 
+        StepHealthPickups(dt);
         if (!isAttacking) StepFree(dt);
         else if (isOnAttacking) StepHeld(dt);
         else SetWarningBar(false);

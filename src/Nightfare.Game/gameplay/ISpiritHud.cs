@@ -23,3 +23,8 @@ public interface ICutsceneState
     /// <summary>Ends a dialogue playing outside a cutscene.</summary>
     void SkipDialogueNonCutscene();
 }
+
+/// <summary>A health bottle lying in the scene (the spirit offers a new one only when none is left).</summary>
+public interface IHealthPickup
+{
+}

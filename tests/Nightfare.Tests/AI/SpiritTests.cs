@@ -185,6 +185,26 @@ public sealed class SpiritTests : IDisposable
         Assert.Equal(held ? 0 : 1, _s.C.Played("Audios/SoundEffects/bottle_drink"));
     }
 
+    [Theory]
+    [InlineData(1, false, 1)]  // none lying about: one appears at the spawn point
+    [InlineData(1, true, 1)]   // one already lies about: no second
+    [InlineData(0, false, 0)]  // no spawn points: nothing, and no failure
+    public void A_new_bottle_is_offered_only_when_none_is_left(int points, bool oneLying, int expected)
+    {
+        string spawn = points > 0 ? "\"spawnHealthTriggerPosition\": [\"@hp1\"], " : "";
+        string extra = PlayerChapter.Marker("hp1", new Vector3(3f, 0.05f, 3f))
+            + (oneLying ? PlayerChapter.Placed("tonic", "Interactables/HerbalTonic", new Vector3(-3f, 0.05f, 3f)) : "");
+        _s = new SpiritChapter(spawn + "\"healthTrigger\": \"Interactables/HerbalTonic\"", extra).Start();
+        _s.C.Seconds(11f);
+        int count = 0;
+        foreach (var o in _s.C.Scene.Objects)
+            if (!o.IsDestroyed && o.GetComponent<Nightfare.Game.Interactables.HealthTrigger>() != null) count++;
+        Assert.Equal(expected, count);
+        if (points > 0 && !oneLying)
+            Assert.Contains(_s.C.Scene.Objects, o => o.GetComponent<Nightfare.Game.Interactables.HealthTrigger>() != null
+                && Vector3.Distance(o.Transform.Position, new Vector3(3f, 0.05f, 3f)) < 0.01f);
+    }
+
     [Fact]
     public void Low_health_comes_back_to_a_fifth_between_seizures_and_no_further()
     {
