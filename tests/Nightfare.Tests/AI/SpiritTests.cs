@@ -215,6 +215,25 @@ public sealed class SpiritTests : IDisposable
         Assert.InRange(spirit.readHealthPlayer, 2f, 2.05f);
     }
 
+    [Fact]
+    public void Waiting_near_the_player_and_holding_allocate_nothing()
+    {
+        Open();
+        var spirit = _s.Spirit;
+        _s.C.Face(0f);
+        _s.Place(new Vector3(0f, 0f, -4.5f));
+        _s.C.Frames(10);
+        Assert.True(spirit.readIsCanAttacking);
+        long allocated = Nightfare.Tests.Support.FrameAllocations.Measure(_s.C.Runtime, () => _s.C.Frames(60));
+        Assert.True(allocated == 0, $"{allocated} bytes allocated over 60 frames of a placed spirit");
+
+        _s.Place(new Vector3(0f, 0f, 1f));
+        _s.C.Frames(20);
+        Assert.True(spirit.readIsOnAttacking);
+        allocated = Nightfare.Tests.Support.FrameAllocations.Measure(_s.C.Runtime, () => _s.C.Frames(60));
+        Assert.True(allocated == 0, $"{allocated} bytes allocated over 60 frames of a hold");
+    }
+
     [Theory]
     [InlineData(0, "AI/DataAI02-Normal")]
     [InlineData(1, "AI/DataAI02-Hard")]
