@@ -30,6 +30,9 @@ public sealed partial class AI02
     /// <summary>The seizure starts: the player stops, the view turns onto the spirit's face.</summary>
     public void UpdateOnAttacking()
     {
+        // A search still under way would place the spirit elsewhere in the middle of the hold.
+        StopRoutine(_searchRoutine);
+        SetActive(uiWarningWillAttack, false);
         _cutscene?.SkipDialogueNonCutscene();
         SoundManager.instance?.readAudioSourceEffect?.Stop();
         if (PlayScreen.Hud is ISpiritHud hud)
@@ -91,6 +94,7 @@ public sealed partial class AI02
         playerMovement?.ChangeDisablingMovement(false);
         isAttacking = false;
         SoundManager.instance?.TurnMusic(false);
+        RaiseCompleteEscaping();
         yield return Wait.Seconds(MusicGap);
         SoundManager.instance?.TurnMusic(true);
     }

@@ -115,6 +115,7 @@ public sealed partial class AI02 : Component, ISpiritForPlayer, IHudSpirit
         currentTimeMaxNearTarget = MathF.Max(0f, Data.timeMaxNearTarget);
         DrawInterval();
         healthPlayer = maxHealthPlayer;
+        StartScript();
     }
 
     /// <summary>The per-frame step; a pause, hiding or a cutscene holds every timer.</summary>
@@ -142,6 +143,7 @@ public sealed partial class AI02 : Component, ISpiritForPlayer, IHudSpirit
 
     private void StepFree(float dt)
     {
+        if (isStartTerorring) return; // the scripted seizure is still to come
         if (healthPlayer < RegenerationShare * maxHealthPlayer) healthPlayer += RegenerationRate * dt;
         if (isCanAttacking)
         {
@@ -233,12 +235,24 @@ public sealed partial class AI02 : Component, ISpiritForPlayer, IHudSpirit
     public void IncreaseHealth(float m_value) => healthPlayer = MathF.Min(healthPlayer + m_value, maxHealthPlayer);
     public void UpdateHealthPlayer(float m_value) => healthPlayer = Math.Clamp(m_value, 0f, maxHealthPlayer);
 
-    /// <summary>Back to absent with a fresh interval; every running routine of the spirit stops.</summary>
+    /// <summary>Back to absent with a fresh interval; the search, the release and the scripted seizure stop.</summary>
     public void ResetAI()
     {
+        isStartTerorring = false;
+        onceInvokeCE = true;
         rateTimeCanAttacking = 0f;
+        StopRoutine(_searchRoutine);
+        StopRoutine(_releaseRoutine);
+        StopRoutine(_scriptRoutine);
+        SetActive(uiWarningWillAttack, false);
+        if (isAttacking)
+        {
+            // Reset in the middle of a hold: the player must not stay frozen and zoomed.
+            if (cameraPlayer != null && playerMovement != null) cameraPlayer.fieldOfView = playerMovement.readFieldOfViewCamera;
+            playerMovement?.ChangeDisablingMovement(false);
+        }
+        isAttacking = isOnAttacking = isCanAttacking = false;
         ShowBody(false);
-        StopAllRoutines();
         DrawInterval();
     }
 

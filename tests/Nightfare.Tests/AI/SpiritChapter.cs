@@ -16,7 +16,7 @@ public sealed class SpiritChapter : IDisposable
 {
     public readonly PlayerChapter C = new();
 
-    public SpiritChapter(string spiritFields = "", string extraObjects = "", int difficulty = 0)
+    public SpiritChapter(string spiritFields = "", string extraObjects = "", int difficulty = 0, bool checkpoints = false)
     {
         foreach (var shared in new[] { "resources/AI", "resources/Characters", "models" })
         {
@@ -31,7 +31,7 @@ public sealed class SpiritChapter : IDisposable
             , { "name": "NavMesh", "components": [ { "type": "NavMeshSurface", "agentRadius": 0.35, "agentHeight": 2.2, "maxStep": 0.45,
                 "cellSize": 0.25, "boundsCenter": [0, 0, 0], "boundsSize": [40, 6, 40], "useBakedData": false } ] }
             , { "id": "spirit", "template": "AI/Spirit", "position": [18, 0, 18]
-            """ + (spiritFields.Length > 0 ? ", \"components\": [ { \"type\": \"AI02\", " + spiritFields + " } ]" : "") + " }" + extraObjects);
+            """ + (spiritFields.Length > 0 ? ", \"components\": [ { \"type\": \"AI02\", " + spiritFields + " } ]" : "") + " }" + extraObjects, checkpoints: checkpoints);
     }
 
     public AI02 Spirit => C.Scene.FindComponent<AI02>(includeInactive: true);

@@ -110,6 +110,41 @@ public sealed class SpiritTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_scripted_seizure_opens_the_scene_once_and_a_continue_skips_it(bool onceOnly)
+    {
+        string fields = "\"isStartTerorring\": true, \"isOnceOnCEInvoke\": " + (onceOnly ? "true" : "false")
+            + ", \"checkpointData\": { \"IdCheckpointDataFunction\": \"test-spirit-opening\", \"functionName\": \"Done\" }"
+            + ", \"OnCompleteEscaping\": [ { \"target\": \"@escaped\", \"method\": \"SetActive\", \"arg\": false } ]";
+        _s = new SpiritChapter(fields, PlayerChapter.Marker("escaped", new Vector3(5f, 0f, 5f)), checkpoints: true).Start();
+        var spirit = _s.Spirit;
+        var escaped = _s.C.Scene.FindById("escaped");
+        Assert.True(spirit.readIsOnAttacking, "the scene did not open with the seizure");
+
+        _s.Tap(8);
+        _s.C.Seconds(1.2f);
+        Assert.False(spirit.readIsAttacking);
+        Assert.False(escaped.ActiveSelf, "the escape event was not raised");
+
+        // A second escape raises it again unless it is once only.
+        escaped.SetActive(true);
+        _s.Seize();
+        _s.Tap(8);
+        _s.C.Seconds(1.2f);
+        Assert.Equal(!onceOnly, !escaped.ActiveSelf);
+
+        Nightfare.Game.Save.CheckpointManager.instance.SaveCheckpointBridge();
+        _s.C.Reload();
+        spirit = _s.Spirit;
+        Assert.False(spirit.readIsAttacking, "the scripted seizure came back after a continue");
+        _s.Seize();
+        _s.Tap(8);
+        _s.C.Seconds(1.2f);
+        Assert.True(_s.C.Scene.FindById("escaped").ActiveSelf, "the escape event fired after a continue");
+    }
+
     [Fact]
     public void Taps_outside_a_seizure_do_nothing()
     {
