@@ -146,6 +146,20 @@ public sealed class SpiritTests : IDisposable
     }
 
     [Fact]
+    public void Each_finger_on_the_escape_button_is_one_tap_however_it_jumps()
+    {
+        _s = new SpiritChapter();
+        _s.C.Start(touch: true);
+        _s.Seize();
+        var spirit = _s.Spirit;
+        for (int i = 0; i < 4; i++) _s.C.Click(_s.C.Hud.buttonEscaping);
+        Assert.Equal(4 * spirit.Data.increasingEscapingTimeAmount, spirit.readTimeEscapePlayer, 3);
+        for (int i = 0; i < 4; i++) _s.C.Click(_s.C.Hud.buttonEscaping);
+        _s.C.Seconds(1.2f);
+        Assert.False(spirit.readIsAttacking, "eight presses did not free the player");
+    }
+
+    [Fact]
     public void Taps_outside_a_seizure_do_nothing()
     {
         Open();
