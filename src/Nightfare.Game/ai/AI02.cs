@@ -77,6 +77,8 @@ public sealed partial class AI02 : Component, ISpiritForPlayer, IHudSpirit
     private NavMesh _mesh;
     private bool _gameOver;
     private readonly CameraView _view = new();
+    /// <summary>The head's own rotation, put back after a hold turned it to the camera.</summary>
+    private Quaternion _headRest = Quaternion.Identity;
 
     /// <summary>Stands in when a spirit was authored without tuning, so it keeps to the defaults instead of failing.</summary>
     private static readonly DataAI02 Defaults = new();
@@ -110,6 +112,7 @@ public sealed partial class AI02 : Component, ISpiritForPlayer, IHudSpirit
         _agent ??= GetComponent<NavMeshAgent>();
         _mesh = NavMesh.Of(Scene);
         _cutscene = Scene.FindComponent<ICutsceneState>(includeInactive: true);
+        if (headModel != null) _headRest = headModel.Transform.LocalRotation;
         path = new NavPath();
         // A negative wait would make the spirit seize the instant it appears.
         currentTimeMaxNearTarget = MathF.Max(0f, Data.timeMaxNearTarget);
@@ -278,6 +281,7 @@ public sealed partial class AI02 : Component, ISpiritForPlayer, IHudSpirit
 
     private void ShowBody(bool show)
     {
+        if (!show && headModel != null && !headModel.IsDestroyed) headModel.Transform.LocalRotation = _headRest;
         SetActive(model, show);
         if (animator == null) return;
         animator.SetBool(AppearParameter, show && !isOnAttacking);

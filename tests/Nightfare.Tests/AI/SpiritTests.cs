@@ -97,6 +97,8 @@ public sealed class SpiritTests : IDisposable
                 Assert.Equal(_s.C.Movement.readFieldOfViewCamera, _s.C.Movement.readCamera.fieldOfView);
                 Assert.Equal(taps, _s.C.Played("Audios/SoundEffects/struggle_tap"));
                 Assert.Equal(1, _s.C.Played("Audios/SoundEffects/spirit_release"));
+                Assert.True(Quaternion.Dot(Quaternion.Identity, spirit.headModel.Transform.LocalRotation) > 0.9999f,
+                    "the head stayed turned to where the camera was");
                 break;
             case Outcome.Held:
                 Assert.True(spirit.readIsOnAttacking);
