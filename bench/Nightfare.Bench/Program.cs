@@ -9,7 +9,7 @@ public static class Program
     /// "tour [seconds] [chapters]": a windowed run through the chapters (load times, peak memory);
     /// "frames SCENE FRAMES [--chase] [--sample]": headless frame times and bytes allocated per frame;
     /// "fps SCENE FRAMES [quality] [--chase] [--no-interface] [--no-prepass]": windowed frame rate and times;
-    /// "bare SCENE FRAMES [--chase]": what the look costs, a bare Raylib loop drawing the scene's merged static meshes and vegetation;
+    /// "bare SCENE FRAMES [--chase] [--all]": what the look costs, a bare Raylib loop drawing the scene's merged static meshes and vegetation (with --all every renderer, merged as it stands: a ride);
     /// "lit SCENE FRAMES [quality] [--chase]": what the engine costs, a bare Raylib loop asking the same drawing work as the game;
     /// "physics [rounds]": ray casts and overlaps at 100 and 10,000 colliders, timed by hand in interleaved rounds;
     /// "warmup SCENE [--chase]": the first 3,000 headless frames of a fresh process against steady ones;

@@ -125,6 +125,19 @@ public static class WindowFps
     }
 
     /// <summary>
+    /// A ride rides on through its traffic for the whole run (a crash would stop it under the
+    /// game-over page), after 8 s, when the fade is over and the first obstacle sets are in view.
+    /// </summary>
+    internal static bool PrepareRide(HeadlessHost headless)
+    {
+        var ride = Nightfare.Game.Riding.SupervisorGameplayEndlessRiding.instance;
+        if (ride == null) return false;
+        ride.isGameOver = true; // crashes are ignored once one was handled
+        headless.Seconds(8f);
+        return true;
+    }
+
+    /// <summary>
     /// Opens the scene and plays it headless to where a measurement starts: past a chapter's
     /// opening to the hand-over, and with <paramref name="chase"/> into the ghost's chase.
     /// Returns the chase's driver (null without a chase).
@@ -135,6 +148,7 @@ public static class WindowFps
         var headless = new HeadlessHost(runtime);
         headless.Frame();
         if (Nightfare.Game.Hud.UIGameplay.instance != null) FrameCost.WaitForPlay(headless);
+        PrepareRide(headless);
         return chase ? FrameCost.StartChase(headless) : null;
     }
 }

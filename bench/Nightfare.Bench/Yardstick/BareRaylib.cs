@@ -29,7 +29,8 @@ public static class BareRaylib
         if (play == null) return 1;
         var view = new CameraView();
         view.SetScreenSize(YardstickWindow.Width, YardstickWindow.Height);
-        var statics = StaticRenderers(play.Scene);
+        // A ride's road is made of moving copies: "--all" merges every renderer as it stands when the run begins.
+        var statics = StaticRenderers(play.Scene, args.Contains("--all"));
         var instanceSets = new List<MeshInstances>();
         play.Scene.FindComponents(instanceSets);
 
@@ -103,13 +104,13 @@ public static class BareRaylib
     };
 
     /// <summary>The static renderers the game merges: active, enabled, with a finite size and offset.</summary>
-    internal static List<MeshRenderer> StaticRenderers(Scene scene)
+    internal static List<MeshRenderer> StaticRenderers(Scene scene, bool includeMoving = false)
     {
         var all = new List<MeshRenderer>();
         scene.FindComponents(all, includeInactive: true);
         var statics = new List<MeshRenderer>();
         foreach (var r in all)
-            if (r.IsActiveAndEnabled && r.Object.IsStatic && Finite(r.size) && Finite(r.offset)) statics.Add(r);
+            if (r.IsActiveAndEnabled && (includeMoving || r.Object.IsStatic) && Finite(r.size) && Finite(r.offset)) statics.Add(r);
         return statics;
     }
 
