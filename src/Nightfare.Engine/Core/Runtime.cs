@@ -115,6 +115,7 @@ public sealed class Runtime : IDisposable
         Time.DeltaTime = dt * Time.TimeScale;
         Time.RealTime += dt;
         Time.SceneTime += Time.DeltaTime;
+        Audio.BeginFrame(dt);
         Input.BeginFrame(dt);
         Overlay.Clear();
         Scenes.StepBackground();
@@ -144,7 +145,7 @@ public sealed class Runtime : IDisposable
             scene.RunEndOfFrame();
         }
         Scenes.ApplyPending();
-        Audio.Update(Time.UnscaledDeltaTime);
+        Audio.Update(Audio.ClockDeltaTime);
         Prefs.Tick();
     }
 
