@@ -27,8 +27,11 @@ internal sealed unsafe class OutputClock : IDisposable
         _file = Marshal.AllocHGlobal(size);
         var bytes = new Span<byte>((void*)_file, size);
         WriteSilence(bytes, frames);
+        // Two seconds queued ahead, so a slow frame (a load, a stall) does not starve the clock.
+        RL.SetAudioStreamBufferSizeDefault(Rate * 2);
         fixed (byte* type = ".wav"u8.ToArray().Append((byte)0).ToArray())
             _stream = RL.LoadMusicStreamFromMemory((sbyte*)type, (byte*)_file, size);
+        RL.SetAudioStreamBufferSizeDefault(0); // every other stream keeps the device's default
         _valid = RL.IsMusicValid(_stream);
         if (!_valid) return;
         _stream.Looping = true;

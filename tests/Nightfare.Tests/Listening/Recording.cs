@@ -35,6 +35,39 @@ public sealed class Recording
         return new Recording(left, right, rate);
     }
 
+    /// <summary>A 16-bit PCM WAV file (mono is heard the same on both sides).</summary>
+    public static Recording FromWave(string path)
+    {
+        var b = File.ReadAllBytes(path);
+        int channels = 1, rate = 22050, at = 12;
+        while (at + 8 <= b.Length)
+        {
+            string id = System.Text.Encoding.ASCII.GetString(b, at, 4);
+            int size = BitConverter.ToInt32(b, at + 4);
+            if (id == "fmt ")
+            {
+                channels = BitConverter.ToInt16(b, at + 10);
+                rate = BitConverter.ToInt32(b, at + 12);
+                Assert.Equal(16, BitConverter.ToInt16(b, at + 22));
+            }
+            else if (id == "data")
+            {
+                int frames = Math.Min(size, b.Length - at - 8) / (2 * channels);
+                var left = new float[frames];
+                var right = new float[frames];
+                for (int i = 0; i < frames; i++)
+                {
+                    int o = at + 8 + i * 2 * channels;
+                    left[i] = BitConverter.ToInt16(b, o) / 32768f;
+                    right[i] = BitConverter.ToInt16(b, o + 2 * (channels - 1)) / 32768f;
+                }
+                return new Recording(left, right, rate);
+            }
+            at += 8 + size + (size & 1);
+        }
+        throw new InvalidDataException(path + " has no data chunk");
+    }
+
     /// <summary>RMS of each channel over [from, to) seconds, 0..1 of full scale.</summary>
     public (double Left, double Right) Rms(double from, double to)
     {
