@@ -28,13 +28,15 @@ public sealed class ClipTests(ITestOutputHelper output)
         double level = r.LevelDb(0, r.Seconds), peak = r.Peak(0, r.Seconds);
         float first = r.Left[0], last = r.Left[^1];
         RecordingPicture.Save(r, Path.Combine(RepoPaths.Artifacts, "clips", Path.ChangeExtension(clip, ".png")));
-        output.WriteLine($"{clip}: {r.Seconds:0.00} s, level {level:0.0} dB, peak {peak:0.000}, first {first:+0.000;-0.000}, last {last:+0.000;-0.000}");
+        output.WriteLine($"{clip}: {r.Seconds:0.00} s, level {level:0.0} dB, peak {peak:0.000}, first {first:+0.000;-0.000}, last {last:+0.000;-0.000}, last 5 ms {r.LevelDb(r.Seconds - 0.005, r.Seconds):0.0} dB");
 
         Assert.True(level > -40, $"{clip} is nearly silent: {level:0.0} dB");
         Assert.True(peak < 0.99, $"{clip} clips: peak {peak:0.000}");
         Assert.True(Math.Abs(first) < 0.02, $"{clip} starts with a click: its first sample is {first:0.000}");
-        double seam = Math.Abs(last - first), usual = UsualStep(r.Left);
-        Assert.True(Math.Abs(last) < 0.02 || seam <= usual, $"{clip} ends with a click: its last sample is {last:0.000}, a step of {seam:0.000} into its start where its own steps stay under {usual:0.000}");
+        double seam = Math.Abs(last - first), usual = UsualStep(r.Left), tail = r.LevelDb(r.Seconds - 0.005, r.Seconds);
+        double dc = r.Left.Average(v => (double)v);
+        Assert.True(Math.Abs(dc) < 0.01, $"{clip} sits off the middle line by {dc:0.000}: it thumps where it starts and stops");
+        Assert.True((Math.Abs(last) < 0.02 && tail < -40) || seam <= usual, $"{clip} ends with a click: its last sample is {last:0.000} (its last 5 ms at {tail:0.0} dB), a step of {seam:0.000} into its start where its own steps stay under {usual:0.000}");
     }
 
     /// <summary>The size of step between neighbouring samples that 99.5 % of the clip's steps stay under.</summary>

@@ -45,6 +45,6 @@ public sealed class HeardTests(ITestOutputHelper output)
         Listening.Report(output, c.Name, r, $"level {Listening.Db(level)}");
         if (c.Heard) Assert.True(level > -35, $"{c.Name}: {level:0.0} dB, expected music at a plain level");
         else Assert.True(level < Recording.SilenceDb, $"{c.Name}: {level:0.0} dB, expected silence");
-        Assert.Empty(game.Errors);
+        Assert.True(game.Errors.Count == 0, string.Join("\n", game.Errors));
     }
 }

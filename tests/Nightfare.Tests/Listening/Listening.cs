@@ -25,8 +25,9 @@ public static class Listening
     {
         string file = string.Concat(name.Select(c => char.IsLetterOrDigit(c) ? char.ToLowerInvariant(c) : '-'));
         RecordingPicture.Save(r, Path.Combine(Folder, file + ".png"), marks);
+        r.SaveWave(Path.Combine(Folder, file + ".wav"));
         var (l, rr) = r.Rms(0, r.Seconds);
-        string line = $"{name}: {r.Seconds:0.00} s, RMS L {Recording.Units(l)} R {Recording.Units(rr)} of 32768, peak {r.Peak(0, r.Seconds):0.000}; {figures}";
+        string line = $"{name}: {r.Seconds:0.00} s{(marks == null ? "" : " (marks at " + string.Join(", ", marks.Select(m => m.ToString("0.000"))) + " s)")}, RMS L {Recording.Units(l)} R {Recording.Units(rr)} of 32768, peak {r.Peak(0, r.Seconds):0.000}; {figures}";
         output.WriteLine(line);
         Directory.CreateDirectory(Folder);
         lock (typeof(Listening)) File.AppendAllText(Path.Combine(Folder, "figures.txt"), line + "\n");

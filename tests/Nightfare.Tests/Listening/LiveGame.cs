@@ -53,8 +53,17 @@ public sealed class LiveGame : IDisposable
         double now = Now;
         float dt = (float)(now - _lastFrame);
         _lastFrame = now;
-        if (Runtime.Focus.Update(Focused)) Runtime.Tick(dt);
+        if (!Runtime.Focus.Update(Focused)) return;
+        Runtime.Tick(dt);
+        var audio = Runtime.Audio;
+        if (audio.ClockFromDevice && audio.ClockDeltaTime > 0) OutputStep = Math.Min(OutputStep, audio.ClockDeltaTime);
     }
+
+    /// <summary>
+    /// The output's mixing step, as its clock shows it (it moves in whole steps): a sound started
+    /// in a frame reaches the speaker at the next step, so heard times wander by up to one.
+    /// </summary>
+    public double OutputStep { get; private set; } = double.PositiveInfinity;
 
     /// <summary>Runs frames for <paramref name="seconds"/> of wall time, calling <paramref name="each"/> after every one.</summary>
     public void Run(double seconds, Action each = null)

@@ -61,6 +61,6 @@ public sealed class PlacementTests(ITestOutputHelper output)
             / Attenuation.Gain(2, template.minDistance, template.maxDistance, template.rolloff));
         double farther = heard["door 8 m ahead"].Level - heard["door 2 m ahead"].Level;
         Assert.True(Math.Abs(farther - expected) < 1.5, $"8 m against 2 m: {farther:0.0} dB, authored {expected:0.0} dB");
-        Assert.Empty(game.Errors);
+        Assert.True(game.Errors.Count == 0, string.Join("\n", game.Errors));
     }
 }

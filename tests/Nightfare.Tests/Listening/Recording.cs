@@ -68,6 +68,22 @@ public sealed class Recording
         throw new InvalidDataException(path + " has no data chunk");
     }
 
+    /// <summary>Writes the recording as a 16-bit stereo WAV, to listen to.</summary>
+    public void SaveWave(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        using var w = new BinaryWriter(File.Create(path));
+        int bytes = Left.Length * 4;
+        w.Write("RIFF"u8); w.Write(36 + bytes); w.Write("WAVE"u8);
+        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)2); w.Write(Rate); w.Write(Rate * 4); w.Write((short)4); w.Write((short)16);
+        w.Write("data"u8); w.Write(bytes);
+        for (int i = 0; i < Left.Length; i++)
+        {
+            w.Write((short)Math.Clamp(Math.Round(Left[i] * 32768), -32768, 32767));
+            w.Write((short)Math.Clamp(Math.Round(Right[i] * 32768), -32768, 32767));
+        }
+    }
+
     /// <summary>RMS of each channel over [from, to) seconds, 0..1 of full scale.</summary>
     public (double Left, double Right) Rms(double from, double to)
     {
@@ -119,6 +135,24 @@ public sealed class Recording
             if (Db(Math.Max(l, r)) > thresholdDb) return (double)i / Rate;
         }
         return double.NaN;
+    }
+
+    /// <summary>
+    /// The first moment in [<paramref name="after"/>, <paramref name="before"/>) where the level over
+    /// 2 ms comes within <paramref name="belowPeakDb"/> of the loudest 2 ms there: an onset that does
+    /// not depend on how loud the sound was played.
+    /// </summary>
+    public double OnsetBelowPeak(double after, double before, double belowPeakDb = 20)
+    {
+        int window = Rate / 500;
+        var (a, b) = Span(after, before);
+        double loudest = double.NegativeInfinity;
+        for (int i = a; i + window <= b; i += window / 2)
+        {
+            var (l, r) = Rms((double)i / Rate, (double)(i + window) / Rate);
+            loudest = Math.Max(loudest, Db(Math.Max(l, r)));
+        }
+        return Onset(after, loudest - belowPeakDb, before);
     }
 
     /// <summary>Level in dB of successive windows of <paramref name="window"/> seconds.</summary>

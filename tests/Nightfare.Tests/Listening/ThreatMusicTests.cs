@@ -41,6 +41,6 @@ public sealed class ThreatMusicTests(ITestOutputHelper output)
         Assert.True(during > before + 2, $"the chase came in at {during - before:+0.0;-0.0} dB against the calm before it");
         Assert.True(after < during - 2, $"after the chase the music went {after - during:+0.0;-0.0} dB");
         Assert.True(after > Recording.SilenceDb, "the music carries on after the chase");
-        Assert.Empty(game.Errors);
+        Assert.True(game.Errors.Count == 0, string.Join("\n", game.Errors));
     }
 }

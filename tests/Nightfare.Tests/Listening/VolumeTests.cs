@@ -70,7 +70,7 @@ public sealed class VolumeTests(ITestOutputHelper output)
         });
         double musicDb = r.LevelDb(0.2, 1.5), effectDb = r.LevelDb(1.9, 3.1);
         Listening.Report(output, name, r, $"music {Listening.Db(musicDb)}, effect {Listening.Db(effectDb)}", [1.6]);
-        Assert.Empty(game.Errors);
+        Assert.True(game.Errors.Count == 0, string.Join("\n", game.Errors));
         return (musicDb, effectDb);
     }
 }

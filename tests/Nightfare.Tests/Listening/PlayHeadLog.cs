@@ -1,0 +1,79 @@
+using Nightfare.Engine.Audio;
+using Nightfare.Engine.Timeline;
+using Nightfare.Game.Hud;
+
+namespace Nightfare.Tests.Listening;
+
+/// <summary>
+/// Where a timeline's play head and the subtitle stood at each frame's wall time, and where the
+/// recording's time meets the wall clock (a marker click heard at a known moment), so authored
+/// timeline times can be looked for in the recording.
+/// </summary>
+public sealed class PlayHeadLog
+{
+    public readonly record struct Frame(double Wall, double Timeline, string Subtitle);
+
+    /// <summary>What the onset measure itself may be off by.</summary>
+    public const double Slack = 0.003;
+
+    private readonly LiveGame _game;
+    private double _start, _markWall, _offset = double.NaN;
+    public readonly List<Frame> Frames = new();
+
+    public PlayHeadLog(LiveGame game) { _game = game; }
+
+    /// <summary>Call as the recording starts.</summary>
+    public void Begin() => _start = _game.Now;
+
+    /// <summary>Plays the marker click now; <see cref="Sync"/> finds it in the recording.</summary>
+    public void Mark()
+    {
+        var marker = _game.Runtime.Scene.CreateObject("Marker").AddComponent<AudioSource>();
+        var click = _game.Runtime.Resources.LoadClip("Audios/SoundEffects/ui_click");
+        _game.Runtime.Audio.Prepare(click); // read before the moment is taken, so it starts at once
+        _markWall = _game.Now;
+        marker.PlayOneShot(click);
+    }
+
+    public void Note(TimelineDirector director) =>
+        Frames.Add(new Frame(_game.FrameTime, director?.CurrentTime ?? -1, UIGameplay.instance?.readSubtitleText?.text ?? ""));
+
+    /// <summary>Finds the marker in the recording; its seconds for a wall time from then on come from <see cref="At"/>.</summary>
+    public double Sync(Recording r)
+    {
+        double heard = r.Onset(_markWall - _start - 0.02, -40);
+        Assert.False(double.IsNaN(heard), "the marker click was not heard");
+        _offset = heard - (_markWall - _start);
+        return heard;
+    }
+
+    /// <summary>Recording seconds of a wall time.</summary>
+    public double At(double wall) => wall - _start + _offset;
+
+    /// <summary>Wall time of the first frame whose play head had reached <paramref name="t"/>.</summary>
+    public double WallAt(double t) => Frames.First(f => f.Timeline >= t).Wall;
+
+    /// <summary>
+    /// Checks that the sound <paramref name="clip"/>, authored at timeline time <paramref name="t"/>,
+    /// was heard within a frame of it (its own lead-in, as its file has it, allowed for); the lag in seconds.
+    /// </summary>
+    public double AssertHeardOnTime(Recording r, double t, string clip)
+    {
+        var file = Recording.FromWave(Path.Combine(Support.RepoPaths.Content, "resources", clip + ".wav"));
+        double leadIn = file.OnsetBelowPeak(0, Math.Min(file.Seconds, 0.5));
+        double expected = At(WallAt(t)) + leadIn, heard = r.OnsetBelowPeak(expected - 0.1, expected + 0.4);
+        // Within the frame that started it, give or take a mixing step of the output (for it and for the marker).
+        double step = double.IsFinite(_game.OutputStep) ? _game.OutputStep : LiveGame.FrameSeconds;
+        Assert.True(Math.Abs(heard - expected) <= LiveGame.FrameSeconds + step + Slack,
+            $"the sound at {t:0.00} s on the timeline was heard {(heard - expected) * 1000:0} ms from its frame (output step {step * 1000:0.0} ms)");
+        return heard - expected;
+    }
+
+    /// <summary>Checks that a subtitle first showed in the frame its clip starts.</summary>
+    public void AssertSubtitleOnTime(double t, string text)
+    {
+        var shown = Frames.First(f => f.Subtitle.Contains(text, StringComparison.Ordinal));
+        Assert.True(shown.Timeline >= t && shown.Timeline < t + LiveGame.FrameSeconds + 0.02,
+            $"the subtitle at {t} s showed at {shown.Timeline:0.000} s of the timeline");
+    }
+}
