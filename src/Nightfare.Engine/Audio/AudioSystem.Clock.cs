@@ -20,6 +20,12 @@ public sealed partial class AudioSystem
     /// <summary>Seconds on the audio clock since the runtime started.</summary>
     public double ClockTime { get; private set; }
 
+    /// <summary>
+    /// Keeps the clock on the frames whatever the output does: for runs stepped by a fixed time
+    /// (screenshots, automation), whose pictures must not depend on how fast the machine draws.
+    /// </summary>
+    public bool ClockFollowsFrames { get; set; }
+
     /// <summary>True when this frame's step came from the output itself rather than the frame clock.</summary>
     public bool ClockFromDevice { get; private set; }
 
@@ -33,6 +39,7 @@ public sealed partial class AudioSystem
         float step = float.IsFinite(frameDeltaTime) ? Math.Max(frameDeltaTime, 0f) : 0f;
         ClockFromDevice = false;
         if (_suspended) step = 0f;
+        else if (ClockFollowsFrames) _clockMark = double.NaN;
         else
         {
             double played = ReadDeviceClock();

@@ -11,14 +11,15 @@ namespace Nightfare.Tests.Listening;
 /// </summary>
 public sealed class ClipTests(ITestOutputHelper output)
 {
-    public static TheoryData<string> Clips()
+    /// <summary>Every shipped clip, by its path under content/resources/Audios.</summary>
+    public static IEnumerable<string> ClipPaths()
     {
-        var data = new TheoryData<string>();
         var root = Path.Combine(RepoPaths.Content, "resources", "Audios");
-        foreach (var f in Directory.GetFiles(root, "*.wav", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
-            data.Add(Path.GetRelativePath(root, f));
-        return data;
+        return Directory.GetFiles(root, "*.wav", SearchOption.AllDirectories).Order(StringComparer.Ordinal)
+            .Select(f => Path.GetRelativePath(root, f));
     }
+
+    public static TheoryData<string> Clips() => new(ClipPaths());
 
     [Theory]
     [MemberData(nameof(Clips))]

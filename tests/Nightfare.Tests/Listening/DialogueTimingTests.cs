@@ -1,6 +1,5 @@
 using Nightfare.Engine.Timeline;
 using Nightfare.Game.Cutscene;
-using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
 using Xunit.Abstractions;
 
@@ -39,14 +38,7 @@ public sealed class DialogueTimingTests(ITestOutputHelper output)
     public void Dialogue_voice_and_subtitles_hold_with_the_pause_page_and_end_together_on_a_skip()
     {
         Skip.If(SoundServer.NoServerReason != null, SoundServer.NoServerReason);
-        using var game = new LiveGame(r =>
-        {
-            r.Prefs.SetFloat(DesktopSettings.MusicVolumeKey, 0f);
-            DesktopSettings.Reload(r);
-        });
-        Listening.ReachPlay(game, "Gameplay 01");
-        game.Runtime.Scene.FindComponent<Nightfare.Game.Ai.AI>()?.Object.SetActive(false);
-        game.Run(2.5); // the objective's chime rings out
+        using var game = Listening.QuietChapter();
         var director = game.Runtime.Scene.CreateObject("Dialogue").AddComponent<TimelineDirector>();
         director.timeline = Dialogue();
         var cm = CutsceneManager.instance;

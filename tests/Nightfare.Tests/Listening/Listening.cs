@@ -1,5 +1,6 @@
-using Nightfare.Tests.Support;
+using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
+using Nightfare.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Nightfare.Tests.Listening;
@@ -38,6 +39,23 @@ public static class Listening
     {
         game.Load(chapter);
         Assert.True(game.Until(() => UIGameplay.instance?.readCurrentUI == UIGameplay.GameplayPanel, 30), chapter + " never reached play");
+    }
+
+    /// <summary>
+    /// A chapter at play where one sound can be heard alone: the music turned down in the settings,
+    /// the ghost (and its hum) away, the opening's objective chime rung out.
+    /// </summary>
+    public static LiveGame QuietChapter()
+    {
+        var game = new LiveGame(r =>
+        {
+            r.Prefs.SetFloat(DesktopSettings.MusicVolumeKey, 0f);
+            DesktopSettings.Reload(r); // as a run that starts with this stored
+        });
+        ReachPlay(game, "Gameplay 01");
+        game.Runtime.Scene.FindComponent<Nightfare.Game.Ai.AI>()?.Object.SetActive(false);
+        game.Run(2.5);
+        return game;
     }
 
     public static string Db(double db) => double.IsFinite(db) ? $"{db:0.0} dB" : "—";

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Nightfare.Engine.Audio;
-using Nightfare.Game.Gameplay;
 using Nightfare.Game.Interactables;
 using Xunit.Abstractions;
 
@@ -17,14 +16,7 @@ public sealed class PlacementTests(ITestOutputHelper output)
     public void A_door_is_heard_on_its_side_and_quieter_farther_away()
     {
         Skip.If(SoundServer.NoServerReason != null, SoundServer.NoServerReason);
-        using var game = new LiveGame(r =>
-        {
-            r.Prefs.SetFloat(DesktopSettings.MusicVolumeKey, 0f);
-            DesktopSettings.Reload(r);
-        });
-        Listening.ReachPlay(game, "Gameplay 01");
-        game.Runtime.Scene.FindComponent<Nightfare.Game.Ai.AI>()?.Object.SetActive(false);
-        game.Run(2.5); // the objective's chime rings out
+        using var game = Listening.QuietChapter();
         var ears = game.Runtime.Audio.Listener.Transform;
 
         // Where the door stands, in the listener's own right and forward.

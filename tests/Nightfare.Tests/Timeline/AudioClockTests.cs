@@ -99,6 +99,19 @@ public sealed class AudioClockTests : IDisposable
     }
 
     [Fact]
+    public void A_run_stepped_by_a_fixed_time_keeps_the_clock_on_its_frames()
+    {
+        var (onAudio, _) = TwoDirectors();
+        _stage.World.Runtime.Audio.ClockFollowsFrames = true; // screenshots and automation draw the same on any machine
+        Frames(4, 0.25);
+        Assert.Equal(0.25f, onAudio.CurrentTime, 4);
+        _stage.World.Runtime.Audio.ClockFollowsFrames = false;
+        Frames(1, 0.25); // the output is read afresh: its time meanwhile is not counted
+        Frames(2, 0.25);
+        Assert.Equal(0.25f + 0.0625f + 0.5f, onAudio.CurrentTime, 4);
+    }
+
+    [Fact]
     public void Without_an_output_clock_the_frame_clock_stands_in()
     {
         var onAudio = _stage.Load(TenSeconds);
