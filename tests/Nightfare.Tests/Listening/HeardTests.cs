@@ -24,6 +24,11 @@ public sealed class HeardTests(ITestOutputHelper output)
             g.Runtime.Display.PauseWhenUnfocused = true;
             g.Focused = false;
         }),
+        new Case("focus lost, pause setting off", "Gameplay 01", true, g =>
+        {
+            g.Runtime.Display.PauseWhenUnfocused = false; // the game keeps running, and sounding, behind other windows
+            g.Focused = false;
+        }),
     };
 
     [SkippableTheory]
