@@ -1,5 +1,7 @@
 using Nightfare.Engine.Content;
 using Nightfare.Engine.Core;
+using Nightfare.Game.Settings;
+using Nightfare.Game.Language;
 
 namespace Nightfare.Game;
 
@@ -10,10 +12,10 @@ public static class GameSetup
     {
         runtime.Types.Register(typeof(GameSetup).Assembly);
         if (!ContentValidator.ExtraChecks.Contains(LanguageCheck)) ContentValidator.ExtraChecks.Add(LanguageCheck);
-        Gameplay.DesktopSettings.ApplyStoredSound(runtime);
-        runtime.Scenes.SceneChanged += _ => Gameplay.DesktopSettings.ApplyStoredSound(runtime);
+        Settings.DesktopSettings.ApplyStoredSound(runtime);
+        runtime.Scenes.SceneChanged += _ => Settings.DesktopSettings.ApplyStoredSound(runtime);
         // The walking keys live in the engine's input: set them before the first scene reads it.
-        Gameplay.DesktopSettings.Of(runtime).ApplyMovementKeys(runtime.Input);
+        Settings.DesktopSettings.Of(runtime).ApplyMovementKeys(runtime.Input);
         Hud.PauseOnFocusReturn.Hook(runtime);
     }
 

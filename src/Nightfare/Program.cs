@@ -38,7 +38,7 @@ if (options.BakeNavMesh != null) return NavBake.Run(runtime, options.BakeNavMesh
 
 runtime.TouchMode = options.Touch;
 // The player's window, brightness and the like from the first frame; --size and --fullscreen win for this run.
-Nightfare.Game.Gameplay.DesktopSettings.ApplyCurrent(runtime);
+Nightfare.Game.Settings.DesktopSettings.ApplyCurrent(runtime);
 string first = options.Scene ?? GameSetup.StartScene(runtime);
 if (runtime.Scenes.LoadSceneNow(first) == null) return 1;
 

@@ -5,8 +5,8 @@ using Nightfare.Engine.Core;
 using Nightfare.Engine.Hosting;
 using Nightfare.Engine.Navigation;
 using Nightfare.Game.Ai;
-using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
+using Nightfare.Game.Flow;
 
 namespace Nightfare.Bench.AI;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Navigation;
-using Nightfare.Game.Gameplay;
+using Nightfare.Game.Flow;
 
 namespace Nightfare.Bench.Play;
 

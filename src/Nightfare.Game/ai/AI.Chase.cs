@@ -2,7 +2,7 @@ using System.Numerics;
 using Nightfare.Engine.Routines;
 using Nightfare.Game.Audio;
 using Nightfare.Game.Gameplay;
-using Nightfare.Game.Hud;
+using Nightfare.Game.Save;
 
 namespace Nightfare.Game.Ai;
 
@@ -113,8 +113,8 @@ public sealed partial class AI
         if (isLockChase) yield break;
         while (true)
         {
-            var hud = UIGameplay.instance;
-            if (hud != null && hud.readCurrentUI == UIGameplay.GameplayPanel) break;
+            var hud = PlayScreen.Hud;
+            if (hud != null && hud.readCurrentUI == PlayScreen.GameplayPanel) break;
             yield return Wait.NextFrame;
         }
         isLockChase = true;

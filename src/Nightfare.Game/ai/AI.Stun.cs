@@ -4,7 +4,6 @@ using Nightfare.Engine.Core;
 using Nightfare.Engine.Routines;
 using Nightfare.Game.Audio;
 using Nightfare.Game.Gameplay;
-using Nightfare.Game.Hud;
 using Nightfare.Game.Language;
 
 namespace Nightfare.Game.Ai;
@@ -57,7 +56,7 @@ public sealed partial class AI
         SetActive(_FireParticleSystem, false);
         ShowBody(false);
         timeStunt = m_timeStunt;
-        UIGameplay.instance?.ShowInformation(StuntMessage(WordLookup.Search("aigetstunt-value", WordGroups.StuntAbility), timeStunt));
+        PlayScreen.Hud?.ShowInformation(StuntMessage(WordLookup.Search("aigetstunt-value", WordGroups.StuntAbility), timeStunt));
         yield return Wait.Seconds(StuntNoticeTime);
 
         SoundManager.instance?.TurnMusic(true);
@@ -68,7 +67,7 @@ public sealed partial class AI
         SoundManager.instance?.PlaySoundEffect(CurrentData._LaughChaseClip);
         ShowBody(true);
         SetActive(_SmokeParticleSystem, false);
-        UIGameplay.instance?.ShowInformation(WordLookup.Search("aiwakeup-value", WordGroups.StuntAbility));
+        PlayScreen.Hud?.ShowInformation(WordLookup.Search("aiwakeup-value", WordGroups.StuntAbility));
         yield return Wait.Seconds(WakeUpTime);
 
         CallOnWaiting();

@@ -6,8 +6,10 @@ using Nightfare.Engine.Navigation;
 using Nightfare.Engine.Physics;
 using Nightfare.Engine.Routines;
 using Nightfare.Game.Gameplay;
-using Nightfare.Game.Hud;
 using Nightfare.Game.Player;
+using Nightfare.Game.Audio;
+using Nightfare.Game.Settings;
+using Nightfare.Game.Flow;
 
 namespace Nightfare.Game.Ai;
 
@@ -150,8 +152,8 @@ public sealed partial class AI : Component, IChaserForMusic, IChaserForPlayer, I
 
     protected override void OnStart()
     {
-        // A ghost template cannot name the scene's player; the supervisor knows it.
-        _CurrentMovement ??= SupervisorGameplay.instance?.movement;
+        // A ghost template cannot name the scene's player; it is the scene's one walking player.
+        _CurrentMovement ??= Scene.FindComponent<Movement>(includeInactive: true);
         t_CurrentMovement = _CurrentMovement?.Transform;
         t_transform = Transform;
 
@@ -183,8 +185,7 @@ public sealed partial class AI : Component, IChaserForMusic, IChaserForPlayer, I
         if (rateTimeCalculatePath < maxTimeCalculatePath) rateTimeCalculatePath += dt;
         Animate(dt);
 
-        var supervisor = SupervisorGameplay.instance;
-        bool paused = supervisor != null && supervisor.readIsPaused;
+        bool paused = PlayScreen.IsPaused;
         if (paused || isTeleported || isGetStunt)
         {
             if (audioSourceHumming != null) audioSourceHumming.Enabled = false;

@@ -1,8 +1,6 @@
 using Nightfare.Engine.Audio;
 using Nightfare.Engine.Core;
-using Nightfare.Game.Ai;
 using Nightfare.Game.Gameplay;
-using Nightfare.Game.Hud;
 
 namespace Nightfare.Game.Audio;
 
@@ -30,6 +28,7 @@ public sealed class SoundManager : Component, ISoundEffectPlayer
     public bool isTurnMusic = true;
 
     private IChaserForMusic _chaser;
+    private IChapter _chapter;
     private IHudSpirit _spirit;
 
     public AudioClip readIdleClip => IdleClip;
@@ -62,6 +61,7 @@ public sealed class SoundManager : Component, ISoundEffectPlayer
         }
         isTurnMusic = false;
         _chaser = EnemyLookup.Find<IChaserForMusic>(Scene);
+        _chapter = Chapter.Of(Scene);
         _spirit = EnemyLookup.Find<IHudSpirit>(Scene);
     }
 
@@ -95,13 +95,13 @@ public sealed class SoundManager : Component, ISoundEffectPlayer
 
     protected override void OnUpdate()
     {
-        var supervisor = SupervisorGameplay.instance;
-        // Menus and cutscene-only scenes have no supervisor; one left from an earlier scene does not count.
-        if (supervisor == null || supervisor.Scene != Scene) return;
+        // Menus and cutscene-only scenes have no chapter: no music choice to make.
+        var chapter = _chapter;
+        if (chapter == null) return;
         var music = audioSourceMusic;
         if (music == null) return;
 
-        var chosen = ChooseClip(supervisor);
+        var chosen = ChooseClip(chapter);
         if (!ReferenceEquals(music.clip, chosen))
         {
             // A new clip starts from its beginning, below, in this same frame.
@@ -109,7 +109,7 @@ public sealed class SoundManager : Component, ISoundEffectPlayer
             music.clip = chosen;
         }
 
-        if (!supervisor.readIsPaused && isTurnMusic)
+        if (!PlayScreen.IsPaused && isTurnMusic)
         {
             if (!music.isPlaying) music.Play();
         }
@@ -120,9 +120,9 @@ public sealed class SoundManager : Component, ISoundEffectPlayer
     /// The ghost decides while its object is active (the spirit is not asked then); otherwise the
     /// spirit; with neither, the calm clip.
     /// </summary>
-    private AudioClip ChooseClip(SupervisorGameplay supervisor)
+    private AudioClip ChooseClip(IChapter chapter)
     {
-        var player = supervisor.movement != null ? supervisor.movement.Transform.Position : System.Numerics.Vector3.Zero;
+        var player = chapter.readPlayerTransform?.Position ?? System.Numerics.Vector3.Zero;
         var chaser = _chaser;
         if (chaser != null && chaser.Object != null && chaser.Object.ActiveInHierarchy)
         {

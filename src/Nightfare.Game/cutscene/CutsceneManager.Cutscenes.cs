@@ -3,8 +3,9 @@ using Nightfare.Engine.Core;
 using Nightfare.Engine.Routines;
 using Nightfare.Engine.Timeline;
 using Nightfare.Game.Gameplay;
-using Nightfare.Game.Hud;
 using Nightfare.Game.Save;
+using Nightfare.Game.Flow;
+using Nightfare.Game.Player;
 
 namespace Nightfare.Game.Cutscene;
 
@@ -29,7 +30,7 @@ public sealed partial class CutsceneManager
 
         ClearSubtitle();
         rateShowSkipNoncutscene = maxShowSkipNoncutscene;
-        UIGameplay.instance?.SelectUI(UIGameplay.CutscenesPanel);
+        PlayScreen.Hud?.SelectUI(PlayScreen.CutscenesPanel);
 
         PrepareCutscene(m_playableDirector);
         _currentCutscenePB = m_playableDirector;
@@ -67,7 +68,7 @@ public sealed partial class CutsceneManager
     /// <summary>Fades to black, then ends the chapter and goes on to <paramref name="m_name"/>.</summary>
     public void ChangeSceneWithFadeIn(string m_name)
     {
-        UIGameplay.instance?.SelectUI(UIGameplay.CutscenesPanel);
+        PlayScreen.Hud?.SelectUI(PlayScreen.CutscenesPanel);
         sceneChange = m_name ?? "";
         isChangeScene = true;
         CallChangingPerspectiveToActor(false);
@@ -103,7 +104,7 @@ public sealed partial class CutsceneManager
 
     private void EndSceneUnderBlack()
     {
-        var supervisor = SupervisorGameplay.instance;
+        var supervisor = Chapter.Of(Scene);
         if (supervisor != null)
         {
             supervisor.ChangeSceneEndGameplay(sceneChange);
@@ -118,7 +119,7 @@ public sealed partial class CutsceneManager
     public void ChangePerspective(bool state)
     {
         isActiveCutscene = state;
-        var playerCam = SupervisorGameplay.instance?.cam;
+        var playerCam = Chapter.Of(Scene)?.readCam;
         if (state)
         {
             if (audioListenerPlayer != null) audioListenerPlayer.Enabled = false;
@@ -174,7 +175,7 @@ public sealed partial class CutsceneManager
     /// <summary>The player takes the body double's place and heading (level view).</summary>
     public void PositioningMovementToActorStunt()
     {
-        var movement = SupervisorGameplay.instance?.movement;
+        var movement = Scene.FindComponent<Movement>(includeInactive: true);
         if (movement == null || PlayerActorStunt == null) return;
         movement.OverrideLook(new Vector2(PlayerActorStunt.Transform.LocalEulerAngles.Y, 0f));
         movement.TeleportCharacter(PlayerActorStunt.Transform);
@@ -184,8 +185,8 @@ public sealed partial class CutsceneManager
     /// <summary>Fades out of black; <paramref name="state"/> false hands over to play at the end.</summary>
     public void CallFadingOutBlackScreen(bool state)
     {
-        var hud = UIGameplay.instance;
-        if (hud != null && hud.readCurrentUI != UIGameplay.CutscenesPanel) hud.SelectUI(UIGameplay.CutscenesPanel);
+        var hud = PlayScreen.Hud;
+        if (hud != null && hud.readCurrentUI != PlayScreen.CutscenesPanel) hud.SelectUI(PlayScreen.CutscenesPanel);
         SetBlackScreen(1f);
         StopRoutine(_fadeRoutine);
         Log.Info("Calling Fade Out Screen");
@@ -208,11 +209,11 @@ public sealed partial class CutsceneManager
         {
             // Play begins: the music may follow the threat from now on.
             if (Audio.SoundManager.instance != null) Audio.SoundManager.instance.isTurnMusic = true;
-            var hud = UIGameplay.instance;
+            var hud = PlayScreen.Hud;
             if (hud != null)
             {
                 hud.SoundEffectChangeUI(false); // play resumes without a click
-                hud.SelectUI(UIGameplay.GameplayPanel);
+                hud.SelectUI(PlayScreen.GameplayPanel);
             }
         }
         colorA = 0f;
@@ -222,7 +223,7 @@ public sealed partial class CutsceneManager
     /// <summary>The HUD's black screen stays black; only its opacity changes.</summary>
     private static void SetBlackScreen(float alpha)
     {
-        var image = UIGameplay.instance?.readBlackScreenImage;
+        var image = PlayScreen.Hud?.readBlackScreenImage;
         if (image != null) image.color = new Color(0f, 0f, 0f, alpha);
     }
 

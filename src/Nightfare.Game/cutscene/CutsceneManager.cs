@@ -5,7 +5,6 @@ using Nightfare.Engine.Rendering;
 using Nightfare.Engine.Routines;
 using Nightfare.Engine.Timeline;
 using Nightfare.Game.Gameplay;
-using Nightfare.Game.Hud;
 using Nightfare.Game.Save;
 
 namespace Nightfare.Game.Cutscene;
@@ -95,7 +94,7 @@ public sealed partial class CutsceneManager : Component
         if (PlayerActorStunt != null)
             CameraHolderActorStunt ??= PlayerActorStunt.GetComponentInChildren<Camera>(includeInactive: true);
         audioListenerActor ??= CameraHolderActorStunt?.GetComponent<AudioListener>();
-        var playerCam = SupervisorGameplay.instance?.cam;
+        var playerCam = Chapter.Of(Scene)?.readCam;
         audioListenerPlayer ??= playerCam?.GetComponent<AudioListener>();
 
         if (audioListenerActor != null) audioListenerActor.Enabled = false;
@@ -202,7 +201,7 @@ public sealed partial class CutsceneManager : Component
             ResetDataDialogueCutscene();
             return;
         }
-        bool paused = SupervisorGameplay.instance != null && SupervisorGameplay.instance.readIsPaused;
+        bool paused = PlayScreen.IsPaused;
         if (paused)
         {
             if (dialogue.IsPlaying) dialogue.Pause();
@@ -218,7 +217,7 @@ public sealed partial class CutsceneManager : Component
     /// <summary>The HUD's subtitle line, emptied when a timeline starts so no old line lingers.</summary>
     private static void ClearSubtitle()
     {
-        var label = UIGameplay.instance?.readSubtitleText;
+        var label = PlayScreen.Hud?.readSubtitleText;
         if (label != null) label.text = "";
     }
 }

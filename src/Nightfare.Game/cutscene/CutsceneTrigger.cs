@@ -2,8 +2,9 @@ using Nightfare.Engine.Content;
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Physics;
 using Nightfare.Engine.Timeline;
-using Nightfare.Game.Gameplay;
 using Nightfare.Game.Save;
+using Nightfare.Game.Player;
+using Nightfare.Game.Audio;
 
 namespace Nightfare.Game.Cutscene;
 

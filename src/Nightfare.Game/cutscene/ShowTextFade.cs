@@ -5,6 +5,7 @@ using Nightfare.Engine.UI;
 using Nightfare.Game.Gameplay;
 using Nightfare.Game.Language;
 using Nightfare.Game.Save;
+using Nightfare.Game.Flow;
 
 namespace Nightfare.Game.Cutscene;
 
@@ -102,7 +103,7 @@ public sealed class ShowTextFade : Component
         }
         yield return Wait.Seconds(1f);
 
-        var supervisor = SupervisorGameplay.instance;
+        var supervisor = Chapter.Of(Scene);
         if (supervisor != null) supervisor.ChangeSceneEndGameplay(nextScene);
         else
         {

@@ -2,7 +2,7 @@ using Nightfare.Engine.Core;
 using Nightfare.Engine.Input;
 using Nightfare.Engine.Routines;
 using Nightfare.Engine.UI;
-using Nightfare.Game.Hud;
+using Nightfare.Game.Settings;
 
 namespace Nightfare.Game.Cutscene;
 

@@ -1,7 +1,7 @@
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Text;
 using Nightfare.Engine.UI;
-using Nightfare.Game.Gameplay;
+using Nightfare.Game.Settings;
 
 namespace Nightfare.Game.Cutscene;
 
@@ -12,7 +12,7 @@ namespace Nightfare.Game.Cutscene;
 /// each shown for its share of the clip. The box is fitted to the text on the page.
 /// Lives on the label's object; the label's parent is the box.
 /// </summary>
-public sealed class SubtitleBox : Component
+public sealed class SubtitleBox : Component, ISubtitleSettingsTarget
 {
     /// <summary>Line height of the primary font per unit of font size, when no font is loaded.</summary>
     private const float FallbackLineHeight = 1.36f;

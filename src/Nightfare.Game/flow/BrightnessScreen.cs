@@ -2,8 +2,8 @@ using System.Globalization;
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Input;
 using Nightfare.Engine.UI;
-using Nightfare.Game.Gameplay;
 using Nightfare.Game.Language;
+using Nightfare.Game.Settings;
 
 namespace Nightfare.Game.Flow;
 

@@ -1,6 +1,5 @@
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Routines;
-using Nightfare.Game.Gameplay;
 using Nightfare.Game.Save;
 
 namespace Nightfare.Game.Flow;

@@ -1,6 +1,6 @@
 using Nightfare.Engine.Core;
 using Nightfare.Engine.UI;
-using Nightfare.Game.Gameplay;
+using Nightfare.Game.Settings;
 
 namespace Nightfare.Game.Flow;
 

@@ -2,6 +2,7 @@ using Nightfare.Engine.Core;
 using Nightfare.Engine.UI;
 using Nightfare.Game.Gameplay;
 using Nightfare.Game.Language;
+using Nightfare.Game.Flow;
 
 namespace Nightfare.Game.Hud;
 

@@ -1,4 +1,5 @@
 using Nightfare.Engine.UI;
+using Nightfare.Game.Gameplay;
 
 namespace Nightfare.Game.Hud;
 
@@ -6,8 +7,8 @@ namespace Nightfare.Game.Hud;
 // restart restored one. It counts down in every panel, paused or not.
 public sealed partial class UIGameplay
 {
-    public const string CheckpointSaveNotice = "save";
-    public const string CheckpointLoadNotice = "load";
+    public const string CheckpointSaveNotice = PlayScreen.CheckpointSaveNotice;
+    public const string CheckpointLoadNotice = PlayScreen.CheckpointLoadNotice;
 
     public UIRect checkpointPanelShow;
     public Label textCheckpoint;

@@ -1,6 +1,6 @@
 using Nightfare.Engine.Routines;
 using Nightfare.Engine.UI;
-using Nightfare.Game.Cutscene;
+using Nightfare.Game.Gameplay;
 
 namespace Nightfare.Game.Hud;
 

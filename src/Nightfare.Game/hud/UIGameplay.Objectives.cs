@@ -138,7 +138,7 @@ public sealed partial class UIGameplay
         checkpointDataObjective ??= new CheckpointDataFunction();
         checkpointDataObjective.functionName = m_str + ObjectiveSuffix;
         manager.UpdateCheckpointFunction(checkpointDataObjective);
-        manager.SaveCheckpointBridge();
+        manager.MarkCheckpointChanged();
     }
 
     /// <summary>Announces that the current objective is done; the HUD line keeps its text.</summary>

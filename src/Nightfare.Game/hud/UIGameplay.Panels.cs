@@ -2,6 +2,7 @@ using Nightfare.Engine.Core;
 using Nightfare.Engine.UI;
 using Nightfare.Game.Gameplay;
 using Nightfare.Game.Player;
+using Nightfare.Game.Flow;
 
 namespace Nightfare.Game.Hud;
 
@@ -59,6 +60,7 @@ public sealed partial class UIGameplay
             PlaySound(ClipButton);
 
         currentUI = m_name;
+        PlayScreen.ShowPanel(this, m_name);
         OnStartUI = false;
         Log.Info("Select UI: " + m_name);
         isSoundEffectChangeUI = true;

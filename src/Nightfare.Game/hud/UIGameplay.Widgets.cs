@@ -3,6 +3,8 @@ using Nightfare.Engine.Core;
 using Nightfare.Engine.Physics;
 using Nightfare.Engine.Rendering;
 using Nightfare.Engine.UI;
+using Nightfare.Game.Gameplay;
+using Nightfare.Game.Settings;
 
 namespace Nightfare.Game.Hud;
 
@@ -45,6 +47,8 @@ public sealed partial class UIGameplay
     public string readUninteractingSprite => uninteractingSprite;
     public Image readInteractUI => interactUI;
     public ItemUI readItemUIKey => itemUIKey;
+    public Button readStuntAbilityButton => buttonStuntAbility;
+    public void ShowKeyItem(DataItem item) => itemUIKey?.UpdateUI(item);
 
     // Feeds from later systems, found when play starts (tests may set them).
     public IHudChaser Chaser { get; set; }

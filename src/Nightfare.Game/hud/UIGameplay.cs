@@ -3,7 +3,9 @@ using Nightfare.Engine.UI;
 using Nightfare.Game.Cutscene;
 using Nightfare.Game.Gameplay;
 using Nightfare.Game.Language;
+using Nightfare.Game.Menu;
 using Nightfare.Game.Save;
+using Nightfare.Game.Flow;
 
 namespace Nightfare.Game.Hud;
 
@@ -14,17 +16,17 @@ namespace Nightfare.Game.Hud;
 /// subtitles and the checkpoint notice), panels, play widgets and threat widgets. Every widget
 /// is optional: a missing one is skipped, so small test scenes need only the panels.
 /// </summary>
-public sealed partial class UIGameplay : Component
+public sealed partial class UIGameplay : SharedMenuPages, IPlayHud
 {
     public static UIGameplay instance;
 
-    public const string GameplayPanel = "Gameplay";
-    public const string CutscenesPanel = "Cutscenes";
-    public const string InformationPanel = "Information";
-    public const string PausePanel = "Pause";
-    public const string MapPanel = "Map";
-    public const string SecretItemsPanel = "SecretItems";
-    public const string GameOverPanel = "GameOver";
+    public const string GameplayPanel = PlayScreen.GameplayPanel;
+    public const string CutscenesPanel = PlayScreen.CutscenesPanel;
+    public const string InformationPanel = PlayScreen.InformationPanel;
+    public const string PausePanel = PlayScreen.PausePanel;
+    public const string MapPanel = PlayScreen.MapPanel;
+    public const string SecretItemsPanel = PlayScreen.SecretItemsPanel;
+    public const string GameOverPanel = PlayScreen.GameOverPanel;
 
     public SupervisorGameplay suvGameplay;
     public CheckpointManager CPTM;
@@ -34,12 +36,14 @@ public sealed partial class UIGameplay : Component
     protected override void OnCreate()
     {
         instance = this;
+        PlayScreen.Register(this);
         Log.Info("UI Gameplay instance initialized");
     }
 
     protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
+        PlayScreen.Unregister(this);
         StopPausePages();
     }
 

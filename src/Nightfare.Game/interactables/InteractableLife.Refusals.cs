@@ -2,8 +2,8 @@ using System.Text;
 using Nightfare.Engine.Audio;
 using Nightfare.Game.Ai;
 using Nightfare.Game.Gameplay;
-using Nightfare.Game.Hud;
 using Nightfare.Game.Language;
+using Nightfare.Game.Audio;
 
 namespace Nightfare.Game.Interactables;
 
@@ -35,7 +35,7 @@ public abstract partial class InteractableLife
 
     /// <summary>Shows one word on the HUD's information line; an empty group means the scene's own.</summary>
     protected void ShowWord(string m_id, string m_group) =>
-        UIGameplay.instance?.ShowInformation(WordLookup.Search(m_id, WordGroups.OrSceneName(m_group, Scene)));
+        PlayScreen.Hud?.ShowInformation(WordLookup.Search(m_id, WordGroups.OrSceneName(m_group, Scene)));
 
     /// <summary>Shows "needitem-value" and the name of the item asked for, looked up in <paramref name="m_itemGroup"/>.</summary>
     protected void ShowNeedItem(string m_itemGroup)
@@ -43,7 +43,7 @@ public abstract partial class InteractableLife
         var wanted = RequiredItem;
         _message.Clear().Append(WordLookup.Search(InteractableWords.NeedItem, WordGroups.Inventory)).Append(' ');
         if (wanted != null) _message.Append(WordLookup.Search(wanted.m_id, WordGroups.OrSceneName(m_itemGroup, Scene)));
-        UIGameplay.instance?.ShowInformation(_message.ToString());
+        PlayScreen.Hud?.ShowInformation(_message.ToString());
     }
 
     /// <summary>

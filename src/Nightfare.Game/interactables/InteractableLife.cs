@@ -2,6 +2,7 @@ using Nightfare.Engine.Core;
 using Nightfare.Engine.Physics;
 using Nightfare.Game.Gameplay;
 using Nightfare.Game.Save;
+using Nightfare.Game.Player;
 
 namespace Nightfare.Game.Interactables;
 

@@ -1,6 +1,7 @@
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Storage;
-using Nightfare.Game.Gameplay;
+using Nightfare.Game.Language;
+using Nightfare.Game.Settings;
 
 namespace Nightfare.Game.Language;
 

@@ -1,5 +1,5 @@
 using Nightfare.Engine.Input;
-using Nightfare.Game.Gameplay;
+using Nightfare.Game.Settings;
 
 namespace Nightfare.Game.Menu;
 
@@ -73,7 +73,7 @@ public sealed partial class SettingsListView
         bool bound = Draft.Bindings.TrySet(action, key, out var holder);
         EndCapture(restoreNow: false);
         if (!bound && holder != null)
-            SetNotice(Word(OptionsWords.KeyUsed).Replace("{key}", Hud.KeyCaps.Of(key)).Replace("{action}", Word(SettingRows.ActionWord(holder))));
+            SetNotice(Word(OptionsWords.KeyUsed).Replace("{key}", KeyCaps.Of(key)).Replace("{action}", Word(SettingRows.ActionWord(holder))));
     }
 
     private void EndCapture(bool restoreNow)

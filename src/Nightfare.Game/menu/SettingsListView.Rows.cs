@@ -2,7 +2,7 @@ using System.Numerics;
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Text;
 using Nightfare.Engine.UI;
-using Nightfare.Game.Gameplay;
+using Nightfare.Game.Settings;
 
 namespace Nightfare.Game.Menu;
 

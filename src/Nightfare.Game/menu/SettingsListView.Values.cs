@@ -1,5 +1,5 @@
 using System.Globalization;
-using Nightfare.Game.Gameplay;
+using Nightfare.Game.Settings;
 
 namespace Nightfare.Game.Menu;
 
@@ -103,7 +103,7 @@ public sealed partial class SettingsListView
                 SetValue(view, (row.GetBool?.Invoke(d) ?? false) ? _onWord : _offWord);
                 break;
             case SettingKind.KeyBinding:
-                SetValue(view, _capturing == index ? _pressKeyWord : Hud.KeyCaps.Of(d.Bindings.KeyOf(row.Action)));
+                SetValue(view, _capturing == index ? _pressKeyWord : KeyCaps.Of(d.Bindings.KeyOf(row.Action)));
                 break;
             case SettingKind.Choice:
             {

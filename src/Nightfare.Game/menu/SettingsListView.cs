@@ -1,8 +1,8 @@
 using System.Numerics;
 using Nightfare.Engine.Core;
 using Nightfare.Engine.UI;
-using Nightfare.Game.Gameplay;
 using Nightfare.Game.Language;
+using Nightfare.Game.Settings;
 
 namespace Nightfare.Game.Menu;
 

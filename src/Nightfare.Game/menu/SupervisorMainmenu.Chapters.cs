@@ -96,13 +96,13 @@ public sealed partial class SupervisorMainmenu
             else
             {
                 string deaths = finished ? record.death.ToString(CultureInfo.InvariantCulture) : "-";
-                string bonus = finished && record.death == 0 ? " ZERO DEATH!" : "";
+                string bonus = finished && record.death == 0 ? " " + Word("zerodeath-value", "Others") : "";
                 SetText(descInfoChapterSelectedText, df + ": " + difficulty + "\n" + p + ": " + time + "\n" + de + ": " + deaths + bonus + "\n" + dt + ": " + record.DateTime);
                 SetInfoHeight(115f);
                 if (finished)
                 {
                     string rank = ChapterRank.rankGiveChapter(record.playTime, chapter.playTimeRank, record.death);
-                    SetText(rankText, "Rank: " + rank);
+                    SetText(rankText, Word("rank-value", "Others") + ": " + rank);
                     if (rankText != null) rankText.color = RankColor(rank);
                 }
                 else SetText(rankText, "");

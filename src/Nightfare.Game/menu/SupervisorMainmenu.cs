@@ -4,9 +4,11 @@ using Nightfare.Engine.Input;
 using Nightfare.Engine.Routines;
 using Nightfare.Engine.UI;
 using Nightfare.Game.Gameplay;
-using Nightfare.Game.Hud;
 using Nightfare.Game.Language;
 using Nightfare.Game.Save;
+using Nightfare.Game.Interactables;
+using Nightfare.Game.Settings;
+using Nightfare.Game.Flow;
 
 namespace Nightfare.Game.Menu;
 
@@ -15,7 +17,7 @@ namespace Nightfare.Game.Menu;
 /// records and ranks, options, the secret items, the external link and quitting. Every start
 /// fades to black and leaves through the loading scene.
 /// </summary>
-public sealed partial class SupervisorMainmenu : Component
+public sealed partial class SupervisorMainmenu : SharedMenuPages
 {
     public const string MainMenuPanel = "MainMenu";
     public const string SelectChapterPanel = "SelectChapter";

@@ -1,5 +1,4 @@
 using Nightfare.Engine.Core;
-using Nightfare.Game.Gameplay;
 
 namespace Nightfare.Game.Player;
 
@@ -10,7 +9,7 @@ public sealed class BridgeUpdateSpawnStuntObj : Component
 
     public void UpdateSpawnPosition()
     {
-        var ability = SupervisorGameplay.instance?.stuntAbility;
+        var ability = Scene?.FindComponent<StuntAbility>(includeInactive: true);
         if (ability == null)
         {
             Log.Warning("No stun ability to give new spawn points to: " + Name);

@@ -5,7 +5,7 @@ using Nightfare.Engine.Routines;
 using Nightfare.Engine.UI;
 using Nightfare.Game.Audio;
 using Nightfare.Game.Gameplay;
-using Nightfare.Game.Hud;
+using Nightfare.Game.Flow;
 
 namespace Nightfare.Game.Player;
 
@@ -25,6 +25,8 @@ public sealed class Hide : Component
 
     private RoutineHandle _unhideButtonRoutine;
     private Camera _camera;
+
+    private Movement PlayerMovement => GetComponent<Movement>() ?? Scene?.FindComponent<Movement>(includeInactive: true);
     private Button _hookedButton;
     private Action<Button> _onButton;
 
@@ -48,7 +50,7 @@ public sealed class Hide : Component
     /// </summary>
     private void HookUnhideButton()
     {
-        var button = UIGameplay.instance?.UnHideButton;
+        var button = PlayScreen.Hud?.readUnHideButton;
         if (button == null || button == _hookedButton) return;
         _onButton ??= _ => DisableHiding();
         if (_hookedButton != null) _hookedButton.Clicked -= _onButton;
@@ -59,7 +61,7 @@ public sealed class Hide : Component
     private void FindCamera()
     {
         if (_camera != null) return;
-        _camera = SupervisorGameplay.instance?.cam;
+        _camera = Chapter.Of(Scene)?.readCam;
         if (_camera == null) _camera = Object.GetComponentInChildren<Camera>(includeInactive: true);
     }
 
@@ -80,7 +82,7 @@ public sealed class Hide : Component
             Log.Warning("Hiding asked for without a hiding place");
             return;
         }
-        var movement = SupervisorGameplay.instance?.movement;
+        var movement = PlayerMovement;
         // Moved straight from one spot to another (a scene event): the first is free again.
         if (_CurrentHideTrigger != null && _CurrentHideTrigger != spot) _CurrentHideTrigger.MarkInUse(false);
         isHide = true;
@@ -111,7 +113,7 @@ public sealed class Hide : Component
         spot?.MarkInUse(false);
         ShowUnhideButton(false);
 
-        var movement = SupervisorGameplay.instance?.movement;
+        var movement = PlayerMovement;
         FindCamera();
         var pivot = movement?.readCameraHolder;
         if (_camera != null && pivot != null)
@@ -156,7 +158,7 @@ public sealed class Hide : Component
 
     private void ShowUnhideButton(bool shown)
     {
-        var button = UIGameplay.instance?.UnHideButton;
+        var button = PlayScreen.Hud?.readUnHideButton;
         if (button != null && button.Object.ActiveSelf != shown) button.Object.SetActive(shown);
     }
 

@@ -1,7 +1,8 @@
 using Nightfare.Engine.Audio;
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Physics;
-using Nightfare.Game.Gameplay;
+using Nightfare.Game.Player;
+using Nightfare.Game.Flow;
 
 namespace Nightfare.Game.Player;
 
@@ -30,7 +31,7 @@ public sealed class HideTrigger : OnRaycast
 
     public override void OnInteract()
     {
-        var hide = SupervisorGameplay.instance?.hide;
+        var hide = Scene?.FindComponent<Hide>(includeInactive: true);
         if (hide == null)
         {
             Log.Warning("Hiding place '" + Name + "' used without a player who can hide");

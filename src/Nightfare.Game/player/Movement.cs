@@ -7,7 +7,7 @@ using Nightfare.Engine.Physics;
 using Nightfare.Engine.Rendering;
 using Nightfare.Engine.Routines;
 using Nightfare.Game.Gameplay;
-using Nightfare.Game.Hud;
+using Nightfare.Game.Settings;
 
 namespace Nightfare.Game.Player;
 
@@ -15,7 +15,7 @@ namespace Nightfare.Game.Player;
 /// The first-person controller of a chapter: walking, running and looking from touch or from
 /// keyboard and mouse, its own gravity, and the walk animation.
 /// </summary>
-public sealed class Movement : Component
+public sealed class Movement : Component, ILookSettingsTarget
 {
     public CharacterController charController;
     public Transform cameraHolder;
@@ -87,8 +87,7 @@ public sealed class Movement : Component
     /// <summary>The touch run button: toggles running while playing.</summary>
     public void MobileButton(string act)
     {
-        var supervisor = SupervisorGameplay.instance;
-        if (supervisor != null && supervisor.readIsPaused) return;
+        if (PlayScreen.IsPaused) return;
         if (act == "run" && !DisableRun) buttonRun = !buttonRun;
     }
 
@@ -122,14 +121,17 @@ public sealed class Movement : Component
     public float ZoomedFieldOfView(float authoredFieldOfView) =>
         authoredFieldOfView * fieldOfViewCamera / DesktopSettings.DefaultFieldOfView;
 
+    private IChapter _chapter;
+
     protected override void OnUpdate()
     {
         float dt = Time.DeltaTime;
         UpdateAnimation();
-        var supervisor = SupervisorGameplay.instance;
-        if (supervisor == null) return;
+        // Looked up once: a player outside a chapter (a bare test stage) stands still.
+        _chapter ??= Chapter.Of(Scene);
+        if (_chapter == null) return;
 
-        if (supervisor.readIsPaused || disablingMovements)
+        if (PlayScreen.IsPaused || disablingMovements)
         {
             isStopMoveAndLook = true;
             axisX = axisY = 0f;

@@ -6,8 +6,8 @@ using Nightfare.Engine.Routines;
 using Nightfare.Engine.UI;
 using Nightfare.Game.Audio;
 using Nightfare.Game.Gameplay;
-using Nightfare.Game.Hud;
 using Nightfare.Game.Language;
+using Nightfare.Game.Settings;
 
 namespace Nightfare.Game.Player;
 
@@ -39,7 +39,6 @@ public sealed class StuntAbility : Component, IHudStunAbility
     public int currentSpawnStuntObject;
     /// <summary>Template of the placed, burning charge.</summary>
     public string stuntObject = "";
-    public SupervisorGameplay suvGameplay;
     /// <summary>Template of the pickup that new batches place.</summary>
     public string stuntObjectItem = "";
     public Transform[] spawnPosition = Array.Empty<Transform>();
@@ -52,7 +51,7 @@ public sealed class StuntAbility : Component, IHudStunAbility
     public int currentIndex;
 
     private RoutineHandle _spawnRoutine;
-    private readonly List<StuntTriggerExplosion> _counted = new(8);
+    private readonly List<IStunChargePickup> _counted = new(8);
     private Button _hookedButton;
     private Action<Button> _onButton;
     private bool _fewPointsLogged;
@@ -76,9 +75,11 @@ public sealed class StuntAbility : Component, IHudStunAbility
     /// <summary>New spawn points for later batches (scene events, through <see cref="BridgeUpdateSpawnStuntObj"/>).</summary>
     public void UpdateSpawnPosition(Transform[] markers) => spawnPosition = markers ?? Array.Empty<Transform>();
 
+    private IChapter _chapter;
+
     protected override void OnStart()
     {
-        suvGameplay = SupervisorGameplay.instance;
+        _chapter = Chapter.Of(Scene);
         HookStunButton();
     }
 
@@ -94,7 +95,7 @@ public sealed class StuntAbility : Component, IHudStunAbility
     /// </summary>
     private void HookStunButton()
     {
-        var button = UIGameplay.instance?.buttonStuntAbility;
+        var button = PlayScreen.Hud?.readStuntAbilityButton;
         if (button == null || button == _hookedButton) return;
         _onButton ??= _ => StuntSpawn();
         if (_hookedButton != null) _hookedButton.Clicked -= _onButton;
@@ -102,7 +103,7 @@ public sealed class StuntAbility : Component, IHudStunAbility
         _hookedButton = button;
     }
 
-    private Movement PlayerMovement => suvGameplay?.movement ?? GetComponent<Movement>();
+    private Movement PlayerMovement => GetComponent<Movement>() ?? Scene?.FindComponent<Movement>(includeInactive: true);
 
     /// <summary>Paused, or the controls are off (hidden, scripted scenes): the ability rests.</summary>
     private bool Resting
@@ -110,7 +111,7 @@ public sealed class StuntAbility : Component, IHudStunAbility
         get
         {
             var movement = PlayerMovement;
-            return suvGameplay == null || suvGameplay.readIsPaused || movement == null || movement.readDisableMovements;
+            return _chapter == null || PlayScreen.IsPaused || movement == null || movement.readDisableMovements;
         }
     }
 
@@ -120,7 +121,7 @@ public sealed class StuntAbility : Component, IHudStunAbility
         if (!isHasStuntAbility || Resting) return;
         if (amountStuntAbility <= 0)
         {
-            UIGameplay.instance?.ShowInformation(WordLookup.Search("zeroamountstunt-value", WordGroups.StuntAbility));
+            PlayScreen.Hud?.ShowInformation(WordLookup.Search("zeroamountstunt-value", WordGroups.StuntAbility));
             return;
         }
         if (string.IsNullOrEmpty(stuntObject))

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Nightfare.Engine.Core;
-using Nightfare.Game.Gameplay;
+using Nightfare.Game.Settings;
 
 namespace Nightfare.Game.Save;
 

@@ -19,10 +19,10 @@ public static class CheckpointFiles
 
     public static bool CheckFileSavedCheckpoint(Runtime runtime, string sceneName = null) => File.Exists(PathFor(runtime, sceneName));
 
-    /// <summary>Writes the active scene's checkpoint file whole, replacing the old one.</summary>
-    public static void SaveCheckpoint(Runtime runtime, CheckpointData data)
+    /// <summary>Writes the checkpoint file of <paramref name="sceneName"/> (empty: the active scene) whole, replacing the old one.</summary>
+    public static void SaveCheckpoint(Runtime runtime, CheckpointData data, string sceneName = null)
     {
-        var path = PathFor(runtime);
+        var path = PathFor(runtime, sceneName);
         if (SaveFileStore.Write(path, data, runtime.Log)) runtime.Log.Info("List saved at " + path);
     }
 
@@ -30,6 +30,9 @@ public static class CheckpointFiles
     public static CheckpointData LoadCheckpoint(Runtime runtime) =>
         SaveManager.Read(runtime, PathFor(runtime), SaveFileStore.ReadCheckpoint);
 
-    public static void Delete(Runtime runtime, string sceneName = null, bool logMissing = true) =>
+    public static void Delete(Runtime runtime, string sceneName = null, bool logMissing = true)
+    {
+        CheckpointManager.instance?.DropPendingWrite(sceneName);
         SaveManager.Delete(runtime, PathFor(runtime, sceneName), logMissing);
+    }
 }

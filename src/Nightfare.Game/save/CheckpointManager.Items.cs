@@ -3,6 +3,7 @@ using System.Text;
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Physics;
 using Nightfare.Engine.Routines;
+using Nightfare.Game.Gameplay;
 
 namespace Nightfare.Game.Save;
 

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Nightfare.Engine.Core;
-using Nightfare.Game.Hud;
+using Nightfare.Game.Gameplay;
 
 namespace Nightfare.Game.Save;
 
 /// <summary>
 /// Recording into memory. None of these writes the file: owners call
-/// <see cref="SaveCheckpointBridge"/> afterwards, which writes everything held now.
+/// <see cref="MarkCheckpointChanged"/> afterwards, and the manager writes everything held once,
+/// at the end of the frame, however many owners changed something in it.
 /// </summary>
 public sealed partial class CheckpointManager
 {
@@ -131,12 +132,28 @@ public sealed partial class CheckpointManager
         }
         checkpointPosition = m_marker.Position;
         checkpointEulerAngles = m_marker.LocalEulerAngles;
-        UIGameplay.instance?.CallShowCheckpoint(UIGameplay.CheckpointSaveNotice);
+        PlayScreen.Hud?.CallShowCheckpoint(PlayScreen.CheckpointSaveNotice);
         Log.Info("Update Checkpoint Position");
     }
 
-    /// <summary>Writes the whole checkpoint held in memory, replacing the file.</summary>
-    public void SaveCheckpointBridge() => SaveCheckpoint(BuildCheckpointData());
+    /// <summary>Writes the whole checkpoint held in memory now, replacing the file.</summary>
+    public void SaveCheckpointBridge()
+    {
+        _checkpointChanged = false;
+        SaveCheckpoint(BuildCheckpointData());
+    }
+
+    /// <summary>The checkpoint held in memory changed: it is written at the end of this frame.</summary>
+    public void MarkCheckpointChanged() => _checkpointChanged = true;
+
+    /// <summary>A change is waiting for the end of the frame.</summary>
+    public bool readIsCheckpointChanged => _checkpointChanged;
+
+    // One write per frame: a key used on a door records the item and the door, then this writes both.
+    protected override void OnLateUpdate()
+    {
+        if (_checkpointChanged) SaveCheckpointBridge();
+    }
 
     /// <summary>
     /// The file's root from the lists (same order, same record objects). A record whose owner

@@ -1,6 +1,6 @@
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Routines;
-using Nightfare.Game.Hud;
+using Nightfare.Game.Gameplay;
 
 namespace Nightfare.Game.Save;
 
@@ -84,9 +84,9 @@ public sealed partial class CheckpointManager
     private void ShowLoadNoticeOnce()
     {
         if (OnceShowLoadCheckpoint) return;
-        var hud = UIGameplay.instance;
+        var hud = PlayScreen.Hud;
         if (hud == null) return;
-        hud.CallShowCheckpoint(UIGameplay.CheckpointLoadNotice);
+        hud.CallShowCheckpoint(PlayScreen.CheckpointLoadNotice);
         OnceShowLoadCheckpoint = true;
     }
 

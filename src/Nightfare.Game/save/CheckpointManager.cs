@@ -38,6 +38,9 @@ public sealed partial class CheckpointManager : Component, ICheckpointLoadStatus
     // A file that exists but could not be read: owners still waiting for it fall back to a fresh start.
     private bool _fileUnreadable;
     private RoutineHandle _watcherRoutine;
+    // Set by the owners' records; the file is written once at the end of the frame, or as the scene
+    // is torn down before that. Deleting the file drops a write still waiting.
+    private bool _checkpointChanged;
 
     public bool readIsLoadCheckpoint => isLoadCheckpoint;
     public bool readIsRunFunctionAfterLoadCheckpoint => isRunFunctionAfterLoadCheckpoint;
@@ -46,7 +49,18 @@ public sealed partial class CheckpointManager : Component, ICheckpointLoadStatus
 
     protected override void OnDestroyed()
     {
+        if (_checkpointChanged)
+        {
+            _checkpointChanged = false;
+            CheckpointFiles.SaveCheckpoint(Runtime, BuildCheckpointData(), Scene?.Name);
+        }
         if (instance == this) instance = null;
+    }
+
+    /// <summary>The file of <paramref name="sceneName"/> (empty: the active scene) is being deleted: a waiting write must not bring it back.</summary>
+    internal void DropPendingWrite(string sceneName)
+    {
+        if (string.IsNullOrEmpty(sceneName) || sceneName == Scene?.Name) _checkpointChanged = false;
     }
 
     protected override void OnStart()
@@ -71,6 +85,8 @@ public sealed partial class CheckpointManager : Component, ICheckpointLoadStatus
     /// <summary>Reads the checkpoint file into memory and moves the respawn marker to the saved checkpoint.</summary>
     public void LoadCheckpointBridge()
     {
+        // Changes still waiting for the end of the frame are newer than the file: write them first.
+        if (_checkpointChanged) SaveCheckpointBridge();
         if (!CheckFileSavedCheckpoint())
         {
             Log.Warning("No saved checkpoint data");
@@ -111,7 +127,7 @@ public sealed partial class CheckpointManager : Component, ICheckpointLoadStatus
         if (checkpointPosition.LengthSquared() >= 1e-10f)
         {
             // The supervisor places the player at this marker once it sees the load below.
-            var marker = SupervisorGameplay.instance?.StartPosition;
+            var marker = Chapter.Of(Scene)?.readStartPosition;
             if (marker != null)
             {
                 marker.Position = checkpointPosition;
@@ -147,9 +163,5 @@ public sealed partial class CheckpointManager : Component, ICheckpointLoadStatus
         }
     }
 
-    private static bool IsChapterHudInPlay()
-    {
-        var hud = UIGameplay.instance;
-        return hud != null && hud.readCurrentUI == UIGameplay.GameplayPanel;
-    }
+    private static bool IsChapterHudInPlay() => PlayScreen.IsPlayOnScreen;
 }

@@ -79,14 +79,14 @@ public sealed class CheckpointOwner
 
     /// <summary>
     /// The effect happened: stores <paramref name="state"/> as the owner's word, updates the manager
-    /// and writes the checkpoint file. Does nothing (false) when the owner does not take part.
+    /// and has the checkpoint file written at the end of the frame. Does nothing (false) when the owner does not take part.
     /// </summary>
     public bool Record(string state)
     {
         if (!TakesPart || CPTM == null || _record == null) return false;
         _record.functionName = state;
         CPTM.UpdateCheckpointFunction(_record);
-        CPTM.SaveCheckpointBridge();
+        CPTM.MarkCheckpointChanged();
         return true;
     }
 }

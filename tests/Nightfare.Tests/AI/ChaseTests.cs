@@ -1,7 +1,7 @@
 using Nightfare.Tests.Support;
 using System.Numerics;
-using Nightfare.Game.Gameplay;
 using Nightfare.Game.Save;
+using Nightfare.Game.Flow;
 
 namespace Nightfare.Tests.AI;
 

@@ -4,10 +4,10 @@ using Nightfare.Engine.Core;
 using Nightfare.Engine.Logging;
 using Nightfare.Engine.Mathx;
 using Nightfare.Game.Ai;
-using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
 using Nightfare.Game.Player;
 using Nightfare.Tests.Support;
+using Nightfare.Game.Flow;
 
 namespace Nightfare.Tests.AI;
 

@@ -6,6 +6,7 @@ using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
 using Nightfare.Game.Save;
 using Nightfare.Tests.Support;
+using Nightfare.Game.Flow;
 using AIComponent = Nightfare.Game.Ai.AI;
 
 namespace Nightfare.Tests.AI;
@@ -38,7 +39,7 @@ public sealed class GameplayChapterTests : IDisposable
     {
         var ghost = Open();
         _world.Host.Seconds(1f);
-        Assert.Empty(Problems().Where(p => p.Contains("AI") || p.Contains("avigation") || p.Contains("atrol") || p.Contains("Ghost")));
+        Assert.DoesNotContain(Problems(), p => p.Contains("AI") || p.Contains("avigation") || p.Contains("atrol") || p.Contains("Ghost"));
         Assert.DoesNotContain(_world.LogLines.Lines, l => l.Level == LogLevel.Error);
         Assert.Contains(_world.LogLines.Lines, l => l.Message.Contains("loaded from NavMeshes/Gameplay 01.bin"));
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Nightfare.Engine.Input;
 using Nightfare.Game.Ai;
+using Nightfare.Game.Flow;
 using AIComponent = Nightfare.Game.Ai.AI;
 
 namespace Nightfare.Tests.AI;
@@ -77,7 +78,7 @@ public sealed class PerceptionTests
     {
         using var w = new ChaserWorld().Start();
         var ghost = w.Ghost;
-        w.Scene.FindComponent<Nightfare.Game.Gameplay.SupervisorGameplay>().SetAbility("lower-vision-enemy");
+        w.Scene.FindComponent<Nightfare.Game.Flow.SupervisorGameplay>().SetAbility("lower-vision-enemy");
         Assert.Equal(0.8f, ghost.fieldOfViewPercent);
 
         // 9 ahead in the cone: inside the radius of 10, outside 8.

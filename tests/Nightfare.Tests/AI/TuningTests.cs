@@ -1,7 +1,7 @@
 using System.Numerics;
 using Nightfare.Engine.Input;
-using Nightfare.Game.Gameplay;
 using Nightfare.Game.Save;
+using Nightfare.Game.Settings;
 
 namespace Nightfare.Tests.AI;
 

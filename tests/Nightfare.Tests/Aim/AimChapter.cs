@@ -8,6 +8,7 @@ using Nightfare.Game.Hud;
 using Nightfare.Game.Player;
 using Nightfare.Game.Save;
 using Nightfare.Tests.Support;
+using Nightfare.Game.Flow;
 
 namespace Nightfare.Tests.Aim;
 

@@ -1,4 +1,4 @@
-using Nightfare.Game.Gameplay;
+using Nightfare.Game.Player;
 
 namespace Nightfare.Tests.Aim;
 

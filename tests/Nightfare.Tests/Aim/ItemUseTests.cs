@@ -42,12 +42,12 @@ public class ItemUseTests : IDisposable
         var door = _chapter.Find<AimProbe>("door");
         var file = CheckpointFiles.PathFor(_world.DataPath, AimChapter.Scene);
         string recordedAct = null, messageAtUse = null;
-        bool fileAtUse = false;
+        bool writeDueAtUse = false;
         DataItem carriedAtUse = null;
         door.WhenUsed = () =>
         {
             recordedAct = _chapter.Checkpoints.SearchCheckpointDataItem("key-01")?.act;
-            fileAtUse = File.Exists(file);
+            writeDueAtUse = _chapter.Checkpoints.readIsCheckpointChanged;
             messageAtUse = _chapter.Information.text;
             carriedAtUse = _chapter.Inventory.readKeyItem;
         };
@@ -58,7 +58,9 @@ public class ItemUseTests : IDisposable
         Assert.Equal(new[] { "OnUseItem" }, door.Calls);
         Assert.Equal(new[] { _chapter.Aim.audioPickup }, _chapter.Sounds);
         Assert.Equal("Destroyed", recordedAct);
-        Assert.True(fileAtUse, "the use was written to the checkpoint file before the door heard of it");
+        Assert.True(writeDueAtUse, "the use was recorded for this frame's checkpoint write before the door heard of it");
+        _world.Frames(1);
+        Assert.Equal("Destroyed", CheckpointChapterFile.Item(file, "key-01").act);
         Assert.Same(_chapter.Item(AimChapter.HouseKey), carriedAtUse);
         Assert.Equal("", messageAtUse);
         Assert.Equal("Used: House key", _chapter.Information.text);

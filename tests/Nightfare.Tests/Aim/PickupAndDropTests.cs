@@ -5,6 +5,7 @@ using Nightfare.Engine.Mathx;
 using Nightfare.Game.Gameplay;
 using Nightfare.Game.Save;
 using Nightfare.Tests.Support;
+using Nightfare.Game.Interactables;
 
 namespace Nightfare.Tests.Aim;
 
@@ -124,6 +125,7 @@ public class PickupAndDropTests : IDisposable
         var record = _chapter.Checkpoints.SearchCheckpointDataItem("key-01");
         Assert.Equal(("housekey-value", "Spawn"), (record.name, record.act));
         Assert.Equal(drop.Transform.Position, new Vector3(record.xPosition, record.yPosition, record.zPosition));
+        _world.Frames(1); // the checkpoint file is written at the end of the frame
         var saved = CheckpointChapterFile.Item(CheckpointFiles.PathFor(_world.DataPath, AimChapter.Scene), "key-01");
         Assert.Equal("Spawn", saved.act);
         Assert.Null(_chapter.Inventory.readKeyItem);

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Nightfare.Engine.Core;
-using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
 using Nightfare.Tests.Support;
+using Nightfare.Game.Interactables;
+using Nightfare.Game.Flow;
 
 namespace Nightfare.Tests.Aim;
 

@@ -1,6 +1,7 @@
 using Nightfare.Engine.Core;
 using Nightfare.Game.Hud;
 using Nightfare.Game.Save;
+using Nightfare.Game.Gameplay;
 
 namespace Nightfare.Tests.Checkpoint;
 

@@ -3,6 +3,7 @@ using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
 using Nightfare.Game.Save;
 using Nightfare.Tests.Support;
+using Nightfare.Game.Flow;
 using static Nightfare.Tests.Checkpoint.CheckpointChapter;
 
 namespace Nightfare.Tests.Checkpoint;
@@ -232,7 +233,7 @@ public class CheckpointRestoreTests : IDisposable
         Assert.False(File.Exists(FilePath(_world)));
         Assert.True(_world.LogLines.Contains("No saved checkpoint data"));
         // The player is not left where the scene file put the player object: the authored start holds.
-        var player = Nightfare.Game.Gameplay.SupervisorGameplay.instance.movement.Transform.Position;
+        var player = Nightfare.Game.Flow.SupervisorGameplay.instance.movement.Transform.Position;
         Assert.InRange(player.X, CheckpointChapter.AuthoredStart.X - 0.1f, CheckpointChapter.AuthoredStart.X + 0.1f);
         Assert.InRange(player.Z, CheckpointChapter.AuthoredStart.Z - 0.1f, CheckpointChapter.AuthoredStart.Z + 0.1f);
     }

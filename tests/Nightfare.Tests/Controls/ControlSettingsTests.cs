@@ -2,8 +2,8 @@ using Nightfare.Engine.Core;
 using Nightfare.Engine.Input;
 using Nightfare.Engine.Logging;
 using Nightfare.Game;
-using Nightfare.Game.Gameplay;
 using Nightfare.Tests.Support;
+using Nightfare.Game.Settings;
 
 namespace Nightfare.Tests.Controls;
 

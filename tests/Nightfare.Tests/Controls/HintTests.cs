@@ -1,8 +1,8 @@
 using System.Numerics;
 using Nightfare.Engine.Input;
-using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
 using Nightfare.Tests.Hud;
+using Nightfare.Game.Settings;
 
 namespace Nightfare.Tests.Controls;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Input;
-using Nightfare.Game.Gameplay;
 using Nightfare.Game.Player;
 using Nightfare.Tests.Aim;
 using Nightfare.Tests.Hud;
+using Nightfare.Game.Settings;
 
 namespace Nightfare.Tests.Controls;
 

@@ -4,6 +4,7 @@ using Nightfare.Game.Cutscene;
 using Nightfare.Game.Hud;
 using Nightfare.Game.Save;
 using Nightfare.Tests.Support;
+using Nightfare.Game.Flow;
 
 namespace Nightfare.Tests.Cutscene;
 
@@ -56,7 +57,7 @@ public sealed class CutsceneContentTests
         Assert.True(bike.LocalPosition.X < parked.LocalPosition.X - 5f, "the bike is still riding in");
 
         Assert.True(host.Until(() => UIGameplay.instance.readCurrentUI == UIGameplay.GameplayPanel, 1800));
-        var player = Nightfare.Game.Gameplay.SupervisorGameplay.instance.movement;
+        var player = Nightfare.Game.Flow.SupervisorGameplay.instance.movement;
         var at = player.Transform.Position;
         Assert.Equal(0f, at.X, 1);
         Assert.Equal(-10.4f, at.Z, 1);
@@ -92,13 +93,14 @@ public sealed class CutsceneContentTests
         var volume = world.Scene.FindById("frontRoomDialogue");
         var marker = world.Scene.CreateObject("Inside");
         marker.Transform.Position = new Vector3(0f, 0.2f, -2.9f);
-        Nightfare.Game.Gameplay.SupervisorGameplay.instance.movement.TeleportCharacter(marker.Transform);
+        Nightfare.Game.Flow.SupervisorGameplay.instance.movement.TeleportCharacter(marker.Transform);
         host.Frames(3);
         var dialogue = CutsceneManager.instance.readCurrentDialoguePlayableDirector;
         Assert.NotNull(dialogue);
         Assert.True(dialogue.IsPlaying);
         Assert.True(volume.IsDestroyed); // a one-time dialogue
         Assert.True(host.Until(() => UIGameplay.instance.readSubtitleText.text == "Hello? I'm the driver... Is anyone home?", 60));
+        host.Frames(1); // the checkpoint file is written at the end of the frame
         Assert.Equal("On-SaveCutsceneTrigger", SavedWord(world, DialogueRecord));
 
         world.Runtime.Scenes.LoadSceneNow("Prologue 01");

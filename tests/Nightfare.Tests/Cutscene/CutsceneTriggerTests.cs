@@ -91,6 +91,7 @@ public sealed class CutsceneTriggerTests
         Assert.True(w.Logged("Other cutscene is playing! [SecondCutscene]"));
         Assert.False(sign.isPlayingCutsceneTrigger);
         Assert.Equal(Layers.Interactable, sign.Object.Layer);
+        w.Frames(1); // the checkpoint file is written at the end of the frame
         Assert.Equal("On-SaveCutsceneTrigger", w.SavedWord("sign-cutscene"));
 
         Assert.True(w.Until(() => w.Manager.read_CurrentCutscenePB == null, 400));

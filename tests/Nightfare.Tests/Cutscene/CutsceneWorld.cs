@@ -10,6 +10,7 @@ using Nightfare.Game.Hud;
 using Nightfare.Game.Save;
 using Nightfare.Tests.Hud;
 using Nightfare.Tests.Support;
+using Nightfare.Game.Flow;
 
 namespace Nightfare.Tests.Cutscene;
 

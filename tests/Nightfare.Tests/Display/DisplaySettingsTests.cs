@@ -1,6 +1,6 @@
 using Nightfare.Engine.Rendering;
-using Nightfare.Game.Gameplay;
 using Nightfare.Tests.Support;
+using Nightfare.Game.Settings;
 
 namespace Nightfare.Tests.Display;
 

@@ -3,6 +3,7 @@ using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
 using Nightfare.Tests.Audio;
 using Nightfare.Tests.Hud;
+using Nightfare.Game.Settings;
 
 namespace Nightfare.Tests.Display;
 

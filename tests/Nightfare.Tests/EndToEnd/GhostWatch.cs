@@ -1,6 +1,6 @@
 using System.Numerics;
 using Nightfare.Game.Ai;
-using Nightfare.Game.Gameplay;
+using Nightfare.Game.Flow;
 
 namespace Nightfare.Tests.EndToEnd;
 

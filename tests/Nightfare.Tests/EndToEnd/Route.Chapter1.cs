@@ -1,10 +1,11 @@
 using System.Numerics;
 using Nightfare.Engine.Input;
 using Nightfare.Game;
-using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
 using Nightfare.Game.Save;
 using Xunit.Abstractions;
+using Nightfare.Game.Settings;
+using Nightfare.Game.Flow;
 
 namespace Nightfare.Tests.EndToEnd;
 
@@ -149,7 +150,7 @@ public sealed partial class Route
             finally { _p.Steer.Interrupt = null; }
         });
         Note("close to the ghost; " + ghost);
-        _p.Tap(Nightfare.Game.Hud.HudKeys.KeyOf(_p.Runtime, Nightfare.Game.Hud.HudKeys.Stun));
+        _p.Tap(Nightfare.Game.Settings.HudKeys.KeyOf(_p.Runtime, Nightfare.Game.Settings.HudKeys.Stun));
         Assert.True(stun.readAmountStuntAbility == 0, "the stun key did not place the incense");
         bool down = _p.Within(20f, () =>
         {

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Nightfare.Engine.Input;
 using Nightfare.Game;
-using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
 using Nightfare.Game.Save;
 using Xunit.Abstractions;
+using Nightfare.Game.Settings;
+using Nightfare.Game.Flow;
 
 namespace Nightfare.Tests.EndToEnd;
 

@@ -5,6 +5,8 @@ using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
 using Nightfare.Game.Save;
 using Xunit.Abstractions;
+using Nightfare.Game.Player;
+using Nightfare.Game.Settings;
 
 namespace Nightfare.Tests.EndToEnd;
 

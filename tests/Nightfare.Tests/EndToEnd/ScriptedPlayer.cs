@@ -2,9 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Input;
-using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
 using Nightfare.Tests.Support;
+using Nightfare.Game.Settings;
+using Nightfare.Game.Flow;
 
 namespace Nightfare.Tests.EndToEnd;
 

@@ -6,6 +6,7 @@ using Nightfare.Engine.Navigation;
 using Nightfare.Engine.Physics;
 using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
+using Nightfare.Game.Player;
 
 namespace Nightfare.Tests.EndToEnd;
 

@@ -158,7 +158,7 @@ public class LifecycleTests : IDisposable
 /// <summary>Runs routines the tests start from outside.</summary>
 public sealed class RoutineHost : Component
 {
-    public readonly List<string> Log = new();
+    public new readonly List<string> Log = new();
     public bool flag;
 
     public IEnumerator<Wait> Steps()

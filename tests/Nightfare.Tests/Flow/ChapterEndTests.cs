@@ -1,6 +1,7 @@
 using Nightfare.Game.Gameplay;
 using Nightfare.Game.Save;
 using Nightfare.Tests.Support;
+using Nightfare.Game.Flow;
 using static Nightfare.Tests.Flow.FlowScenes;
 
 namespace Nightfare.Tests.Flow;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Input;
-using Nightfare.Game.Gameplay;
 using Nightfare.Game.Save;
 using Nightfare.Tests.Support;
+using Nightfare.Game.Flow;
 using static Nightfare.Tests.Checkpoint.CheckpointChapter;
 
 namespace Nightfare.Tests.Flow;

@@ -55,7 +55,7 @@ public class ConfirmChapterTests : IDisposable
         Assert.False(panel.ActiveSelf);
         _world.Host.Seconds(0.2f);
         Assert.True(panel.ActiveSelf);
-        Assert.Empty(_world.LogLines.Lines.Where(l => l.Level == Nightfare.Engine.Logging.LogLevel.Error));
+        Assert.DoesNotContain(_world.LogLines.Lines, l => l.Level == Nightfare.Engine.Logging.LogLevel.Error);
     }
 
     [Theory]

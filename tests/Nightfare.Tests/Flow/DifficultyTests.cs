@@ -1,5 +1,6 @@
 using Nightfare.Game.Gameplay;
 using Nightfare.Tests.Support;
+using Nightfare.Game.Settings;
 
 namespace Nightfare.Tests.Flow;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Nightfare.Engine.UI;
-using Nightfare.Game.Gameplay;
 using Nightfare.Game.Language;
 using Nightfare.Tests.Support;
+using Nightfare.Game.Flow;
+using Nightfare.Game.Save;
 using static Nightfare.Tests.Checkpoint.CheckpointChapter;
 
 namespace Nightfare.Tests.Flow;

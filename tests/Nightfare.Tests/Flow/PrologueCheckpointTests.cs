@@ -6,6 +6,8 @@ using Nightfare.Game.Hud;
 using Nightfare.Game.Interactables;
 using Nightfare.Game.Save;
 using Nightfare.Tests.Support;
+using Nightfare.Game.Settings;
+using Nightfare.Game.Flow;
 
 namespace Nightfare.Tests.Flow;
 

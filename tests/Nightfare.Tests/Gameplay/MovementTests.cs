@@ -5,6 +5,7 @@ using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
 using Nightfare.Game.Player;
 using Nightfare.Tests.Support;
+using Nightfare.Game.Flow;
 
 namespace Nightfare.Tests.Gameplay;
 

@@ -1,5 +1,7 @@
 using Nightfare.Engine.UI;
 using Nightfare.Game.Hud;
+using Nightfare.Game.Interactables;
+using Nightfare.Game.Gameplay;
 
 namespace Nightfare.Tests.Hud;
 

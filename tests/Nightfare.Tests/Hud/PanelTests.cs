@@ -1,5 +1,4 @@
 using Nightfare.Engine.Input;
-using Nightfare.Game.Hud;
 
 namespace Nightfare.Tests.Hud;
 

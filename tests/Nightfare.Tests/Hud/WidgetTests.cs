@@ -2,6 +2,8 @@ using System.Numerics;
 using Nightfare.Engine.Input;
 using Nightfare.Engine.UI;
 using Nightfare.Game.Hud;
+using Nightfare.Game.Player;
+using Nightfare.Game.Settings;
 
 namespace Nightfare.Tests.Hud;
 
@@ -232,7 +234,7 @@ public sealed class WidgetTests
         w.Start();
         var hud = w.Hud;
         // The player's aim owns the hint text (it clears it while nothing is aimed at); set it by hand here.
-        w.Scene.FindComponent<Nightfare.Game.Gameplay.Raycast>().Enabled = false;
+        w.Scene.FindComponent<Nightfare.Game.Player.Raycast>().Enabled = false;
         hud.textInteractUI.text = "Open";
         hud.imageInteractUI.Enabled = true;
         w.Frames(2);

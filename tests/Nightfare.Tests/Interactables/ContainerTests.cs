@@ -1,6 +1,5 @@
 using System.Numerics;
 using Nightfare.Engine.Physics;
-using Nightfare.Game.Gameplay;
 using Nightfare.Game.Interactables;
 using Nightfare.Game.Save;
 using Nightfare.Tests.Aim;
@@ -41,6 +40,7 @@ public class ContainerTests : IDisposable
         Assert.False(drawer.selfCollider.Enabled);
         Assert.True(content.Enabled);
         Assert.Equal(new[] { "drawer_slide" }, _doors.Played);
+        _world.Frames(1); // the checkpoint file is written at the end of the frame
         Assert.Equal("Open", DoorChapter.Saved(_world, "rec-drawer")?.functionName);
 
         _world.Host.Seconds(0.1f);
@@ -85,6 +85,7 @@ public class ContainerTests : IDisposable
         Assert.Equal(new[] { "open_cupboard" }, _doors.Played);
         Assert.All(new[] { cupboard.Object, cupboard.open_model_one.Object, cupboard.open_model_two.Object },
             o => Assert.Equal(Layers.Default, o.Layer));
+        _world.Frames(1); // the checkpoint file is written at the end of the frame
         Assert.Equal("OnInteract", DoorChapter.Saved(_world, "rec-cupboard")?.functionName);
 
         _world.Host.Seconds(0.15f);
@@ -128,11 +129,13 @@ public class ContainerTests : IDisposable
         Assert.False(cupboard.HasRequirement);
         Assert.Equal("open-value", cupboard.informationID);
         Assert.False(cupboard.isOpen);
+        _world.Frames(1); // the checkpoint file is written at the end of the frame
         Assert.Equal("OnUseItem", DoorChapter.Saved(_world, "rec-cupboard")?.functionName);
 
         _world.Host.Seconds(0.5f);
         _doors.Aim.Aim.Interact();
         Assert.True(cupboard.isOpen);
+        _world.Frames(1);
         Assert.Equal("OnInteract", DoorChapter.Saved(_world, "rec-cupboard")?.functionName);
     }
 

@@ -3,7 +3,6 @@ using System.Numerics;
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Physics;
 using Nightfare.Game.Ai;
-using Nightfare.Game.Gameplay;
 using Nightfare.Game.Save;
 using Nightfare.Tests.Aim;
 using Nightfare.Tests.Audio;

@@ -46,6 +46,29 @@ public class DoorLockTests : IDisposable
     }
 
     [Fact]
+    public void Using_the_key_writes_the_checkpoint_file_once_holding_both_the_item_and_the_door()
+    {
+        _doors.Write(DoorChapter.Door("door", 0f, LockedBy(AimChapter.HouseKey)));
+        _doors.Start();
+        _doors.Carry(AimChapter.HouseKey);
+        int writes = 0;
+        Nightfare.Engine.Storage.AtomicFile.BeforeRename = temp =>
+        {
+            if (temp.Contains("SavefileCheckpoint-", StringComparison.Ordinal)) writes++;
+        };
+        try
+        {
+            _doors.InteractAt(0f);
+            _world.Frames(2);
+        }
+        finally { Nightfare.Engine.Storage.AtomicFile.BeforeRename = null; }
+
+        Assert.Equal(1, writes);
+        Assert.Equal("Unlock", DoorChapter.Saved(_world, "front-door")?.functionName);
+        Assert.Equal("Destroyed", CheckpointChapterFile.Item(CheckpointFiles.PathFor(_world.DataPath, DoorChapter.Scene), "key-01").act);
+    }
+
+    [Fact]
     public void TheKeyUnlocksTheDoorWithoutOpeningIt_TheNextInteractionOpensIt()
     {
         _doors.Write(DoorChapter.Door("door", 0f, LockedBy(AimChapter.HouseKey)));
@@ -66,6 +89,7 @@ public class DoorLockTests : IDisposable
         Assert.Null(_doors.Aim.Inventory.readKeyItem);
         Assert.False(door.readIsMoving);
         Assert.False(door.isOpen);
+        _world.Frames(1); // the checkpoint file is written at the end of the frame
         Assert.Equal("Unlock", DoorChapter.Saved(_world, "front-door")?.functionName);
 
         _world.Host.Seconds(0.5f);

@@ -8,6 +8,7 @@ using Nightfare.Game.Hud;
 using Nightfare.Game.Interactables;
 using Nightfare.Game.Player;
 using Nightfare.Tests.Support;
+using Nightfare.Game.Flow;
 
 namespace Nightfare.Tests.Interactables;
 

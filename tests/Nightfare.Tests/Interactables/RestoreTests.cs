@@ -1,6 +1,5 @@
 using Nightfare.Engine.Physics;
 using Nightfare.Game.Interactables;
-using Nightfare.Game.Save;
 using Nightfare.Tests.Aim;
 using Nightfare.Tests.Support;
 

@@ -1,5 +1,5 @@
-using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
+using Nightfare.Game.Settings;
 using Nightfare.Tests.Support;
 using Xunit.Abstractions;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Nightfare.Game.Audio;
-using Nightfare.Game.Gameplay;
+using Nightfare.Game.Flow;
 using Xunit.Abstractions;
 
 namespace Nightfare.Tests.Listening;

@@ -1,6 +1,6 @@
 using Nightfare.Engine.Audio;
 using Nightfare.Engine.Core;
-using Nightfare.Game.Gameplay;
+using Nightfare.Game.Settings;
 using Xunit.Abstractions;
 
 namespace Nightfare.Tests.Listening;
@@ -48,7 +48,7 @@ public sealed class VolumeTests(ITestOutputHelper output)
     {
         using var game = new LiveGame(r =>
         {
-            r.Prefs.SetFloat(SupervisorGameplay.MainVolumeKey, main);
+            r.Prefs.SetFloat(GeneralOptions.MainVolumeKey, main);
             r.Prefs.SetFloat(DesktopSettings.MusicVolumeKey, music);
             r.Prefs.SetFloat(DesktopSettings.EffectsVolumeKey, effects);
             DesktopSettings.Reload(r); // as a run that starts with these stored

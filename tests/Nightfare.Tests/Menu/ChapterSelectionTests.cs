@@ -111,6 +111,21 @@ public class ChapterSelectionTests : IDisposable
         Assert.Equal((Color.White, 1.3f), (icon.color, icon.Transform.LocalScale.X));
     }
 
+    [Theory]
+    [InlineData(3, "ランク: S+", "死亡ゼロ！")]
+    [InlineData(4, "श्रेणी: S+", "शून्य मृत्यु!")]
+    [InlineData(5, "Xếp hạng: S+", "KHÔNG CHẾT LẦN NÀO!")]
+    public void TheRankLineAndTheZeroDeathBonusSpeakThePlayersLanguage(int language, string rank, string bonus)
+    {
+        _m.Prefs.SetInt("Language", language);
+        _m.Selection(1, Record("Prologue 01", ChapterRecords.Finish, 600.5f, 0, 1));
+        var menu = _m.Open();
+        menu.SelectUI("SelectChapter");
+        menu.UpdateChapterSelected(0);
+        Assert.Equal(rank, Text("rankText"));
+        Assert.Contains(": 0 " + bonus + "\n", Text("chapterInfo"));
+    }
+
     [Fact]
     public void RecordsShowTimeDeathsDifficultyDateAndRank()
     {

@@ -1,4 +1,3 @@
-using Nightfare.Game.Menu;
 using Nightfare.Game.Save;
 using static Nightfare.Tests.Menu.MenuWorld;
 

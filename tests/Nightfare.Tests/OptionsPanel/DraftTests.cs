@@ -1,6 +1,6 @@
 using Nightfare.Game.Menu;
 using Nightfare.Engine.UI;
-using Nightfare.Game.Gameplay;
+using Nightfare.Game.Settings;
 
 namespace Nightfare.Tests.OptionsPanel;
 

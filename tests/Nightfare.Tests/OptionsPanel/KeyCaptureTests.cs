@@ -1,7 +1,6 @@
-using Nightfare.Game.Menu;
 using Nightfare.Engine.Input;
 using Nightfare.Engine.UI;
-using Nightfare.Game.Gameplay;
+using Nightfare.Game.Settings;
 
 namespace Nightfare.Tests.OptionsPanel;
 

@@ -2,7 +2,7 @@ using Nightfare.Game.Menu;
 using System.Numerics;
 using Nightfare.Engine.Input;
 using Nightfare.Engine.UI;
-using Nightfare.Game.Gameplay;
+using Nightfare.Game.Settings;
 
 namespace Nightfare.Tests.OptionsPanel;
 

@@ -2,10 +2,10 @@ using System.Numerics;
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Input;
 using Nightfare.Engine.UI;
-using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
 using Nightfare.Game.Menu;
 using Nightfare.Tests.Support;
+using Nightfare.Game.Settings;
 
 namespace Nightfare.Tests.OptionsPanel;
 

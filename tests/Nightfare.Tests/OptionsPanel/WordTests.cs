@@ -1,7 +1,6 @@
-using Nightfare.Game.Menu;
 using System.Text.Json;
-using Nightfare.Game.Gameplay;
 using Nightfare.Tests.Support;
+using Nightfare.Game.Settings;
 
 namespace Nightfare.Tests.OptionsPanel;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Nightfare.Engine.Input;
 using Nightfare.Game.Player;
+using Nightfare.Game.Interactables;
 
 namespace Nightfare.Tests.Player;
 

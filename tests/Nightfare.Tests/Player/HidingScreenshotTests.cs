@@ -1,9 +1,9 @@
 using Nightfare.Engine.Raylib;
-using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
 using Nightfare.Game.Player;
 using Nightfare.Tests.Support;
 using Nightfare.Tests.UI;
+using Nightfare.Game.Flow;
 
 namespace Nightfare.Tests.Player;
 

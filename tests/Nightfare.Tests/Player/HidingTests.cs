@@ -2,6 +2,7 @@ using System.Numerics;
 using Nightfare.Engine.Input;
 using Nightfare.Engine.Physics;
 using Nightfare.Game.Player;
+using Nightfare.Game.Interactables;
 
 namespace Nightfare.Tests.Player;
 

@@ -10,6 +10,7 @@ using Nightfare.Game.Player;
 using Nightfare.Game.Save;
 using Nightfare.Tests.Audio;
 using Nightfare.Tests.Support;
+using Nightfare.Game.Flow;
 
 namespace Nightfare.Tests.Player;
 
@@ -183,7 +184,7 @@ public sealed class PlayerChapter : IDisposable
 }
 
 /// <summary>A ghost that stands where it is put and notes the stuns it receives.</summary>
-public sealed class FakeGhost : Component, Nightfare.Game.Ai.IChaserForPlayer, Nightfare.Game.Ai.IChaserForMusic
+public sealed class FakeGhost : Component, Nightfare.Game.Ai.IChaserForPlayer, Nightfare.Game.Audio.IChaserForMusic
 {
     public bool chasing;
     public bool stunned;

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Nightfare.Engine.Input;
 using Nightfare.Engine.Logging;
-using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
 using Nightfare.Game.Player;
 using Nightfare.Tests.Support;
+using Nightfare.Game.Interactables;
+using Nightfare.Game.Flow;
 
 namespace Nightfare.Tests.Player;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Nightfare.Engine.Input;
-using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
 using Nightfare.Game.Interactables;
 using Nightfare.Game.Save;
 using Nightfare.Tests.Support;
+using Nightfare.Game.Flow;
 
 namespace Nightfare.Tests.Prologue;
 

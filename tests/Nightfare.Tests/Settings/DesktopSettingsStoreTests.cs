@@ -2,6 +2,7 @@ using Nightfare.Engine.Input;
 using Nightfare.Engine.Logging;
 using Nightfare.Engine.Storage;
 using Nightfare.Game.Gameplay;
+using Nightfare.Game.Settings;
 
 namespace Nightfare.Tests.Settings;
 

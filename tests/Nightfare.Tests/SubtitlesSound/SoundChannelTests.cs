@@ -2,9 +2,9 @@ using System.Text.Json.Nodes;
 using Nightfare.Engine.Audio;
 using Nightfare.Game.Audio;
 using Nightfare.Game.Gameplay;
-using Nightfare.Game.Hud;
 using Nightfare.Tests.Audio;
 using Nightfare.Tests.Support;
+using Nightfare.Game.Settings;
 
 namespace Nightfare.Tests.SubtitlesSound;
 

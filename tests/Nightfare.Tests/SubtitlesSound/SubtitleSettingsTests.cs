@@ -4,6 +4,7 @@ using Nightfare.Engine.UI;
 using Nightfare.Game.Cutscene;
 using Nightfare.Game.Gameplay;
 using Nightfare.Tests.Cutscene;
+using Nightfare.Game.Settings;
 
 namespace Nightfare.Tests.SubtitlesSound;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Physics;
-using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
 using Nightfare.Game.Player;
 

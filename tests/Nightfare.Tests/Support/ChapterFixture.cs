@@ -1,6 +1,7 @@
 using Nightfare.Game.Gameplay;
 using Nightfare.Game.Hud;
 using Nightfare.Game.Player;
+using Nightfare.Game.Flow;
 
 namespace Nightfare.Tests.Support;
 

@@ -1,0 +1,37 @@
+using Nightfare.Engine.Input;
+
+namespace Nightfare.Game.Settings;
+
+/// <summary>
+/// The pad's fixed layout, the one players know from most pads: A uses, B backs out (and struggles
+/// free in play), X stuns, Y opens the map, LB drops the item, LT (or a click of the left stick)
+/// runs, Start pauses. The left stick walks, the right stick looks, the d-pad steers menus.
+/// </summary>
+public static class PadLayout
+{
+    /// <summary>The pad button of an action; <see cref="PadButton.Count"/> for the walking directions (the stick) and unknown actions.</summary>
+    public static PadButton ButtonOf(string action) => action switch
+    {
+        KeyBindings.Run => PadButton.LeftTrigger,
+        KeyBindings.Interact => PadButton.South,
+        KeyBindings.Stun => PadButton.West,
+        KeyBindings.Drop => PadButton.LeftBumper,
+        KeyBindings.Map => PadButton.North,
+        KeyBindings.Pause => PadButton.Start,
+        KeyBindings.EscapeTap => PadButton.East,
+        KeyBindings.Skip => PadButton.South,
+        _ => PadButton.Count,
+    };
+
+    /// <summary>Clicking the left stick latches running until forward input stops.</summary>
+    public const PadButton RunLatch = PadButton.LeftStick;
+
+    /// <summary>The cap a hint shows for an action on the pad.</summary>
+    public static string CapOf(string action)
+    {
+        var b = ButtonOf(action);
+        if (b != PadButton.Count) return KeyCaps.Of(b);
+        return action is KeyBindings.MoveForward or KeyBindings.MoveBack or KeyBindings.MoveLeft or KeyBindings.MoveRight
+            ? KeyCaps.LeftStick : "";
+    }
+}
