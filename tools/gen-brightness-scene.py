@@ -66,8 +66,8 @@ scene = {
             {"id": "value", "name": "Value", "components": [rect(pos=(440, -200), size=(140, 60)), label("1.00", 32, "#E9E3D5")]},
             {"id": "confirm", "name": "Confirm", "components": [
                 rect(pos=(0, -340), size=(360, 100)),
-                image("#1A1A1FE0", raycast=True),
-                {"type": "Button", "normalColor": [0.75, 0.72, 0.68], "highlightedColor": [1, 0.95, 0.85], "pressedColor": [0.5, 0.45, 0.4],
+                image("#E9E3D5B0", "UI/PillOutline", raycast=True),  # the menus' one button style
+                {"type": "Button", "normalColor": [1, 1, 1], "highlightedColor": [1.6, 1.6, 1.6], "pressedColor": [0.8, 0.8, 0.8],
                  "onClick": [{"target": "@screen", "component": "BrightnessScreen", "method": "Confirm"}]},
             ], "children": [
                 {"id": "confirmText", "name": "Text", "components": [rect((0, 0), size=(0, 0), anchor_max=(1, 1)), label("OK", 44, "#E8E2D8")]},

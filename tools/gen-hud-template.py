@@ -84,7 +84,7 @@ gameplay_layer = [
           O("Label",[R((0,0),(1,1),(0,0.5),(52,0),(-60,0)), LBL("",24,BONE,"MiddleLeft",wrap=False)], id="dropLabel"),
       ], id="drop", active=False),
   ], id="keyItem"),
-  ROUND_BUTTON("InteractButton","interactButton",(-300,270),160,"Hand",[],keycap=None, active=False),
+  ROUND_BUTTON("InteractButton","interactButton",(-300,270),160,"Hand",[],keycap="Interact", active=False),
   ROUND_BUTTON("UnhideButton","unhideButton",(-300,270),160,"Eye",[],keycap="Interact"),
   O("Run",[R((1,0),(1,0),(0.5,0.5),(-130,150),(130,130))], id="run", children=[
       O("RunFace",[STRETCH(), IMG("UI/ButtonRound","#1C1B20E6",raycast=True), {"type":"Button","onClick":[CALL("MobileButton","run")],"pressedColor":[0.7,0.7,0.7]}],[

@@ -69,7 +69,8 @@ chapter_panel = O("SelectChapter",[STRETCH(), HOLDER("Main Menu",[("chapterselec
         ("newgame-value","newgameOnChapterLabel"),("continue-value","continueOnChapterLabel"),("difinfo-value","difficultyHeading")])],[
     DIM_BG(), TITLE("chapterPanelTitle"),
     O("Picture",[R(pos=(-330,60),size=(800,450)), IMG("", "#FFFFFF")], id="chapterPicture"),
-    O("SecretItem",[R(pos=(0,-150),size=(96,96)), IMG("", "#FFFFFF")], id="chapterSecretItem"),
+    # The chapter's secret item sits at the end of its status line, beside the records, not over the picture.
+    O("SecretItem",[R(pos=(770,115),size=(64,64)), IMG("", "#FFFFFF")], id="chapterSecretItem"),
     ARROW("PrevChapter","prevChapter",(-790,60),[CALL("SelectingChapter","prev")],flip=True),
     ARROW("NextChapter","nextChapter",(130,60),[CALL("SelectingChapter","next")]),
     O("ChapterTitle",[R(pos=(-330,-240),size=(900,60)), LBL("",40,ACCENT,style="Bold",wrap=False)], id="chapterTitle"),

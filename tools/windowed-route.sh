@@ -2,8 +2,11 @@
 # Plays the game in its real window, unattended, the way a person would: keys, key holds, mouse
 # moves and clicks go through xdotool into the window; the route waits on the game's log and on
 # what the window shows, and saves a picture at each milestone:
-#   01 main menu, 02 opening cutscene with a subtitle, 03 play with an interaction prompt,
-#   04 the ghost's chase, 05 the game-over screen, 06 the chapter selection.
+#   01 main menu (01b with the keyboard's focus on a button), 02 opening cutscene with a subtitle,
+#   03 play with an interaction prompt (03a the yard at the default brightness, its mean luminance
+#   logged; 03b at the front door, where the front room's markers stay hidden behind the wall;
+#   03c a note read), 04 the ghost's chase, 05 the game-over screen, 06 the chapter selection
+#   (06b the prologue's page after play, with its stored play time).
 # The first run starts from a fresh data folder (language, intro, menu, new game, the prologue);
 # the second opens the first chapter with the folder the first run left, since the chase and a
 # game over lie far beyond what a scripted walk reaches.
@@ -122,6 +125,10 @@ press_until space "Scene 'MainMenu' opened" 60 2 || fail "the intro did not lead
 wait_log "Load options|There's no save file" 30 "$mark" >/dev/null || fail "the main menu did not finish loading"
 wait_picture menu_shown 30 settled || fail "the main menu never showed its buttons"
 keep 01-main-menu
+milestone="01b-menu-focus"
+tap Down; sleep 0.4; tap Down
+wait_picture menu_shown 5 settled || fail "the main menu went away on the arrow keys"
+keep 01b-menu-focus
 
 milestone="02-cutscene-subtitle"
 click_until 253 287 difficulty_shown 3 || fail "New Game did not show the difficulty choice"
@@ -136,9 +143,15 @@ milestone="03-hud-interaction-prompt"
 # The first Space shows the skip button, the next presses it.
 press_until space "Select UI: Gameplay" 40 2 || fail "the opening cutscene could not be skipped"
 wait_picture hud_shown 30 settled || fail "the play HUD never showed"
+milestone="03a-yard-default-brightness"
+sleep 2 # the objective banner goes
+wait_picture hud_shown 10 settled || fail "the play HUD went away"
+keep 03a-yard-default-brightness
+echo "route: yard at the default brightness: mean luminance $(awk -v b="$(brightness "$out/03a-yard-default-brightness.png")" 'BEGIN { printf "%.1f", b * 255 }')/255"
+milestone="03-hud-interaction-prompt"
 # The note's house: the door ahead has its handle low on the left. Walk up and aim at it.
 hold w 1.0
-look -13 21
+look -37 60
 found=""
 for _ in $(seq 12); do
   if wait_picture prompt_shown 1; then found=1; break; fi
@@ -146,6 +159,22 @@ for _ in $(seq 12); do
 done
 [ -n "$found" ] || fail "walking up to the door showed no interaction prompt"
 keep 03-hud-interaction-prompt
+# At the door the front room lies a wall away: its drawers and the battery get no marker here.
+milestone="03b-marker-behind-wall"
+keep 03b-marker-behind-wall
+# The first note lies on the crate right of the door: turn to it and read it.
+milestone="03c-note-view"
+mark=$(log_mark)
+look 300 0
+read_note=""
+for _ in $(seq 14); do
+  tap e
+  if wait_log "Select UI: Information" 1 "$mark" >/dev/null; then read_note=1; break; fi
+  look 0 18
+done
+[ -n "$read_note" ] || fail "no note could be read from the door"
+wait_picture not_blank 10 settled || fail "the note view was never drawn"
+keep 03c-note-view
 stop_game
 
 # --- run 2: the first chapter, opened with the data folder run 1 left ---------------------------
@@ -170,7 +199,7 @@ if ! wait_log "AI Is Chasing: true" 45 "$mark" >/dev/null; then
   has_log "AI Is Chasing: true" "$mark" || fail "the ghost never chased the player"
 fi
 # It comes round the house from the right: turn to face it as it closes in.
-look 60 0
+look 171 0
 wait_picture hud_shown 3 || fail "the chase was over before it could be seen"
 keep 04-ghost-chase
 
@@ -186,5 +215,10 @@ wait_picture menu_shown 30 settled || fail "the main menu never showed after the
 click_until 253 354 chapters_shown 3 || fail "Chapters did not open the chapter selection"
 wait_picture chapters_shown 15 settled || fail "the chapter selection did not settle"
 keep 06-chapter-selection
+milestone="06b-chapter-page-after-play"
+click 460 640 # the prologue's dot under the picture
+sleep 1
+wait_picture chapters_shown 10 settled || fail "the prologue's chapter page did not show"
+keep 06b-chapter-page-after-play
 cp "$data2/Logs/nightfare.log" "$WORK/chapter.log" 2>/dev/null || true
 milestone="done"

@@ -99,6 +99,7 @@ public sealed class RaylibHost : IDisposable
             _gamma = null;
             if (_runtime.View == _renderer?.View) _runtime.View = null;
             _renderer?.Dispose();
+            _screenAwake.Dispose();
             _renderer = null;
             _overlay?.Dispose();
             _overlay = null;
@@ -135,6 +136,7 @@ public sealed class RaylibHost : IDisposable
             _runtime.Tick(dt);
             _input.ApplyPointer(_runtime.Input);
             ApplyGraphics(force: false);
+            _screenAwake.Tick(_runtime.Graphics.KeepScreenAwake, clock.Elapsed.TotalSeconds);
 
             RL.BeginDrawing();
             DrawFrame();
@@ -149,6 +151,7 @@ public sealed class RaylibHost : IDisposable
     }
 
     private bool _held;
+    private readonly Platform.ScreenAwake _screenAwake = new();
 
     /// <summary>The 3D view and the interface, through the brightness pass; a bad frame is logged once and skipped.</summary>
     private void DrawFrame()

@@ -17,6 +17,10 @@ public static class GameSetup
         // The walking keys live in the engine's input: set them before the first scene reads it.
         Settings.DesktopSettings.Of(runtime).ApplyMovementKeys(runtime.Input);
         Hud.PauseOnFocusReturn.Hook(runtime);
+        Save.StorageWarning.Hook(runtime);
+        // Effects that hold with play (particles) hold when a page stands over it, as the sounds do;
+        // a cutscene is no such page: its fire keeps burning.
+        runtime.GamePaused = static () => Flow.SupervisorGameplay.PanelHoldsSound(Gameplay.PlayScreen.Panel);
     }
 
     private static readonly Action<Runtime, ContentReport> LanguageCheck =

@@ -647,34 +647,30 @@ def street_lamp():
 
 
 def motorbike():
-    # Parked on the verge by the gate, along the road, leaning on its stand.
-    body, dark, chrome = "#6E1F1B", "#1A1A1A", "#8E9093"
-    kids = []
-    for name, z in (("Wheel-Front", 0.66), ("Wheel-Rear", -0.64)):
-        kids.append(shape(name, "Cylinder", (0, 0.3, z), (0.6, 0.11, 0.6), dark, rot=(0, 0, 90)))
-        kids.append(shape(name + "-Hub", "Cylinder", (0, 0.3, z), (0.2, 0.13, 0.2), chrome, METAL, 2.0, rot=(0, 0, 90)))
-    kids += [
-        box("Frame", (0, 0.5, 0.0), (0.1, 0.1, 1.05), dark, rot=(-8, 0, 0)),
-        box("Engine", (0, 0.38, -0.02), (0.28, 0.3, 0.42), "#3B3B3B", METAL, 2.0),
-        box("Body", (0, 0.7, 0.2), (0.3, 0.24, 0.55), body, rot=(-10, 0, 0)),
-        box("Seat", (0, 0.8, -0.32), (0.28, 0.1, 0.66), dark),
-        box("Rear-Rack", (0, 0.78, -0.8), (0.26, 0.04, 0.3), "#3A3B3D", METAL, 2.0),
-        box("Fender-Front", (0, 0.62, 0.68), (0.14, 0.03, 0.45), body, rot=(12, 0, 0)),
-        box("Fork-L", (-0.08, 0.66, 0.56), (0.035, 0.75, 0.035), chrome, METAL, 2.0, rot=(-20, 0, 0)),
-        box("Fork-R", (0.08, 0.66, 0.56), (0.035, 0.75, 0.035), chrome, METAL, 2.0, rot=(-20, 0, 0)),
-        shape("Handlebar", "Cylinder", (0, 1.04, 0.43), (0.03, 0.68, 0.03), chrome, METAL, 2.0, rot=(0, 0, 90)),
-        shape("Grip-L", "Cylinder", (-0.32, 1.04, 0.43), (0.045, 0.12, 0.045), dark, rot=(0, 0, 90)),
-        shape("Grip-R", "Cylinder", (0.32, 1.04, 0.43), (0.045, 0.12, 0.045), dark, rot=(0, 0, 90)),
-        shape("Headlight", "Sphere", (0, 0.94, 0.62), (0.17, 0.17, 0.12), "#C9C3A8"),
-        shape("Mirror-L", "Sphere", (-0.26, 1.22, 0.4), (0.08, 0.1, 0.02), chrome),
-        shape("Mirror-R", "Sphere", (0.26, 1.22, 0.4), (0.08, 0.1, 0.02), chrome),
-        shape("Exhaust", "Cylinder", (0.17, 0.3, -0.45), (0.08, 0.7, 0.08), chrome, METAL, 2.0, rot=(82, 0, 0)),
-        shape("Taillight", "Sphere", (0, 0.76, -0.97), (0.08, 0.05, 0.03), "#5A1010"),
+    # Parked on the verge by the gate, along the road, leaning on its stand. The bike itself is
+    # the skinned "motorbike" model (tools/models); the boxes here only collide.
+    chrome = "#8E9093"
+    def solid(name, pos, size, rot=None):
+        return obj(name, pos, rot, components=[collider(size)])
+    kids = [
+        obj("Model", scale=(1.12, 1.12, 1.12), components=[
+            {"type": "Animator", "defaultState": "Idle"},
+            {"type": "ClipSelector", "defaultClip": "Idle", "fade": 0.4, "rules": [{"clip": "Ride", "whenFloat": "speed", "above": 0.3}]},
+            {"type": "SkinnedModel", "model": "motorbike"}]),
+        solid("Frame", (0, 0.5, 0.0), (0.1, 0.1, 1.05), (-8, 0, 0)),
+        solid("Engine", (0, 0.38, -0.02), (0.28, 0.3, 0.42)),
+        solid("Body", (0, 0.7, 0.2), (0.3, 0.24, 0.55), (-10, 0, 0)),
+        solid("Seat", (0, 0.8, -0.32), (0.28, 0.1, 0.66)),
+        solid("Rear-Rack", (0, 0.78, -0.8), (0.26, 0.04, 0.3)),
+        solid("Fender-Front", (0, 0.62, 0.68), (0.14, 0.03, 0.45), (12, 0, 0)),
+        solid("Fork-L", (-0.08, 0.66, 0.56), (0.035, 0.75, 0.035), (-20, 0, 0)),
+        solid("Fork-R", (0.08, 0.66, 0.56), (0.035, 0.75, 0.035), (-20, 0, 0)),
         shape("Helmet", "Sphere", (0, 0.99, -0.42), (0.27, 0.24, 0.3), "#2E4A3A"),
         box("Stand", (-0.12, 0.13, -0.1), (0.03, 0.3, 0.03), chrome, rot=(0, 0, -25), solid=False),
         obj("Motorbike-Collider", (0, 0.6, 0), components=[collider((0.45, 1.2, 1.9))]),
     ]
-    bike = obj("Motorbike", (2.8, 0.02, -13.9), (0, 95, 6), children=kids, static=False, oid="motorbike")
+    bike = obj("Motorbike", (2.8, 0.02, -13.9), (0, 95, 6), children=kids, static=False, oid="motorbike",
+               components=[{"type": "SpeedToAnimator", "parameter": "speed"}])  # the wheels turn while it rolls
     # Nothing on the bike is level geometry: it can be ridden away, so it stays movable.
     def unstatic(o):
         o.pop("static", None)

@@ -12,8 +12,8 @@ namespace Nightfare.Bench.Bare;
 
 /// <summary>
 /// The yardstick for the game's windowed frame rate: a bare Raylib loop in a 1280×720 window that
-/// draws the very meshes the game merges from a scene's static geometry (built by the same content
-/// loader and the same merge), each with Raylib's default material and its texture, seen from the
+/// draws the very meshes the game merges from a scene's static geometry and its vegetation (built by
+/// the same content loader and the same merges), each with Raylib's default material and its texture, seen from the
 /// camera the game would draw through, and nothing else: no lighting shader, fog, culling, moving
 /// objects, interface or game frame.
 ///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Nightfare.Bench -- bare "Prologue 01" 600
@@ -36,6 +36,8 @@ public static class BareRaylib
         var view = new CameraView { Camera = camera };
         view.SetScreenSize(1280, 720);
         var statics = StaticRenderers(scene);
+        var instanceSets = new List<MeshInstances>();
+        scene.FindComponents(instanceSets);
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.InitWindow(1280, 720, "bare raylib");
@@ -47,18 +49,12 @@ public static class BareRaylib
             var merge = Stopwatch.StartNew();
             using var batches = new StaticBatches();
             batches.Rebuild(statics, StaticBatches.SignatureOf(statics));
+            using var instances = new InstanceBatches();
+            instances.Rebuild(instanceSets, InstanceBatches.SignatureOf(instanceSets));
             merge.Stop();
             using var textures = new TextureCache(runtime.Resources, runtime.Log);
             var material = RL.LoadMaterialDefault();
-            var raylibCamera = new Camera3D
-            {
-                Position = RaylibSpace.Mirror(view.Position),
-                Target = RaylibSpace.Mirror(view.Position + Vector3.Transform(Vector3.UnitZ, view.Rotation)),
-                Up = RaylibSpace.Mirror(Vector3.Transform(Vector3.UnitY, view.Rotation)),
-                FovY = view.FieldOfView,
-                Projection = CameraProjection.Perspective,
-            };
-            Rlgl.SetClipPlanes(view.NearClip, view.FarClip);
+            var raylibCamera = RaylibCamera(view);
 
             var times = new FrameTimes(frames);
             var clock = new Stopwatch();
@@ -75,6 +71,11 @@ public static class BareRaylib
                     unsafe { material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(batch.Material.Texture); }
                     RL.DrawMesh(batch.Mesh, material, Matrix4x4.Identity);
                 }
+                for (int b = 0; b < instances.Count; b++)
+                {
+                    unsafe { material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(instances[b].Texture); }
+                    RL.DrawMesh(instances[b].Mesh, material, Matrix4x4.Identity);
+                }
                 RL.EndMode3D();
                 RL.EndDrawing();
                 if (frame == WarmUpFrames) { total.Restart(); cpuBefore = Process.GetCurrentProcess().TotalProcessorTime; }
@@ -86,11 +87,26 @@ public static class BareRaylib
             var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuBefore;
             double fps = measured / total.Elapsed.TotalSeconds;
             Console.WriteLine($"bare {sceneName}: {batches.Count} merged meshes ({batches.VertexCount} vertices) from {statics.Count} static renderers, " +
+                              $"{instances.InstanceCount} vegetation instances in {instances.Count} meshes ({instances.VertexCount} vertices), " +
                               $"merged in {merge.Elapsed.TotalMilliseconds:0} ms; {fps:0.0} FPS, frame time {times.Summary()}; {cpu.TotalMilliseconds / measured:0.0} ms of processor time per frame (all threads)");
             unsafe { System.Runtime.InteropServices.NativeMemory.Free(material.Maps); }
         }
         finally { RL.CloseWindow(); }
         return 0;
+    }
+
+    /// <summary>The game camera's view as a plain Raylib camera (and its clip planes set).</summary>
+    internal static Camera3D RaylibCamera(CameraView view)
+    {
+        Rlgl.SetClipPlanes(view.NearClip, view.FarClip);
+        return new Camera3D
+        {
+            Position = RaylibSpace.Mirror(view.Position),
+            Target = RaylibSpace.Mirror(view.Position + Vector3.Transform(Vector3.UnitZ, view.Rotation)),
+            Up = RaylibSpace.Mirror(Vector3.Transform(Vector3.UnitY, view.Rotation)),
+            FovY = view.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
     }
 
     /// <summary>The camera the game draws through: the active one of greatest depth.</summary>

@@ -57,6 +57,15 @@ public sealed class ChaseDriver
         return driver;
     }
 
+    /// <summary>Turns the player's view onto the ghost (for pictures of the chase).</summary>
+    public void FaceGhost()
+    {
+        var d = _ghost.Transform.Position - _player.Position;
+        if (d.X * d.X + d.Z * d.Z < 1e-4f) return;
+        float yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
+        SupervisorGameplay.instance?.movement?.OverrideLook(new System.Numerics.Vector2(yaw, 4f));
+    }
+
     /// <summary>Moves the player away when the ghost is about to catch it.</summary>
     public void BeforeFrame()
     {

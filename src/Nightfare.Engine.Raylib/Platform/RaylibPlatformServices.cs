@@ -16,6 +16,9 @@ internal sealed class RaylibPlatformServices : IPlatformServices
     public int ScreenHeight => RL.GetScreenHeight();
     public bool HasTouchScreen => false;
 
+    /// <summary>How long a link click waits for the system's opener to report failure.</summary>
+    public const int OpenerVerdictMilliseconds = 800;
+
     public bool OpenUrl(string url)
     {
         if (!IsWebAddress(url))
@@ -30,7 +33,15 @@ internal sealed class RaylibPlatformServices : IPlatformServices
             if (OperatingSystem.IsWindows()) info = new ProcessStartInfo(url) { UseShellExecute = true };
             else info = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { ArgumentList = { url }, UseShellExecute = false };
             using var process = Process.Start(info);
-            return process != null || OperatingSystem.IsWindows();
+            if (process == null) return OperatingSystem.IsWindows();
+            // The opener exits at once with an error when no browser is set up; when one starts
+            // it may keep running or exit cleanly. Waiting a moment tells the two apart.
+            if (process.WaitForExit(OpenerVerdictMilliseconds) && process.ExitCode != 0)
+            {
+                _log.Warning($"Could not open '{url}': the opener exited with code {process.ExitCode} (no browser?).");
+                return false;
+            }
+            return true;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {

@@ -9,7 +9,7 @@ internal sealed class LitShader : IDisposable
 {
     public const int MaxLights = QualityProfile.MaxLightsSupported;
 
-    private readonly int _viewPos, _ambient, _fogColor, _fogDensity, _emissive, _time;
+    private readonly int _viewPos, _ambient, _fogColor, _fogDensity, _fogMode, _fogRange, _emissive, _time;
     private readonly int _lightCount, _lightPosRange, _lightColorType, _lightDirCone, _lightInnerCos;
     private float _lastEmissive = float.NaN;
 
@@ -18,14 +18,16 @@ internal sealed class LitShader : IDisposable
     public readonly Vector4[] DirCone = new Vector4[MaxLights];
     public readonly float[] InnerCos = new float[MaxLights];
 
-    public LitShader()
+    public LitShader(string vertexSource = null)
     {
-        Shader = RL.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
+        Shader = RL.LoadShaderFromMemory(vertexSource ?? LitShaderSource.Vertex, LitShaderSource.Fragment);
         IsValid = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
         _viewPos = RL.GetShaderLocation(Shader, "viewPos");
         _ambient = RL.GetShaderLocation(Shader, "ambient");
         _fogColor = RL.GetShaderLocation(Shader, "fogColor");
         _fogDensity = RL.GetShaderLocation(Shader, "fogDensity");
+        _fogMode = RL.GetShaderLocation(Shader, "fogMode");
+        _fogRange = RL.GetShaderLocation(Shader, "fogRange");
         _emissive = RL.GetShaderLocation(Shader, "emissive");
         _time = RL.GetShaderLocation(Shader, "time");
         _lightCount = RL.GetShaderLocation(Shader, "lightCount");
@@ -38,6 +40,13 @@ internal sealed class LitShader : IDisposable
     public Shader Shader { get; }
     /// <summary>False when the driver refused the shader; Raylib then draws with its own unlit one.</summary>
     public bool IsValid { get; }
+
+    /// <summary>The fog's curve; fog switched off is an exponential-squared fog of density 0.</summary>
+    public void SetFog(Nightfare.Engine.Rendering.FogMode mode, float start, float end)
+    {
+        RL.SetShaderValue(Shader, _fogMode, (int)mode, ShaderUniformDataType.Int);
+        RL.SetShaderValue(Shader, _fogRange, new Vector2(start, end), ShaderUniformDataType.Vec2);
+    }
 
     public void SetFrame(Vector3 viewPos, Vector3 ambient, Vector3 fogColor, float fogDensity, float time, int lightCount)
     {
@@ -55,6 +64,16 @@ internal sealed class LitShader : IDisposable
             RL.SetShaderValueV(Shader, _lightInnerCos, InnerCos, ShaderUniformDataType.Float, lightCount);
         }
         _lastEmissive = float.NaN;
+    }
+
+    /// <summary>Takes another lit shader's frame values (a second vertex stage shading the same frame).</summary>
+    public void CopyFrame(LitShader from, Vector3 viewPos, Vector3 ambient, Vector3 fogColor, float fogDensity, float time, int lightCount)
+    {
+        Array.Copy(from.PosRange, PosRange, MaxLights);
+        Array.Copy(from.ColorType, ColorType, MaxLights);
+        Array.Copy(from.DirCone, DirCone, MaxLights);
+        Array.Copy(from.InnerCos, InnerCos, MaxLights);
+        SetFrame(viewPos, ambient, fogColor, fogDensity, time, lightCount);
     }
 
     public void SetEmissive(float value)

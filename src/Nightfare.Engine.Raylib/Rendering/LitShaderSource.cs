@@ -1,8 +1,8 @@
 namespace Nightfare.Engine.Raylib.Rendering;
 
 /// <summary>
-/// GLSL 330 of the one surface shader: dim ambient, a few point/spot lights, exponential-squared
-/// fog and a faint film grain (which also hides banding in the dark gradients).
+/// GLSL 330 of the one surface shader: dim ambient, a few point/spot lights, linear,
+/// exponential or exponential-squared fog and a faint film grain (which also hides banding in the dark gradients).
 /// </summary>
 internal static class LitShaderSource
 {
@@ -42,6 +42,8 @@ internal static class LitShaderSource
         uniform vec3 ambient;
         uniform vec3 fogColor;
         uniform float fogDensity;
+        uniform int fogMode;       // 0 linear, 1 exponential, 2 exponential squared
+        uniform vec2 fogRange;     // linear fog's start and end
         uniform float emissive;
         uniform float time;
         uniform int lightCount;
@@ -82,8 +84,11 @@ internal static class LitShaderSource
                 lit += albedo * ct.rgb * diffuse * att;
             }
             vec3 colour = mix(lit, albedo, emissive);
-            float fd = fogDensity * length(viewPos - fragPosition);
-            colour = mix(fogColor, colour, exp(-fd * fd));
+            float dist = length(viewPos - fragPosition);
+            float fd = fogDensity * dist;
+            float keep = fogMode == 0 ? clamp((fogRange.y - dist) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0)
+                : fogMode == 1 ? exp(-fd) : exp(-fd * fd);
+            colour = mix(fogColor, colour, keep);
             vec3 display = sqrt(max(colour, vec3(0.0)));
             float grain = fract(sin(dot(gl_FragCoord.xy + vec2(time * 61.0, time * 17.0), vec2(12.9898, 78.233))) * 43758.5453);
             display += (grain - 0.5) * (3.0 / 255.0);

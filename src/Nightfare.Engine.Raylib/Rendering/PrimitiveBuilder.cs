@@ -19,10 +19,11 @@ internal static class PrimitiveBuilder
     /// <paramref name="size"/>, then placed by <paramref name="toSpace"/> (row-vector matrix, e.g.
     /// offset × object world for merged geometry, or offset alone for a per-object mesh).
     /// </summary>
-    public static void Append(MeshData dst, PrimitiveShape shape, Vector3 size, in Matrix4x4 toSpace, EngineColor color, float textureScale)
+    public static void Append(MeshData dst, PrimitiveShape shape, Vector3 size, in Matrix4x4 toSpace, EngineColor color, float textureScale,
+        int maxSegments = MaxSegments)
     {
         var e = new Emitter(dst, shape == PrimitiveShape.Capsule ? toSpace : Matrix4x4.CreateScale(size) * toSpace, color, textureScale);
-        int segments = Segments(size, toSpace);
+        int segments = Math.Min(Segments(size, toSpace), Math.Max(maxSegments, 3));
         switch (shape)
         {
             case PrimitiveShape.Box: Box(ref e); break;

@@ -20,7 +20,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly StaticBatches _statics = new();
     private readonly ShapeMeshCache _shapes = new();
     private readonly ScreenVignette _vignette = new();
+    private readonly InstanceBatches _instances = new();
+    private readonly List<MeshInstances> _instanceSets = new(16);
+    private bool[] _instanceVisible = new bool[64];
+    private bool _instancesBuilt;
+    private readonly SkyPass _sky = new();
+    private readonly ParticlePass _particles = new();
     private Material _material;
+    private readonly ModelDrawer _modelDrawer;
 
     private readonly List<Camera> _cameras = new(4);
     private readonly List<MeshRenderer> _renderers = new(1024);
@@ -51,6 +58,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _edgeSmooth = RL.LoadShaderFromMemory(EdgeSmoothShaderSource.Vertex, EdgeSmoothShaderSource.Fragment);
         if (_edgeSmooth.Id == 0 || _edgeSmooth.Id == Rlgl.GetShaderIdDefault()) _edgeSmooth = default;
         else _edgeSmoothTexel = RL.GetShaderLocation(_edgeSmooth, "texelSize");
+        _modelDrawer = new ModelDrawer(runtime, _shader, _textures, _shapes);
         _depthMaterial = RL.LoadMaterialDefault();
         if (_depthShader.Id != 0 && _depthShader.Id != Rlgl.GetShaderIdDefault()) _depthMaterial.Shader = _depthShader;
         else _depthShader = default;
@@ -66,6 +74,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int StaticBatchCount => _statics.Count;
     public int StaticVertexCount => _statics.VertexCount;
     public int DrawnLastFrame { get; private set; }
+    /// <summary>Instances merged for drawing, and the particles drawn last frame.</summary>
+    public int InstanceCount => _instances.InstanceCount;
+    public int ParticlesLastFrame => _particles.ParticlesLastFrame;
+
+    /// <summary>Skin models on the CPU instead of in the vertex stage (for measuring the two).</summary>
+    public bool CpuSkinning { get => _modelDrawer.CpuSkinning; set => _modelDrawer.CpuSkinning = value; }
 
     /// <summary>Applies a quality level: resolution of the 3D view, light count, fog, draw distance.</summary>
     public void SetQuality(int level) => _quality = QualityProfile.For(level);
@@ -95,6 +109,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var settings = Settings(scene);
         GatherRenderers(scene);
         RefreshStatics();
+        RefreshInstances(scene);
 
         bool smooth = _quality.AntiAliasing && _edgeSmooth.Id != 0;
         bool scaled = _quality.RenderScale < 0.999f || smooth;
@@ -108,16 +123,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         float far = MathF.Max(camera.farClip * _quality.DrawDistanceScale, camera.nearClip + 0.1f);
-        bool fog = settings != null && settings.fog && _quality.Fog && settings.fogDensity > 0f;
+        bool fog = settings != null && settings.FogActive && _quality.Fog;
+        var fogMode = fog ? settings.fogMode : FogMode.ExponentialSquared;
         float fogDensity = fog ? settings.fogDensity * _quality.FogDensityScale : 0f;
-        // Fog hides the sky as well; it also lets geometry past the fog's reach be culled unseen.
+        // The lower levels thicken every fog alike: the linear one closes in by the same factor.
+        float fogScale = _quality.FogDensityScale > 0f ? 1f / _quality.FogDensityScale : 1f;
+        float fogStart = fog ? settings.fogStart * fogScale : 0f, fogEnd = fog ? settings.LinearFogEnd * fogScale : 0f;
+        var sky = camera.clearFlags == CameraClear.Skybox ? settings?.sky : null;
+        // Without a sky, fog hides the background as well; it also lets geometry past the fog's reach be culled unseen.
         var background = fog ? settings.fogColor
             : camera.clearFlags == CameraClear.Skybox && settings != null ? settings.skyColor
             : camera.backgroundColor;
         RL.ClearBackground(RaylibSpace.ToRl(background.WithAlpha(1f)));
 
-        // Past this distance exp² fog leaves less than a grey level of the surface.
-        float visible = fog ? MathF.Min(far, 2.6f / fogDensity) : far;
+        float visible = fog ? MathF.Min(far, Fog.VisibleDistance(fogMode, fogDensity, fogStart, fogEnd)) : far;
+        if (_shader.IsValid) _shader.SetFog(fogMode, fogStart, fogEnd);
 
         var camPos = View.Position;
         SetFrameUniforms(settings, fog, fogDensity, camPos, visible);
@@ -132,11 +152,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Projection = CameraProjection.Perspective,
         });
         Cull(camPos, visible);
+        _modelDrawer.Cull(scene, View, camPos, visible);
         if (DepthPrepassEnabled && _depthShader.Id != 0) DepthPrepass();
         DrawStatics(transparent: false);
+        DrawInstances();
         DrawDynamics(transparent: false);
+        _modelDrawer.Draw();
+        DrawnLastFrame += _modelDrawer.DrawnLastFrame;
+        if (sky != null && _sky.IsValid)
+        {
+            // How much of the low sky the fog takes: most of it in a thick fog, a haze in a thin one.
+            float fogAmount = fog ? Math.Clamp(30f / MathF.Max(visible, 1f), 0.25f, 1f) : 0f;
+            var size = LastViewSize.Width > 0 ? LastViewSize : (screenWidth, screenHeight);
+            _sky.Draw(sky, View.Rotation, camera.fieldOfView, size.Item1 / (float)Math.Max(size.Item2, 1), settings.fogColor, fogAmount, (float)(_runtime.Time.SceneTime % 1000.0));
+            DrawnLastFrame++;
+        }
         DrawStatics(transparent: true);
         DrawDynamics(transparent: true);
+        _particles.Draw(scene, View, settings, fog, fogDensity, visible);
+        DrawnLastFrame += _particles.DrawnLastFrame;
         RL.EndMode3D();
 
         if (scaled)
@@ -164,6 +198,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _scene = scene;
         _settings = null;
         _statics.Release();
+        _instances.Release();
+        _instancesBuilt = false;
     }
 
     private Camera PickCamera(Scene scene)
@@ -211,6 +247,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _runtime.Log.Info($"Merged {_staticVisible.Count} static renderers into {_statics.Count} meshes ({_statics.VertexCount} vertices).");
     }
 
+    /// <summary>Instanced vegetation and props follow their components' placements; a change rebuilds them.</summary>
+    private void RefreshInstances(Scene scene)
+    {
+        _instanceSets.Clear();
+        scene.FindComponents(_instanceSets);
+        for (int i = _instanceSets.Count - 1; i >= 0; i--)
+            if (!_instanceSets[i].IsActiveAndEnabled) _instanceSets.RemoveAt(i);
+        int sig = InstanceBatches.SignatureOf(_instanceSets);
+        // Built once per change, even when it comes out empty (a set with no places must not rebuild every frame).
+        if (_instancesBuilt && sig == _instances.Signature) return;
+        _instances.Rebuild(_instanceSets, sig);
+        _instancesBuilt = true;
+        if (_instanceVisible.Length < _instances.Count) _instanceVisible = new bool[_instances.Count * 2];
+        if (_instanceSets.Count > 0)
+            _runtime.Log.Info($"Merged {_instances.InstanceCount} instances into {_instances.Count} meshes ({_instances.VertexCount} vertices).");
+    }
+
+    private void DrawInstances()
+    {
+        for (int b = 0; b < _instances.Count; b++)
+        {
+            if (!_instanceVisible[b]) continue;
+            ref readonly var batch = ref _instances[b];
+            SetMaterial(_textures.Get(batch.Texture), RlColor.White, batch.Emissive);
+            RL.DrawMesh(batch.Mesh, _material, Matrix4x4.Identity);
+            DrawnLastFrame++;
+        }
+    }
+
     private void SetFrameUniforms(RenderSettings settings, bool fog, float fogDensity, Vector3 camPos, float visible)
     {
         var ambient = settings != null ? RaylibSpace.ToLinear(settings.ambientColor) : new Vector3(0.02f);
@@ -218,6 +283,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         double time = _runtime.Time.SceneTime;
         int count = _lights.Upload(_scene, _shader, camPos, _quality.MaxLights, visible, time);
         _shader.SetFrame(RaylibSpace.Mirror(camPos), ambient, fogColor, fogDensity, (float)(time % 1000.0), count);
+        _modelDrawer.SetFrame(RaylibSpace.Mirror(camPos), ambient, fogColor, fogDensity, (float)(time % 1000.0), count);
     }
 
     /// <summary>Culls batches and moving renderers once; every pass then draws what was kept.</summary>
@@ -229,6 +295,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             bool seen = View.BoxVisible(batch.Min, batch.Max) && DistanceToBox(camPos, batch.Min, batch.Max) <= visible;
             _batchVisible[b] = seen;
             for (int i = batch.First; i < batch.First + batch.Count; i++) _statics.Members[i].IsVisible = seen;
+        }
+        for (int b = 0; b < _instances.Count; b++)
+        {
+            ref readonly var batch = ref _instances[b];
+            _instanceVisible[b] = View.BoxVisible(batch.Min, batch.Max) && DistanceToBox(camPos, batch.Min, batch.Max) <= visible;
         }
         if (_dynamicWorld.Length < _dynamic.Count) _dynamicWorld = new Matrix4x4[_dynamic.Count * 2];
         for (int i = 0; i < _dynamic.Count; i++)
@@ -259,6 +330,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!_batchVisible[b] || batch.Material.Transparent) continue;
             RL.DrawMesh(batch.Mesh, _depthMaterial, Matrix4x4.Identity);
         }
+        // PERF: vegetation is left out: blades and leaf masses hide little behind them, and on the
+        // software renderer their many vertices cost more a second time than the pixels they would save.
         for (int i = 0; i < _dynamic.Count; i++)
         {
             var r = _dynamic[i];
@@ -266,6 +339,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var mesh = _shapes.Get(r.shape, r.size, r.textureScale);
             if (mesh.VertexCount > 0) RL.DrawMesh(mesh, _depthMaterial, _dynamicWorld[i]);
         }
+        _modelDrawer.DrawDepth(_depthMaterial);
         Rlgl.ColorMask(true, true, true, true);
     }
 
@@ -323,7 +397,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _modelDrawer.Dispose();
         _statics.Dispose();
+        _instances.Dispose();
+        _sky.Dispose();
+        _particles.Dispose();
         _shapes.Dispose();
         _textures.Dispose();
         _vignette.Dispose();

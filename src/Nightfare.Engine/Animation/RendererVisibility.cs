@@ -5,7 +5,7 @@ namespace Nightfare.Engine.Animation;
 
 /// <summary>
 /// Tells when a body comes into view of the drawing camera and when it leaves it, from the
-/// <see cref="MeshRenderer.IsVisible"/> flags the renderer sets while it draws. A body counts as
+/// <see cref="MeshRenderer.IsVisible"/> and <see cref="SkinnedModel.IsVisible"/> flags the renderer sets while it draws. A body counts as
 /// visible while any of its active renderers was drawn in the last frame. Put it on an object
 /// that stays active (the body itself may be hidden: hidden renderers are not visible).
 /// Without a window nothing is culled, so an active body always counts as seen.
@@ -16,6 +16,7 @@ public sealed class RendererVisibility : Component
     public SceneObject target;
 
     private readonly List<MeshRenderer> _renderers = new(16);
+    private readonly List<SkinnedModel> _models = new(4);
     private SceneObject _gathered;
     private bool _known;
 
@@ -29,8 +30,10 @@ public sealed class RendererVisibility : Component
     public void Refresh()
     {
         _renderers.Clear();
+        _models.Clear();
         _gathered = target ?? Object;
         _gathered?.GetComponentsInChildren(_renderers, includeInactive: true);
+        _gathered?.GetComponentsInChildren(_models, includeInactive: true);
     }
 
     protected internal override void OnStart()
@@ -52,6 +55,8 @@ public sealed class RendererVisibility : Component
             var r = _renderers[i];
             if (r.IsActiveAndEnabled && r.IsVisible) { seen = true; break; }
         }
+        for (int i = 0; i < _models.Count && !seen; i++)
+            if (_models[i].IsActiveAndEnabled && _models[i].IsVisible) seen = true;
         if (_known && seen == readIsVisible) return;
         _known = true;
         readIsVisible = seen;

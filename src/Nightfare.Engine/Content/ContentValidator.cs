@@ -23,6 +23,7 @@ public static class ContentValidator
             {
                 using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
                 new SceneBuilder(scene, runtime.Resources, report, batch).BuildScene(doc.RootElement, "scenes/" + name + ".json");
+                ModelValidation.Check(scene, "scenes/" + name + ".json", report);
             }
             catch (JsonException e) { report.Add("scenes/" + name + ".json", null, "not valid JSON: " + e.Message); }
         }
@@ -41,6 +42,7 @@ public static class ContentValidator
                 var scene = new Scene(runtime, "validate", 0);
                 scene.BeginBulkCreate();
                 new SceneBuilder(scene, runtime.Resources, report, new List<Component>()).BuildTemplate(resource, null);
+                ModelValidation.Check(scene, runtime.Resources.RelativeFile(resource), report);
             }
             else if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("type", out _))
                 runtime.Resources.Load(resource, typeof(Asset), report);

@@ -74,6 +74,8 @@ public sealed class Runtime : IDisposable
     /// <summary>Screen-space drawing of this frame; cleared at the start of every frame.</summary>
     public DrawList2D Overlay { get; } = new();
     public Audio.AudioSystem Audio { get; }
+    /// <summary>Messages for the player that survive scene changes; drawn over the frame's interface.</summary>
+    public NoticeBoard Notices { get; } = new();
     private Text.FontLibrary _fonts;
     /// <summary>The game's fonts, opened when text is first laid out.</summary>
     public Text.FontLibrary Fonts => _fonts ??= Text.FontLibrary.Open(Content.Root, Log);
@@ -84,6 +86,9 @@ public sealed class Runtime : IDisposable
     /// <summary>The persistent data folder (saves, preferences, logs).</summary>
     public string DataPath { get; }
     public Scene Scene => Scenes.Current;
+
+    /// <summary>The game's answer to "is play paused?" (pause is the game's state, not a clock's); effects that hold with play ask it. Null: never.</summary>
+    public Func<bool> GamePaused { get; set; }
 
     /// <summary>
     /// Touch controls: on-screen stick and buttons, the mouse acting as one finger on a desktop.
@@ -144,6 +149,7 @@ public sealed class Runtime : IDisposable
             scene.RunLateUpdate();
             scene.RunEndOfFrame();
         }
+        if (Notices.Current != null) Notices.Tick(Time.UnscaledDeltaTime, Overlay, Input.ScreenWidth, Input.ScreenHeight, Fonts);
         Scenes.ApplyPending();
         Audio.Update(Audio.ClockDeltaTime);
         Prefs.Tick();
@@ -193,5 +199,7 @@ public sealed class HeadlessPlatformServices : IPlatformServices
     public int ScreenHeight { get; set; } = 720;
     public bool HasTouchScreen { get; set; }
     public readonly List<string> OpenedUrls = new();
-    public bool OpenUrl(string url) { OpenedUrls.Add(url); return true; }
+    /// <summary>False plays a desktop with no browser: every address is refused.</summary>
+    public bool BrowserAvailable { get; set; } = true;
+    public bool OpenUrl(string url) { OpenedUrls.Add(url); return BrowserAvailable; }
 }

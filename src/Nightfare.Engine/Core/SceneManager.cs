@@ -7,6 +7,9 @@ namespace Nightfare.Engine.Core;
 /// Opens scenes by name, at once (at the end of the frame) or in the background. Only names in
 /// the content's scene list open; nothing of the old scene survives a change.
 /// </summary>
+/// <summary>A scene that could not be opened, kept so the next screen can tell the player.</summary>
+public sealed record SceneLoadFailure(string SceneName, string Reason);
+
 public sealed class SceneManager
 {
     /// <summary>Objects built per frame by a background load, so progress moves visibly.</summary>
@@ -30,7 +33,7 @@ public sealed class SceneManager
     {
         if (!_runtime.Content.HasScene(name))
         {
-            _runtime.Log.Error($"Scene '{name}' is not in the scene list; nothing was opened.");
+            RefuseUnknown(name);
             return false;
         }
         _pendingName = name;
@@ -43,7 +46,7 @@ public sealed class SceneManager
         var op = new SceneLoadOperation(name);
         if (!_runtime.Content.HasScene(name))
         {
-            _runtime.Log.Error($"Scene '{name}' is not in the scene list; nothing was opened.");
+            RefuseUnknown(name);
             op.Failed = true;
             return op;
         }
@@ -56,11 +59,16 @@ public sealed class SceneManager
     {
         if (!_runtime.Content.HasScene(name))
         {
-            _runtime.Log.Error($"Scene '{name}' is not in the scene list; nothing was opened.");
+            RefuseUnknown(name);
             return null;
         }
         var load = new BackgroundLoad(_runtime, name, new SceneLoadOperation(name));
         while (!load.Built) load.Step(int.MaxValue);
+        if (load.Operation.Failed)
+        {
+            Refuse(load);
+            return null;
+        }
         Activate(load);
         return Current;
     }
@@ -70,6 +78,9 @@ public sealed class SceneManager
     {
         if (_background == null || _background.Built) return;
         _background.Step(ObjectsPerFrame);
+        if (!_background.Operation.Failed) return;
+        Refuse(_background);
+        _background = null;
     }
 
     /// <summary>End of the frame: carry out a pending change.</summary>
@@ -90,6 +101,29 @@ public sealed class SceneManager
             _background = null;
             LoadSceneNow(name);
         }
+    }
+
+    /// <summary>The last scene that could not be opened and why, until a screen has told the player (<see cref="ClearLastFailure"/>).</summary>
+    public SceneLoadFailure LastFailure { get; private set; }
+
+    /// <summary>Forgets <see cref="LastFailure"/> once it has been shown.</summary>
+    public void ClearLastFailure() => LastFailure = null;
+
+    private void RefuseUnknown(string name)
+    {
+        LastFailure = new SceneLoadFailure(name, "it is not in the scene list");
+        _runtime.Log.Error($"Scene '{name}' is not in the scene list; nothing was opened.");
+    }
+
+    // A scene whose file cannot be read is never switched in: the old scene stays, as for an unknown name.
+    private void Refuse(BackgroundLoad load)
+    {
+        LastReport = load.Report;
+        string reason = load.Report.Issues.Count > 0 ? load.Report.Issues[0].ToString() : "the scene could not be built";
+        LastFailure = new SceneLoadFailure(load.Scene.Name, reason);
+        _runtime.Log.Error($"Scene '{load.Scene.Name}' could not be opened: {reason}");
+        load.Abandon();
+        load.Operation.IsDone = true;
     }
 
     private void Activate(BackgroundLoad load)
@@ -141,6 +175,7 @@ public sealed class SceneManager
                     catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
                     {
                         Report.Add(file, null, "cannot read the scene: " + e.Message);
+                        Operation.Failed = true;
                     }
                     _stage = 1;
                     Operation.Progress = 0.3f;
@@ -157,6 +192,14 @@ public sealed class SceneManager
                     Operation.Progress = 0.9f;
                     break;
             }
+        }
+
+        /// <summary>Drops a build that will never be switched in.</summary>
+        public void Abandon()
+        {
+            _stage = 3;
+            _doc?.Dispose();
+            _doc = null;
         }
 
         /// <summary>Creates every component of the new scene, then the frame loop starts them.</summary>

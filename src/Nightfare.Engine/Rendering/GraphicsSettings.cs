@@ -7,6 +7,8 @@ public sealed class GraphicsSettings
     public int QualityLevel { get; private set; } = 1;
     public bool VSync { get; set; } = true;
     public int TargetFrameRate { get; set; } = 60;
+    /// <summary>Keeps the screen from blanking or locking while the game runs (a chapter may hold the player still for long).</summary>
+    public bool KeepScreenAwake { get; set; }
     /// <summary>Bumped whenever something changes that the backend must re-apply.</summary>
     public int Version { get; private set; }
 

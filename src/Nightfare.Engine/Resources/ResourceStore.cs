@@ -21,7 +21,11 @@ public sealed class ResourceStore
         Content = content;
         Types = types;
         _log = log;
+        Models = new Animation.ModelStore(Path.Combine(content.Root, "models"), log);
     }
+
+    /// <summary>Skinned models under content/models.</summary>
+    public Animation.ModelStore Models { get; }
 
     public ContentIndex Content { get; }
     public TypeRegistry Types { get; }
@@ -140,5 +144,5 @@ public sealed class ResourceStore
     }
 
     /// <summary>Drops cached assets, so edited files are read again (tests, tools).</summary>
-    public void ClearCache() { _assets.Clear(); _documents.Clear(); _clips.Clear(); }
+    public void ClearCache() { _assets.Clear(); _documents.Clear(); _clips.Clear(); Models.ClearCache(); }
 }

@@ -15,4 +15,21 @@ public static class DataFolder
         }
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Nightfare");
     }
+
+    /// <summary>
+    /// Whether files can be created in <paramref name="folder"/>: writes and removes a small probe
+    /// file. A read-only folder, a full disk or a missing folder all answer false.
+    /// </summary>
+    public static bool IsWritable(string folder)
+    {
+        if (string.IsNullOrEmpty(folder)) return false;
+        string probe = Path.Combine(folder, ".write-probe-" + Environment.ProcessId);
+        try
+        {
+            File.WriteAllBytes(probe, new byte[] { 1 });
+            File.Delete(probe);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
 }

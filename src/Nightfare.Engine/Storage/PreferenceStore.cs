@@ -45,8 +45,21 @@ public sealed class PreferenceStore
         }
     }
 
+    /// <summary>After a failed write, the log repeats the failure at most this often.</summary>
+    public const double FailureLogIntervalSeconds = 60;
+    /// <summary>After a failed write, a change is tried on disk again no sooner than this.</summary>
+    public const double RetryDelaySeconds = 5;
+
     public string FilePath => _path;
     public bool IsDirty => _dirtySince >= 0;
+    /// <summary>True while the last attempt to write the file failed (a read-only or full disk).</summary>
+    public bool WriteFailing { get; private set; }
+    /// <summary>Raised the first time a write fails in this run, so the game can tell the player.</summary>
+    public event Action WriteFailed;
+
+    private double _lastFailureLog = double.NegativeInfinity;
+    private int _failuresSinceLog;
+    private bool _failureReported;
 
     /// <summary>Real time used to decide when a change is due on disk; set by the runtime.</summary>
     internal Func<double> Clock = static () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
@@ -104,7 +117,9 @@ public sealed class PreferenceStore
     /// <summary>Writes pending changes when they are due. Called once per frame.</summary>
     public void Tick()
     {
-        if (_dirtySince >= 0 && Clock() - _dirtySince >= FlushDelaySeconds) Save();
+        if (_dirtySince < 0) return;
+        double wait = WriteFailing ? RetryDelaySeconds : FlushDelaySeconds;
+        if (Clock() - _dirtySince >= wait) Save();
     }
 
     /// <summary>Writes the store now if anything changed.</summary>
@@ -116,11 +131,33 @@ public sealed class PreferenceStore
         try
         {
             AtomicFile.WriteAllBytes(_path, Serialize());
+            if (WriteFailing) _log?.Info($"Preferences written to {_path} again.");
+            WriteFailing = false;
+            _failuresSinceLog = 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log?.Error($"Preferences could not be written to {_path}: {e.Message}");
+            // Still unsaved: keep it pending and try again later, without a log line per try.
+            _dirtySince = Clock();
+            WriteFailing = true;
+            ReportFailure(e.Message);
         }
+    }
+
+    private void ReportFailure(string message)
+    {
+        double now = Clock();
+        if (now - _lastFailureLog >= FailureLogIntervalSeconds)
+        {
+            string repeats = _failuresSinceLog > 0 ? $" ({_failuresSinceLog} more failed attempt(s) since the last report)" : "";
+            _log?.Error($"Preferences could not be written to {_path}: {message}{repeats}");
+            _lastFailureLog = now;
+            _failuresSinceLog = 0;
+        }
+        else _failuresSinceLog++;
+        if (_failureReported) return;
+        _failureReported = true;
+        WriteFailed?.Invoke();
     }
 
     private void MarkDirty()

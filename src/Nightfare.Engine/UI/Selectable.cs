@@ -18,6 +18,11 @@ public abstract class Selectable : Component
     public Color highlightedColor = new(0.96f, 0.96f, 0.96f);
     public Color pressedColor = new(0.78f, 0.78f, 0.78f);
     public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
+    /// <summary>
+    /// The ring drawn round the widget while it has the keyboard or pad selection, so the player
+    /// sees from across a room where Enter goes; a transparent colour turns it off.
+    /// </summary>
+    public Color focusOutlineColor = new(1f, 0.78f, 0.36f, 1f);
     public string highlightedSprite = "";
     public string pressedSprite = "";
     public string disabledSprite = "";

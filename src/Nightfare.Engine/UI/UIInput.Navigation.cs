@@ -15,6 +15,7 @@ public sealed partial class UIInput
     private const float StickPush = 0.6f;
 
     private Selectable _selected;
+    private Selectable _pending;
     private int _repeatDirection = -1;
     private int _stickDirection = -1;
     private float _repeatTimer;
@@ -24,10 +25,23 @@ public sealed partial class UIInput
 
     public void Select(Selectable s)
     {
+        _pending = null;
         if (_selected == s) return;
         if (_selected != null) _selected.Selected = false;
         _selected = s;
         if (s != null) s.Selected = true;
+    }
+
+    /// <summary>
+    /// Gives <paramref name="s"/> the selection as soon as it is on screen and usable: a panel
+    /// shown this frame is laid out only when the interface next draws.
+    /// </summary>
+    public void SelectWhenShown(Selectable s)
+    {
+        if (s == null) return;
+        if (System != null && IndexOf(System, s) >= 0) { Select(s); return; }
+        Select(null);
+        _pending = s;
     }
 
     /// <summary>Esc: the front-most shown cancel handler answers, then <see cref="onCancel"/>.</summary>
@@ -52,6 +66,7 @@ public sealed partial class UIInput
             _stickDirection = -1;
             return;
         }
+        if (_pending != null && IndexOf(system, _pending) >= 0) Select(_pending);
         if (_selected != null && IndexOf(system, _selected) < 0) Select(null); // hidden, disabled or gone
         var dir = ArrowDirection(input);
         if (dir != Vector2.Zero)
@@ -136,18 +151,26 @@ public sealed partial class UIInput
         int at = IndexOf(system, from);
         if (at < 0) return null;
         var list = system.Selectables;
-        var origin = list[at].Screen.Center;
-        Selectable best = null;
-        float bestScore = 0;
+        var source = list[at].Screen;
+        var origin = source.Center;
+        Selectable best = null, inBand = null;
+        float bestScore = 0, bandAlong = float.MaxValue;
         for (int i = 0; i < list.Count; i++)
         {
             if (i == at || !list[i].Selectable.IsInteractable()) continue;
-            var v = list[i].Screen.Center - origin;
+            var r = list[i].Screen;
+            var v = r.Center - origin;
             float along = Vector2.Dot(dir, v);
             if (along <= 0.5f) continue;
+            // First choice: the nearest widget that shares the selection's column (up, down) or row
+            // (left, right), so a wide slider beside a row's label is not skipped for a small
+            // button further on that happens to sit closer to the line through the centres.
+            bool shares = dir.X == 0f ? r.X < source.X + source.Width && r.X + r.Width > source.X
+                                      : r.Y < source.Y + source.Height && r.Y + r.Height > source.Y;
+            if (shares && along < bandAlong) { bandAlong = along; inBand = list[i].Selectable; }
             float score = along / v.LengthSquared();
             if (score > bestScore) { bestScore = score; best = list[i].Selectable; }
         }
-        return best;
+        return inBand ?? best;
     }
 }

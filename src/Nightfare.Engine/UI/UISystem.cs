@@ -222,6 +222,23 @@ public sealed class UISystem : IFrameSystem
         for (int i = 0; i < t.ChildCount; i++)
             Visit(t.GetChild(i), rect, false, alpha, interactable, blocks, childClip, draw, ctx);
         if (pushed) ctx.List.PopClip();
+        if (draw && alpha > 0.001f) DrawFocus(comps, screen, interactable, alpha, ctx);
+    }
+
+    /// <summary>Over the widget and its label: a ring round the one with the keyboard or pad selection.</summary>
+    private static void DrawFocus(IReadOnlyList<Component> comps, in RectF screen, bool interactable, float alpha, in UIDrawContext ctx)
+    {
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Selectable s || !s.Selected || !s.Enabled || !s.interactable || !interactable) continue;
+            var colour = s.focusOutlineColor;
+            if (colour.A <= 0.001f) return;
+            float ring = MathF.Max(3f, 5f * ctx.Scale), gap = MathF.Max(2f, 4f * ctx.Scale);
+            var at = new Vector2(screen.X - gap - ring, screen.Y - gap - ring);
+            var size = new Vector2(screen.Width + 2f * (gap + ring), screen.Height + 2f * (gap + ring));
+            ctx.List.RectOutline(at, size, ring, colour.WithAlpha(colour.A * alpha));
+            return;
+        }
     }
 
     // ---- queries of the last walk ----

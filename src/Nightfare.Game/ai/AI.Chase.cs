@@ -22,7 +22,8 @@ public sealed partial class AI
         StopRoutine(_patrolChoiceRoutine);
         SoundManager.instance?.TurnMusic(true);
         isChasing = true;
-        rateChaseDelay = chaseDelay;
+        var data = CurrentData;
+        rateChaseDelay = chaseDelay + Math.Max(0f, data._SpottedPause);
         Log.Info("AI Is Chasing: true");
         isCustomPatrol = false;
         isCalculatingRandomPatrolPoint = false;
@@ -32,7 +33,6 @@ public sealed partial class AI
             Log.Error("No Audio Source on AI");
             return;
         }
-        var data = CurrentData;
         if (data._LaughChaseClip != null) audioSource.PlayOneShot(data._LaughChaseClip);
         if (data._NeckChaseClip != null) audioSource.PlayOneShot(data._NeckChaseClip);
     }
@@ -52,7 +52,16 @@ public sealed partial class AI
 
         var player = t_CurrentMovement.Position;
         if (rateChaseDelay <= 0f) agent.SetDestination(player);
-        else rateChaseDelay -= dt;
+        else
+        {
+            rateChaseDelay -= dt;
+            // Through the difficulty's pause it stands where it noticed the player: the head start.
+            if (rateChaseDelay > chaseDelay)
+            {
+                agent.speed = 0f;
+                agent.velocity = Vector3.Zero;
+            }
+        }
 
         _DistanceHit = Vector3.Distance(t_transform.Position, player);
         if (_DistanceHit <= data._CloseRangeRadius && !_CurrentMovement.readDisableMovements && !isGameOverExample) GameOver();

@@ -34,6 +34,12 @@ public sealed class DataAI : Asset
     public float _StuntMultiplier;
     /// <summary>Every this many patrol arrivals the ghost goes to where the player stands.</summary>
     public int maxCustomPatrol;
+    /// <summary>
+    /// Seconds the ghost stands after it notices the player, laughing, before it runs (on top of
+    /// the scene's chase delay): the warning that gives a first-timer the moment to turn and reach
+    /// a hiding place. None on the hardest difficulty.
+    /// </summary>
+    public float _SpottedPause;
     /// <summary>Perception radius: sight range (times the vision bonus) and hearing range.</summary>
     public float _Radius = 15f;
 }

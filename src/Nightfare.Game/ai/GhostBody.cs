@@ -10,9 +10,10 @@ namespace Nightfare.Game.Ai;
 /// choose a named state ("Idle", "Hop", "BurnedHop", "Fall"), the animator cross-fades between
 /// them, and each state is a small procedure of its own time. Bound at ankles and neck, the
 /// ghost cannot walk: it hops, swaying a little with each landing, and floats gently when still.
-/// A disabled animator (nobody sees the body) leaves the pose as it is.
+/// A disabled animator (nobody sees the body) leaves the pose as it is. The states are also
+/// the clips of the shroud's model, which sways and drags inside the hop this body makes.
 /// </summary>
-public sealed class GhostBody : Component
+public sealed class GhostBody : Component, IUsesClips
 {
     public const string IdleState = "Idle", HopState = "Hop", BurnedHopState = "BurnedHop", FallState = "Fall";
 
@@ -61,7 +62,7 @@ public sealed class GhostBody : Component
     protected override void OnLateUpdate()
     {
         var a = animator;
-        if (a == null || !a.Enabled || !_hasRest || pose == null) return;
+        if (a == null || !a.Enabled) return;
         float dt = Time.DeltaTime;
         float move = a.GetFloat(AI.MoveParameter);
 
@@ -72,6 +73,7 @@ public sealed class GhostBody : Component
         _hopPhase += dt * MathF.Min(move / MathF.Max(hopLength, 0.05f), maxHopsPerSecond);
         if (_hopPhase > 1000f) _hopPhase -= 1000f;
 
+        if (!_hasRest || pose == null) return;
         PoseOf(a.StateName, a.StateTime, move, out var offset, out var tilt);
         if (a.IsInTransition)
         {
@@ -85,6 +87,8 @@ public sealed class GhostBody : Component
         pose.LocalPosition = _restPosition + offset;
         pose.LocalRotation = _restRotation * MathUtil.Euler(tilt.X, 0f, tilt.Y);
     }
+
+    public void CollectClips(List<string> clips) => clips.AddRange(new[] { IdleState, HopState, BurnedHopState, FallState });
 
     /// <summary>One state's pose: an offset from rest and a pitch (negative leans back) and roll.</summary>
     private void PoseOf(string state, float time, float move, out Vector3 offset, out Vector2 tilt)

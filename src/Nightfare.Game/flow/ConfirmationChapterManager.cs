@@ -27,6 +27,15 @@ public sealed class ConfirmationChapterManager : Component
     private IEnumerator<Wait> StartConfirmation()
     {
         panel?.SetActive(false);
+        // Only a finished chapter opens this scene; with no next chapter or no records there is
+        // nothing to confirm, and the question would be false.
+        string next = Prefs.GetString(SceneKeys.NextScene, "");
+        if (!SaveManager.CheckFileSavedChapterSelection(Runtime) || !IsChapterScene(next))
+        {
+            Log.Warning($"No finished chapter to confirm ('{next}' under {SceneKeys.NextScene}); opening the main menu.");
+            Runtime.Scenes.LoadScene(SceneKeys.MainMenuScene);
+            yield break;
+        }
         if (SaveManager.CheckFileSavedChapterSelection(Runtime))
         {
             var selection = SaveManager.LoadChapterSelection(Runtime);
@@ -40,6 +49,9 @@ public sealed class ConfirmationChapterManager : Component
         yield return Wait.Seconds(PanelDelay);
         panel?.SetActive(true);
     }
+
+    private bool IsChapterScene(string name) =>
+        Runtime.Content.HasScene(name) && name != SceneKeys.MainMenuScene && name != SceneKeys.LoadingScene && name != Scene.Name;
 
     /// <summary>Plays the next chapter from its beginning: its record, checkpoint and running keys start over.</summary>
     public void Continue()

@@ -38,14 +38,17 @@ public sealed class LoadingManager : Component
         GC.WaitForPendingFinalizers();
         yield return Wait.NextFrame;
 
-        _load = Runtime.Scenes.LoadSceneAsync(mScene);
-        if (_load.Failed)
+        // Opened with nothing to load (or pointed back at itself): the menu is where a player belongs.
+        if (string.IsNullOrEmpty(mScene) || mScene == SceneKeys.LoadingScene || !Runtime.Content.HasScene(mScene))
         {
-            Log.Error($"Loading '{mScene}' failed; staying on the loading screen.");
+            Log.Warning($"Nothing to load ('{mScene}' under {SceneKeys.NextScene}); opening the main menu.");
+            Runtime.Scenes.LoadScene(SceneKeys.MainMenuScene);
             yield break;
         }
-        _load.AllowSceneActivation = false;
-        while (!_load.IsDone)
+
+        _load = Runtime.Scenes.LoadSceneAsync(mScene);
+        if (!_load.Failed) _load.AllowSceneActivation = false;
+        while (!_load.IsDone && !_load.Failed)
         {
             if (_load.Progress >= 0.9f && !_load.AllowSceneActivation)
             {
@@ -54,5 +57,18 @@ public sealed class LoadingManager : Component
             }
             yield return Wait.NextFrame;
         }
+        if (_load.Failed) BackToMenuAfterFailure();
+    }
+
+    /// <summary>A scene that would not open: back to the menu, which tells the player why.</summary>
+    private void BackToMenuAfterFailure()
+    {
+        if (mScene == SceneKeys.MainMenuScene)
+        {
+            Log.Error("The main menu could not be opened; staying on the loading screen.");
+            return;
+        }
+        Log.Warning($"Loading '{mScene}' failed; back to the main menu.");
+        Runtime.Scenes.LoadScene(SceneKeys.MainMenuScene);
     }
 }

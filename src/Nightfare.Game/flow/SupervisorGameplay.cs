@@ -48,6 +48,7 @@ public sealed partial class SupervisorGameplay : Component, IChapter
     public bool readIsPaused => PlayScreen.IsPaused;
     public bool readIsLoadMainSavefile => isLoadMainSavefile;
     public Camera readCam => cam;
+    public Camera readCamActor => camActor;
     public Transform readStartPosition => StartPosition;
     public Transform readPlayerTransform => movement?.Transform;
     public List<SecretItemData> readSecretItems => SecretItems;

@@ -11,6 +11,8 @@ public interface IChapter
 {
     Scene Scene { get; }
     Camera readCam { get; }
+    /// <summary>The camera of the player's body double in cutscenes, or null.</summary>
+    Camera readCamActor { get; }
     Transform readStartPosition { get; }
     /// <summary>The walking player, or null before the chapter names one.</summary>
     Transform readPlayerTransform { get; }

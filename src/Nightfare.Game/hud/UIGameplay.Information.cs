@@ -1,3 +1,4 @@
+using System.Numerics;
 using Nightfare.Engine.Routines;
 using Nightfare.Engine.UI;
 using Nightfare.Game.Gameplay;
@@ -52,13 +53,38 @@ public sealed partial class UIGameplay
 
     public void OverrideTimeInformationToZero() => timeShowInformation = 0f;
 
+    private Vector2 _descPosition, _descSize;
+    private bool _descMeasured;
+
+    /// <summary>Without a picture the description starts where the picture would, over the card's width.</summary>
+    private void FitDescription(bool picture)
+    {
+        var desc = informationDescText?.RectTransform;
+        var image = informationImage?.RectTransform;
+        if (desc == null || image == null) return;
+        if (!_descMeasured)
+        {
+            (_descPosition, _descSize, _descMeasured) = (desc.anchoredPosition, desc.sizeDelta, true);
+        }
+        float shift = picture ? 0f : _descPosition.X - image.anchoredPosition.X;
+        desc.anchoredPosition = new Vector2(_descPosition.X - shift, _descPosition.Y);
+        desc.sizeDelta = new Vector2(_descSize.X + shift, _descSize.Y);
+    }
+
     /// <summary>Fills the detail page and opens it; play is paused while it is open.</summary>
     public void ShowDetailInformation(InformationDetailData _Data)
     {
         if (_Data == null) return;
-        if (informationTitleText != null) informationTitleText.text = _Data.title ?? "";
+        if (informationTitleText != null)
+            informationTitleText.text = string.IsNullOrEmpty(_Data.titleID) ? _Data.title ?? "" : Word(_Data.titleID, _Data.customGroupID);
         if (informationDescText != null) informationDescText.text = Word(_Data.descID, _Data.customGroupID);
-        if (informationImage != null) informationImage.sprite = _Data.sprite ?? "";
+        bool picture = !string.IsNullOrEmpty(_Data.sprite);
+        if (informationImage != null)
+        {
+            informationImage.sprite = _Data.sprite ?? "";
+            informationImage.Object.SetActive(picture);
+        }
+        FitDescription(picture);
         SelectUI(InformationPanel);
     }
 

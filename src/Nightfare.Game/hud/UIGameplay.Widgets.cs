@@ -22,6 +22,20 @@ public sealed partial class UIGameplay
     public Button UnHideButton;
     public Image[] UIHighlightInteractable = Array.Empty<Image>();
     public int InteractableMask = Layers.Mask(Layers.Interactable);
+    /// <summary>What hides a marker between the eye and its interactable: walls and props, not volumes, people or other interactables.</summary>
+    public int MarkerOccluderMask = ~(Layers.Mask(Layers.IgnoreRaycast) | Layers.Mask(Layers.Interactable) | Layers.Mask(Layers.Player) | Layers.Mask(Layers.Enemy));
+    /// <summary>
+    /// The sight line stops this short of the marker point, so the body an interactable sits in
+    /// or on (a chest round its drawer, the shelf under a note) does not hide its own marker.
+    /// </summary>
+    public float markerSightSlack = 0.35f;
+    /// <summary>Screen pixels around a HUD button or the stick where no marker is drawn.</summary>
+    public float markerKeepOutMargin = 18f;
+
+    // The HUD's buttons and stick beside the markers: a marker never shows on top of them.
+    private readonly List<UIRect> _markerKeepOut = new();
+    private readonly List<Nightfare.Engine.Input.OnScreenJoystick> _markerKeepOutSticks = new();
+    private bool _markerKeepOutFound;
     public float radius = 6f;
     /// <summary>The key-item slot (icon, name, drop button). Its name label is the child "ItemName", its drop button the child "Drop".</summary>
     public ItemUI itemUIKey;
@@ -188,15 +202,69 @@ public sealed partial class UIGameplay
             var point = anchor?.readPointInteract;
             var at = point != null ? point.Position : collider.Transform.Position;
             var viewport = _markerView.WorldToViewport(at);
-            if (viewport.X > 0f && viewport.X < 1f && viewport.Y > 0f && viewport.Y < 1f && viewport.Z > 0f)
+            bool seen = viewport.X > 0f && viewport.X < 1f && viewport.Y > 0f && viewport.Y < 1f && viewport.Z > 0f
+                && InSight(cam.Transform.Position, at, collider.Object);
+            if (seen && point == null)
+                viewport = _markerView.WorldToViewport(collider.Transform.Position + new Vector3(0f, anchor?.readOverrideHeightPoint ?? 0f, 0f));
+            if (seen && !UnderHudControl(marker, viewport))
             {
                 SetEnabled(marker, true);
-                if (point == null)
-                    viewport = _markerView.WorldToViewport(collider.Transform.Position + new Vector3(0f, anchor?.readOverrideHeightPoint ?? 0f, 0f));
                 PlaceMarker(marker, viewport);
             }
             else SetEnabled(marker, false);
         }
+    }
+
+    /// <summary>The marker would sit on a HUD button, the carried item or the stick, which must stay readable and pressable.</summary>
+    private bool UnderHudControl(Image marker, Vector3 viewport)
+    {
+        if (!_markerKeepOutFound) FindMarkerKeepOut(marker);
+        var screen = new Vector2(viewport.X * Input.ScreenWidth, (1f - viewport.Y) * Input.ScreenHeight);
+        float m = markerKeepOutMargin * Input.ScreenHeight / 1080f;
+        for (int i = 0; i < _markerKeepOut.Count; i++)
+        {
+            var control = _markerKeepOut[i];
+            if (control == null || !control.Object.ActiveInHierarchy) continue;
+            var r = control.ScreenRect;
+            if (screen.X >= r.X - m && screen.X <= r.X + r.Width + m && screen.Y >= r.Y - m && screen.Y <= r.Y + r.Height + m) return true;
+        }
+        for (int i = 0; i < _markerKeepOutSticks.Count; i++)
+        {
+            var stick = _markerKeepOutSticks[i];
+            if (stick == null || !stick.IsActiveAndEnabled) continue;
+            float reach = stick.ScreenRadius + m;
+            if (Vector2.DistanceSquared(screen, stick.ScreenCentre) <= reach * reach) return true;
+        }
+        return false;
+    }
+
+    // The controls are the markers' siblings (their own object or its first children) that press or show something.
+    private void FindMarkerKeepOut(Image marker)
+    {
+        _markerKeepOutFound = true;
+        var layer = marker.Transform.Parent?.Parent;
+        if (layer == null) return;
+        for (int i = 0; i < layer.ChildCount; i++)
+        {
+            var child = layer.GetChild(i).Object;
+            var stick = child.GetComponent<Nightfare.Engine.Input.OnScreenJoystick>();
+            if (stick != null) { _markerKeepOutSticks.Add(stick); continue; }
+            bool control = IsControl(child);
+            for (int k = 0; !control && k < child.Transform.ChildCount; k++) control = IsControl(child.Transform.GetChild(k).Object);
+            var rect = child.GetComponent<UIRect>();
+            if (control && rect != null) _markerKeepOut.Add(rect);
+        }
+    }
+
+    private static bool IsControl(SceneObject obj) => obj.GetComponent<Button>() != null || obj.GetComponent<ItemUI>() != null;
+
+    /// <summary>Nothing solid stands between the eye and the marker point.</summary>
+    private bool InSight(Vector3 eye, Vector3 point, SceneObject target)
+    {
+        var toPoint = point - eye;
+        float distance = toPoint.Length() - markerSightSlack;
+        if (distance <= 0f) return true;
+        return !Physics.Raycast(eye, toPoint, out _, distance, MarkerOccluderMask, hitTriggers: false, ignore: target);
     }
 
     /// <summary>Markers sit in a full-screen box anchored at its bottom-left corner, so a viewport point maps straight to it.</summary>
@@ -269,7 +337,7 @@ public sealed partial class UIGameplay
 
     /// <summary>
     /// The keys and pad buttons of the HUD buttons press the same buttons a finger would, so their
-    /// bindings are shared. Out of play, the pause key, Esc or the pad's back button return to it.
+    /// bindings are shared. Out of play, the pause key, Esc or the pad's back button go back one panel.
     /// </summary>
     private void ReadDesktopKeys()
     {
@@ -285,9 +353,12 @@ public sealed partial class UIGameplay
         }
         else
         {
+            // One level back: the options and the secret items return to the pause menu, the pause menu to play.
             bool back = HudKeys.Pressed(runtime, HudKeys.Pause) || input.MenuBackDown;
-            if (back && (currentUI == PausePanel || currentUI == InformationPanel || currentUI == MapPanel || currentUI == SecretItemsPanel))
-                SelectUI(GameplayPanel);
+            if (!back || (desktopList != null && desktopList.KeyCaptureBusy)) return;
+            if (Menu.MenuBack.Press(parentUI?.Object, currentUI, Menu.MenuBack.PauseButtons)) return;
+            var parent = Menu.MenuBack.PauseParent(currentUI);
+            if (parent != null) SelectUI(parent);
             return;
         }
         if (HudKeys.Pressed(runtime, HudKeys.Stun)) ClickIfShown(buttonStuntAbility);

@@ -6,6 +6,8 @@ namespace Nightfare.Game.Language;
 public sealed class LanguageHolderData
 {
     public string name = "";
+    /// <summary>The word shown instead in the touch mode, where there are no keys to press ("Tap to skip"); empty: the same.</summary>
+    public string touchName = "";
     public Component text;
 }
 
@@ -30,7 +32,8 @@ public sealed class LanguageHolder : Component
         {
             var entry = languageHolderDatas[i];
             if (entry == null) continue;
-            var text = manager.SearchWord(entry.name, groupName);
+            string id = Runtime.TouchMode && !string.IsNullOrEmpty(entry.touchName) ? entry.touchName : entry.name;
+            var text = manager.SearchWord(id, groupName);
             var set = WidgetSetter.Text(entry.text);
             if (set == null)
             {

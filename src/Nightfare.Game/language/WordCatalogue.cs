@@ -43,7 +43,8 @@ public static class WordCatalogue
         (WordGroups.BottleOfHealth, new[] { "fullamount-value" }),
         (WordGroups.MainMenu, new[] { "continue-value", "normaldif-value", "harddif-value", "veryharddif-value", "difinfo-value" }),
         (WordGroups.Options, new[] { "lowgraphic-value", "mediumgraphic-value", "highgraphic-value", "warning-language-value" }),
-        (WordGroups.Others, new[] { "playtimeInfo-value", "dateInfo-value", "deathInfo-value", "rank-value", "zerodeath-value", "done-value", "notdone-value", "continuequestion-value" }),
+        (WordGroups.Others, new[] { "playtimeInfo-value", "dateInfo-value", "deathInfo-value", "rank-value", "zerodeath-value", "done-value", "notdone-value", "continuequestion-value",
+            Save.StorageWarning.WordId, "linkfailed-value", "sceneloadfailed-value" }),
         (WordGroups.Chapter, new[] { "chapter-value" }),
         (WordGroups.Confirmation, new[] { ChapterPlaceholderWord }),
     };

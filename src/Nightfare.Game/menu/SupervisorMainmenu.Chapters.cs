@@ -66,12 +66,12 @@ public sealed partial class SupervisorMainmenu
             if (chapterSelectedImage != null) chapterSelectedImage.sprite = chapter.sprite;
             if (newGameImage != null) newGameImage.color = Color.White;
             if (NewgameOnChapterText != null) NewgameOnChapterText.color = Color.White;
-            SetText(titleChapterSelectedText, c + " " + chapter.chapterName + " : " + Word(chapter.descTitleID, "Chapter"));
+            SetText(titleChapterSelectedText, ChapterPageText.Title(c, chapter.chapterName, Word(chapter.descTitleID, "Chapter")));
         }
         else
         {
             if (chapterSelectedImage != null) chapterSelectedImage.sprite = lockedSpriteChapter;
-            SetText(titleChapterSelectedText, c + " " + chapter.chapterName + ": ???");
+            SetText(titleChapterSelectedText, ChapterPageText.Title(c, chapter.chapterName, null));
             if (newGameImage != null) newGameImage.color = Grey;
             if (NewgameOnChapterText != null) NewgameOnChapterText.color = Grey;
         }
@@ -85,19 +85,20 @@ public sealed partial class SupervisorMainmenu
         {
             bool finished = record.act == ChapterRecords.Finish;
             status = Word(finished ? "done-value" : "continuequestion-value", "Others");
-            string time = ChapterRank.FormatPlayTime(record.playTime);
+            string time = ChapterRank.FormatPlayTime(ChapterPageText.PlayTime(record, chapter.sceneLoad, Prefs));
+            string date = ChapterPageText.Date(record);
             string difficulty = DifficultyWord(record.indexDifficulty);
             if (chapter.isNonRank)
             {
-                SetText(descInfoChapterSelectedText, df + ": " + difficulty + "\n" + p + ": " + time + "\n" + dt + ": " + record.DateTime);
+                SetText(descInfoChapterSelectedText, df + ": " + difficulty + "\n" + p + ": " + time + "\n" + dt + ": " + date);
                 SetText(rankText, "");
                 SetInfoHeight(85f);
             }
             else
             {
-                string deaths = finished ? record.death.ToString(CultureInfo.InvariantCulture) : "-";
+                string deaths = finished ? record.death.ToString(CultureInfo.InvariantCulture) : ChapterPageText.Blank;
                 string bonus = finished && record.death == 0 ? " " + Word("zerodeath-value", "Others") : "";
-                SetText(descInfoChapterSelectedText, df + ": " + difficulty + "\n" + p + ": " + time + "\n" + de + ": " + deaths + bonus + "\n" + dt + ": " + record.DateTime);
+                SetText(descInfoChapterSelectedText, df + ": " + difficulty + "\n" + p + ": " + time + "\n" + de + ": " + deaths + bonus + "\n" + dt + ": " + date);
                 SetInfoHeight(115f);
                 if (finished)
                 {
@@ -111,7 +112,8 @@ public sealed partial class SupervisorMainmenu
         else
         {
             status = !unlocked ? "???" : Word(progress ? "continuequestion-value" : "notdone-value", "Others");
-            SetText(descInfoChapterSelectedText, df + ": -\n" + p + ": 0:00:00\n" + dt + ": 00/00/0000");
+            string blank = ChapterPageText.Blank;
+            SetText(descInfoChapterSelectedText, df + ": " + blank + "\n" + p + ": " + blank + "\n" + dt + ": " + blank);
             SetText(rankText, "");
         }
 

@@ -112,6 +112,7 @@ public sealed partial class SupervisorMainmenu : SharedMenuPages
         SelectUI(MainMenuPanel);
         UpdateSecretItemsUI();
         Restart(ref _fadeIn, FadeInScreen());
+        MenuNotices.ShowSceneFailure(Runtime);
         if (ContinueText != null) ContinueText.text = Word("continue-value", "Main Menu");
         for (int i = 0; i < chapterData.Length; i++)
         {
@@ -191,6 +192,7 @@ public sealed partial class SupervisorMainmenu : SharedMenuPages
         if (isFirstTime) isFirstTime = false;
         else PlayClip(buttonClip);
         currentUI = name;
+        MenuBack.FocusSafeAnswer(UIParent, name);
     }
 
     protected override void OnUpdate()
@@ -210,7 +212,7 @@ public sealed partial class SupervisorMainmenu : SharedMenuPages
         Show(btnOnChapterNext, indexSelectChapter < chapterData.Length - 1);
         UpdateOptionArrows();
 
-        if (Input.MenuBackDown && currentUI != ConfirmExitPanel && !OptionsTakeTheKeyboard) SelectUI(ConfirmExitPanel);
+        if (Input.MenuBackDown && !OptionsTakeTheKeyboard) MenuBack.Press(UIParent, currentUI, MenuBack.MainMenuButtons);
     }
 
     public void ContinueScene()
@@ -262,7 +264,9 @@ public sealed partial class SupervisorMainmenu : SharedMenuPages
             Log.Warning($"Link '{url}' is not an http or https address; not opened.");
             return;
         }
-        if (!Runtime.Platform.OpenUrl(url)) Log.Warning($"Link '{url}' could not be opened.");
+        if (Runtime.Platform.OpenUrl(url)) return;
+        Log.Warning($"Link '{url}' could not be opened.");
+        MenuNotices.ShowLinkFailure(Runtime, url);
     }
 
     /// <summary>The authored link button.</summary>

@@ -37,6 +37,16 @@ public sealed class Movement : Component, ILookSettingsTarget
     /// <summary>Degrees a second per unit of look sensitivity with the right stick fully over.</summary>
     public float padLookRate = 25f;
 
+    /// <summary>
+    /// Mouse look per unit of sensitivity, on top of the axis scale. At the stored default (6) the
+    /// view turns about 0.21° a pixel, a quarter turn for some 430 pixels: players found the plain
+    /// axis (0.6° a pixel) twitchy. The touch and pad feel do not go through it.
+    /// </summary>
+    public const float MouseLookScale = 0.35f;
+
+    /// <summary>Degrees the view turns for one pixel of mouse motion at <paramref name="sensitivity"/>.</summary>
+    public static float MouseDegreesPerPixel(float sensitivity) => InputState.MouseAxisScale * MouseLookScale * sensitivity;
+
     public bool run;
     public bool buttonRun;
     public float currentSpeed;
@@ -183,8 +193,9 @@ public sealed class Movement : Component, ILookSettingsTarget
         var stick = input.PadLook;
         // The square of the deflection keeps small pushes fine for aiming and full pushes quick.
         float rate = padLookRate * cameraSensitivty * stick.Length() * dt;
-        mouseX += input.GetAxisRaw("Mouse X") * cameraSensitivty + stick.X * rate;
-        mouseY -= flip * (input.GetAxisRaw("Mouse Y") * cameraSensitivty - stick.Y * rate);
+        float mouseGain = MouseLookScale * cameraSensitivty;
+        mouseX += input.GetAxisRaw("Mouse X") * mouseGain + stick.X * rate;
+        mouseY -= flip * (input.GetAxisRaw("Mouse Y") * mouseGain - stick.Y * rate);
         mouseY = Math.Clamp(mouseY, -PitchLimit, PitchLimit);
     }
 

@@ -158,8 +158,11 @@ public sealed class BodyTests
     private static void SetBodySeen(AIComponent ghost, bool seen)
     {
         var renderers = new List<MeshRenderer>();
+        var models = new List<Nightfare.Engine.Animation.SkinnedModel>();
         ghost.characterObject.GetComponentsInChildren(renderers, includeInactive: true);
-        Assert.NotEmpty(renderers);
+        ghost.characterObject.GetComponentsInChildren(models, includeInactive: true);
+        Assert.True(renderers.Count + models.Count > 0, "the body draws nothing");
         foreach (var r in renderers) r.IsVisible = seen;
+        foreach (var m in models) m.IsVisible = seen;
     }
 }

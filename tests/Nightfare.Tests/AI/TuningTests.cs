@@ -55,4 +55,35 @@ public sealed class TuningTests
         Assert.Equal(caught, ghost.isGameOverExample);
         Assert.True(player.Transform.Position.Z < 145f, "the track was too short to decide");
     }
+
+    [Theory]
+    // difficulty, seconds the ghost stands laughing first, least seconds a walker stays free, most
+    [InlineData(DifficultyManager.Normal, 1.0f, 12f, 60f)]  // time to reach a hiding place
+    [InlineData(DifficultyManager.VeryHard, 0f, 0f, 6f)]     // still punishing
+    public void A_first_timer_who_only_walks_away_gets_a_warning_and_a_head_start_on_normal(int difficulty, float pause, float least, float most)
+    {
+        using var w = new ChaserWorld(", \"chaseDelay\": 0.8", track: true, shippedTuning: true);
+        w.Runtime.Prefs.SetInt(SceneKeys.DifficultyIndex, difficulty);
+        w.Start();
+        var ghost = w.Ghost;
+        w.PlaceGhost(new Vector3(0, 0, -126));
+        w.PlacePlayer(new Vector3(0, 0, -120), 0f);
+        w.Frames(2);
+        w.QueryPathNow();
+        Assert.True(w.Until(() => ghost.readIsChasing, 0.1f), "the ghost should see the player 6 ahead");
+        var noticedAt = ghost.Transform.Position;
+        w.Seconds(0.3f);
+        w.Runtime.Input.SetKey(Key.W, true); // walking, as a first-timer does
+
+        if (pause > 0f)
+        {
+            w.Seconds(pause - 0.4f);
+            Assert.True(Vector3.Distance(noticedAt, ghost.Transform.Position) < 0.05f, "the ghost moved during its pause");
+        }
+        double start = w.Runtime.Time.RealTime; // scene time starts over in the game-over scene
+        w.Until(() => ghost.isGameOverExample, most + 1f);
+        float free = (float)(w.Runtime.Time.RealTime - start);
+        Assert.True(ghost.isGameOverExample, $"never caught in {most} s");
+        Assert.InRange(free, least, most);
+    }
 }

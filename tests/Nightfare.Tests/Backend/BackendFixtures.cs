@@ -9,6 +9,8 @@ internal sealed class BackendWorld : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "nightfare-backend-" + Guid.NewGuid().ToString("N"));
 
+    private readonly string _content;
+
     private BackendWorld(bool realContent)
     {
         string content;
@@ -20,6 +22,7 @@ internal sealed class BackendWorld : IDisposable
             File.WriteAllText(Path.Combine(content, "scenes.json"), "{ \"scenes\": [ \"Empty\" ] }");
             File.WriteAllText(Path.Combine(content, "scenes", "Empty.json"), "{ \"objects\": [] }");
         }
+        _content = content;
         Directory.CreateDirectory(Path.Combine(_root, "data"));
         Runtime = new Runtime(new RuntimeOptions
         {
@@ -60,6 +63,14 @@ internal sealed class BackendWorld : IDisposable
             }
             throw new DirectoryNotFoundException("No content folder above the test binaries.");
         }
+    }
+
+    /// <summary>Copies a shipped model (content/models/NAME.glb) into an empty world's content.</summary>
+    public void CopyModel(string name)
+    {
+        var folder = Path.Combine(_content, "models");
+        Directory.CreateDirectory(folder);
+        File.Copy(Path.Combine(RepoContent, "models", name + ".glb"), Path.Combine(folder, name + ".glb"), overwrite: true);
     }
 
     public MeshRenderer Box(string name, Vector3 position, Vector3 size, string color = "#FFFFFF", bool isStatic = false, string texture = "", float emissive = 0f)

@@ -12,10 +12,12 @@ namespace Nightfare.Tests.Backend;
 public class RendererWindowTests
 {
     /// <summary>A frame's pixels, reduced to what the assertions need.</summary>
-    private sealed class Picture
+    internal sealed class Picture
     {
         public int Width, Height;
         public byte[] Rgba;
+        /// <summary>Draw calls of the 3D view in the captured frame.</summary>
+        public int Draws;
 
         public float Luma(int x, int y)
         {
@@ -36,7 +38,7 @@ public class RendererWindowTests
     }
 
     /// <summary>Runs the window for as many frames as there are steps; each step may capture its frame.</summary>
-    private static List<Picture> RunSteps(Runtime runtime, params Action<Runtime>[] steps)
+    internal static List<Picture> RunSteps(Runtime runtime, params Action<Runtime>[] steps)
     {
         var pictures = new List<Picture>();
         var host = new RaylibHost(runtime, new RaylibHostOptions { Width = 640, Height = 360, Frames = steps.Length * 3, FixedStep = true, Title = "Nightfare tests" });
@@ -48,14 +50,14 @@ public class RendererWindowTests
             if (frame % 3 == 2)
             {
                 var rgba = ScreenCapture.ReadRgba(out int w, out int hgt);
-                pictures.Add(new Picture { Rgba = rgba, Width = w, Height = hgt });
+                pictures.Add(new Picture { Rgba = rgba, Width = w, Height = hgt, Draws = h.Renderer.DrawnLastFrame });
             }
         };
         host.Run();
         return pictures;
     }
 
-    private static Camera LookForward(BackendWorld w)
+    internal static Camera LookForward(BackendWorld w)
     {
         var cam = w.Scene.CreateObject("Camera").AddComponent<Camera>();
         cam.backgroundColor = Color.Black;

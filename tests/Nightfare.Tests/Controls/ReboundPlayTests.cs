@@ -195,7 +195,7 @@ public sealed class ReboundPlayTests
         DesktopSettings.Apply(w.Runtime, draft);
         Assert.Equal(60f, m.readCamera.fieldOfView);
         float narrow = TurnFor(100f);
-        Assert.Equal(100f * InputState.MouseAxisScale * m.cameraSensitivty, wide, 3);
+        Assert.Equal(100f * Nightfare.Game.Player.Movement.MouseDegreesPerPixel(m.cameraSensitivty), wide, 3);
         Assert.Equal(wide, narrow, 4);
     }
 }

@@ -1,46 +1,53 @@
 using Nightfare.Engine.Animation;
-using Nightfare.Engine.Mathx;
-using Nightfare.Game.Cutscene;
 using Nightfare.Tests.Support;
 
 namespace Nightfare.Tests.Cutscene;
 
-/// <summary>The body double's pose follows its animator: standing still, walking, seated on the bike.</summary>
+/// <summary>The body double is the rider model: its animator's parameters pick and cross-fade the clips.</summary>
 [Collection("Scenes")]
 public sealed class BodyDoubleTests
 {
     [Fact]
-    public void Move_swings_the_legs_in_opposition_and_ride_seats_the_figure()
+    public void Move_and_ride_pick_the_clip_through_a_cross_fade_and_the_helmet_stays_on_the_head()
     {
         using var world = new TestWorld();
         world.WriteResource("Characters/BodyDouble", File.ReadAllText(Path.Combine(RepoPaths.Content, "resources", "Characters", "BodyDouble.json")));
-        world.WriteScene("Figure", """{ "objects": [ { "id": "figure", "template": "Characters/BodyDouble" } ] }""");
+        world.WriteModel("rider");
+        world.WriteScene("Figure", """{ "objects": [ { "id": "figure", "template": "Characters/BodyDouble", "position": [2, 0, 3] } ] }""");
         world.Runtime.Scenes.LoadSceneNow("Figure");
         Assert.Empty(world.Runtime.Scenes.LastReport.Issues);
         var figure = world.Scene.FindById("figure");
-        var motion = figure.GetComponent<BodyDoubleMotion>();
         var animator = figure.GetComponent<Animator>();
-        float Pitch(Nightfare.Engine.Core.Transform t) => MathUtil.Wrap360(MathUtil.ToEuler(t.LocalRotation).X + 180f) - 180f;
+        var model = figure.GetComponent<SkinnedModel>();
+        var helmet = figure.Transform.Find("Hips/Torso/Head/Helmet");
+        helmet.Object.SetActive(true);
 
         world.Frames(10);
-        Assert.Equal(0f, Pitch(motion.legLeft), 2); // standing still
+        Assert.True(animator.IsInState("Idle"));
+        var standingHelmet = helmet.Position;
+        Assert.InRange(standingHelmet.Y, 1.9f, 2.3f); // on the head of a figure 1.3 × 1.78 tall
 
-        animator.SetFloat(BodyDoubleMotion.MoveParameter, 1f);
-        float widest = 0f;
-        for (int i = 0; i < 90; i++)
+        var steps = new List<string>();
+        model.ClipEventRaised += (_, name) => steps.Add(name);
+        foreach (var (move, ride, clip) in new[] { (1f, false, "Walk"), (1.6f, false, "Run"), (0f, true, "Ride"), (0f, false, "Idle") })
         {
+            animator.SetFloat("move", move);
+            animator.SetBool("ride", ride);
             world.Frames(1);
-            float l = Pitch(motion.legLeft), r = Pitch(motion.legRight);
-            Assert.Equal(-l, r, 0.01f); // one leg forward, the other back
-            widest = MathF.Max(widest, MathF.Abs(l));
+            Assert.True(animator.IsInState(clip), $"move {move}, ride {ride}: {animator.StateName}");
+            Assert.True(animator.IsInTransition, "it fades into the new clip");
+            world.Host.Seconds(0.5f);
+            Assert.False(animator.IsInTransition);
+            Assert.Same(model.Model.FindClip(clip), Pose(model));
+            if (clip == "Ride")
+                Assert.True(helmet.Position.Y < standingHelmet.Y - 0.05f, "seated, the helmet comes down with the head");
         }
-        Assert.InRange(widest, motion.legSwing * 0.9f, motion.legSwing + 0.01f);
+        Assert.Contains("footstep", steps);
+    }
 
-        animator.SetFloat(BodyDoubleMotion.MoveParameter, 0f);
-        animator.SetBool(BodyDoubleMotion.RideParameter, true);
-        world.Host.Seconds(motion.poseBlend + 0.1f);
-        Assert.Equal(1f, motion.readRideWeight);
-        Assert.InRange(Pitch(motion.legLeft), -90f, -80f); // thighs forward on the seat
-        Assert.InRange(Pitch(motion.kneeLeft), 80f, 95f); // shins down again
+    private static ModelClip Pose(SkinnedModel model)
+    {
+        model.UpdatePose();
+        return model.CurrentClip;
     }
 }

@@ -57,7 +57,7 @@ public sealed class Steering
         {
             var body = _player.Body;
             float sensitivity = body != null && body.cameraSensitivty > 0f ? body.cameraSensitivty : 6f;
-            return InputState.MouseAxisScale * sensitivity;
+            return Nightfare.Game.Player.Movement.MouseDegreesPerPixel(sensitivity);
         }
     }
 

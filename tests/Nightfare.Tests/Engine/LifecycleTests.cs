@@ -128,6 +128,31 @@ public class LifecycleTests : IDisposable
         Assert.True(_world.LogLines.Contains("Scene 'Nowhere' is not in the scene list"));
     }
 
+    [Theory]
+    [InlineData("now")]
+    [InlineData("pending")]
+    [InlineData("background")]
+    public void ASceneFileThatIsNotJsonFailsLikeAnUnknownName_AndTheOldSceneStays(string how)
+    {
+        _world.EmptyScene("Here");
+        _world.WriteScene("Broken", "{ \"objects\": [ { \"name\": \"A\" ");
+        var scenes = _world.Runtime.Scenes;
+        if (how == "now") Assert.Null(scenes.LoadSceneNow("Broken"));
+        else if (how == "pending") Assert.True(scenes.LoadScene("Broken"));
+        else
+        {
+            var op = scenes.LoadSceneAsync("Broken");
+            _world.Frames(3);
+            Assert.True(op.Failed && op.IsDone);
+        }
+        _world.Frames(2);
+
+        Assert.Equal("Here", scenes.ActiveSceneName);
+        Assert.Equal("Broken", scenes.LastFailure?.SceneName);
+        Assert.Equal(1, _world.LogLines.Count("Scene 'Broken' could not be opened: scenes/Broken.json: cannot read the scene"));
+        Assert.False(_world.LogLines.Contains("Scene 'Broken' opened."));
+    }
+
     [Fact]
     public void BackgroundLoadHoldsAtNinetyPercentUntilActivationIsAllowed()
     {

@@ -97,4 +97,46 @@ public class PreferenceStoreTests : IDisposable
         Assert.False(File.Exists(path + ".tmp"));
         Assert.True(_lines.Contains("could not be written"));
     }
+
+    [Fact]
+    public void ADiskThatRefusesEveryWrite_IsLoggedOnceAMinute_ReportedOnce_AndNothingIsLostWhenItRecovers()
+    {
+        double now = 0;
+        var store = new PreferenceStore(_dir, _log) { Clock = () => now };
+        int reported = 0;
+        store.WriteFailed += () => reported++;
+        AtomicFile.BeforeRename = _ => throw new UnauthorizedAccessException("read-only");
+        try
+        {
+            // Three minutes of play, the play time changing twice a second.
+            for (int step = 0; step < 360; step++)
+            {
+                now = step * 0.5;
+                store.SetFloat("play-time-Prologue 01", step);
+                store.Tick();
+            }
+        }
+        finally { AtomicFile.BeforeRename = null; }
+
+        Assert.True(store.WriteFailing);
+        Assert.Equal(1, reported);
+        Assert.Equal(3, _lines.Count("Preferences could not be written")); // at 0 s, 60 s and 120 s
+        Assert.True(_lines.Contains("more failed attempt(s) since the last report"));
+
+        now += PreferenceStore.RetryDelaySeconds;
+        store.Tick();
+        Assert.False(store.WriteFailing);
+        Assert.Equal(359f, new PreferenceStore(_dir, _log).GetFloat("play-time-Prologue 01"));
+    }
+
+    [Fact]
+    public void AFolderThatCannotTakeAFile_IsNotWritable()
+    {
+        Assert.True(DataFolder.IsWritable(_dir));
+        Assert.Empty(Directory.GetFiles(_dir)); // the probe is gone
+        var file = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(file, "");
+        Assert.False(DataFolder.IsWritable(file));
+        Assert.False(DataFolder.IsWritable(Path.Combine(_dir, "missing", "deeper")));
+    }
 }

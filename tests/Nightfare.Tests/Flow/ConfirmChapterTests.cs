@@ -92,4 +92,17 @@ public class ConfirmChapterTests : IDisposable
             Assert.Equal((12f, 1), (Prefs.GetFloat("play-time-" + Third), Prefs.GetInt("death-count-" + Third)));
         }
     }
+
+    [Theory]
+    [InlineData(false, "Gameplay 03")]  // a fresh folder: no chapter records at all
+    [InlineData(true, "")]              // records, but no next chapter named
+    [InlineData(true, "ConfirmChapterPlay")]
+    public void OpenedWithNothingToConfirm_TheMainMenuOpensInstead(bool records, string next)
+    {
+        if (records) WriteSelection(_world, 2, Record(Chapter, ChapterRecords.Finish));
+        Prefs.SetString("_NextScene", next);
+        _world.Runtime.Scenes.LoadSceneNow("ConfirmChapterPlay");
+        Until(_world, "MainMenu", 10);
+        Assert.DoesNotContain(_world.LogLines.Lines, l => l.Level == Nightfare.Engine.Logging.LogLevel.Error);
+    }
 }

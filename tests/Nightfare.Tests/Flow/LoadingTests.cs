@@ -60,14 +60,34 @@ public class LoadingTests : IDisposable
         FlowScenes.Until(_world, Target, 60);
     }
 
-    [Fact]
-    public void ATargetThatIsNoSceneLeavesTheLoadingScreenUpAndIsReported()
+    [Theory]
+    [InlineData(null)]       // opened straight, with nothing to load
+    [InlineData("")]
+    [InlineData("Nowhere")]  // not a scene
+    [InlineData("Loading")]  // itself
+    public void WithNothingRealToLoad_TheMainMenuOpens(string next)
     {
-        _world.Runtime.Prefs.SetString("_NextScene", "Nowhere");
+        FlowScenes.Empty(_world, "MainMenu");
+        if (next != null) _world.Runtime.Prefs.SetString("_NextScene", next);
         _world.Runtime.Scenes.LoadSceneNow("Loading");
-        _world.Frames(60);
+        FlowScenes.Until(_world, "MainMenu", 30);
+        Assert.DoesNotContain(_world.LogLines.Lines, l => l.Level == Nightfare.Engine.Logging.LogLevel.Error);
+    }
 
-        Assert.Equal("Loading", _world.Runtime.Scenes.ActiveSceneName);
-        Assert.Equal(1, _world.LogLines.Count("Loading 'Nowhere' failed; staying on the loading screen."));
+    [Fact]
+    public void ASceneWithBrokenJson_GoesBackToTheMenuWhichSaysWhy()
+    {
+        _world.WriteScene("MainMenu", "{ \"objects\": [ { \"name\": \"Menu\", \"components\": [ { \"type\": \"SupervisorMainmenu\" } ] } ] }");
+        _world.WriteScene("Gameplay 02", "{ \"objects\": [ { \"name\": ");
+        _world.Runtime.Prefs.SetString("_NextScene", "Gameplay 02");
+        _world.Runtime.Scenes.LoadSceneNow("Loading");
+        FlowScenes.Until(_world, "MainMenu", 60);
+        _world.Frames(2);
+
+        Assert.Contains("Gameplay 02", _world.Runtime.Notices.Current);
+        Assert.Null(_world.Runtime.Scenes.LastFailure); // told once, not again on the next visit
+        var errors = _world.LogLines.Lines.Where(l => l.Level == Nightfare.Engine.Logging.LogLevel.Error).Select(l => l.Message).ToList();
+        var error = Assert.Single(errors); // what is wrong in the file, once
+        Assert.StartsWith("Scene 'Gameplay 02' could not be opened: scenes/Gameplay 02.json: cannot read the scene:", error);
     }
 }

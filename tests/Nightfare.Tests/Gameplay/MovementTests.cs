@@ -115,7 +115,7 @@ public class MovementTests : IDisposable
         Assert.True(m.canLooking);
         Input.AddMouseDelta(new Vector2(10, 0));
         _world.Frames(1);
-        Assert.Equal(30f + 10 * InputState.MouseAxisScale * m.cameraSensitivty, m.mouseX, 3);
+        Assert.Equal(30f + 10 * Movement.MouseDegreesPerPixel(m.cameraSensitivty), m.mouseX, 3);
     }
 
     [Fact]

@@ -80,6 +80,48 @@ public sealed class InformationTests : IDisposable
     }
 
     [Fact]
+    public void A_note_without_a_picture_shows_its_title_and_no_picture_box_and_a_picture_brings_the_box_back()
+    {
+        _w.World.WriteResource("Notes/Note01", File.ReadAllText(Path.Combine(Nightfare.Tests.Support.RepoPaths.Content, "resources", "Notes", "Note01.json")));
+        _w.Start();
+        var desc = _w.Hud.informationDescText.RectTransform;
+        var picture = _w.Hud.informationImage.RectTransform;
+        _w.Hud.ShowDetailInformation(_w.Runtime.Resources.Load<InformationDetailData>("Notes/Note01"));
+        _w.Frames(1);
+        Assert.Equal("For the driver", _w.Hud.informationTitleText.text);
+        Assert.StartsWith("To the driver: the key is under the flower pot", _w.Hud.informationDescText.text);
+        Assert.False(_w.Hud.informationImage.Object.ActiveSelf);
+        Assert.Equal(picture.anchoredPosition.X, desc.anchoredPosition.X); // the text takes the picture's place
+        float wide = desc.Width;
+
+        _w.Hud.SelectUI(UIGameplay.GameplayPanel);
+        _w.Hud.ShowDetailInformation(new InformationDetailData { title = "Old photo", descID = "oldphotodesc-value", customGroupID = "Notes", sprite = "UI/Icons/Key" });
+        _w.Frames(1);
+        Assert.True(_w.Hud.informationImage.Object.ActiveSelf);
+        Assert.True(desc.anchoredPosition.X > picture.anchoredPosition.X + picture.Width);
+        Assert.True(desc.Width < wide);
+    }
+
+    [Fact]
+    public void Every_note_has_a_title_and_a_text_in_every_language()
+    {
+        using var real = Nightfare.Tests.Support.TestWorld.WithRealContent();
+        var resources = real.Runtime.Resources;
+        var list = resources.Load<Nightfare.Game.Language.LanguageListData>("Languages/LanguageList");
+        foreach (var name in new[] { "Note01", "Note02", "Note03", "Note04" })
+        {
+            var note = resources.Load<InformationDetailData>("Notes/" + name);
+            Assert.False(string.IsNullOrEmpty(note.titleID), name + " has no title");
+            foreach (var language in list.languageDatas)
+            {
+                var group = language.groupWords.Single(g => g.name == note.customGroupID);
+                foreach (var id in new[] { note.titleID, note.descID })
+                    Assert.False(string.IsNullOrWhiteSpace(group.dataWords.SingleOrDefault(w => w.id == id)?.value), $"{language.name}: {id}");
+            }
+        }
+    }
+
+    [Fact]
     public void Subtitles_size_their_panel_and_hide_it_when_empty()
     {
         _w.Start();

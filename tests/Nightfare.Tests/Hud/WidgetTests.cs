@@ -153,6 +153,57 @@ public sealed class WidgetTests
         Assert.All(w.Hud.UIHighlightInteractable, m => Assert.False(m.Enabled));
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)] // a wall between: no marker seen through it
+    public void A_marker_shows_only_with_a_clear_line_of_sight(bool wall, bool shown)
+    {
+        string extra = Interactables(1) + (wall
+            ? """, { "name": "Wall", "static": true, "position": [0, 1.5, 1.5], "components": [ { "type": "BoxCollider", "size": [6, 3, 0.2] } ] }"""
+            : "");
+        using var w = new HudWorld(extra);
+        w.Start();
+        w.Frames(1);
+        var markers = w.Hud.UIHighlightInteractable;
+        Assert.Equal(shown, markers[0].Enabled);
+        Assert.All(markers.Skip(1), m => Assert.False(m.Enabled));
+    }
+
+    [Fact]
+    public void No_marker_sits_on_a_HUD_button()
+    {
+        using var w = new HudWorld(Interactables(2));
+        w.Start();
+        w.Frames(1);
+        var buttons = new List<Button>();
+        w.Scene.FindComponents(buttons, includeInactive: true);
+        var interact = buttons.Single(b => b.Object.Name == "PauseButton").GetComponent<UIRect>().ScreenRect;
+        var view = new Nightfare.Engine.Rendering.CameraView { Camera = w.Supervisor.cam };
+        view.SetScreenSize(w.Runtime.Input.ScreenWidth, w.Runtime.Input.ScreenHeight);
+        // Put the first thing where the eye sees it behind the pause button, the second in the middle of the view.
+        Vector3 Behind(Vector2 screen)
+        {
+            for (float y = -2f; y <= 4f; y += 0.02f)
+                for (float x = -3f; x <= 3f; x += 0.02f)
+                {
+                    var p = new Vector3(x, y, 2.5f);
+                    if (view.WorldToScreen(p, out var at) && Vector2.Distance(at, screen) < 6f) return p;
+                }
+            throw new InvalidOperationException("no point of the grid projects to " + screen);
+        }
+        var first = w.Scene.Find("Thing0").Transform;
+        var second = w.Scene.Find("Thing1").Transform;
+        first.Object.GetComponent<FakeAnchor>().height = second.Object.GetComponent<FakeAnchor>().height = 0f;
+        first.Position = Behind(new Vector2(interact.X + interact.Width / 2, interact.Y + interact.Height / 2));
+        second.Position = Behind(new Vector2(w.Runtime.Input.ScreenWidth / 2f, w.Runtime.Input.ScreenHeight / 2f + 60f));
+        w.Frames(2);
+
+        var markers = w.Hud.UIHighlightInteractable;
+        Assert.Equal(1, markers.Count(m => m.Enabled));
+        var shown = markers.Single(m => m.Enabled).RectTransform.ScreenRect;
+        Assert.False(shown.Contains(new Vector2(interact.X + interact.Width / 2, interact.Y + interact.Height / 2)));
+    }
+
     [Fact]
     public void Stun_charges_map_and_run_buttons_follow_their_feeds_and_keys_press_them()
     {
@@ -225,6 +276,21 @@ public sealed class WidgetTests
         Assert.All(hints, h => Assert.Equal(HudKeys.CapOf(w.Runtime, h.action), h.label.text));
         Assert.All(hints, h => Assert.NotEqual("", h.label.text));
         Assert.Equal(touch, w.Widget<UIRect>("Panels/Gameplay/Layer/KeyItem/Drop/Icon").Object.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("InteractButton", "Interact")]
+    [InlineData("UnhideButton", "Interact")]
+    [InlineData("StunButton", "Stun")]
+    [InlineData("PauseButton", "Pause")]
+    [InlineData("MapButton", "Map")]
+    public void Every_HUD_button_carries_the_cap_of_its_key(string button, string action)
+    {
+        using var w = new HudWorld();
+        w.Start();
+        var hint = w.Widget<UIRect>("Panels/Gameplay/Layer/" + button).Object.GetComponentInChildren<KeyHint>(includeInactive: true);
+        Assert.NotNull(hint);
+        Assert.Equal(action, hint.action);
     }
 
     [Fact]

@@ -60,4 +60,28 @@ public sealed class LanguageHolderTests
         Assert.Equal("authored", label.text);
         Assert.True(world.Logs.Contains("has no LanguageManager"));
     }
+
+    [Theory]
+    [InlineData(false, "Press any key to skip")]
+    [InlineData(true, "Tap to skip")]
+    public void TheTouchModeShowsItsOwnWordWhereOneIsGiven(bool touch, string shown)
+    {
+        using var world = LanguageTestWorld.Temporary();
+        world.Runtime.TouchMode = touch;
+        world.AddManager(Tables.List(Tables.Language("English",
+            Tables.Group("Intro", ("skipintro-value", "Press any key to skip"), ("skipintrotouch-value", "Tap to skip"), ("quit-value", "Quit")))));
+        var skip = world.Scene.CreateObject("Skip").AddComponent<FieldLabel>();
+        var quit = world.Scene.CreateObject("Quit").AddComponent<FieldLabel>();
+        var holder = world.Scene.CreateObject("Intro").AddComponent<LanguageHolder>();
+        holder.groupName = "Intro";
+        holder.languageHolderDatas = new[]
+        {
+            new LanguageHolderData { name = "skipintro-value", touchName = "skipintrotouch-value", text = skip },
+            new LanguageHolderData { name = "quit-value", text = quit }, // no touch word: the same in both
+        };
+        world.Host.Frame();
+
+        Assert.Equal(shown, skip.text);
+        Assert.Equal("Quit", quit.text);
+    }
 }

@@ -99,9 +99,9 @@ public class ChapterSelectionTests : IDisposable
         menu.UpdateChapterSelected(1);
         _m.World.Frames(1);
         Assert.Equal(menu.lockedSpriteChapter, menu.chapterSelectedImage.sprite);
-        Assert.EndsWith(": ???", Text("chapterTitle"));
+        Assert.Equal("Chapter 1: ???", Text("chapterTitle"));
         Assert.Equal("???", Text("doneText"));
-        Assert.Equal("Difficulty: -\nPlay time: 0:00:00\nDate: 00/00/0000", Text("chapterInfo"));
+        Assert.Equal("Difficulty: —\nPlay time: —\nDate: —", Text("chapterInfo"));
         Assert.Equal("", Text("rankText"));
         var newGame = _m.Widget<Button>("newgameOnChapter");
         Assert.False(newGame.interactable);
@@ -136,7 +136,7 @@ public class ChapterSelectionTests : IDisposable
         menu.SelectUI("SelectChapter");
 
         menu.UpdateChapterSelected(0);
-        Assert.Equal("Chapter 0 : The Last Fare", Text("chapterTitle"));
+        Assert.Equal("Chapter 0: The Last Fare", Text("chapterTitle"));
         Assert.Equal("Completed", Text("doneText"));
         Assert.Equal("Difficulty: Hard\nPlay time: 0:10:00\nDeaths: 0 ZERO DEATH!\nDate: 1/2/2026 10:00", Text("chapterInfo"));
         Assert.Equal("Rank: S+", Text("rankText"));
@@ -152,7 +152,7 @@ public class ChapterSelectionTests : IDisposable
 
         menu.UpdateChapterSelected(2); // in progress: no deaths counted yet, no rank
         Assert.Equal("In progress", Text("doneText"));
-        Assert.Equal("Difficulty: Normal\nPlay time: 0:01:00\nDeaths: -\nDate: 1/2/2026 10:00", Text("chapterInfo"));
+        Assert.Equal("Difficulty: Normal\nPlay time: 0:01:00\nDeaths: —\nDate: 1/2/2026 10:00", Text("chapterInfo"));
         Assert.Equal("", Text("rankText"));
         Assert.True(menu.isHasSaveChapter);
 
@@ -168,5 +168,32 @@ public class ChapterSelectionTests : IDisposable
         menu.UpdateChapterSelected(4);
         Assert.Equal("In progress", Text("doneText"));
         Assert.True(menu.isHasSaveChapter);
+    }
+
+    [Theory]
+    // act, record's time, running key (null: none), shown
+    [InlineData(ChapterRecords.Continue, 0f, 372f, "0:06:12")]  // six minutes into a first play
+    [InlineData(ChapterRecords.Continue, 0f, null, "0:00:00")]
+    [InlineData(ChapterRecords.Finish, 900f, 30f, "0:15:00")]   // a replay's running time is not the record's
+    public void PlayTimeShowsTheStoredTime(string act, float recorded, float? running, string shown)
+    {
+        _m.Selection(1, Record("Prologue 01", act, recorded));
+        if (running is float seconds) _m.World.Runtime.Prefs.SetFloat("play-time-Prologue 01", seconds);
+        var menu = _m.Open();
+        menu.SelectUI("SelectChapter");
+        menu.UpdateChapterSelected(0);
+        Assert.Contains("\nPlay time: " + shown + "\n", Text("chapterInfo"));
+    }
+
+    [Theory]
+    [InlineData("", "—")]
+    [InlineData(null, "—")]
+    [InlineData("00/00/0000", "—")]
+    [InlineData("3/4/2026 21:15", "3/4/2026 21:15")]
+    public void ADateIsShownOnlyWhenThereIsOne(string stored, string shown)
+    {
+        var record = Record("Prologue 01", ChapterRecords.Continue);
+        record.DateTime = stored;
+        Assert.Equal(shown, ChapterPageText.Date(record));
     }
 }

@@ -167,4 +167,13 @@ public class MenuStartTests : IDisposable
         _m.Open().OpenLink(url);
         Assert.Equal(opened ? new[] { url } : Array.Empty<string>(), platform.OpenedUrls.ToArray());
     }
+
+    [Fact]
+    public void WithNoBrowser_TheMenuSaysSoAndShowsTheAddress()
+    {
+        var platform = new Nightfare.Engine.Core.HeadlessPlatformServices { BrowserAvailable = false };
+        _m.World.Runtime.Platform = platform;
+        _m.Open().OpenLink("https://nightfare.example.org/news");
+        Assert.Equal("No web browser could be opened. Visit: https://nightfare.example.org/news", _m.World.Runtime.Notices.Current);
+    }
 }

@@ -51,12 +51,36 @@ public class PrologueCheckpointTests : IDisposable
         Assert.Null(inventory.readKeyItem);
 
         OpenPrologue(); // the chapter again, from its checkpoint file
-        Assert.True("Open the front door" == UIGameplay.instance.currentObjective,
+        Assert.True("Find the house key" == UIGameplay.instance.currentObjective, // the player carries nothing
+
             string.Join("\n", _world.LogLines.Lines.Select(l => l.Message).Where(m => m.Contains("bjective") || m.Contains("heckpoint") || m.Contains("List "))));
         var key = _world.Scene.FindById("pickup-housekey");
         Assert.NotNull(key);
         var lying = key.Transform.Position;
         Assert.True(Vector2.Distance(new Vector2(lying.X, lying.Z), new Vector2(dropSpot.X, dropSpot.Z)) < 1.5f,
             $"the key lies where it was dropped, not by the well (at {lying})");
+    }
+
+    [Fact]
+    public void RestartingAfterPickingUpTheKey_ThePotHasItAgainAndTheObjectiveAsksForIt()
+    {
+        OpenPrologue();
+        var hud = UIGameplay.instance;
+        _world.Scene.FindById("note-porch").GetComponent<InformationTrigger>().OnInteract();
+        hud.SelectUI(UIGameplay.GameplayPanel);
+        _world.Host.Seconds(0.5f);
+        _world.Scene.FindById("pickup-housekey").GetComponent<ItemTrigger>().OnInteract();
+        _world.Host.Seconds(0.5f);
+        Assert.Equal("Open the front door", hud.currentObjective);
+
+        hud.RestartFromCheckpoint();
+        _world.Host.Frames(2);
+        Assert.True(_world.Host.Until(() => _world.Runtime.Scenes.ActiveSceneName == "Prologue 01" && UIGameplay.instance != hud
+            && UIGameplay.instance?.readCurrentUI == UIGameplay.GameplayPanel, 2400), "the restart never reached play");
+        _world.Host.Seconds(1f);
+
+        Assert.Null(SupervisorGameplay.instance.inventory.readKeyItem);
+        Assert.NotNull(_world.Scene.FindById("pickup-housekey"));
+        Assert.Equal("Find the house key", UIGameplay.instance.currentObjective);
     }
 }

@@ -73,6 +73,15 @@ public sealed class TestWorld : IDisposable
         File.WriteAllText(file, json);
     }
 
+    /// <summary>Copies the repository's content/models/NAME.glb into this world's content (or writes the given bytes).</summary>
+    public void WriteModel(string name, byte[] bytes = null)
+    {
+        var file = Path.Combine(ContentRoot, "models", name + ".glb");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        if (bytes != null) File.WriteAllBytes(file, bytes);
+        else File.Copy(Path.Combine(RepoPaths.Content, "models", name + ".glb"), file, overwrite: true);
+    }
+
     private void WriteSceneList()
     {
         File.WriteAllText(Path.Combine(ContentRoot, "scenes.json"),

@@ -51,6 +51,65 @@ public sealed class KeyboardNavigationTests
         Assert.Equal("B10", clicked);
     }
 
+    /// <summary>Focus rings drawn this frame: outlines in the focus colour, with where they are.</summary>
+    private static List<(Vector2 At, Vector2 Size)> FocusRings(UIWorld world, Nightfare.Engine.Core.Color colour)
+    {
+        var rings = new List<(Vector2, Vector2)>();
+        var list = world.Runtime.Overlay;
+        for (int i = 0; i < list.Count; i++)
+        {
+            ref readonly var c = ref list[i];
+            if (c.Kind == Nightfare.Engine.Rendering.Draw2DKind.RectOutline && c.Color == colour) rings.Add((c.A, c.B));
+        }
+        return rings;
+    }
+
+    [Fact]
+    public void The_keyboard_selection_wears_a_ring_a_hovering_mouse_does_not()
+    {
+        using var world = new UIWorld(1920, 1080);
+        var grid = Menu(world);
+        world.Frame();
+        var colour = grid[0, 0].focusOutlineColor;
+        Assert.Empty(FocusRings(world, colour));
+
+        world.MouseMove(UIWorld.CentreOf(grid[1, 2]));
+        world.Frame();
+        Assert.Empty(FocusRings(world, colour)); // hover only tints
+
+        world.Press(Key.Down);
+        world.Frame();
+        var ring = Assert.Single(FocusRings(world, colour));
+        var button = grid[0, 0].GetComponent<UIRect>().ScreenRect;
+        Assert.True(ring.At.X < button.X && ring.At.Y < button.Y, "the ring goes round the button");
+        Assert.True(ring.At.X + ring.Size.X > button.X + button.Width && ring.At.Y + ring.Size.Y > button.Y + button.Height);
+
+        grid[0, 0].focusOutlineColor = colour.WithAlpha(0f); // a widget may opt out
+        world.Frame();
+        Assert.Empty(FocusRings(world, colour));
+    }
+
+    [Fact]
+    public void Up_and_down_keep_to_the_column_so_a_wide_slider_row_is_not_skipped()
+    {
+        // An options page: a tab, a wide slider to the right under it, a small arrow button further down.
+        using var world = new UIWorld(1920, 1080);
+        var tab = world.Button("Tab", new Vector2(-200, 300), new Vector2(200, 60));
+        var slider = world.Button("Slider", new Vector2(150, 200), new Vector2(700, 30));
+        var arrow = world.Button("Prev", new Vector2(-60, 0), new Vector2(50, 50));
+        world.Input.firstSelected = tab;
+        world.Frame();
+
+        world.Press(Key.Down);
+        Assert.Same(tab, world.Input.Selected);
+        world.Press(Key.Down);
+        Assert.Same(slider, world.Input.Selected);
+        world.Press(Key.Down);
+        Assert.Same(arrow, world.Input.Selected);
+        world.Press(Key.Up);
+        Assert.Same(slider, world.Input.Selected);
+    }
+
     [Fact]
     public void Held_arrows_repeat_and_the_first_selection_can_be_authored()
     {
