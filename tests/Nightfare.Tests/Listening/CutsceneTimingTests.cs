@@ -19,7 +19,8 @@ public sealed class CutsceneTimingTests(ITestOutputHelper output)
     public void Cutscene_sounds_and_subtitles_keep_to_the_timeline_through_a_slow_frame_a_hold_and_a_skip()
     {
         Skip.If(SoundServer.NoServerReason != null, SoundServer.NoServerReason);
-        var steps = AuthoredFootsteps();
+        // The engine is quiet from 8.5 s on; the skip comes after 12.75 s.
+        var judged = AuthoredFootsteps().Where(s => s.Start > 8.5 && s.Start < 12.75).ToList();
         using var game = new LiveGame();
         var log = new PlayHeadLog(game);
         double holdFrom = 0, holdTo = 0, skipWall = 0;
@@ -28,7 +29,18 @@ public sealed class CutsceneTimingTests(ITestOutputHelper output)
             log.Begin();
             game.Load("Prologue 01");
             var cm = CutsceneManager.instance;
-            void Note() => log.Note(cm.read_CurrentCutscenePB);
+            int nextMark = 0;
+            void Note()
+            {
+                var pb = cm.read_CurrentCutscenePB;
+                log.Note(pb);
+                // A marker 0.3 s before each footstep judged, in the quiet between steps.
+                if (pb != null && nextMark < judged.Count && pb.CurrentTime >= judged[nextMark].Start - 0.3)
+                {
+                    nextMark++;
+                    log.Mark();
+                }
+            }
             Assert.True(game.Until(() => cm.readIsActiveCutscene && cm.read_CurrentCutscenePB.CurrentTime > 0, 5, Note), "the opening never started");
             // A slow frame between two footsteps: the frame clock is cut at 0.1 s, the sound is not.
             Assert.True(game.Until(() => cm.read_CurrentCutscenePB.CurrentTime > 9.45, 12, Note));
@@ -43,13 +55,13 @@ public sealed class CutsceneTimingTests(ITestOutputHelper output)
             skipWall = game.Now;
             cm.SkipActiveCutscene();
             game.Run(0.6, Note);
-            log.Mark(); // in the quiet after the skip, with the output long under way
+            log.Mark(); // in the quiet after the skip
             game.Run(0.3);
         });
 
-        var marks = new List<double> { log.Sync(r) };
+        var marks = log.Sync(r);
         var lags = new List<string>();
-        foreach (var (t, sound) in steps.Where(s => s.Start > 8.5 && s.Start < 12.75)) // the engine is quiet by then, the skip comes after
+        foreach (var (t, sound) in judged)
         {
             lags.Add($"{t:0.00}s {log.AssertHeardOnTime(r, t, sound) * 1000:+0;-0} ms");
             marks.Add(log.At(log.WallAt(t)));

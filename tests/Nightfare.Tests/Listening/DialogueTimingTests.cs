@@ -67,7 +67,7 @@ public sealed class DialogueTimingTests(ITestOutputHelper output)
             game.Run(0.6, Note);
         });
 
-        var marks = new List<double> { log.Sync(r) };
+        var marks = log.Sync(r);
         double pausedTimeline = log.Frames.Where(f => f.Wall > pauseFrom + 0.1 && f.Wall < pauseTo).Select(f => f.Timeline).Distinct().Single();
         Assert.Equal("First line", subtitleInPause);
         double lag = log.AssertHeardOnTime(r, 3.5, "Audios/SoundEffects/ghost_laugh");

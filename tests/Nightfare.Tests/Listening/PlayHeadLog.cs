@@ -6,8 +6,10 @@ namespace Nightfare.Tests.Listening;
 
 /// <summary>
 /// Where a timeline's play head and the subtitle stood at each frame's wall time, and where the
-/// recording's time meets the wall clock (a marker click heard at a known moment), so authored
-/// timeline times can be looked for in the recording.
+/// recording's time meets the wall clock (marker clicks heard at known moments), so authored
+/// timeline times can be looked for in the recording. The output's delay can change while it
+/// plays (a busy machine makes the server buffer more), so each moment is read against the
+/// marker nearest to it.
 /// </summary>
 public sealed class PlayHeadLog
 {
@@ -17,7 +19,9 @@ public sealed class PlayHeadLog
     public const double Slack = 0.003;
 
     private readonly LiveGame _game;
-    private double _start, _markWall, _offset = double.NaN;
+    private double _start;
+    private readonly List<double> _markWalls = new();
+    private readonly List<double> _offsets = new();
     public readonly List<Frame> Frames = new();
 
     public PlayHeadLog(LiveGame game) { _game = game; }
@@ -31,24 +35,40 @@ public sealed class PlayHeadLog
         var marker = _game.Runtime.Scene.CreateObject("Marker").AddComponent<AudioSource>();
         var click = _game.Runtime.Resources.LoadClip("Audios/SoundEffects/ui_click");
         _game.Runtime.Audio.Prepare(click); // read before the moment is taken, so it starts at once
-        _markWall = _game.Now;
+        _markWalls.Add(_game.Now);
         marker.PlayOneShot(click);
     }
 
     public void Note(TimelineDirector director) =>
         Frames.Add(new Frame(_game.FrameTime, director?.CurrentTime ?? -1, UIGameplay.instance?.readSubtitleText?.text ?? ""));
 
-    /// <summary>Finds the marker in the recording; its seconds for a wall time from then on come from <see cref="At"/>.</summary>
-    public double Sync(Recording r)
+    /// <summary>Finds the markers in the recording; their heard seconds. <see cref="At"/> works from then on.</summary>
+    public List<double> Sync(Recording r)
     {
-        double heard = r.Onset(_markWall - _start - 0.02, -40);
-        Assert.False(double.IsNaN(heard), "the marker click was not heard");
-        _offset = heard - (_markWall - _start);
+        Assert.NotEmpty(_markWalls);
+        var heard = new List<double>();
+        double guess = double.NaN;
+        foreach (var wall in _markWalls)
+        {
+            double at = wall - _start;
+            // The first is looked for from its own moment on; later ones near where the last delay puts them.
+            double found = double.IsNaN(guess) ? r.Onset(at - 0.02, -40) : r.Onset(at + guess - 0.03, -40, at + guess + 0.25);
+            Assert.False(double.IsNaN(found), $"the marker click at {at:0.00} s was not heard");
+            guess = found - at;
+            _offsets.Add(guess);
+            heard.Add(found);
+        }
         return heard;
     }
 
-    /// <summary>Recording seconds of a wall time.</summary>
-    public double At(double wall) => wall - _start + _offset;
+    /// <summary>Recording seconds of a wall time, by the delay of the marker nearest to it.</summary>
+    public double At(double wall)
+    {
+        int nearest = 0;
+        for (int i = 1; i < _markWalls.Count; i++)
+            if (Math.Abs(_markWalls[i] - wall) < Math.Abs(_markWalls[nearest] - wall)) nearest = i;
+        return wall - _start + _offsets[nearest];
+    }
 
     /// <summary>Wall time of the first frame whose play head had reached <paramref name="t"/>.</summary>
     public double WallAt(double t) => Frames.First(f => f.Timeline >= t).Wall;
