@@ -14,8 +14,8 @@ public static class GameSetup
         if (!ContentValidator.ExtraChecks.Contains(LanguageCheck)) ContentValidator.ExtraChecks.Add(LanguageCheck);
         Settings.DesktopSettings.ApplyStoredSound(runtime);
         runtime.Scenes.SceneChanged += _ => Settings.DesktopSettings.ApplyStoredSound(runtime);
-        // The walking keys live in the engine's input: set them before the first scene reads it.
-        Settings.DesktopSettings.Of(runtime).ApplyMovementKeys(runtime.Input);
+        // Reading the settings in force puts their key bindings into the input before the first scene reads it.
+        _ = Settings.DesktopSettings.Of(runtime);
         Hud.PauseOnFocusReturn.Hook(runtime);
         Save.StorageWarning.Hook(runtime);
         // Effects that hold with play (particles) hold when a page stands over it, as the sounds do;

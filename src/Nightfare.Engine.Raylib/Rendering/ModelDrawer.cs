@@ -65,6 +65,12 @@ internal sealed unsafe class ModelDrawer : IDisposable
         if (_skinShader.IsValid) _skinShader.CopyFrame(_litShader, viewPos, ambient, fogColor, fogDensity, time, lightCount);
     }
 
+    /// <summary>The lit shader's fog curve, for the skinning shader's copy of it.</summary>
+    public void SetFog(Nightfare.Engine.Rendering.FogMode mode, float start, float end)
+    {
+        if (_skinShader.IsValid) _skinShader.SetFog(mode, start, end);
+    }
+
     /// <summary>Culls the models once a frame and poses the ones in view; the passes then draw what was kept.</summary>
     public void Cull(Scene scene, CameraView view, Vector3 camPos, float visible)
     {

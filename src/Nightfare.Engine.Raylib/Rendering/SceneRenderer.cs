@@ -138,6 +138,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         float visible = fog ? MathF.Min(far, Fog.VisibleDistance(fogMode, fogDensity, fogStart, fogEnd)) : far;
         if (_shader.IsValid) _shader.SetFog(fogMode, fogStart, fogEnd);
+        _modelDrawer.SetFog(fogMode, fogStart, fogEnd);
 
         var camPos = View.Position;
         SetFrameUniforms(settings, fog, fogDensity, camPos, visible);

@@ -48,6 +48,11 @@ public sealed class InputState
     private readonly Key[] _axisKeys = { Key.D, Key.A, Key.W, Key.S, Key.Right, Key.Left, Key.Up, Key.Down };
     private const int AxisRight = 0, AxisLeft = 1, AxisForward = 2, AxisBack = 3, AltOffset = 4;
 
+    public InputState() => Actions = new InputActions(this);
+
+    /// <summary>The game's actions and the keys and pad buttons that work them.</summary>
+    public InputActions Actions { get; }
+
     /// <summary>Touch mode: the left mouse button acts as one finger.</summary>
     public bool MouseAsTouch { get => _mouseAsTouch; set => _mouseAsTouch = value; }
 

@@ -108,7 +108,7 @@ public sealed class Movement : Component, ILookSettingsTarget
         optimalizationTransformPlayer = Transform;
         // Found before any hiding place borrows the camera.
         _camera = cameraHolder?.Object.GetComponentInChildren<Camera>(includeInactive: true);
-        DesktopSettings.Of(Runtime).ApplyControlsTo(Runtime, this);
+        DesktopSettings.Of(Runtime).ApplyLookTo(this);
     }
 
     /// <summary>

@@ -13,6 +13,10 @@ public sealed partial class DesktopSettings
     /// <summary>The player camera's authored vertical field of view.</summary>
     public const float DefaultFieldOfView = 62f;
 
+    /// <summary>
+    /// The key of each action. On the settings in force these are the bindings the game plays on;
+    /// they change only through <see cref="Apply"/> (or a reload), which puts them into the input.
+    /// </summary>
     public KeyBindings Bindings { get; } = new();
     public bool InvertY;
     public float FieldOfView = DefaultFieldOfView;

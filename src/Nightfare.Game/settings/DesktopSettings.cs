@@ -17,7 +17,10 @@ public sealed partial class DesktopSettings
     /// <summary>Raised on the applied settings after every <see cref="Apply"/>.</summary>
     public event Action Changed;
 
-    /// <summary>The settings in force for a runtime, read from its preferences on first use.</summary>
+    /// <summary>
+    /// The settings in force for a runtime, read from its preferences on first use; their key
+    /// bindings go into the runtime's input then.
+    /// </summary>
     public static DesktopSettings Of(Runtime runtime)
     {
         if (runtime == null) return new DesktopSettings();
@@ -25,6 +28,7 @@ public sealed partial class DesktopSettings
         s = new DesktopSettings();
         s.Load(runtime.Prefs, runtime.Log);
         Applied.AddOrUpdate(runtime, s);
+        s.ApplyBindings(runtime.Input);
         return s;
     }
 
@@ -34,6 +38,7 @@ public sealed partial class DesktopSettings
         if (runtime == null) return new DesktopSettings();
         var s = Of(runtime);
         s.Load(runtime.Prefs, runtime.Log);
+        s.ApplyBindings(runtime.Input);
         return s;
     }
 

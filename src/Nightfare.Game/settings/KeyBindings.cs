@@ -9,26 +9,33 @@ namespace Nightfare.Game.Settings;
 /// </summary>
 public sealed class KeyBindings
 {
-    public const string MoveForward = "MoveForward";
-    public const string MoveBack = "MoveBack";
-    public const string MoveLeft = "MoveLeft";
-    public const string MoveRight = "MoveRight";
-    public const string Run = "Run";
-    public const string Interact = "Interact";
-    public const string Stun = "Stun";
-    public const string Drop = "Drop";
-    public const string Map = "Map";
-    public const string Pause = "Pause";
-    public const string EscapeTap = "EscapeTap";
-    public const string Skip = "Skip";
+    // The stored names of the actions: the enum's own names.
+    public const string MoveForward = nameof(PlayerAction.MoveForward);
+    public const string MoveBack = nameof(PlayerAction.MoveBack);
+    public const string MoveLeft = nameof(PlayerAction.MoveLeft);
+    public const string MoveRight = nameof(PlayerAction.MoveRight);
+    public const string Run = nameof(PlayerAction.Run);
+    public const string Interact = nameof(PlayerAction.Interact);
+    public const string Stun = nameof(PlayerAction.Stun);
+    public const string Drop = nameof(PlayerAction.Drop);
+    public const string Map = nameof(PlayerAction.Map);
+    public const string Pause = nameof(PlayerAction.Pause);
+    public const string EscapeTap = nameof(PlayerAction.EscapeTap);
+    public const string Skip = nameof(PlayerAction.Skip);
     /// <summary>Not an action of the player's: names the window's own key when a rebind onto it is refused.</summary>
     public const string FullScreen = "FullScreen";
 
-    /// <summary>Every rebindable action, in the order the options list shows them.</summary>
-    public static readonly string[] Actions =
-        { MoveForward, MoveBack, MoveLeft, MoveRight, Run, Interact, Stun, Drop, Map, Pause, EscapeTap, Skip };
+    /// <summary>Every rebindable action's stored name, in the order the options list shows them (the enum's).</summary>
+    public static readonly string[] Actions = Names();
 
-    private static readonly Key[] Defaults =
+    private static string[] Names()
+    {
+        var names = new string[(int)PlayerAction.Count];
+        for (int i = 0; i < names.Length; i++) names[i] = ((PlayerAction)i).ToString();
+        return names;
+    }
+
+    private static readonly Key[] Defaults = new Key[(int)PlayerAction.Count]
         { Key.W, Key.S, Key.A, Key.D, Key.LeftShift, Key.E, Key.R, Key.Q, Key.M, Key.Escape, Key.F, Key.Space };
 
     /// <summary>Keys the window keeps for itself (F11 toggles full screen): never bound to an action.</summary>
@@ -36,13 +43,22 @@ public sealed class KeyBindings
 
     private readonly Key[] _keys = (Key[])Defaults.Clone();
 
-    /// <summary>Bumped on every change, so hints can refresh without comparing tables.</summary>
+    /// <summary>Bumped on every change, so a view of a table can tell it changed without comparing.</summary>
     public int Version { get; private set; }
 
+    /// <summary>The number of a stored action name, or -1 (a search: for reading files and content, not for every frame).</summary>
     public static int IndexOf(string action)
     {
         for (int i = 0; i < Actions.Length; i++) if (Actions[i] == action) return i;
         return -1;
+    }
+
+    /// <summary>The action of a stored name; false for an unknown one.</summary>
+    public static bool TryParse(string name, out PlayerAction action)
+    {
+        int i = IndexOf(name);
+        action = i < 0 ? PlayerAction.Count : (PlayerAction)i;
+        return i >= 0;
     }
 
     public static Key DefaultOf(string action)
@@ -57,6 +73,8 @@ public sealed class KeyBindings
         int i = IndexOf(action);
         return i < 0 ? Key.None : _keys[i];
     }
+
+    public Key KeyOf(PlayerAction action) => (uint)action < (uint)_keys.Length ? _keys[(int)action] : Key.None;
 
     /// <summary>The action a key works, or null.</summary>
     public string ActionOn(Key key)

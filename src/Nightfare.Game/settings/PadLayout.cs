@@ -10,16 +10,16 @@ namespace Nightfare.Game.Settings;
 public static class PadLayout
 {
     /// <summary>The pad button of an action; <see cref="PadButton.Count"/> for the walking directions (the stick) and unknown actions.</summary>
-    public static PadButton ButtonOf(string action) => action switch
+    public static PadButton ButtonOf(PlayerAction action) => action switch
     {
-        KeyBindings.Run => PadButton.LeftTrigger,
-        KeyBindings.Interact => PadButton.South,
-        KeyBindings.Stun => PadButton.West,
-        KeyBindings.Drop => PadButton.LeftBumper,
-        KeyBindings.Map => PadButton.North,
-        KeyBindings.Pause => PadButton.Start,
-        KeyBindings.EscapeTap => PadButton.East,
-        KeyBindings.Skip => PadButton.South,
+        PlayerAction.Run => PadButton.LeftTrigger,
+        PlayerAction.Interact => PadButton.South,
+        PlayerAction.Stun => PadButton.West,
+        PlayerAction.Drop => PadButton.LeftBumper,
+        PlayerAction.Map => PadButton.North,
+        PlayerAction.Pause => PadButton.Start,
+        PlayerAction.EscapeTap => PadButton.East,
+        PlayerAction.Skip => PadButton.South,
         _ => PadButton.Count,
     };
 
@@ -27,11 +27,14 @@ public static class PadLayout
     public const PadButton RunLatch = PadButton.LeftStick;
 
     /// <summary>The cap a hint shows for an action on the pad.</summary>
-    public static string CapOf(string action)
+    public static string CapOf(PlayerAction action)
     {
         var b = ButtonOf(action);
         if (b != PadButton.Count) return KeyCaps.Of(b);
-        return action is KeyBindings.MoveForward or KeyBindings.MoveBack or KeyBindings.MoveLeft or KeyBindings.MoveRight
+        return action is PlayerAction.MoveForward or PlayerAction.MoveBack or PlayerAction.MoveLeft or PlayerAction.MoveRight
             ? KeyCaps.LeftStick : "";
     }
+
+    /// <summary>The pad cap of an action named as stored; "" for an unknown one.</summary>
+    public static string CapOf(string action) => KeyBindings.TryParse(action, out var a) ? CapOf(a) : "";
 }

@@ -25,8 +25,8 @@ public sealed class HintTests
     {
         using var w = new HudWorld().Start();
         var shown = ShownCaps(w);
-        Assert.Equal("Esc", shown[HudKeys.Pause]);
-        Assert.Equal("Shift", shown[HudKeys.Run]);
+        Assert.Equal("Esc", shown[KeyBindings.Pause]);
+        Assert.Equal("Shift", shown[KeyBindings.Run]);
 
         var draft = DesktopSettings.Of(w.Runtime).Clone();
         Assert.True(draft.Bindings.TrySet(KeyBindings.Pause, Key.P, out _));
@@ -34,8 +34,8 @@ public sealed class HintTests
         DesktopSettings.Apply(w.Runtime, draft);
         w.Frames(1);
         shown = ShownCaps(w);
-        Assert.Equal("P", shown[HudKeys.Pause]);
-        Assert.Equal("Ctrl", shown[HudKeys.Run]);
+        Assert.Equal("P", shown[KeyBindings.Pause]);
+        Assert.Equal("Ctrl", shown[KeyBindings.Run]);
 
         // A firm push of a stick is the pad being picked up.
         w.Runtime.Input.SetPadSticks(new Vector2(0f, -0.9f), Vector2.Zero);
@@ -43,15 +43,15 @@ public sealed class HintTests
         w.Runtime.Input.SetPadSticks(Vector2.Zero, Vector2.Zero);
         w.Frames(1);
         shown = ShownCaps(w);
-        Assert.Equal("Start", shown[HudKeys.Pause]);
-        Assert.Equal("LT", shown[HudKeys.Run]);
+        Assert.Equal("Start", shown[KeyBindings.Pause]);
+        Assert.Equal("LT", shown[KeyBindings.Run]);
 
         // Slight stick drift leaves the pad names alone; a key press brings the keys back.
         w.Runtime.Input.SetPadSticks(new Vector2(0.1f, 0.05f), Vector2.Zero);
         w.Frames(2);
-        Assert.Equal("Start", ShownCaps(w)[HudKeys.Pause]);
+        Assert.Equal("Start", ShownCaps(w)[KeyBindings.Pause]);
         w.Press(Key.K);
-        Assert.Equal("P", ShownCaps(w)[HudKeys.Pause]);
+        Assert.Equal("P", ShownCaps(w)[KeyBindings.Pause]);
     }
 
     [Fact]
@@ -60,7 +60,7 @@ public sealed class HintTests
         using var w = new HudWorld().Start();
         var hints = new List<KeyHint>();
         w.Scene.FindComponents(hints, includeInactive: true);
-        var hint = hints.First(h => h.action == HudKeys.Pause && h.Object.ActiveInHierarchy);
+        var hint = hints.First(h => h.action == KeyBindings.Pause && h.Object.ActiveInHierarchy);
         var holder = hint.Object;
         holder.SetActive(false);
         var draft = DesktopSettings.Of(w.Runtime).Clone();

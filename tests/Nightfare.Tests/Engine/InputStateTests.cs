@@ -66,4 +66,38 @@ public class InputStateTests
         input.BeginFrame(Dt);
         Assert.Equal(0, input.TouchCount);
     }
+
+    [Fact]
+    public void TheActionTableAnswersByNumberForItsKeyOrPadButton_AndStepsOnlyOnARealChange()
+    {
+        var input = new InputState();
+        var actions = input.Actions;
+        int changes = 0;
+        actions.Changed += () => changes++;
+        actions.Set(new[] { Key.G, Key.None, Key.Count }, new[] { PadButton.South, PadButton.Start });
+        Assert.Equal((1, 1), (actions.Version, changes));
+        Assert.Equal((Key.G, PadButton.South), (actions.KeyOf(0), actions.PadOf(0)));
+        Assert.Equal((Key.None, PadButton.Start), (actions.KeyOf(1), actions.PadOf(1)));
+        Assert.Equal((Key.None, PadButton.Count), (actions.KeyOf(2), actions.PadOf(2))); // no such key: none
+
+        input.SetKey(Key.G, true);
+        input.BeginFrame(Dt);
+        Assert.True(actions.Pressed(0) && actions.Held(0));
+        input.BeginFrame(Dt);
+        Assert.False(actions.Pressed(0));
+        Assert.True(actions.Held(0));
+        input.SetKey(Key.G, false);
+        input.SetPadButton(PadButton.Start, true);
+        input.BeginFrame(Dt);
+        Assert.False(actions.Held(0));
+        Assert.True(actions.Pressed(1));
+        Assert.False(actions.Held(2) || actions.Held(-1) || actions.Pressed(InputActions.Capacity));
+
+        actions.Set(new[] { Key.G, Key.None }, new[] { PadButton.South, PadButton.Start });
+        Assert.Equal((1, 1), (actions.Version, changes)); // the same table again
+        actions.Set(new[] { Key.H }, new[] { PadButton.South });
+        Assert.Equal((2, 2), (actions.Version, changes));
+        Assert.Equal(PadButton.Count, actions.PadOf(1)); // left out of the new table
+        Assert.False(actions.Held(0)); // G no longer works the action
+    }
 }

@@ -273,7 +273,7 @@ public sealed class WidgetTests
         w.Scene.FindComponents(hints, includeInactive: true);
         Assert.NotEmpty(hints);
         Assert.All(hints, h => Assert.Equal(!touch, h.Object.ActiveSelf));
-        Assert.All(hints, h => Assert.Equal(HudKeys.CapOf(w.Runtime, h.action), h.label.text));
+        Assert.All(hints, h => Assert.Equal(HudKeys.CapOf(w.Runtime, Enum.Parse<PlayerAction>(h.action)), h.label.text));
         Assert.All(hints, h => Assert.NotEqual("", h.label.text));
         Assert.Equal(touch, w.Widget<UIRect>("Panels/Gameplay/Layer/KeyItem/Drop/Icon").Object.ActiveSelf);
     }

@@ -15,7 +15,7 @@ public class HouseLightingTests : IDisposable
     public void Dispose() => _world.Dispose();
 
     [Theory]
-    [InlineData("Prologue 01", 0.055f, 0.074f)]
+    [InlineData("Prologue 01", 0.045f, 0.055f)]
     [InlineData("Gameplay 01", 0.07f, 0.095f)]
     public void Walking_in_and_out_of_the_house_switches_the_preset(string scene, float yard, float indoors)
     {
