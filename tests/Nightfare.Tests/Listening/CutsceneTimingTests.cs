@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Nightfare.Engine.Audio;
 using Nightfare.Game.Cutscene;
 using Nightfare.Tests.Support;
 using Xunit.Abstractions;
@@ -8,7 +9,8 @@ namespace Nightfare.Tests.Listening;
 /// <summary>
 /// The prologue's opening cutscene heard on the real device, through a slow frame, a focus-loss
 /// hold and a skip: each footstep starts within a frame of its place on the timeline, the
-/// subtitles change in the same frames, the hold is silent and the skip cuts the sound.
+/// subtitles change in the same frames, the hold is silent and the skip cuts the sound. Each moment
+/// is read against a marker click played just before it.
 /// </summary>
 [Collection(ListeningCollection.Name)]
 public sealed class CutsceneTimingTests(ITestOutputHelper output)
@@ -28,6 +30,11 @@ public sealed class CutsceneTimingTests(ITestOutputHelper output)
         {
             log.Begin();
             game.Load("Prologue 01");
+            // The world's own ambient loops (the yard's fire) are turned down: the cutscene alone is judged.
+            var sources = new List<AudioSource>();
+            game.Runtime.Scene.FindComponents(sources, includeInactive: true);
+            foreach (var s in sources)
+                if (s.loop && s.playOnAwake) s.volume = 0f;
             var cm = CutsceneManager.instance;
             int nextMark = 0;
             void Note()
@@ -60,31 +67,27 @@ public sealed class CutsceneTimingTests(ITestOutputHelper output)
         });
 
         var marks = log.Sync(r);
-        var lags = new List<string>();
-        foreach (var (t, sound) in judged)
-        {
-            lags.Add($"{t:0.00}s {log.AssertHeardOnTime(r, t, sound) * 1000:+0;-0} ms");
-            marks.Add(log.At(log.WallAt(t)));
-        }
-        // The subtitles change in the frame their clip starts, on the same play head as the sounds.
-        log.AssertSubtitleOnTime(8.2, "This is the place?");
-        log.AssertSubtitleOnTime(12.2, "The customer said");
-
+        var lags = judged.Select(j => (j.Start, Lag: log.Lag(r, j.Start, j.Sound))).ToList();
+        marks.AddRange(judged.Select(j => log.At(log.WallAt(j.Start))));
         // On the audio clock the play head keeps pace with the wall clock, less the hold, even over the slow frame.
         var passed = log.Frames.Where(f => f.Timeline >= 0).ToList();
         var first = passed.First(f => f.Timeline > 0.5);
         var last = passed.Last(f => f.Wall < skipWall);
         double drift = (last.Wall - first.Wall - (holdTo - holdFrom)) - (last.Timeline - first.Timeline);
-        Assert.True(Math.Abs(drift) < 0.05, $"the timeline drifted {drift * 1000:0} ms from the sound over the cutscene");
-
         double hold = r.LevelDb(log.At(holdFrom) + 0.1, log.At(holdTo) - 0.05);
         double afterSkip = r.LevelDb(log.At(skipWall) + LiveGame.FrameSeconds + 0.05, log.At(skipWall) + 0.5);
+        marks.AddRange([log.At(holdFrom), log.At(holdTo), log.At(skipWall)]);
+        Listening.Report(output, "opening cutscene", r,
+            $"footsteps from their frames: {string.Join(", ", lags.Select(l => $"{l.Start:0.00}s {l.Lag * 1000:+0;-0} ms"))}; drift {drift * 1000:0} ms; hold {Listening.Db(hold)}, after the skip {Listening.Db(afterSkip)}", marks);
+
+        foreach (var (t, lag) in lags) log.AssertOnTime(t, lag);
+        // The subtitles change in the frame their clip starts, on the same play head as the sounds.
+        log.AssertSubtitleOnTime(8.2, "This is the place?");
+        log.AssertSubtitleOnTime(12.2, "The customer said");
+        Assert.True(Math.Abs(drift) < 0.05, $"the timeline drifted {drift * 1000:0} ms from the sound over the cutscene");
         Assert.True(hold < Recording.SilenceDb, $"the focus-loss hold was heard at {hold:0.0} dB");
         Assert.True(afterSkip < Recording.SilenceDb, $"after the skip the cutscene was still heard at {afterSkip:0.0} dB");
         Assert.Equal("", log.Frames.First(f => f.Wall > skipWall + LiveGame.FrameSeconds * 1.5).Subtitle);
-        marks.AddRange([log.At(holdFrom), log.At(holdTo), log.At(skipWall)]);
-        Listening.Report(output, "opening cutscene", r,
-            $"footsteps from their frames: {string.Join(", ", lags)}; drift {drift * 1000:0} ms; hold {Listening.Db(hold)}, after the skip {Listening.Db(afterSkip)}", marks);
         Assert.True(game.Errors.Count == 0, string.Join("\n", game.Errors));
     }
 

@@ -70,7 +70,7 @@ public sealed class DialogueTimingTests(ITestOutputHelper output)
         var marks = log.Sync(r);
         double pausedTimeline = log.Frames.Where(f => f.Wall > pauseFrom + 0.1 && f.Wall < pauseTo).Select(f => f.Timeline).Distinct().Single();
         Assert.Equal("First line", subtitleInPause);
-        double lag = log.AssertHeardOnTime(r, 3.5, "Audios/SoundEffects/ghost_laugh");
+        double lag = log.Lag(r, 3.5, "Audios/SoundEffects/ghost_laugh");
         log.AssertSubtitleOnTime(3.5, "Second line");
         double held = r.LevelDb(log.At(pauseFrom) + 0.3, log.At(pauseTo) - 0.05); // past the page's own click
         double resumed = r.LevelDb(log.At(pauseTo) + 0.05, log.At(pauseTo) + 0.3);
@@ -79,6 +79,7 @@ public sealed class DialogueTimingTests(ITestOutputHelper output)
         Listening.Report(output, "dialogue paused and skipped", r,
             $"held at {pausedTimeline:0.00} s: {Listening.Db(held)}, on again {Listening.Db(resumed)}; second line {lag * 1000:+0;-0} ms from its frame; after the skip {Listening.Db(afterSkip)}", marks);
 
+        log.AssertOnTime(3.5, lag);
         Assert.True(held < Recording.SilenceDb, $"the voice went on under the pause page at {held:0.0} dB");
         Assert.True(resumed > -50, $"the first line's voice did not carry on after the pause ({resumed:0.0} dB)");
         Assert.True(afterSkip < Recording.SilenceDb, $"after the skip the dialogue was still heard at {afterSkip:0.0} dB");

@@ -74,20 +74,22 @@ public sealed class PlayHeadLog
     public double WallAt(double t) => Frames.First(f => f.Timeline >= t).Wall;
 
     /// <summary>
-    /// Checks that the sound <paramref name="clip"/>, authored at timeline time <paramref name="t"/>,
-    /// was heard within a frame of it (its own lead-in, as its file has it, allowed for); the lag in seconds.
+    /// How far from its frame the sound <paramref name="clip"/>, authored at timeline time
+    /// <paramref name="t"/>, was heard (its own lead-in, as its file has it, allowed for), in seconds.
     /// </summary>
-    public double AssertHeardOnTime(Recording r, double t, string clip)
+    public double Lag(Recording r, double t, string clip)
     {
         var file = Recording.FromWave(Path.Combine(Support.RepoPaths.Content, "resources", clip + ".wav"));
         double leadIn = file.OnsetBelowPeak(0, Math.Min(file.Seconds, 0.5));
-        double expected = At(WallAt(t)) + leadIn, heard = r.OnsetBelowPeak(expected - 0.1, expected + 0.4);
-        // Within the frame that started it, give or take a mixing step of the output (for it and for the marker).
-        double step = double.IsFinite(_game.OutputStep) ? _game.OutputStep : LiveGame.FrameSeconds;
-        Assert.True(Math.Abs(heard - expected) <= LiveGame.FrameSeconds + step + Slack,
-            $"the sound at {t:0.00} s on the timeline was heard {(heard - expected) * 1000:0} ms from its frame (output step {step * 1000:0.0} ms)");
-        return heard - expected;
+        double expected = At(WallAt(t)) + leadIn;
+        return r.OnsetBelowPeak(expected - 0.06, expected + 0.4) - expected;
     }
+
+    /// <summary>Within the frame that started it, give or take a mixing step of the output (for it and for the marker).</summary>
+    public double Tolerance => LiveGame.FrameSeconds + (double.IsFinite(_game.OutputStep) ? _game.OutputStep : LiveGame.FrameSeconds) + Slack;
+
+    public void AssertOnTime(double t, double lag) =>
+        Assert.True(Math.Abs(lag) <= Tolerance, $"the sound at {t:0.00} s on the timeline was heard {lag * 1000:0} ms from its frame (allowed {Tolerance * 1000:0} ms)");
 
     /// <summary>Checks that a subtitle first showed in the frame its clip starts.</summary>
     public void AssertSubtitleOnTime(double t, string text)
