@@ -173,6 +173,30 @@ secrets_panel = O("SecretItems",[STRETCH(), {"type":"LanguageHolder","groupName"
     MENU_BUTTON("Close","secretsCloseLabel",(0,-440),[CALL("SelectUI","Pause")],keycap="Pause"),
 ])
 
+MAP_TARGETS=8
+INK="#2A2118"; MAP_RED="#9E1F16"
+def ZOOM(name, id, pos, text, act):
+    return O(name,[R(pos=pos,size=(84,84)), IMG("UI/ButtonRound","#1C1B20E6",raycast=True),
+                   {"type":"Button","onClick":[{"target":"@hud","component":"Map","method":"ButtonZoomMap","arg":act}],
+                    "highlightedColor":[1.4,1.4,1.4],"pressedColor":[0.7,0.7,0.7]}],
+             [O("Icon",[R(size=(48,48)), LBL(text,48,BONE,style="Bold",wrap=False)])], id=id)
+map_panel = O("Map",[STRETCH(), {"type":"LanguageHolder","groupName":"HUD","languageHolderDatas":[
+        {"name":"map-value","text":"@mapTitle"},{"name":"mapdrag-value","text":"@mapHint"},{"name":"close-value","text":"@mapCloseLabel"}]}],[
+    O("Dim",[STRETCH(), IMG("", "#000000E0", raycast=True)]),
+    O("Title",[R((0.5,1),(0.5,1),(0.5,1),(0,-30),(1000,80)), LBL("",56,BONE,style="Bold",wrap=False)], id="mapTitle"),
+    O("Hint",[R((0.5,1),(0.5,1),(0.5,1),(0,-112),(1400,40)), LBL("",26,DIM,wrap=False)], id="mapHint"),
+    O("Window",[R(pos=(0,-20),size=(1240,740)), IMG("", "#15120EFF"), {"type":"RectMask"}],[
+        O("Picture",[R(size=(720,720)), IMG("", "#FFFFFF")], id="mapPicture"),
+    ]+[O("Target%d"%i,[R(size=(54,54)), IMG("UI/Icons/MapTarget", MAP_RED)], id="mapTarget%d"%i, active=False) for i in range(MAP_TARGETS)]+[
+        O("Arrow",[R(size=(58,58)), IMG("UI/Icons/MapArrow", INK)], id="mapArrow"),
+    ], id="mapWindow"),
+    O("Rule",[R(pos=(0,-395),size=(1240,2)), IMG("", "#C9A35E66")]),
+    ZOOM("ZoomOut","mapZoomOut",(-650,-470),"-","decrease"),
+    O("Zoom",[R(pos=(-530,-470),size=(140,60)), LBL("100%",32,BONE,wrap=False)], id="mapZoomText"),
+    ZOOM("ZoomIn","mapZoomIn",(-410,-470),"+","increase"),
+    MENU_BUTTON("Close","mapCloseLabel",(520,-470),[CALL("SelectUI","Gameplay")],keycap="Map"),
+])
+
 panels = [
   O("Gameplay",[STRETCH()],[O("Layer",[STRETCH()], gameplay_layer)]),
   O("Cutscenes",[STRETCH()],[O("Layer",[STRETCH()],[O("BlackScreen",[STRETCH(), IMG("", "#000000FF", raycast=True)], id="black")])]),
@@ -205,7 +229,7 @@ panels = [
       MENU_BUTTON("MainMenu","mainMenuLabel",(470,-260),[CALL("QuitToMainMenu")]),
   ]),
   options_panel,
-  O("Map",[STRETCH()], comment="the map panel arrives with the map"),
+  map_panel,
   secrets_panel,
   O("GameOver",[STRETCH()], comment="the boss mission's defeat page"),
 ]
@@ -250,11 +274,14 @@ hud = {
     "secretItemsUI":["@secretRow%d"%i for i in range(SECRET_ROWS)],
     "SecretItemAppearUI":["@secretSegment%d"%i for i in range(4)],"secretitemInfoText":"@secretBarLabel","PauseButton":"@pauseButton","pauseImage":"@pauseButton"
    },
+   {"type":"Map","mapImage":"@mapPicture","iconImage":"@mapArrow",
+    "circleMissionTag":["@mapTarget%d"%i for i in range(MAP_TARGETS)],
+    "zoomPercentText":"@mapZoomText","btnZoomOut":"@mapZoomOut","btnZoomIn":"@mapZoomIn"},
    {"type":"LanguageHolder","groupName":"Inventory","languageHolderDatas":[{"name":"drop-value","text":"@dropLabel"}]},
    {"type":"LanguageHolder","groupName":"Pause","languageHolderDatas":[{"name":"secretsleft-value","text":"@secretBarLabel"}]},
  ],
  "children":[O("Panels",[STRETCH()], panels, id="panels")]
 }
-tpl={"comment":"The chapter HUD: copied into each chapter scene with \"template\": \"UI/ChapterHUD\"; the scene sets its start objective and the objective's checkpoint record on the UIGameplay component.","object":hud}
+tpl={"comment":"The chapter HUD: copied into each chapter scene with \"template\": \"UI/ChapterHUD\"; the scene sets its start objective and the objective's checkpoint record on the UIGameplay component; a chapter with a map sets the Map's isUsingMap, mapImageSprite, worldMin, worldMax and its targets (circleMissionTagTarget).","object":hud}
 
 open(os.path.join(ROOT, 'content', 'resources', 'UI', 'ChapterHUD.json'), 'w', encoding='utf-8').write(dump(tpl)+"\n")

@@ -16,6 +16,10 @@ Icon("Walk", Walker);
 Icon("Run", Runner);
 Icon("Stun", Stun);
 Icon("Map", MapIcon);
+// The map's player arrow (tip up: the heading) and its round target marker.
+Icon("MapArrow", (x, y) => Quad(x, y, (0.5f, 0.10f), (0.80f, 0.86f), (0.5f, 0.68f), (0.5f, 0.68f))
+    || Quad(x, y, (0.5f, 0.10f), (0.5f, 0.68f), (0.20f, 0.86f), (0.20f, 0.86f)));
+Icon("MapTarget", (x, y) => Ring(x, y, 0.5f, 0.5f, 0.42f, 0.09f) || Circle(x, y, 0.5f, 0.5f, 0.16f));
 Icon("Pause", (x, y) => RoundRect(x, y, 0.28f, 0.22f, 0.44f, 0.78f, 0.05f) || RoundRect(x, y, 0.56f, 0.22f, 0.72f, 0.78f, 0.05f));
 Icon("Drop", Drop);
 Icon("Eye", Eye);

@@ -16,6 +16,8 @@ Write("dirt", Dirt);
 Write("bark", Bark);
 Write("metal", Metal);
 Write("roof", Roof);
+Write("leaves", Leaves);
+Write("stone", Stone);
 Console.WriteLine("Textures written to " + outDir);
 
 void Write(string name, Func<int, int, (float r, float g, float b)> shade)
@@ -119,6 +121,28 @@ static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 2
     float rust = MathF.Max(0, Noise.Fbm(x, y / 3, 8, 4, 91) - 0.4f) * 1.8f;
     float v = 0.4f + wave * 0.25f;
     return (v * (1 - rust) + 0.4f * rust * v * 1.6f, v * (1 - rust) + 0.2f * rust * v * 1.6f, v * (1 - rust) + 0.1f * rust * v);
+}
+
+(float, float, float) Leaves(int x, int y)
+{
+    // Overlapping leaf clusters with dark gaps between them, a little yellow on the lit sides.
+    float clusters = Noise.Fbm(x, y, 32, 3, 101);
+    float leaf = Noise.Fbm(x, y, 128, 2, 102);
+    float gap = clusters < 0.38f ? 0.45f : 1f;
+    float sun = MathF.Max(0, Noise.Fbm(x, y, 8, 3, 103) - 0.55f) * 1.6f;
+    float v = (0.28f + clusters * 0.35f + (leaf - 0.5f) * 0.25f) * gap;
+    return (v * (0.45f + sun * 0.35f), v * 0.78f, v * 0.3f);
+}
+
+(float, float, float) Stone(int x, int y)
+{
+    // Weathered rock: broad tone changes, lichen spots and dark fissures.
+    float big = Noise.Fbm(x, y, 6, 5, 111);
+    float grit = Noise.Fbm(x, y, 96, 2, 112);
+    float fissure = MathF.Abs(Noise.Fbm(x, y, 12, 3, 113) - 0.5f) < 0.015f ? -0.18f : 0f;
+    float lichen = MathF.Max(0, Noise.Fbm(x, y, 24, 3, 114) - 0.66f) * 2.4f;
+    float v = 0.46f + (big - 0.5f) * 0.26f + (grit - 0.5f) * 0.14f + fissure;
+    return (v * (1 - lichen * 0.3f) + lichen * 0.18f, v * (1 - lichen * 0.2f) + lichen * 0.2f, v * 0.95f * (1 - lichen * 0.4f));
 }
 
 /// <summary>Value noise on a grid that wraps at the picture size.</summary>

@@ -63,6 +63,7 @@ prompt_shown()     { hud_shown "$1" && gt "$(bright_share "$1" 80x80+1040+500 70
 gameover_shown()   { gt "$(bright_share "$1" 760x70+260+215 60)" 0.05 &&         # the big line,
                      gt "$(bright_share "$1" 900x70+190+320 50)" 0.01 &&         # the tip and the
                      gt "$(bright_share "$1" 200x40+706+507 60)" 0.03; }         # buttons, faded in
+map_shown()        { gt "$(bright_share "$1" 300x300+490+210 55)" 0.5; }         # the pale paper of the map
 chapters_shown()   { gt "$(bright_share "$1" 200x50+540+65 60)" 0.05 && ! menu_shown "$1"; } # "Chapters"
 
 # Polls the window until CHECK holds for a frame that is not blank; with "settled", also until two
@@ -175,6 +176,14 @@ done
 [ -n "$read_note" ] || fail "no note could be read from the door"
 wait_picture not_blank 10 settled || fail "the note view was never drawn"
 keep 03c-note-view
+
+# Back to play, then the map key opens the prologue's map and closes it again.
+milestone="03d-map"
+press_until Escape "Select UI: Gameplay" 10 2 || fail "the note did not close"
+press_until m "Select UI: Map" 10 2 || fail "the map key did not open the map"
+wait_picture map_shown 10 settled || fail "the map panel never showed its picture"
+keep 03d-map
+press_until m "Select UI: Gameplay" 10 2 || fail "the map key did not close the map again"
 stop_game
 
 # --- run 2: the first chapter, opened with the data folder run 1 left ---------------------------

@@ -469,15 +469,16 @@ def snake(name="snake", length=6.0, girth=0.26, segments=10):
         return {f"Seg{i}": (0, 0, amp * m.sin(phase + i * 0.9)) for i in range(segments)}
     import math
     coil = {f"Seg{i}": (0, 0, 38) for i in range(segments - 3)}
-    rear = {f"Seg{segments - 3}": (-35, 0, 0), f"Seg{segments - 2}": (-30, 0, 0), f"Seg{segments - 1}": (20, 0, 0), "Head": (40, 0, 0)}
+    # A positive turn about a segment's X lifts what is ahead of it off the ground.
+    rear = {f"Seg{segments - 3}": (35, 0, 0), f"Seg{segments - 2}": (30, 0, 0), f"Seg{segments - 1}": (-20, 0, 0), "Head": (-40, 0, 0)}
     clips = [
         {"name": "Idle", "loop": True, "events": [], "keys": {0: wave(0, 6), 30: wave(math.pi, 6), 60: wave(2 * math.pi, 6)}},
         {"name": "Crawl", "loop": True, "events": [], "keys": {f: wave(f / 24 * 2 * math.pi, 22) for f in (0, 6, 12, 18, 24)}},
         {"name": "Coil", "loop": True, "events": [], "keys": {0: coil, 40: dict(coil, Head=(10, 0, 8)), 80: coil}},
-        {"name": "Rear", "loop": True, "events": [], "keys": {0: rear, 30: dict(rear, Head=(30, 0, 10)), 60: rear}},
+        {"name": "Rear", "loop": True, "events": [], "keys": {0: rear, 30: dict(rear, Head=(-30, 0, 10)), 60: rear}},
         {"name": "Strike", "loop": False, "events": [{"time": 0.3, "name": "strike"}], "keys": {
-            0: rear, 6: dict(rear, **{f"Seg{segments - 3}": (-45, 0, 0), "Head": (50, 0, 0)}),
-            10: {f"Seg{segments - 3}": (-10, 0, 0), f"Seg{segments - 2}": (5, 0, 0), f"Seg{segments - 1}": (10, 0, 0), "Head": (0, 0, 0)},
+            0: rear, 6: dict(rear, **{f"Seg{segments - 3}": (45, 0, 0), "Head": (-50, 0, 0)}),
+            10: {f"Seg{segments - 3}": (10, 0, 0), f"Seg{segments - 2}": (-5, 0, 0), f"Seg{segments - 1}": (-10, 0, 0), "Head": (0, 0, 0)},
             24: rear}},
     ]
     return {"name": name, "joints": j, "sticks": sticks, "bones": bones, "skin_root": "s0", "parts": parts,

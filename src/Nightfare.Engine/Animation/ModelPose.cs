@@ -134,6 +134,23 @@ public sealed class ModelPose
         fraction = span > 0f ? (time - times[lo]) / span : 0f;
     }
 
+    /// <summary>
+    /// Replaces joints' model-space matrices after sampling (see <see cref="IPoseModifier"/>);
+    /// call <see cref="UpdateSkin"/> once they are all set.
+    /// </summary>
+    public void SetJointMatrix(int joint, in Matrix4x4 matrix)
+    {
+        if ((uint)joint < (uint)JointMatrices.Length) JointMatrices[joint] = matrix;
+    }
+
+    /// <summary>Rebuilds the skinning matrices from the joint matrices as they stand.</summary>
+    public void UpdateSkin()
+    {
+        if (Model == null) return;
+        for (int i = 0; i < SkinMatrices.Length; i++) SkinMatrices[i] = Model.InverseBind[i] * JointMatrices[i];
+        Version++;
+    }
+
     private void Finish()
     {
         var order = Model.JointOrder;

@@ -49,7 +49,14 @@ public sealed class SkinnedModel : Component
     /// <summary>The clip shown now (after the fallback), or null.</summary>
     public ModelClip CurrentClip { get; private set; }
 
-    protected internal override void OnStart() => animator ??= FindAnimator();
+    /// <summary>Reshapes the sampled pose; empty takes one on this object.</summary>
+    public IPoseModifier poseModifier;
+
+    protected internal override void OnStart()
+    {
+        animator ??= FindAnimator();
+        poseModifier ??= GetComponent<IPoseModifier>();
+    }
 
     protected internal override void OnLateUpdate()
     {
@@ -70,11 +77,15 @@ public sealed class SkinnedModel : Component
         if (frame == _posedFrame && frame != -2) return;
         _posedFrame = frame;
         var a = animator;
-        if (a == null) { CurrentClip = Clip(null); _pose.Sample(CurrentClip, 0f); return; }
-        CurrentClip = Clip(a.StateName);
-        if (a.IsInTransition)
-            _pose.Sample(CurrentClip, a.StateTime, Clip(a.PreviousStateName), a.PreviousStateTime, a.StateWeight);
-        else _pose.Sample(CurrentClip, a.StateTime);
+        if (a == null) { CurrentClip = Clip(null); _pose.Sample(CurrentClip, 0f); }
+        else
+        {
+            CurrentClip = Clip(a.StateName);
+            if (a.IsInTransition)
+                _pose.Sample(CurrentClip, a.StateTime, Clip(a.PreviousStateName), a.PreviousStateTime, a.StateWeight);
+            else _pose.Sample(CurrentClip, a.StateTime);
+        }
+        poseModifier?.ModifyPose(this, _pose);
     }
 
     /// <summary>The clip for a state: its own by name, else the fallback (a missing name is logged once).</summary>

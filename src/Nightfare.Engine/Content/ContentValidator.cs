@@ -24,6 +24,7 @@ public static class ContentValidator
                 using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
                 new SceneBuilder(scene, runtime.Resources, report, batch).BuildScene(doc.RootElement, "scenes/" + name + ".json");
                 ModelValidation.Check(scene, "scenes/" + name + ".json", report);
+                CheckBuilt(runtime, scene, "scenes/" + name + ".json", report);
             }
             catch (JsonException e) { report.Add("scenes/" + name + ".json", null, "not valid JSON: " + e.Message); }
         }
@@ -43,6 +44,7 @@ public static class ContentValidator
                 scene.BeginBulkCreate();
                 new SceneBuilder(scene, runtime.Resources, report, new List<Component>()).BuildTemplate(resource, null);
                 ModelValidation.Check(scene, runtime.Resources.RelativeFile(resource), report);
+                CheckBuilt(runtime, scene, runtime.Resources.RelativeFile(resource), report);
             }
             else if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("type", out _))
                 runtime.Resources.Load(resource, typeof(Asset), report);
@@ -52,6 +54,32 @@ public static class ContentValidator
         foreach (var check in ExtraChecks) check(runtime, report);
         return report;
     }
+
+    /// <summary>
+    /// The pictures named by the built objects: surface textures and interface pictures must be
+    /// files, so a misspelt or moved picture is found here rather than drawn as a blank.
+    /// </summary>
+    private static void CheckBuilt(Runtime runtime, Scene scene, string file, ContentReport report)
+    {
+        var renderers = new List<Rendering.MeshRenderer>();
+        scene.FindComponents(renderers, includeInactive: true);
+        foreach (var r in renderers)
+            if (!string.IsNullOrEmpty(r.texture) && !PictureExists(runtime, r.texture))
+                report.Add(file, r.Object.Name, $"missing texture '{r.texture}'");
+        var images = new List<UI.Image>();
+        scene.FindComponents(images, includeInactive: true);
+        foreach (var i in images)
+            if (!string.IsNullOrEmpty(i.sprite) && !PictureExists(runtime, i.sprite))
+                report.Add(file, i.Object.Name, $"missing picture '{i.sprite}'");
+        foreach (var check in BuiltChecks) check(runtime, scene, file, report);
+    }
+
+    /// <summary>A picture file under the resources, named with or without its ".png".</summary>
+    public static bool PictureExists(Runtime runtime, string path) =>
+        File.Exists(runtime.Resources.FullPath(path)) || File.Exists(runtime.Resources.FullPath(path + ".png"));
+
+    /// <summary>Game-specific checks of each built scene and template (file name as reported).</summary>
+    public static readonly List<Action<Runtime, Scene, string, ContentReport>> BuiltChecks = new();
 
     /// <summary>Game-specific checks (word tables, …) added by the game at start-up.</summary>
     public static readonly List<Action<Runtime, ContentReport>> ExtraChecks = new();

@@ -37,7 +37,9 @@ public sealed class Image : Graphic
         var tex = string.IsNullOrEmpty(path) ? Draw2DTextureKind.None : Draw2DTextureKind.Sprite;
         if (fillMethod == FillMethod.None || amount >= 1f)
         {
-            ctx.List.Quad(screen.Min, screen.Max, Vector2.Zero, Vector2.One, c, tex, path);
+            float roll = RollDegrees();
+            if (roll != 0f) EmitTurned(ctx.List, screen, roll, c, tex, path);
+            else ctx.List.Quad(screen.Min, screen.Max, Vector2.Zero, Vector2.One, c, tex, path);
             return;
         }
         switch (fillMethod)
@@ -61,6 +63,33 @@ public sealed class Image : Graphic
                 EmitRadial(ctx.List, screen, amount, c, tex, path);
                 break;
         }
+    }
+
+    /// <summary>The object's own turn in the screen's plane (degrees, counter-clockwise); 0 when it has none worth drawing.</summary>
+    private float RollDegrees()
+    {
+        var q = Transform.LocalRotation;
+        // A turn about the screen axis only: q = (0, 0, sin(a/2), cos(a/2)).
+        float a = 2f * MathF.Atan2(q.Z, q.W) * (180f / MathF.PI);
+        return MathF.Abs(a) < 0.01f ? 0f : a;
+    }
+
+    /// <summary>The whole picture turned about its rect's centre (a compass needle, the map's arrow).</summary>
+    private static void EmitTurned(DrawList2D list, in RectF r, float degrees, Color c, Draw2DTextureKind tex, string path)
+    {
+        var centre = r.Center;
+        float rad = degrees * (MathF.PI / 180f);
+        float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+        float hw = r.Width * 0.5f, hh = r.Height * 0.5f;
+        // Screen y grows downwards, so a counter-clockwise turn maps (x, y) to (x cos + y sin, −x sin + y cos).
+        Draw2DVertex Corner(float dx, float dy, float u, float v) =>
+            new(centre + new Vector2(dx * cos + dy * sin, -dx * sin + dy * cos), new Vector2(u, v), c);
+        var tl = Corner(-hw, -hh, 0, 0);
+        var tr = Corner(hw, -hh, 1, 0);
+        var br = Corner(hw, hh, 1, 1);
+        var bl = Corner(-hw, hh, 0, 1);
+        list.Triangle(tl, tr, br, tex, path);
+        list.Triangle(tl, br, bl, tex, path);
     }
 
     /// <summary>The part of the rect swept by a hand turning from the origin side: a fan from the centre.</summary>

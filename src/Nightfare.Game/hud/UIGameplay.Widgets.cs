@@ -353,6 +353,12 @@ public sealed partial class UIGameplay
         }
         else
         {
+            // The map key closes the map it opened.
+            if (currentUI == MapPanel && HudKeys.Pressed(runtime, HudKeys.Map))
+            {
+                SelectUI(GameplayPanel);
+                return;
+            }
             // One level back: the options and the secret items return to the pause menu, the pause menu to play.
             bool back = HudKeys.Pressed(runtime, HudKeys.Pause) || input.MenuBackDown;
             if (!back || (desktopList != null && desktopList.KeyCaptureBusy)) return;

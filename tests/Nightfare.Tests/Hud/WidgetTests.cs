@@ -214,6 +214,7 @@ public sealed class WidgetTests
         w.Start();
         // The player's own stun ability comes first in the scene; this test feeds the HUD a fake one.
         w.Hud.StunAbility = w.Scene.FindComponent<FakeStunAbility>();
+        w.Hud.Map = w.Scene.FindComponent<FakeMap>(); // likewise the HUD's own map
         w.Frames(1);
         var hud = w.Hud;
         Assert.True(hud.buttonStuntAbility.Object.ActiveSelf);

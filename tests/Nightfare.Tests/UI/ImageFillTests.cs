@@ -56,6 +56,28 @@ public sealed class ImageFillTests
         }
     }
 
+    [Theory]
+    [InlineData(90f, 150, 1030, 150, 830)]    // a quarter turn counter-clockwise: the top edge on the left
+    [InlineData(-90f, 250, 830, 250, 1030)]   // clockwise: the top edge on the right
+    [InlineData(180f, 300, 980, 100, 980)]    // upside down
+    public void A_turned_picture_turns_about_its_centre_with_its_texture(float roll, float tlx, float tly, float trx, float try_)
+    {
+        var (world, image) = Make(FillMethod.None, 1f);
+        using (world)
+        {
+            image.Transform.LocalRotation = Nightfare.Engine.Mathx.MathUtil.Euler(0, 0, roll);
+            world.Frame();
+            var v = Vertices(world);
+            Assert.Equal(6, v.Count);
+            var topLeft = v.First(x => x.UV == new Vector2(0, 0)).Position;
+            var topRight = v.First(x => x.UV == new Vector2(1, 0)).Position;
+            Assert.Equal(tlx, topLeft.X, 2); Assert.Equal(tly, topLeft.Y, 2);
+            Assert.Equal(trx, topRight.X, 2); Assert.Equal(try_, topRight.Y, 2);
+            var centre = v.Aggregate(Vector2.Zero, (c, x) => c + x.Position) / v.Count;
+            Assert.Equal(200, centre.X, 2); Assert.Equal(930, centre.Y, 2);
+        }
+    }
+
     [Fact]
     public void A_quarter_radial_fill_from_the_top_clockwise_covers_the_upper_right_quarter()
     {
