@@ -12,6 +12,7 @@ public static class GameSetup
     {
         runtime.Types.Register(typeof(GameSetup).Assembly);
         if (!ContentValidator.ExtraChecks.Contains(LanguageCheck)) ContentValidator.ExtraChecks.Add(LanguageCheck);
+        if (!ContentValidator.ExtraChecks.Contains(SceneNameCheck)) ContentValidator.ExtraChecks.Add(SceneNameCheck);
         if (!ContentValidator.BuiltChecks.Contains(MapCheck)) ContentValidator.BuiltChecks.Add(MapCheck);
         Settings.DesktopSettings.ApplyStoredSound(runtime);
         runtime.Scenes.SceneChanged += _ => Settings.DesktopSettings.ApplyStoredSound(runtime);
@@ -27,6 +28,7 @@ public static class GameSetup
     private static readonly Action<Runtime, ContentReport> LanguageCheck =
         static (runtime, report) => Language.LanguageValidation.Check(runtime.Resources, report);
 
+    private static readonly Action<Runtime, ContentReport> SceneNameCheck = Flow.SceneNameCheck.Check;
     private static readonly Action<Runtime, Scene, string, ContentReport> MapCheck = Hud.MapValidation.Check;
 
     /// <summary>The scene a fresh start opens.</summary>

@@ -36,20 +36,35 @@ public sealed class Runtime : IDisposable
         Log = options.Log ?? new Log();
         if (options.LogToConsole) Log.AddSink(new ConsoleLogSink());
         DataPath = options.DataFolder ?? Path.Combine(Path.GetTempPath(), "nightfare-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataPath);
+        string dataFolder = options.DataFolder;
+        try { Directory.CreateDirectory(DataPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A file where the folder should be, or no right to make it: play on, keeping nothing.
+            Log.Error($"The data folder {DataPath} cannot be used ({e.Message}); nothing is kept from this run.");
+            DataPath = Path.Combine(Path.GetTempPath(), "nightfare-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(DataPath);
+            dataFolder = null;
+        }
         if (options.LogToFile)
         {
-            try
+            var logPath = Path.Combine(DataPath, "Logs", "nightfare.log");
+            // A pipe there would block the start until something reads it.
+            if (Storage.DataFile.IsOther(logPath)) Log.Warning($"No log file: {logPath} is not a regular file.");
+            else
             {
-                _fileLog = new FileLogSink(Path.Combine(DataPath, "Logs", "nightfare.log"));
-                Log.AddSink(_fileLog);
+                try
+                {
+                    _fileLog = new FileLogSink(logPath);
+                    Log.AddSink(_fileLog);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"No log file: {e.Message}"); }
             }
-            catch (IOException e) { Log.Warning($"No log file: {e.Message}"); }
         }
         Content = new ContentIndex(options.ContentRoot ?? ContentIndex.Locate());
         Types = new TypeRegistry();
         Resources = new ResourceStore(Content, Types, Log);
-        Prefs = new PreferenceStore(options.DataFolder == null ? null : DataPath, Log);
+        Prefs = new PreferenceStore(dataFolder == null ? null : DataPath, Log);
         Scenes = new SceneManager(this);
         Audio = new Audio.AudioSystem(this);
         Focus = new FocusPause(this);

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Nightfare.Engine.Logging;
 
 namespace Nightfare.Engine.Storage;
@@ -8,13 +7,16 @@ namespace Nightfare.Engine.Storage;
 /// <summary>
 /// The persistent key-value store for settings and running keys (int, float, string).
 /// A change is written to disk within a second, at every scene change and at quit, always
-/// atomically. A file that cannot be read is set aside and the store starts empty.
+/// atomically. A file that cannot be read is set aside and the store starts empty; something
+/// other than a regular file at the path is left alone and nothing is written there.
 /// </summary>
 public sealed class PreferenceStore
 {
     public const string FileName = "preferences.json";
     /// <summary>A change is on disk no later than this many seconds after it was made.</summary>
     public const double FlushDelaySeconds = 0.25;
+    /// <summary>The file holds a few dozen keys; anything this big is not one.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
 
     private enum Kind : byte { Int, Float, String }
 
@@ -33,6 +35,9 @@ public sealed class PreferenceStore
     private readonly Log _log;
     private readonly string _path;
     private double _dirtySince = -1;
+    // Set when the file could be neither read nor set aside, or is no regular file: it is never replaced.
+    private bool _keepFile;
+    private HashSet<string> _reportedOutOfRange;
 
     /// <summary>A store backed by a file in <paramref name="folder"/>; null keeps it in memory only.</summary>
     public PreferenceStore(string folder, Log log)
@@ -71,6 +76,36 @@ public sealed class PreferenceStore
 
     public float GetFloat(string key, float defaultValue = 0f) =>
         key != null && _values.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.F : defaultValue;
+
+    /// <summary>
+    /// The stored number held to [<paramref name="min"/>, <paramref name="max"/>]; a value outside
+    /// is logged once and read as the nearest end, one not finite as the default.
+    /// </summary>
+    public float GetFloat(string key, float defaultValue, float min, float max)
+    {
+        float v = GetFloat(key, defaultValue);
+        float held = float.IsFinite(v) ? Math.Clamp(v, min, max) : defaultValue;
+        if (!held.Equals(v)) OutOfRange(key, v.ToString(CultureInfo.InvariantCulture), min.ToString(CultureInfo.InvariantCulture),
+            max.ToString(CultureInfo.InvariantCulture), held.ToString(CultureInfo.InvariantCulture));
+        return held;
+    }
+
+    /// <summary>The stored whole number held to [<paramref name="min"/>, <paramref name="max"/>], logged once when outside.</summary>
+    public int GetInt(string key, int defaultValue, int min, int max)
+    {
+        int v = GetInt(key, defaultValue);
+        int held = Math.Clamp(v, min, max);
+        if (held != v) OutOfRange(key, v.ToString(CultureInfo.InvariantCulture), min.ToString(CultureInfo.InvariantCulture),
+            max.ToString(CultureInfo.InvariantCulture), held.ToString(CultureInfo.InvariantCulture));
+        return held;
+    }
+
+    private void OutOfRange(string key, string value, string min, string max, string held)
+    {
+        _reportedOutOfRange ??= new HashSet<string>(StringComparer.Ordinal);
+        if (_reportedOutOfRange.Add(key + "=" + value))
+            _log?.Warning($"Preference \"{key}\" holds {value}, outside {min} to {max}; {held} is used.");
+    }
 
     public string GetString(string key, string defaultValue = "") =>
         key != null && _values.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.S : defaultValue;
@@ -127,7 +162,8 @@ public sealed class PreferenceStore
     {
         if (_dirtySince < 0) return;
         _dirtySince = -1;
-        if (_path == null) return;
+        // PERF: the file's type is checked once, at start; a write renames over the path and never opens what is there.
+        if (_path == null || _keepFile) return;
         try
         {
             AtomicFile.WriteAllBytes(_path, Serialize());
@@ -248,28 +284,69 @@ public sealed class PreferenceStore
 
     private void Load()
     {
-        if (!File.Exists(_path)) return;
-        try
+        var read = DataFile.TryRead(_path, MaxFileBytes, out var bytes, out var problem);
+        if (read == DataFileRead.Missing) return;
+        if (read == DataFileRead.NotRegular)
         {
-            var root = JsonNode.Parse(File.ReadAllText(_path)) as JsonObject
-                       ?? throw new FormatException("the file does not hold an object");
-            if (root["values"] is not JsonObject values) throw new FormatException("no \"values\" object");
-            foreach (var (key, node) in values)
+            _keepFile = true;
+            _log?.Error($"Preferences {_path} is not a regular file; it is left alone, defaults are used and kept in memory only.");
+            return;
+        }
+        if (read == DataFileRead.Read)
+        {
+            try
             {
-                if (node is not JsonObject entry || entry.Count != 1) throw new FormatException($"bad entry \"{key}\"");
-                if (entry["int"] is JsonValue iv && iv.TryGetValue(out int i)) _values[key] = new Entry(i);
-                else if (entry["float"] is JsonValue fv && fv.TryGetValue(out float f)) _values[key] = new Entry(f);
-                else if (entry["string"] is JsonValue sv && sv.TryGetValue(out string s)) _values[key] = new Entry(s);
-                else throw new FormatException($"bad entry \"{key}\"");
+                Parse(bytes);
+                return;
+            }
+            catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
+            {
+                problem = e.Message;
             }
         }
-        catch (Exception e) when (e is JsonException or FormatException or IOException or InvalidOperationException)
+        _values.Clear();
+        SetAside(read == DataFileRead.Unreadable ? "unreadable" : "damaged", problem);
+    }
+
+    /// <summary>Keeps the bad file under another name; when even that fails it is never written over.</summary>
+    private void SetAside(string what, string problem)
+    {
+        string aside = null;
+        try { aside = AtomicFile.MoveAside(_path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        if (aside == null && File.Exists(_path)) _keepFile = true;
+        _log?.Error($"Preferences file {_path} is {what} ({problem}); " +
+                    (aside != null ? $"it was moved to {aside} and defaults are used." : "it could not be moved, so it is left as it is and defaults are kept in memory only."));
+    }
+
+    private void Parse(byte[] bytes)
+    {
+        // A key written twice (a hand edit) keeps its last value, as a JSON reader reading in order would.
+        using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the file does not hold an object");
+        if (!root.TryGetProperty("values", out var values) || values.ValueKind != JsonValueKind.Object) throw new FormatException("no \"values\" object");
+        List<string> twice = null;
+        foreach (var property in values.EnumerateObject())
         {
-            _values.Clear();
-            string aside = null;
-            try { aside = AtomicFile.MoveAside(_path); } catch (IOException) { }
-            _log?.Error($"Preferences file {_path} is damaged ({e.Message}); it was moved to {aside ?? "(could not move)"} and defaults are used.");
+            string key = property.Name;
+            var entry = property.Value;
+            if (entry.ValueKind != JsonValueKind.Object) throw new FormatException($"bad entry \"{key}\"");
+            int fields = 0;
+            JsonProperty only = default;
+            foreach (var field in entry.EnumerateObject()) { only = field; fields++; }
+            if (fields != 1) throw new FormatException($"bad entry \"{key}\"");
+            Entry value;
+            if (only.Name == "int" && only.Value.ValueKind == JsonValueKind.Number && only.Value.TryGetInt32(out int i)) value = new Entry(i);
+            else if (only.Name == "float" && only.Value.ValueKind == JsonValueKind.Number && only.Value.TryGetDouble(out double d))
+                value = new Entry((float)Math.Clamp(d, float.MinValue, float.MaxValue)); // 1e39 would be infinite as a float
+            else if (only.Name == "string" && only.Value.ValueKind == JsonValueKind.String) value = new Entry(only.Value.GetString());
+            else throw new FormatException($"bad entry \"{key}\"");
+            if (_values.ContainsKey(key)) (twice ??= new List<string>()).Add(key);
+            _values[key] = value;
         }
+        if (twice != null)
+            _log?.Warning($"Preferences file {_path} names {string.Join(", ", twice.Select(k => "\"" + k + "\""))} more than once; the last value is used.");
     }
 
     public override string ToString() => string.Join(", ", _values.Select(kv => kv.Key + "=" + (kv.Value.Kind switch

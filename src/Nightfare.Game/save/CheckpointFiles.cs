@@ -1,4 +1,5 @@
 using Nightfare.Engine.Core;
+using Nightfare.Engine.Storage;
 
 namespace Nightfare.Game.Save;
 
@@ -15,9 +16,9 @@ public static class CheckpointFiles
     public static string PathFor(Runtime runtime, string sceneName = null) =>
         PathFor(runtime.DataPath, string.IsNullOrEmpty(sceneName) ? runtime.Scenes.ActiveSceneName : sceneName);
 
-    public static bool Exists(string dataFolder, string sceneName) => File.Exists(PathFor(dataFolder, sceneName));
+    public static bool Exists(string dataFolder, string sceneName) => DataFile.Exists(PathFor(dataFolder, sceneName));
 
-    public static bool CheckFileSavedCheckpoint(Runtime runtime, string sceneName = null) => File.Exists(PathFor(runtime, sceneName));
+    public static bool CheckFileSavedCheckpoint(Runtime runtime, string sceneName = null) => SaveManager.Present(runtime, PathFor(runtime, sceneName));
 
     /// <summary>Writes the checkpoint file of <paramref name="sceneName"/> (empty: the active scene) whole, replacing the old one.</summary>
     public static void SaveCheckpoint(Runtime runtime, CheckpointData data, string sceneName = null)

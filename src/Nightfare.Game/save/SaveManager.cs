@@ -1,4 +1,5 @@
 using Nightfare.Engine.Core;
+using Nightfare.Engine.Storage;
 
 namespace Nightfare.Game.Save;
 
@@ -19,7 +20,7 @@ public static class SaveManager
 
     public static SaveData Load(Runtime runtime) => Read(runtime, StoryPath(runtime), SaveFileStore.ReadStoryProgress);
 
-    public static bool CheckFileSaved(Runtime runtime) => File.Exists(StoryPath(runtime));
+    public static bool CheckFileSaved(Runtime runtime) => Present(runtime, StoryPath(runtime));
 
     public static void DeleteSave(Runtime runtime) => Delete(runtime, StoryPath(runtime));
 
@@ -32,11 +33,19 @@ public static class SaveManager
     public static SaveDataChapterSelection LoadChapterSelection(Runtime runtime) =>
         Read(runtime, SelectionPath(runtime), SaveFileStore.ReadChapterSelection);
 
-    public static bool CheckFileSavedChapterSelection(Runtime runtime) => File.Exists(SelectionPath(runtime));
+    public static bool CheckFileSavedChapterSelection(Runtime runtime) => Present(runtime, SelectionPath(runtime));
+
+    /// <summary>A regular file is at <paramref name="path"/>; anything else there is logged and counts as no save.</summary>
+    internal static bool Present(Runtime runtime, string path)
+    {
+        if (DataFile.Exists(path)) return true;
+        if (DataFile.IsOther(path)) runtime.Log.Warning($"Save file {path} is not a regular file; it is treated as missing and left alone.");
+        return false;
+    }
 
     internal static T Read<T>(Runtime runtime, string path, Func<string, Engine.Logging.Log, T> read) where T : class
     {
-        if (!File.Exists(path))
+        if (!File.Exists(path) && !DataFile.IsOther(path))
         {
             runtime.Log.Error("Save file not found in " + path);
             return null;
@@ -48,7 +57,8 @@ public static class SaveManager
 
     internal static void Delete(Runtime runtime, string path, bool logMissing = true)
     {
-        if (!File.Exists(path))
+        // Only a regular file is deleted: a pipe or device put at a save path is not the game's.
+        if (!DataFile.Exists(path))
         {
             if (logMissing) runtime.Log.Warning("Save file not found: " + path);
             return;

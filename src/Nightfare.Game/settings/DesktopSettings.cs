@@ -112,13 +112,9 @@ public sealed partial class DesktopSettings
     private static bool ReadBool(PreferenceStore p, string key, bool fallback) =>
         p.HasKey(key) ? p.GetInt(key, fallback ? 1 : 0) != 0 : fallback;
 
-    private static float ReadFloat(PreferenceStore p, string key, float fallback, float min, float max)
-    {
-        if (!p.HasKey(key)) return fallback;
-        float v = p.GetFloat(key, fallback);
-        return float.IsFinite(v) ? Math.Clamp(v, min, max) : fallback;
-    }
+    private static float ReadFloat(PreferenceStore p, string key, float fallback, float min, float max) =>
+        p.HasKey(key) ? p.GetFloat(key, fallback, min, max) : fallback;
 
     private static int ReadInt(PreferenceStore p, string key, int fallback, int min, int max) =>
-        p.HasKey(key) ? Math.Clamp(p.GetInt(key, fallback), min, max) : fallback;
+        p.HasKey(key) ? p.GetInt(key, fallback, min, max) : fallback;
 }

@@ -33,10 +33,11 @@ public sealed class GeneralOptions
     public void Load(PreferenceStore prefs, int firstRunQuality)
     {
         if (prefs == null) return;
-        MainVolume = ReadFloat(prefs, MainVolumeKey, DefaultVolume);
-        Quality = ReadInt(prefs, QualityKey, ClampQuality(firstRunQuality));
-        LookSensitivity = ReadFloat(prefs, LookSensitivityKey, DefaultLookSensitivity);
-        Language = ReadInt(prefs, LanguageKey, DefaultLanguage);
+        // Read through the store's range so a value out of range is logged as well as clamped.
+        MainVolume = ReadFloat(prefs, MainVolumeKey, DefaultVolume, 0f, 1f);
+        Quality = ReadInt(prefs, QualityKey, ClampQuality(firstRunQuality), LowQuality, HighQuality);
+        LookSensitivity = ReadFloat(prefs, LookSensitivityKey, DefaultLookSensitivity, MinLookSensitivity, MaxLookSensitivity);
+        Language = ReadInt(prefs, LanguageKey, DefaultLanguage, 0, int.MaxValue);
         Clamp();
     }
 
@@ -90,16 +91,16 @@ public sealed class GeneralOptions
         return value;
     }
 
-    private static float ReadFloat(PreferenceStore prefs, string key, float firstRun)
+    private static float ReadFloat(PreferenceStore prefs, string key, float firstRun, float min, float max)
     {
-        if (prefs.HasKey(key)) return prefs.GetFloat(key);
+        if (prefs.HasKey(key)) return prefs.GetFloat(key, firstRun, min, max);
         prefs.SetFloat(key, firstRun);
         return firstRun;
     }
 
-    private static int ReadInt(PreferenceStore prefs, string key, int firstRun)
+    private static int ReadInt(PreferenceStore prefs, string key, int firstRun, int min, int max)
     {
-        if (prefs.HasKey(key)) return prefs.GetInt(key);
+        if (prefs.HasKey(key)) return prefs.GetInt(key, firstRun, min, max);
         prefs.SetInt(key, firstRun);
         return firstRun;
     }

@@ -127,6 +127,7 @@ public sealed class ChaseTests
     {
         // No game-over scene in this content: the chapter stays and the ghost stays on the player.
         using var w = new ChaserWorld(gameOverScene: false).Start();
+        w.World.ExpectError("Scene 'GameOver' is not in the scene list");
         ShowPlayer(w);
         Assert.True(w.Until(() => w.Ghost.isGameOverExample, 5f));
         w.Seconds(1f);

@@ -67,6 +67,7 @@ public class AimTargetingTests : IDisposable
     [InlineData("Interactables", "knock-value", "")] // a word the group lacks shows empty, the aim goes on
     public void LabelIsLookedUpInTheInteractablesGroupOrTheScenesGroup(string group, string word, string shown)
     {
+        _world.ExpectError("No ID Language: ");
         // Off to the side, so the start-up frame (which must log no error) does not aim at it yet.
         StartWith(AimChapter.Probe("door", AimChapter.Yaw(90), $"\"informationID\": \"{word}\", \"groupID\": \"{group}\""));
         _chapter.Face(90);

@@ -151,6 +151,8 @@ public class ItemUseTests : IDisposable
     [Fact]
     public void ARequiredItemSlotLeftEmptyIsLoggedAndNothingHappens()
     {
+        _world.ExpectError("asks for required item 0 of 1, which is not set");
+        _world.ExpectError("No ID Language:  | Interactables");
         Start(AimChapter.Probe("door", AimChapter.Yaw(90), "\"requireItem\": [ null ]"), AimChapter.HouseKey);
         UseOn(90);
         Assert.Empty(_chapter.Find<AimProbe>("door").Calls);

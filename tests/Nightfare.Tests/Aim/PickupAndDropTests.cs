@@ -62,6 +62,7 @@ public class PickupAndDropTests : IDisposable
     [Fact]
     public void APickupWithoutIdInACheckpointedSceneStaysWhereItIs()
     {
+        _world.ExpectError("There's no ID Item checkpoint on: key");
         Start(AimChapter.Pickup("key", AimChapter.Yaw(90), AimChapter.HouseKey), checkpointInventory: true);
         InteractAt(90);
         Assert.True(Exists("key"));
@@ -143,6 +144,7 @@ public class PickupAndDropTests : IDisposable
     [InlineData(null, false, "You don't have item key")]
     public void AFailedDropKeepsTheItemAndLeavesNothingBehind(string item, bool checkpointInventory, string logged)
     {
+        _world.ExpectError(logged);
         Start("", checkpointInventory);
         var inventory = _chapter.Inventory;
         if (item != null) inventory.AddItem(_chapter.Item(item));

@@ -28,6 +28,9 @@ public sealed class SilentRunTests
     public void A_clip_that_names_a_missing_file_is_reported_with_its_file_and_object_and_logged_when_the_scene_runs()
     {
         using var stage = new AudioStage();
+        stage.World.ExpectError("missing sound file");
+        stage.World.ExpectError("broken asset reference");
+        stage.World.ExpectError("unreadable sound file");
         stage.Clip("Audios/SoundEffects/open_door", 0.5f);
         File.WriteAllText(Path.Combine(stage.World.ContentRoot, "resources", "Audios", "SoundEffects", "torn.wav"), "RIFF");
         stage.World.WriteScene("Hall", """
@@ -64,6 +67,7 @@ public sealed class SilentRunTests
     public void A_device_that_throws_leaves_the_game_silent_instead_of_stopping_it()
     {
         using var stage = new AudioStage(recording: false);
+        stage.World.ExpectError("The sound device failed (no output)");
         var broken = new ThrowingDevice();
         stage.Audio.UseDevice(broken);
         var source = stage.Source("Radio", stage.Clip("Audios/Radio", 0.5f));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Rendering;
+using Nightfare.Tests.Support;
 
 namespace Nightfare.Tests.Backend;
 
@@ -31,6 +32,7 @@ internal sealed class BackendWorld : IDisposable
             LogToConsole = false,
             LogToFile = false,
         });
+        Errors.Watch(Runtime.Log);
         Nightfare.Game.GameSetup.Register(Runtime); // real scenes hold game components
     }
 
@@ -86,10 +88,14 @@ internal sealed class BackendWorld : IDisposable
         return r;
     }
 
+    /// <summary>Fails the test on dispose when an error was logged that it did not expect.</summary>
+    public readonly LogGuard Errors = new();
+
     public void Dispose()
     {
         Runtime.Dispose();
         try { Directory.Delete(_root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        Errors.Check();
     }
 }
 

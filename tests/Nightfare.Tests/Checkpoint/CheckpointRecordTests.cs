@@ -29,6 +29,9 @@ public class CheckpointRecordTests : IDisposable
     [Fact]
     public void FunctionRecordsAreAddedOnceEditedInPlaceAndMinusOneIsNeverStored()
     {
+        _world.ExpectError("Update checkpoint function [ID] failed");
+        _world.ExpectError("Update checkpoint function only [ID] failed");
+        _world.ExpectError("Delete ID not exist: crate");
         var door = Fn("door", "Unlock");
         _cptm.UpdateCheckpointFunction(door);
         _cptm.UpdateCheckpointFunction(Fn("gate", "-1"));

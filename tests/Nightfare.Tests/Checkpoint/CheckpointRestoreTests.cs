@@ -148,6 +148,8 @@ public class CheckpointRestoreTests : IDisposable
     [Fact]
     public void AfterARestartOwnersGetTheirWordsBackAndThePlayerStandsAtTheLastCheckpoint()
     {
+        _world.ExpectError("There's no ID Function Checkpoint on: no-id");
+        _world.ExpectError("Update checkpoint function [ID] failed");
         const string marker = """{ "id": "cp-marker", "name": "CheckpointMarker", "position": [-4, 0.05, 5], "rotation": [0, 135, 0] }""";
         Write(_world,
             before: new[] { Owner("door", "door-1"), Owner("no-id", "") },
@@ -220,6 +222,7 @@ public class CheckpointRestoreTests : IDisposable
     [Fact]
     public void AnUnreadableFileIsSetAsideAndOwnersStartFresh()
     {
+        _world.ExpectError("Save file is damaged and was moved aside");
         Write(_world, before: new[] { Owner("door", "door-1") }, after: new[] { Owner("gate", "gate-1") });
         File.WriteAllBytes(FilePath(_world), new byte[] { 0, 1, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0xFF, 7, 7 });
         Open(_world);

@@ -27,6 +27,7 @@ public sealed class SubtitleTrackTests
     /// </summary>
     private static TimelineDirector Stage(TestWorld world, int language, bool withManager = true, bool withLabel = true)
     {
+        world.ExpectError("There's no subtitle in ["); // the empty clip has no line in any language
         for (int i = 0; i < Languages.Length; i++)
             world.WriteResource("Languages/" + Languages[i], $$"""{ "type": "LanguageData", "name": "{{Languages[i]}}", "groupWords": [] }""");
         world.WriteResource("Languages/List", "{ \"type\": \"LanguageListData\", \"languageDatas\": [" +

@@ -63,9 +63,13 @@ public sealed class GhostTuningTests
     public void AWalkerWhoNeverHidesLastsLongerOnNormalThanOnVeryHard()
     {
         var normal = RunWithoutHiding(0, run: false);
-        RunWithoutHiding(1, run: false);
+        var hard = RunWithoutHiding(1, run: false);
         var veryHard = RunWithoutHiding(2, run: false);
-        Assert.True(!normal.caught || !veryHard.caught || veryHard.seconds <= normal.seconds,
+        // Getting away on normal is lasting longer too; on very hard a walker must be caught.
+        Assert.True(veryHard.caught, $"on very hard a walker who never hides got away ({veryHard.seconds:0.0} s)");
+        Assert.True(!normal.caught || normal.seconds > veryHard.seconds,
             $"a walker lasted {veryHard.seconds:0.0} s on very hard and {normal.seconds:0.0} s on normal");
+        Assert.True(hard.seconds >= veryHard.seconds && (!normal.caught || hard.seconds <= normal.seconds),
+            $"hard ({hard.seconds:0.0} s) is not between normal ({normal.seconds:0.0} s) and very hard ({veryHard.seconds:0.0} s)");
     }
 }

@@ -119,6 +119,7 @@ public class LifecycleTests : IDisposable
     [Fact]
     public void UnknownSceneNameIsLoggedAndNothingChanges()
     {
+        _world.ExpectError("Scene 'Nowhere' is not in the scene list");
         _world.EmptyScene("Here");
         Assert.False(_world.Runtime.Scenes.LoadScene("Nowhere"));
         var op = _world.Runtime.Scenes.LoadSceneAsync("Nowhere");
@@ -134,6 +135,7 @@ public class LifecycleTests : IDisposable
     [InlineData("background")]
     public void ASceneFileThatIsNotJsonFailsLikeAnUnknownName_AndTheOldSceneStays(string how)
     {
+        _world.ExpectError("Scene 'Broken' could not be opened");
         _world.EmptyScene("Here");
         _world.WriteScene("Broken", "{ \"objects\": [ { \"name\": \"A\" ");
         var scenes = _world.Runtime.Scenes;

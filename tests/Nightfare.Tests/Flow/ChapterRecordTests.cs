@@ -27,6 +27,8 @@ public class ChapterRecordTests : IDisposable
     [InlineData(0, -2, -1)] // a nonsense value counts as unset
     public void TheSelectionNeverShrinksAndAnUnsetNextStoresNothingNew(int loaded, int next, int stored)
     {
+        _world.ExpectError("Next chapter played not set");
+        _world.ExpectError("m scs is -1");
         var records = Records();
         records.AddNewChapterData(ChapterRecords.ChapterId("Prologue 01"), ChapterRecords.Finish, 30f, 1);
 
@@ -42,6 +44,7 @@ public class ChapterRecordTests : IDisposable
     [Fact]
     public void AnUnsetNextKeepsTheSelectionOnDisk()
     {
+        _world.ExpectError("Next chapter played not set");
         FlowScenes.WriteSelection(_world, 4, FlowScenes.Record("Gameplay 03", ChapterRecords.Finish));
         var loaded = FlowScenes.Selection(_world);
         var records = Records(loaded.saveDataChapter.ToList());

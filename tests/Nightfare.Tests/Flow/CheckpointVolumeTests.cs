@@ -102,6 +102,7 @@ public class CheckpointVolumeTests : IDisposable
     [Fact]
     public void AVolumeRestoredWithAnotherWordReportsItAndStays()
     {
+        _world.ExpectError("Checkpoint is not self destroy on load: cp-a");
         Write(_world, after: new[] { Volume("cp-a", 6, 0) });
         WriteFile(_world, new CheckpointData { checkPointDataFunctions = new[] { Fn("cp-a", "Unlock") } });
         Open(_world);

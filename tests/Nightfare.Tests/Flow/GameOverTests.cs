@@ -99,6 +99,7 @@ public class GameOverTests : IDisposable
     [InlineData(false)]
     public void LeavingGoesThroughTheLoadingSceneOnlyToASceneThatExists(bool hasMainMenu)
     {
+        _world.ExpectError("Scene 'MainMenu' is not in the scene list");
         if (hasMainMenu) FlowScenes.Empty(_world, "MainMenu");
         _world.Runtime.Scenes.LoadSceneNow("GameOver");
         _world.Frames(2);
@@ -118,6 +119,7 @@ public class GameOverTests : IDisposable
     [Fact]
     public void ContinueWithoutALostChapterStaysAndSaysSo()
     {
+        _world.ExpectError("GameOver-Load is not set");
         _world.Runtime.Scenes.LoadSceneNow("GameOver");
         _world.Frames(2);
         Screen.ContinueScene();

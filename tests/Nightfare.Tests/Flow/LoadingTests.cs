@@ -77,6 +77,7 @@ public class LoadingTests : IDisposable
     [Fact]
     public void ASceneWithBrokenJson_GoesBackToTheMenuWhichSaysWhy()
     {
+        _world.ExpectError("Scene 'Gameplay 02' could not be opened");
         _world.WriteScene("MainMenu", "{ \"objects\": [ { \"name\": \"Menu\", \"components\": [ { \"type\": \"SupervisorMainmenu\" } ] } ] }");
         _world.WriteScene("Gameplay 02", "{ \"objects\": [ { \"name\": ");
         _world.Runtime.Prefs.SetString("_NextScene", "Gameplay 02");

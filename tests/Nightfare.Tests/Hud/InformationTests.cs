@@ -54,6 +54,7 @@ public sealed class InformationTests : IDisposable
     [Fact]
     public void A_word_and_group_joined_by_a_bar_is_looked_up()
     {
+        _w.World.ExpectError("No ID Language: no-bar-here");
         _w.Start();
         _w.Hud.CallShowInformationWID("locked-value|Interactables");
         Assert.Equal("Locked", _w.Hud.informationText.text);

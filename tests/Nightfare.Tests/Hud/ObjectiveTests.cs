@@ -78,6 +78,7 @@ public sealed class ObjectiveTests : IDisposable
     [Fact]
     public void Applied_objectives_are_stored_unless_the_non_saving_flag_is_consumed_first()
     {
+        _w.World.ExpectError("Update checkpoint function [ID] failed");
         _w.Start();
         var manager = _w.Scene.FindById("systems").AddComponent<CheckpointManager>();
         manager.isCheckpointObjective = true;

@@ -259,8 +259,15 @@ public sealed class WidgetTests
         using var w = new HudWorld(touch: true);
         w.Start();
         var face = w.Widget<UIRect>("Panels/Gameplay/Layer/Run/RunFace");
-        PanelTests.Tap(w, face.ScreenRect.Center);
-        Assert.True(w.Supervisor.movement.readButtonRun);
+        var movement = w.Supervisor.movement;
+        Assert.False(movement.readButtonRun);
+        foreach (bool running in new[] { true, false, true })
+        {
+            PanelTests.Tap(w, face.ScreenRect.Center);
+            Assert.Equal(running, movement.readButtonRun);
+            w.Frames(3); // held state stays between taps
+            Assert.Equal(running, movement.readButtonRun);
+        }
     }
 
     [Theory]

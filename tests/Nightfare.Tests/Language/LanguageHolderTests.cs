@@ -14,6 +14,7 @@ public sealed class LanguageHolderTests
     public void FillsEveryLabelFromItsGroupWhateverKindOfLabelItIs()
     {
         using var world = LanguageTestWorld.Temporary();
+        world.Errors.Expect("No ID Language: credits-value | Main Menu");
         world.Runtime.Prefs.SetInt("Language", 1);
         world.AddManager(Menu());
         var scene = world.Scene;

@@ -38,6 +38,7 @@ public sealed class LanguageLookupTests
     public void SearchWordReturnsTheTextOrEmptyAndLogsWhatItMissed(string id, string group, string expected)
     {
         using var world = LanguageTestWorld.Temporary();
+        world.Errors.Expect("No ID Language: ");
         var manager = world.AddManager(TwoLanguages());
 
         Assert.Equal(expected, manager.SearchWord(id, group));
@@ -53,6 +54,7 @@ public sealed class LanguageLookupTests
     public void SuccessIsLoggedOnlyWhenTheWordChanges()
     {
         using var world = LanguageTestWorld.Temporary();
+        world.Errors.Expect("No ID Language: ");
         var manager = world.AddManager(TwoLanguages());
 
         // Same word on consecutive frames, then alternating, a miss in between, and two pairs
@@ -159,6 +161,8 @@ public sealed class LanguageLookupTests
     public void AManagerWithoutAListAnswersEmptyTexts()
     {
         using var world = LanguageTestWorld.Temporary();
+        world.Errors.Expect("No ID Language: open-value | Interactables");
+        world.Errors.Expect("has no language list");
         var manager = world.AddManager(null);
         world.Host.Frame();
 
@@ -166,5 +170,26 @@ public sealed class LanguageLookupTests
         Assert.Equal("", manager.LanguageName(0));
         Assert.True(world.Logs.Contains("has no language list"));
         Assert.True(world.Logs.Contains("No ID Language: open-value | Interactables"));
+    }
+
+    [Fact]
+    public void LookupsFollowATableSwappedOrEditedAfterTheFirstLookup()
+    {
+        using var world = LanguageTestWorld.Temporary();
+        var list = TwoLanguages();
+        var manager = world.AddManager(list);
+        var english = list.languageDatas[0];
+        Assert.Equal("Open", manager.SearchWord("open-value", "Interactables"));
+
+        english.groupWords[0].dataWords[0].value = "Open it";
+        Assert.Equal("Open it", manager.SearchWord("open-value", "Interactables"));
+
+        english.groupWords = new[] { Tables.Group("Interactables", ("open-value", "Pull")) };
+        Assert.Equal("Pull", manager.SearchWord("open-value", "Interactables"));
+        Assert.Equal("", manager.SearchWord("a-value", "Objectives"));
+
+        manager.languageListData = Tables.List(Tables.Language("English", Tables.Group("Objectives", ("a-value", "New A"))));
+        Assert.Equal("New A", manager.SearchWord("a-value", "Objectives"));
+        Assert.Equal("", manager.SearchWord("open-value", "Interactables"));
     }
 }

@@ -3,6 +3,7 @@ using Nightfare.Engine.Core;
 using Nightfare.Engine.Hosting;
 using Nightfare.Engine.Logging;
 using Nightfare.Game.Language;
+using Nightfare.Tests.Support;
 
 namespace Nightfare.Tests.Language;
 
@@ -103,6 +104,7 @@ internal sealed class LanguageTestWorld : IDisposable
         Logs = new MemoryLogSink();
         var log = new Log();
         log.AddSink(Logs);
+        Errors.Watch(log);
         Runtime = new Runtime(new RuntimeOptions { ContentRoot = ContentRoot, DataFolder = DataFolder, LogToConsole = false, LogToFile = false, Log = log });
         Runtime.Types.Register(typeof(LanguageManager).Assembly);
         Host = new HeadlessHost(Runtime);
@@ -115,6 +117,9 @@ internal sealed class LanguageTestWorld : IDisposable
         return path;
     }
 
+    /// <summary>Fails the test on dispose when an error was logged that it did not expect (every runtime it made).</summary>
+    public readonly LogGuard Errors = new();
+
     public void Dispose()
     {
         Runtime.Dispose();
@@ -123,6 +128,7 @@ internal sealed class LanguageTestWorld : IDisposable
         {
             try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
+        Errors.Check();
     }
 }
 

@@ -87,7 +87,7 @@ public class ChapterSelectionTests : IDisposable
         var icons = menu.objectIcoChapter;
         Assert.Equal((new Color(1, 1, 0, 1), 1.3f), (icons[1].color, icons[1].Transform.LocalScale.X));
         Assert.Equal((Color.White, 0.8f), (icons[0].color, icons[0].Transform.LocalScale.X));
-        Assert.Equal((new Color(0.6f, 0.6f, 0.6f, 1), 1f), (icons[4].color, icons[4].Transform.LocalScale.X));
+        Assert.Equal((new Color(0.6f, 0.6f, 0.6f, 1), 1f), (icons[3].color, icons[3].Transform.LocalScale.X));
     }
 
     [Fact]
@@ -160,12 +160,20 @@ public class ChapterSelectionTests : IDisposable
         Assert.Equal("Difficulty: Normal\nPlay time: 0:01:40\nDate: 1/2/2026 10:00", Text("chapterInfo"));
         Assert.Equal(("", 85f), (Text("rankText"), menu.panelChapterInfoData.sizeDelta.Y));
         Assert.False(_m.Shown("chapterSecretItem"));
+    }
 
-        menu.UpdateChapterSelected(4); // unlocked, never played
+    [Fact]
+    public void AnUnlockedChapterNeverPlayedShowsSo_UntilItHasACheckpoint()
+    {
+        _m.Selection(4, Record("Prologue 01", ChapterRecords.Finish, 600f));
+        var menu = _m.Open();
+        menu.SelectUI("SelectChapter");
+
+        menu.UpdateChapterSelected(3);
         Assert.Equal("Not played yet", Text("doneText"));
         Assert.False(menu.isHasSaveChapter);
-        _m.Checkpoint("Gameplay 04");
-        menu.UpdateChapterSelected(4);
+        _m.Checkpoint("Gameplay 03");
+        menu.UpdateChapterSelected(3);
         Assert.Equal("In progress", Text("doneText"));
         Assert.True(menu.isHasSaveChapter);
     }

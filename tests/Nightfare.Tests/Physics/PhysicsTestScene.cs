@@ -3,6 +3,7 @@ using Nightfare.Engine.Core;
 using Nightfare.Engine.Hosting;
 using Nightfare.Engine.Mathx;
 using Nightfare.Engine.Physics;
+using Nightfare.Tests.Support;
 
 namespace Nightfare.Tests.Physics;
 
@@ -25,6 +26,7 @@ internal sealed class PhysicsTestScene : IDisposable
             LogToConsole = false,
             LogToFile = false,
         });
+        Errors.Watch(Runtime.Log);
         Runtime.Types.Register(typeof(PhysicsTestScene).Assembly);
         Scene = Runtime.Scenes.LoadSceneNow("Physics");
         Host = new HeadlessHost(Runtime);
@@ -99,9 +101,13 @@ internal sealed class PhysicsTestScene : IDisposable
         return obj;
     }
 
+    /// <summary>Fails the test on dispose when an error was logged that it did not expect.</summary>
+    public readonly LogGuard Errors = new();
+
     public void Dispose()
     {
         Runtime.Dispose();
         try { Directory.Delete(_folder, true); } catch (IOException) { }
+        Errors.Check();
     }
 }

@@ -116,6 +116,7 @@ public class TriggerTests
     public void A_failing_handler_is_logged_and_the_other_side_still_hears()
     {
         using var t = new PhysicsTestScene();
+        t.Errors.Expect("failed in a trigger: System.InvalidOperationException: broken handler");
         var volume = t.Box(Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
         volume.Object.AddComponent<ThrowingHandler>();
         var ball = t.Sphere(new Vector3(5, 0, 0), 0.5f, isStatic: false, name: "Ball");

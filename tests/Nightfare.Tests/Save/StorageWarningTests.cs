@@ -18,6 +18,7 @@ public class StorageWarningTests : IDisposable
     [Fact]
     public void PreferencesThatCannotBeWritten_TellThePlayerOnScreenOnce_AcrossScenes()
     {
+        _world.ExpectError("Preferences could not be written");
         _world.EmptyScene("Here");
         _world.EmptyScene("There");
         _world.Runtime.Scenes.LoadSceneNow("Here");

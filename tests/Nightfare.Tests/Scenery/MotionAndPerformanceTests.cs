@@ -24,6 +24,7 @@ public class MotionAndPerformanceTests : IDisposable
     [InlineData("spin y-45", 0f, 0f, 0f, false)]      // unknown command: unchanged
     public void Rotate_reads_the_command_and_its_angle(string act, float x, float y, float z, bool error)
     {
+        if (error) _world.ExpectError("Kata terakhir bukan angka valid"); // the game's own line for a bad angle
         var scene = _world.EmptyScene();
         var parent = scene.CreateObject("Parent");
         parent.Transform.LocalRotation = MathUtil.Euler(0, 30, 0);

@@ -9,6 +9,7 @@ using Nightfare.Game.Settings;
 namespace Nightfare.Tests.SubtitlesSound;
 
 /// <summary>No effect flashes more than three times a second; reduced flashing softens the scare flash.</summary>
+[Collection("Scenes")]
 public sealed class FlashLimitTests
 {
     private const float Step = 1f / 60f;

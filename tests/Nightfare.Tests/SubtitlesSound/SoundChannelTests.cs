@@ -9,6 +9,7 @@ using Nightfare.Game.Settings;
 namespace Nightfare.Tests.SubtitlesSound;
 
 /// <summary>Music and effects volumes under the main volume, held until applied.</summary>
+[Collection("Scenes")]
 public sealed class SoundChannelTests
 {
     [Theory]

@@ -14,6 +14,8 @@ public sealed class TestWorld : IDisposable
     public string ContentRoot => Path.Combine(Root, "content");
     public string DataPath => Path.Combine(Root, "data");
     public readonly MemoryLogSink LogLines = new();
+    /// <summary>Fails the test on dispose when an error was logged that it did not expect.</summary>
+    public readonly LogGuard Errors = new();
     private Runtime _runtime;
     private HeadlessHost _host;
     private readonly List<string> _scenes = new();
@@ -44,6 +46,7 @@ public sealed class TestWorld : IDisposable
     {
         var log = new Log();
         log.AddSink(LogLines);
+        Errors.Watch(log);
         var runtime = new Runtime(new RuntimeOptions
         {
             ContentRoot = RealContent ? RepoPaths.Content : ContentRoot,
@@ -56,6 +59,9 @@ public sealed class TestWorld : IDisposable
         runtime.Types.Register(typeof(TestWorld).Assembly);
         return runtime;
     }
+
+    /// <summary>Error lines containing <paramref name="fragment"/> are what the test provokes.</summary>
+    public void ExpectError(string fragment) => Errors.Expect(fragment);
 
     /// <summary>Writes content/scenes/NAME.json and lists it.</summary>
     public void WriteScene(string name, string json)
@@ -100,8 +106,12 @@ public sealed class TestWorld : IDisposable
 
     public void Dispose()
     {
-        try { _runtime?.Dispose(); } catch { }
-        try { Directory.Delete(Root, true); } catch { }
+        try { _runtime?.Dispose(); }
+        finally
+        {
+            try { Directory.Delete(Root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+        Errors.Check();
     }
 }
 

@@ -62,6 +62,7 @@ public class TimelineLoadingTests : IDisposable
     [Fact]
     public void BadTrackEntriesAreReportedWithFileAndPlace_AndTheRestStillLoads()
     {
+        _world.ExpectError("resources/Timelines/Broken.json: ");
         const string json = """
             { "type": "TimelineAsset", "tracks": [
               { "type": "FogTrack", "name": "Mist" },

@@ -147,6 +147,7 @@ public class TrackTests : IDisposable
     [Fact]
     public void TracksWithoutABindingWarnAndDoNothing_WhileTheOthersPlay()
     {
+        _stage.World.ExpectError("track 'Broken' failed and is off until the next play");
         var d = _stage.Load("""
             { "type": "TimelineAsset", "duration": 1, "tracks": [
               { "type": "ActivationTrack", "name": "Nobody", "clips": [ { "start": 0, "duration": 1 } ] },

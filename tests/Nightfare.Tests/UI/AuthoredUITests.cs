@@ -89,6 +89,7 @@ public sealed class AuthoredUITests
     public void A_binding_to_a_missing_operation_is_reported_when_the_scene_loads()
     {
         using var world = new UIWorld(1280, 720, Scene.Replace("\"method\": \"Ping\"", "\"method\": \"Pong\""));
+        world.Errors.Expect("unknown operation 'Pong'");
         Assert.Contains(world.Runtime.Scenes.LastReport.Issues, i => i.ToString().Contains("Pong"));
     }
 }

@@ -3,6 +3,7 @@ using Nightfare.Engine.Core;
 using Nightfare.Engine.Hosting;
 using Nightfare.Engine.Input;
 using Nightfare.Engine.UI;
+using Nightfare.Tests.Support;
 
 namespace Nightfare.Tests.UI;
 
@@ -27,6 +28,7 @@ public sealed class UIWorld : IDisposable
             LogToConsole = false,
             LogToFile = false,
         });
+        Errors.Watch(Runtime.Log);
         Runtime.Types.Register(typeof(UIWorld).Assembly);
         Platform = new HeadlessPlatformServices();
         Runtime.Platform = Platform;
@@ -133,9 +135,13 @@ public sealed class UIWorld : IDisposable
         Frame();
     }
 
+    /// <summary>Fails the test on dispose when an error was logged that it did not expect.</summary>
+    public readonly LogGuard Errors = new();
+
     public void Dispose()
     {
         Host.Dispose();
         try { Directory.Delete(_folder, true); } catch (IOException) { }
+        Errors.Check();
     }
 }
