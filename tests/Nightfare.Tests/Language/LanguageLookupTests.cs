@@ -176,6 +176,8 @@ public sealed class LanguageLookupTests
     public void LookupsFollowATableSwappedOrEditedAfterTheFirstLookup()
     {
         using var world = LanguageTestWorld.Temporary();
+        world.Errors.Expect("No ID Language: a-value | Objectives");
+        world.Errors.Expect("No ID Language: open-value | Interactables");
         var list = TwoLanguages();
         var manager = world.AddManager(list);
         var english = list.languageDatas[0];
