@@ -630,7 +630,7 @@ def chase_music(rng):
         if bar % 2 == 1:
             rise = osc(0.8, lambda t: 900 * 2 ** (t / 0.8))
             add_wrapped(out, shape(rise, env_points(len(rise), [(0, 0), (0.7, 0.6), (0.8, 0)])), b0 + 12 * sixteenth - 0.4, 0.1)
-    return normalize(out, 0.7)
+    return normalize(out, 0.89)  # the chase must come in above the calm music, not beside it
 
 
 TAU_ = 2.0 * math.pi

@@ -83,6 +83,7 @@ public sealed class RaylibHost : IDisposable
             var previousDisplay = _runtime.DisplayDevice;
             _runtime.DisplayDevice = new RaylibDisplay(_runtime.Log, _options.FollowDisplayMode && !_options.Fullscreen, _options.FollowDisplaySize);
             using var audio = Audio.RaylibAudio.Install(_runtime); // closed before the window
+            _runtime.Audio.ClockFollowsFrames = _options.FixedStep; // a stepped run draws the same pictures on any machine
             _renderer = new SceneRenderer(_runtime);
             _overlay = new OverlayRenderer(_runtime);
             _gamma = new GammaPass();

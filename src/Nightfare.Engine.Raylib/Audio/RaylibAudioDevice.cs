@@ -37,9 +37,15 @@ internal sealed class RaylibAudioDevice : IAudioDevice
     private readonly Voice[] _voices = new Voice[AudioSystem.MaxVoices * 2];
     private readonly HashSet<string> _failedLogged = new(StringComparer.Ordinal);
     private readonly Log _log;
+    private readonly OutputClock _clock;
     private bool _closed;
 
-    private RaylibAudioDevice(Log log) { _log = log; }
+    private RaylibAudioDevice(Log log)
+    {
+        _log = log;
+        _clock = new OutputClock();
+        if (!_clock.IsValid) log.Warning("The sound output gives no clock; timelines follow the frame clock.");
+    }
 
     /// <summary>Opens the system's audio output; null when there is none (no sound card, a bare CI machine).</summary>
     public static RaylibAudioDevice TryOpen(Log log)
@@ -50,6 +56,8 @@ internal sealed class RaylibAudioDevice : IAudioDevice
     }
 
     public bool IsSilent => false;
+
+    public double PlayedSeconds => _closed ? double.NaN : _clock.Played;
 
     public void Prepare(AudioClip clip) => Load(clip);
 
@@ -172,6 +180,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice
 
     public void Update()
     {
+        _clock.Update();
         for (int i = 0; i < _voices.Length; i++)
         {
             ref var v = ref _voices[i];
@@ -194,6 +203,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice
             if (loaded.Valid) RL.UnloadSound(loaded.Sound);
         }
         _clips.Clear();
+        _clock.Dispose();
         RL.CloseAudioDevice();
     }
 }

@@ -57,6 +57,7 @@ public sealed partial class AudioSystem
         if (ReferenceEquals(device, _device)) return;
         var old = _device;
         _device = device;
+        _clockMark = double.NaN;
         ListenerPose(out var at, out var right, out bool heard);
         for (int i = 0; i < _voices.Length; i++)
         {
@@ -110,6 +111,7 @@ public sealed partial class AudioSystem
         {
             if (_suspended == value) return;
             _suspended = value;
+            _clockMark = double.NaN; // the time away is not heard: the clock picks up from here
             SyncDevicePauses();
         }
     }
@@ -156,6 +158,7 @@ public sealed partial class AudioSystem
         _silenceLogged = true;
         var broken = _device;
         _device = SilentAudioDevice.Instance;
+        _clockMark = double.NaN;
         for (int i = 0; i < _voices.Length; i++) _voices[i].Device = 0;
         try { broken.Dispose(); } catch (Exception) { /* already broken */ }
     }

@@ -30,6 +30,12 @@ public interface IAudioDevice : IDisposable
 
     /// <summary>Once per frame after the mixes (streams are refilled here).</summary>
     void Update();
+
+    /// <summary>
+    /// Seconds of sound the output has played since it opened, read once a frame; NaN when the
+    /// device keeps no such clock (the frame clock stands in).
+    /// </summary>
+    double PlayedSeconds => double.NaN;
 }
 
 /// <summary>Plays nothing. The engine's voice clocks still run, so sounds end when they would have.</summary>

@@ -135,6 +135,7 @@ public sealed class Runtime : IDisposable
         Time.DeltaTime = dt * Time.TimeScale;
         Time.RealTime += dt;
         Time.SceneTime += Time.DeltaTime;
+        Audio.BeginFrame(dt);
         Input.BeginFrame(dt);
         Overlay.Clear();
         Scenes.StepBackground();
@@ -165,7 +166,7 @@ public sealed class Runtime : IDisposable
         }
         if (Notices.Current != null) Notices.Tick(Time.UnscaledDeltaTime, Overlay, Input.ScreenWidth, Input.ScreenHeight, Fonts);
         Scenes.ApplyPending();
-        Audio.Update(Time.UnscaledDeltaTime);
+        Audio.Update(Audio.ClockDeltaTime);
         Prefs.Tick();
     }
 

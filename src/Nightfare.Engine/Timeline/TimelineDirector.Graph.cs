@@ -22,7 +22,12 @@ public sealed partial class TimelineDirector
     {
         if (_state != TimelinePlayState.Playing) return;
         var clock = Runtime.Time;
-        Advance(updateMode == TimelineUpdateMode.UnscaledGameTime ? clock.UnscaledDeltaTime : clock.DeltaTime);
+        Advance(updateMode switch
+        {
+            TimelineUpdateMode.UnscaledGameTime => clock.UnscaledDeltaTime,
+            TimelineUpdateMode.AudioClock => Runtime.Audio.ClockDeltaTime,
+            _ => clock.DeltaTime,
+        });
     }
 
     /// <summary>Moves the play head forward by <paramref name="dt"/> seconds of play, firing what it passes.</summary>

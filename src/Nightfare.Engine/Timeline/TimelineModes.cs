@@ -18,6 +18,11 @@ public enum TimelineUpdateMode
     GameTime,
     /// <summary>Real frame time: runs on while the time scale is 0.</summary>
     UnscaledGameTime,
+    /// <summary>
+    /// The sound output's own clock: the play head moves exactly as far as the timeline's sounds
+    /// were heard, so subtitles and voices cannot drift apart over a slow frame or a hold.
+    /// </summary>
+    AudioClock,
 }
 
 public enum TimelinePlayState

@@ -42,7 +42,7 @@ public sealed partial class CutsceneManager
     private static void PrepareCutscene(TimelineDirector director)
     {
         director.wrapMode = TimelineWrapMode.Hold;
-        director.updateMode = TimelineUpdateMode.GameTime;
+        director.updateMode = TimelineUpdateMode.AudioClock; // the voices set the pace, so subtitles stay with them
         if (director.IsPlaying) director.Pause();
         director.CurrentTime = 0f;
     }

@@ -28,7 +28,7 @@ public sealed partial class CutsceneManager
         rateShowSkipNoncutscene = 0f;
         ClearSubtitle();
         m_playableDirector.wrapMode = TimelineWrapMode.None;
-        m_playableDirector.updateMode = TimelineUpdateMode.GameTime;
+        m_playableDirector.updateMode = TimelineUpdateMode.AudioClock;
         m_playableDirector.CurrentTime = 0f;
         currentDialoguePlayableDirector = m_playableDirector;
         namePlayableDialogueNonCutscene = m_playableDirector.Name ?? "";
