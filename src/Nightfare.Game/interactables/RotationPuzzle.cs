@@ -34,7 +34,7 @@ public abstract class RotationPuzzle : Component
     {
         CPTM ??= CheckpointManager.instance;
         string problem = ListProblem();
-        if (problem != null) Log.Error(Name + ": " + problem);
+        if (problem != null) Log.Warning(Name + ": " + problem);
         if (CPTM == null || !CPTM.isCheckpointInventory) return;
         _onLoad ??= _ => OnLoadCheckpoint();
         _checkpoint.StartRestore(this, checkpointData, _onLoad, null, true);
