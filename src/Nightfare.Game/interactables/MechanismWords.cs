@@ -10,4 +10,7 @@ public static class MechanismWords
     public const string FindTwoKeys = "find2keypadlock-value";
     public const string FindOneKey = "find1keypadlock-value";
     public const string GetOut = "getout-value";
+    public const string InsertKey = "insertkey-value";
+    public const string LockWheel = "lockwheel-value";
+    public const string UnlockLockWheel = "unlocklockwheel-value";
 }
