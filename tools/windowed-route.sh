@@ -6,10 +6,11 @@
 #   03 play with an interaction prompt (03a the yard at the default brightness, its mean luminance
 #   logged; 03b at the front door, where the front room's markers stay hidden behind the wall;
 #   03c a note read), 04 the ghost's chase, 05 the game-over screen, 06 the chapter selection
-#   (06b the prologue's page after play, with its stored play time).
+#   (06b the prologue's page after play, with its stored play time), 07 the first ride after a
+#   lane change by key.
 # The first run starts from a fresh data folder (language, intro, menu, new game, the prologue);
 # the second opens the first chapter with the folder the first run left, since the chase and a
-# game over lie far beyond what a scripted walk reaches.
+# game over lie far beyond what a scripted walk reaches; the third opens the first ride.
 # Needs a display (CI: xvfb-run -a -s "-screen 0 1280x720x24"), xdotool and ImageMagick.
 # Exits 0 when every milestone was reached, 1 with the reason when one was not.
 set -euo pipefail
@@ -230,4 +231,21 @@ sleep 1
 wait_picture chapters_shown 10 settled || fail "the prologue's chapter page did not show"
 keep 06b-chapter-page-after-play
 cp "$data2/Logs/nightfare.log" "$WORK/chapter.log" 2>/dev/null || true
+
+# --- run 3: the first ride, with the data folder run 2 left -------------------------------------
+milestone="07-riding"
+stop_game
+data3="$WORK/data-ride"
+cp -r "$data2" "$data3"
+rm -rf "$data3/Logs"
+start_game ride "$data3" --scene "Gameplay 04"
+wait_log "Select UI: Gameplay" 60 >/dev/null || fail "the ride did not reach play"
+wait_picture hud_shown 30 || fail "the ride's objective never showed"
+sleep 8 # the fade from black is over and the first traffic is in sight
+# A tap can fall between two slow frames on a loaded machine: press until the bike takes it.
+press_until a "Ride lane: left" 20 2 || fail "the lane key did not move the bike"
+sleep 1.5
+wait_picture hud_shown 10 || fail "the ride's HUD went away"
+keep 07-riding
+cp "$data3/Logs/nightfare.log" "$WORK/ride.log" 2>/dev/null || true
 milestone="done"

@@ -59,7 +59,8 @@ public class FrameCost
         var runtime = NewRuntime();
         runtime.Scenes.LoadSceneNow(scene);
         var host = new HeadlessHost(runtime);
-        WaitForPlay(host);
+        host.Frame();
+        if (!WindowFps.PrepareRide(host)) WaitForPlay(host);
         for (int i = 0; i < 240; i++) { Steer(runtime.Input, i); host.Frame(); }
         return host;
     }

@@ -53,6 +53,62 @@ public class RaycastBenchmark
     [GlobalCleanup]
     public void Cleanup() => _bench.Dispose();
 
+    /// <summary>
+    /// "physics [rounds]": the three queries at 100 and 10,000 colliders timed by hand in
+    /// interleaved rounds (quicker than the full suite, steadier on a busy machine), with the
+    /// median cost per query and the median ratio of 10,000 to 100.
+    /// </summary>
+    public static int Compare(int rounds)
+    {
+        var small = new RaycastBenchmark { Colliders = 100 };
+        var large = new RaycastBenchmark { Colliders = 10000 };
+        small.Setup();
+        large.Setup();
+        var names = new[] { "ShortRay", "LongRay", "OverlapSphere" };
+        var ratios = new List<double>[3];
+        var costs = new List<double>[3, 2];
+        for (int q = 0; q < 3; q++) { ratios[q] = new(); costs[q, 0] = new(); costs[q, 1] = new(); }
+        const int Queries = 200_000;
+        var clock = new System.Diagnostics.Stopwatch();
+        double Time(RaycastBenchmark b, int q)
+        {
+            clock.Restart();
+            int sink = 0;
+            for (int i = 0; i < Queries; i++)
+                sink += q == 0 ? (b.ShortRay() ? 1 : 0) : q == 1 ? (b.LongRay() ? 1 : 0) : b.OverlapSphere();
+            GC.KeepAlive(sink);
+            return clock.Elapsed.TotalMilliseconds * 1e6 / Queries;
+        }
+        for (int q = 0; q < 3; q++) { Time(small, q); Time(large, q); } // compiled and cached before timing
+        for (int r = 0; r < rounds; r++)
+            for (int q = 0; q < 3; q++)
+            {
+                double a = Time(small, q), b = Time(large, q);
+                costs[q, 0].Add(a);
+                costs[q, 1].Add(b);
+                ratios[q].Add(b / a);
+            }
+        // What each query finds: the work that grows with the colliders whatever the structure.
+        string Finds(RaycastBenchmark b, int q)
+        {
+            double found = 0;
+            for (int i = 0; i < RayCount; i++) found += q == 0 ? (b.ShortRay() ? 1 : 0) : q == 1 ? (b.LongRay() ? 1 : 0) : b.OverlapSphere();
+            return q == 2 ? $"{found / RayCount:0.00} colliders found" : $"{100 * found / RayCount:0} % hit";
+        }
+        for (int q = 0; q < 3; q++)
+            Console.WriteLine($"{names[q]}: 100 colliders {Median(costs[q, 0]):0} ns ({Finds(small, q)}), 10,000 colliders {Median(costs[q, 1]):0} ns ({Finds(large, q)}), " +
+                              $"ratio {Median(ratios[q]):0.00} (rounds {ratios[q].Min():0.00}-{ratios[q].Max():0.00})");
+        small.Cleanup();
+        large.Cleanup();
+        return 0;
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.OrderBy(v => v).ToList();
+        return sorted[sorted.Count / 2];
+    }
+
     private int Next() => _next = (_next + 1) & (RayCount - 1);
 
     /// <summary>An aim-length ray (the interaction ray is a few units long).</summary>

@@ -9,7 +9,7 @@ namespace Nightfare.Bench;
 /// <summary>
 /// Frame rate and frame times of a scene in a real 1280×720 window with vertical sync off:
 ///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Nightfare.Bench -- fps "Prologue 01" 600 [quality 0..2] [--chase] [--no-interface] [--no-prepass]
-///       [--figures N] [--cpu-skinning] [--screenshot FILE] [--face-ghost]
+///       [--no-batching] [--all-lights] [--cold] [--figures N] [--cpu-skinning] [--screenshot FILE] [--face-ghost]
 /// "--figures N" stands N walking skinned riders in front of the camera ("--cpu-skinning" skins them on the CPU);
 /// "--face-ghost" keeps the view on the chasing ghost (for a picture of it).
 /// A chapter is first played headless up to the hand-over (its opening is not play), and with
@@ -28,14 +28,23 @@ public static class WindowFps
         int frames = positional.Length > 1 && int.TryParse(positional[1], out var f) ? Math.Max(f, 1) : 600;
         int quality = positional.Length > 2 && int.TryParse(positional[2], out var q) ? q : 1;
         bool chase = args.Contains("--chase");
+        // "--cold": the first frames of a fresh process, straight from the chapter's first frame
+        // (its opening included, the chase started at the hand-over), none left out.
+        bool cold = args.Contains("--cold");
+        int warmUp = cold ? 0 : WarmUpFrames;
         int figures = Option(args, "--figures", 0);
         bool cpuSkinning = args.Contains("--cpu-skinning");
         bool faceGhost = args.Contains("--face-ghost");
         int shot = Array.IndexOf(args, "--screenshot");
 
         using var runtime = FrameCost.NewRuntime();
-        var driver = PrepareScene(runtime, scene, chase);
-        if (driver == null && chase) { Console.Error.WriteLine($"No chase could be started in \"{scene}\"."); return 1; }
+        ChaseDriver driver = null;
+        if (cold) runtime.Scenes.LoadSceneNow(scene);
+        else
+        {
+            driver = PrepareScene(runtime, scene, chase);
+            if (driver == null && chase) { Console.Error.WriteLine($"No chase could be started in \"{scene}\"."); return 1; }
+        }
         if (runtime.Scene == null) return 1;
         Figures.Place(runtime, figures);
         runtime.Graphics.VSync = false;
@@ -44,48 +53,68 @@ public static class WindowFps
 
         var host = new RaylibHost(runtime, new RaylibHostOptions
         {
-            Width = 1280, Height = 720, Frames = frames + WarmUpFrames, FixedStep = true,
+            Width = 1280, Height = 720, Frames = frames + warmUp, FixedStep = true,
             DrawInterface = !args.Contains("--no-interface"),
             ScreenshotPath = shot >= 0 && shot + 1 < args.Length ? args[shot + 1] : null,
         });
         bool prepass = !args.Contains("--no-prepass");
+        bool batching = !args.Contains("--no-batching");
+        bool lightsPerDraw = !args.Contains("--all-lights");
         var times = new FrameTimes(frames);
         var clock = new Stopwatch();
         var total = new Stopwatch();
         long bytesBefore = 0;
         TimeSpan cpuBefore = default;
-        int drawn = 0;
+        int drawn = 0, lights = 0, shaded = 0;
         var allocating = new AllocatingFrames();
         host.AfterFrame = h =>
         {
-            if (h.Renderer != null) { h.Renderer.DepthPrepassEnabled = prepass; h.Renderer.CpuSkinning = cpuSkinning; drawn = h.Renderer.DrawnLastFrame; }
+            if (h.Renderer != null)
+            {
+                h.Renderer.DepthPrepassEnabled = prepass;
+                h.Renderer.CpuSkinning = cpuSkinning;
+                h.Renderer.BatchMovingObjects = batching;
+                h.Renderer.LightsPerDraw = lightsPerDraw;
+                drawn = h.Renderer.DrawnLastFrame;
+                lights = h.Renderer.LightsLastFrame;
+                shaded = h.Renderer.LightsShadedLastFrame;
+            }
+            if (cold && chase && driver == null && Nightfare.Game.Hud.UIGameplay.instance?.readCurrentUI == Nightfare.Game.Hud.UIGameplay.GameplayPanel)
+                driver = ChaseDriver.Begin(runtime.Scene);
             driver?.BeforeFrame();
             if (faceGhost) driver?.FaceGhost();
-            if (h.FramesDrawn == WarmUpFrames)
+            if (h.FramesDrawn == warmUp)
             {
                 total.Restart();
                 cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
                 bytesBefore = GC.GetAllocatedBytesForCurrentThread();
                 allocating.Reset();
             }
-            else if (h.FramesDrawn > WarmUpFrames)
+            else if (h.FramesDrawn > warmUp)
             {
                 times.Add(clock.Elapsed.TotalMilliseconds);
                 allocating.AfterFrame();
             }
             clock.Restart();
         };
+        if (cold)
+        {
+            total.Start();
+            clock.Start();
+            cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+            bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        }
         host.Run();
         total.Stop();
         var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuBefore;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        int measured = host.FramesDrawn - WarmUpFrames;
+        int measured = host.FramesDrawn - warmUp;
         if (measured <= 0) { Console.Error.WriteLine("The window closed before the measurement began."); return 1; }
         double fps = measured / total.Elapsed.TotalSeconds;
         string what = driver != null ? (driver.Chasing ? ", the ghost chasing" : ", the chase ended") : "";
         Console.WriteLine($"{scene}{what}: {measured} frames in {total.Elapsed.TotalSeconds:0.00} s = {fps:0.0} FPS, quality {runtime.Graphics.QualityLevel}" +
-                          $"{(figures > 0 ? $", {figures} skinned figures ({(cpuSkinning ? "CPU" : "GPU")} skinning)" : "")}{(prepass ? "" : ", no depth prepass")}{(args.Contains("--no-interface") ? ", no interface" : "")}; " +
-                          $"frame time {times.Summary()}; {cpu.TotalMilliseconds / measured:0.0} ms of processor time per frame (all threads), {drawn} draws; {allocated / (double)measured:0.0} bytes allocated per frame ({allocating})");
+                          $"{(figures > 0 ? $", {figures} skinned figures ({(cpuSkinning ? "CPU" : "GPU")} skinning)" : "")}{(cold ? ", from a fresh start" : "")}{(prepass ? "" : ", no depth prepass")}{(batching ? "" : ", moving objects one draw each")}{(lightsPerDraw ? "" : ", every light everywhere")}{(args.Contains("--no-interface") ? ", no interface" : "")}; " +
+                          $"frame time {times.Summary()}; {cpu.TotalMilliseconds / measured:0.0} ms of processor time per frame (all threads), {drawn} draws, each shading {shaded / (double)Math.Max(drawn, 1):0.0} of the frame's {lights} lights on average; {allocated / (double)measured:0.0} bytes allocated per frame ({allocating})");
         return 0;
     }
 
@@ -93,6 +122,19 @@ public static class WindowFps
     {
         int i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var v) ? v : fallback;
+    }
+
+    /// <summary>
+    /// A ride rides on through its traffic for the whole run (a crash would stop it under the
+    /// game-over page), after 8 s, when the fade is over and the first obstacle sets are in view.
+    /// </summary>
+    internal static bool PrepareRide(HeadlessHost headless)
+    {
+        var ride = Nightfare.Game.Riding.SupervisorGameplayEndlessRiding.instance;
+        if (ride == null) return false;
+        ride.isGameOver = true; // crashes are ignored once one was handled
+        headless.Seconds(8f);
+        return true;
     }
 
     /// <summary>
@@ -106,6 +148,7 @@ public static class WindowFps
         var headless = new HeadlessHost(runtime);
         headless.Frame();
         if (Nightfare.Game.Hud.UIGameplay.instance != null) FrameCost.WaitForPlay(headless);
+        PrepareRide(headless);
         return chase ? FrameCost.StartChase(headless) : null;
     }
 }

@@ -11,10 +11,10 @@ public static class GameSetup
     public static void Register(Runtime runtime)
     {
         runtime.Types.Register(typeof(GameSetup).Assembly);
-        if (!ContentValidator.ExtraChecks.Contains(LanguageCheck)) ContentValidator.ExtraChecks.Add(LanguageCheck);
-        if (!ContentValidator.ExtraChecks.Contains(SceneNameCheck)) ContentValidator.ExtraChecks.Add(SceneNameCheck);
-        if (!ContentValidator.BuiltChecks.Contains(MapCheck)) ContentValidator.BuiltChecks.Add(MapCheck);
-        if (!ContentValidator.BuiltChecks.Contains(PuzzleCheck)) ContentValidator.BuiltChecks.Add(PuzzleCheck);
+        ContentValidator.ExtraChecks.Add(LanguageCheck);
+        ContentValidator.ExtraChecks.Add(SceneNameCheck);
+        ContentValidator.BuiltChecks.Add(MapCheck);
+        ContentValidator.BuiltChecks.Add(PuzzleCheck);
         Settings.DesktopSettings.ApplyStoredSound(runtime);
         runtime.Scenes.SceneChanged += _ => Settings.DesktopSettings.ApplyStoredSound(runtime);
         // Reading the settings in force puts their key bindings into the input before the first scene reads it.

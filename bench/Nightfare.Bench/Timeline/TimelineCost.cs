@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Nightfare.Engine.Content;
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Hosting;
 
@@ -19,7 +20,7 @@ public class TimelineCost
             "rotation": [ { "time": 0, "value": [0, 0, 0] }, { "time": 2, "value": [0, 270, 0] } ] },
           { "type": "AnimationTrack", "name": "Body", "clips": [ { "start": 0, "duration": 2, "state": "Walk",
             "floats": [ { "parameter": "Move", "keys": [ { "time": 0, "value": 0 }, { "time": 2, "value": 1 } ] } ] } ] },
-          { "type": "AudioTrack", "name": "Voice", "clips": [ { "start": 0.2, "duration": 1, "sound": "Audios/SoundEffects/Creak" } ] },
+          { "type": "AudioTrack", "name": "Voice", "clips": [ { "start": 0.2, "duration": 1, "sound": "Audios/SoundEffects/door_creak" } ] },
           { "type": "SignalTrack", "name": "Cues", "markers": [ { "time": 0, "signal": "Go" }, { "time": 1, "signal": "Go" } ] } ] }
         """;
 
@@ -59,6 +60,10 @@ public class TimelineCost
         File.WriteAllText(Path.Combine(content, "scenes.json"), """{ "scenes": ["Timeline Bench"] }""");
         File.WriteAllText(Path.Combine(content, "scenes", "Timeline Bench.json"), Scene);
         File.WriteAllText(Path.Combine(content, "resources", "Timelines", "Bench.json"), Timeline);
+        // The audio track plays a real sound, so starting and stopping a voice is measured too.
+        var sounds = Path.Combine(content, "resources", "Audios", "SoundEffects");
+        Directory.CreateDirectory(sounds);
+        File.Copy(Path.Combine(ContentIndex.Locate(), "resources", "Audios", "SoundEffects", "door_creak.wav"), Path.Combine(sounds, "door_creak.wav"));
         var runtime = new Runtime(new RuntimeOptions
         {
             ContentRoot = content,

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
-using Nightfare.Bench.Bare;
+using Nightfare.Bench.Yardstick;
 using Nightfare.Bench.Play;
 using Nightfare.Engine.Raylib;
 using Nightfare.Engine.Raylib.Rendering;

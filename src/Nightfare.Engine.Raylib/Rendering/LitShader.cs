@@ -4,7 +4,11 @@ using RL = Raylib_cs.Raylib;
 
 namespace Nightfare.Engine.Raylib.Rendering;
 
-/// <summary>The surface shader and its uniforms; per-frame values are set once before the draws.</summary>
+/// <summary>
+/// The surface shader and its uniforms. Per-frame values are set once before the draws; the
+/// frame's lights are filled into the arrays below, and each draw then uploads only those that
+/// reach it (<see cref="SelectLights"/>), so a pixel loops over no light that cannot touch it.
+/// </summary>
 internal sealed class LitShader : IDisposable
 {
     public const int MaxLights = QualityProfile.MaxLightsSupported;
@@ -12,6 +16,14 @@ internal sealed class LitShader : IDisposable
     private readonly int _viewPos, _ambient, _fogColor, _fogDensity, _fogMode, _fogRange, _emissive, _time;
     private readonly int _lightCount, _lightPosRange, _lightColorType, _lightDirCone, _lightInnerCos;
     private float _lastEmissive = float.NaN;
+    private int _frameLightCount;
+    private int _lastMask = -1;
+
+    // The subset of the frame's lights in use by the current draw, packed from index 0.
+    private readonly Vector4[] _posRange = new Vector4[MaxLights];
+    private readonly Vector4[] _colorType = new Vector4[MaxLights];
+    private readonly Vector4[] _dirCone = new Vector4[MaxLights];
+    private readonly float[] _innerCos = new float[MaxLights];
 
     public readonly Vector4[] PosRange = new Vector4[MaxLights];
     public readonly Vector4[] ColorType = new Vector4[MaxLights];
@@ -55,15 +67,40 @@ internal sealed class LitShader : IDisposable
         RL.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(Shader, _fogDensity, fogDensity, ShaderUniformDataType.Float);
         RL.SetShaderValue(Shader, _time, time, ShaderUniformDataType.Float);
-        RL.SetShaderValue(Shader, _lightCount, lightCount, ShaderUniformDataType.Int);
-        if (lightCount > 0)
-        {
-            RL.SetShaderValueV(Shader, _lightPosRange, PosRange, ShaderUniformDataType.Vec4, lightCount);
-            RL.SetShaderValueV(Shader, _lightColorType, ColorType, ShaderUniformDataType.Vec4, lightCount);
-            RL.SetShaderValueV(Shader, _lightDirCone, DirCone, ShaderUniformDataType.Vec4, lightCount);
-            RL.SetShaderValueV(Shader, _lightInnerCos, InnerCos, ShaderUniformDataType.Float, lightCount);
-        }
+        _frameLightCount = Math.Clamp(lightCount, 0, MaxLights);
+        _lastMask = -1;
         _lastEmissive = float.NaN;
+        SelectLights(AllLights);
+    }
+
+    /// <summary>Every light of the frame.</summary>
+    public const int AllLights = (1 << MaxLights) - 1;
+
+    /// <summary>
+    /// Uses the frame's lights whose bit is set in <paramref name="mask"/> (bit i = light i of
+    /// the arrays) for the draws that follow; nothing is sent when the set did not change.
+    /// </summary>
+    public void SelectLights(int mask)
+    {
+        mask &= (1 << _frameLightCount) - 1;
+        if (mask == _lastMask) return;
+        _lastMask = mask;
+        int n = 0;
+        for (int i = 0; i < _frameLightCount; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            _posRange[n] = PosRange[i];
+            _colorType[n] = ColorType[i];
+            _dirCone[n] = DirCone[i];
+            _innerCos[n] = InnerCos[i];
+            n++;
+        }
+        RL.SetShaderValue(Shader, _lightCount, n, ShaderUniformDataType.Int);
+        if (n == 0) return;
+        RL.SetShaderValueV(Shader, _lightPosRange, _posRange, ShaderUniformDataType.Vec4, n);
+        RL.SetShaderValueV(Shader, _lightColorType, _colorType, ShaderUniformDataType.Vec4, n);
+        RL.SetShaderValueV(Shader, _lightDirCone, _dirCone, ShaderUniformDataType.Vec4, n);
+        RL.SetShaderValueV(Shader, _lightInnerCos, _innerCos, ShaderUniformDataType.Float, n);
     }
 
     /// <summary>Takes another lit shader's frame values (a second vertex stage shading the same frame).</summary>

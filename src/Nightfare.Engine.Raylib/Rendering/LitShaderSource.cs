@@ -29,6 +29,16 @@ internal static class LitShaderSource
         }
         """;
 
+    /// <summary>
+    /// The surface's colour in three steps, each its own function so another lighting or fog
+    /// model slots in without touching the rest: <c>surfaceLight</c> (ambient and the draw's
+    /// lights, in linear light), <c>applyFog</c> (the scene's fog mode), then <c>toDisplay</c>
+    /// (gamma and grain).
+    /// What a pixel pays is bounded on the CPU side: each draw gets only the lights whose reach
+    /// touches it (<see cref="LitShader.SelectLights"/>), so the loop runs to a uniform count with
+    /// no per-light branch; directional lights arrive as distant point lights and point lights as
+    /// spots with an open cone (see <see cref="SceneLights"/>), so every light is one code path.
+    /// </summary>
     public const string Fragment = """
         #version 330
         #define MAX_LIGHTS 8
@@ -47,11 +57,68 @@ internal static class LitShaderSource
         uniform float emissive;
         uniform float time;
         uniform int lightCount;
-        uniform vec4 lightPosRange[MAX_LIGHTS];   // position, range
+        uniform vec4 lightPosRange[MAX_LIGHTS];   // position, 1 / range squared
         uniform vec4 lightColorType[MAX_LIGHTS];  // linear colour x intensity, type (0 point, 1 spot, 2 directional)
         uniform vec4 lightDirCone[MAX_LIGHTS];    // direction the light points, cosine of the outer half-angle
         uniform float lightInnerCos[MAX_LIGHTS];
         out vec4 finalColor;
+
+        // Light reaching a surface of normal n here, per unit of albedo.
+        vec3 surfaceLight(vec3 n)
+        {
+            // Night sky above, dark ground below: faces turned up catch a little more.
+            vec3 light = ambient * (0.6 + 0.4 * n.y);
+            for (int i = 0; i < lightCount; i++)
+            {
+                vec4 pr = lightPosRange[i];
+                vec4 dc = lightDirCone[i];
+                vec3 d = pr.xyz - fragPosition;
+                float dd = max(dot(d, d), 1e-8);
+                vec3 l = d * inversesqrt(dd);
+                float x2 = dd * pr.w;                       // (distance / range) squared
+                float window = clamp(1.0 - x2 * x2, 0.0, 1.0);
+                float att = window * window / (1.0 + 25.0 * x2);
+                att *= smoothstep(dc.w, lightInnerCos[i], dot(-l, dc.xyz));
+                float diffuse = max(dot(n, l) * 0.8696 + 0.1304, 0.0); // wrapped: (n.l + 0.15) / 1.15
+                light += lightColorType[i].rgb * (diffuse * att);
+            }
+            return light;
+        }
+
+        // Fog by the distance to the eye: linear between two distances, exponential, or
+        // exponential-squared (the scenes' usual one, which needs no square root). The mode is one
+        // value for the whole draw, so the software renderer runs one of the three per pixel.
+        vec3 applyFog(vec3 colour)
+        {
+            vec3 toEye = viewPos - fragPosition;
+            float d2 = dot(toEye, toEye);
+            float keep;
+            if (fogMode == 2) keep = exp(-fogDensity * fogDensity * d2);
+            else
+            {
+                float dist = sqrt(d2);
+                keep = fogMode == 0 ? clamp((fogRange.y - dist) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0)
+                    : exp(-fogDensity * dist);
+            }
+            return mix(fogColor, colour, keep);
+        }
+
+        // A faint film grain from an integer hash of the pixel and the frame (cheaper than a sine hash).
+        float grain()
+        {
+            uvec2 p = uvec2(gl_FragCoord.xy) + uvec2(uint(time * 61.0) * 747796405u, uint(time * 17.0) * 2891336453u);
+            uint h = p.x * 0x27d4eb2du ^ p.y * 0x165667b1u;
+            h ^= h >> 15u;
+            h *= 0x2c1b3c6du;
+            h ^= h >> 12u;
+            return float(h & 0xffffu) * (1.0 / 65535.0);
+        }
+
+        // Linear light to the display (gamma 2), with the grain hiding banding in dark gradients.
+        vec3 toDisplay(vec3 colour)
+        {
+            return sqrt(max(colour, vec3(0.0))) + (grain() - 0.5) * (3.0 / 255.0);
+        }
 
         void main()
         {
@@ -59,40 +126,8 @@ internal static class LitShaderSource
             vec3 albedo = base.rgb * base.rgb;
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
-            // Night sky above, dark ground below: faces turned up catch a little more.
-            vec3 lit = albedo * ambient * (0.6 + 0.4 * n.y);
-            for (int i = 0; i < MAX_LIGHTS; i++)
-            {
-                if (i >= lightCount) break;
-                vec4 pr = lightPosRange[i];
-                vec4 ct = lightColorType[i];
-                vec4 dc = lightDirCone[i];
-                vec3 l;
-                float att = 1.0;
-                if (ct.w > 1.5) l = -dc.xyz;
-                else
-                {
-                    vec3 d = pr.xyz - fragPosition;
-                    float dist = length(d);
-                    l = d / max(dist, 1e-4);
-                    float x = dist / pr.w;
-                    float window = clamp(1.0 - x * x * x * x, 0.0, 1.0);
-                    att = window * window / (1.0 + 25.0 * x * x);
-                    if (ct.w > 0.5) att *= smoothstep(dc.w, lightInnerCos[i], dot(-l, dc.xyz));
-                }
-                float diffuse = max((dot(n, l) + 0.15) / 1.15, 0.0);
-                lit += albedo * ct.rgb * diffuse * att;
-            }
-            vec3 colour = mix(lit, albedo, emissive);
-            float dist = length(viewPos - fragPosition);
-            float fd = fogDensity * dist;
-            float keep = fogMode == 0 ? clamp((fogRange.y - dist) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0)
-                : fogMode == 1 ? exp(-fd) : exp(-fd * fd);
-            colour = mix(fogColor, colour, keep);
-            vec3 display = sqrt(max(colour, vec3(0.0)));
-            float grain = fract(sin(dot(gl_FragCoord.xy + vec2(time * 61.0, time * 17.0), vec2(12.9898, 78.233))) * 43758.5453);
-            display += (grain - 0.5) * (3.0 / 255.0);
-            finalColor = vec4(display, base.a);
+            vec3 colour = albedo * mix(surfaceLight(n), vec3(1.0), emissive);
+            finalColor = vec4(toDisplay(applyFog(colour)), base.a);
         }
         """;
 

@@ -32,6 +32,23 @@ internal readonly struct QualityProfile
 
     public const int MaxLightsSupported = 8;
 
+    /// <summary>
+    /// The scene's fog as this level draws it: false (and an exponential-squared fog of density 0)
+    /// when there is none. The lower levels thicken every fog alike: the linear one closes in by the
+    /// same factor.
+    /// </summary>
+    public bool FogOf(Nightfare.Engine.Rendering.RenderSettings settings, out Nightfare.Engine.Rendering.FogMode mode,
+        out float density, out float start, out float end)
+    {
+        bool fog = settings != null && settings.FogActive && Fog;
+        mode = fog ? settings.fogMode : Nightfare.Engine.Rendering.FogMode.ExponentialSquared;
+        density = fog ? settings.fogDensity * FogDensityScale : 0f;
+        float scale = FogDensityScale > 0f ? 1f / FogDensityScale : 1f;
+        start = fog ? settings.fogStart * scale : 0f;
+        end = fog ? settings.LinearFogEnd * scale : 0f;
+        return fog;
+    }
+
     public static QualityProfile For(int level) => level switch
     {
         <= 0 => new QualityProfile(0.5f, 2, true, 1.6f, 0.6f, antiAliasing: false),

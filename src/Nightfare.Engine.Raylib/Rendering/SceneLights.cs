@@ -13,6 +13,15 @@ internal sealed class SceneLights
     // A flickering bulb near the eye can light most of the view: its flicker goes through a guard.
     private readonly Dictionary<Light, FlashGuard> _flickerGuards = new();
     private Scene _guardScene;
+    // Where this frame's lights reach, in engine space, for picking them per draw.
+    private readonly Vector3[] _reachCentre = new Vector3[LitShader.MaxLights];
+    private readonly float[] _reach = new float[LitShader.MaxLights];
+    private int _count;
+
+    // A directional light stands this far off; its rays then diverge by under a hundredth of a
+    // radian across a 100 m view, and its range (1 / sqrt of the factor) keeps its falloff under 0.3 %.
+    private const float DirectionalDistance = 10000f;
+    private const float DirectionalReachFactor = 1f / (DirectionalDistance * DirectionalDistance * 1e4f);
 
     /// <summary>Fills the shader's light arrays; returns how many lights are in use.</summary>
     public int Upload(Scene scene, LitShader shader, Vector3 cameraPosition, int max, float visibleDistance, double time)
@@ -31,18 +40,55 @@ internal sealed class SceneLights
             var t = l.Transform;
             float intensity = l.intensity * Flicker(l, time);
             float half = Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * (MathF.PI / 180f);
-            shader.PosRange[i] = new Vector4(RaylibSpace.Mirror(t.Position), MathF.Max(l.range, 0.01f));
+            var forward = RaylibSpace.Mirror(Vector3.Normalize(t.Forward));
             shader.ColorType[i] = new Vector4(RaylibSpace.ToLinear(l.color) * intensity, l.lightType switch
             {
                 LightType.Spot => 1f,
                 LightType.Directional => 2f,
                 _ => 0f,
             });
-            shader.DirCone[i] = new Vector4(RaylibSpace.Mirror(Vector3.Normalize(t.Forward)), MathF.Cos(half));
-            shader.InnerCos[i] = MathF.Cos(half * 0.45f); // a soft rim, like a real torch's beam
+            // One code path in the shader for every kind: a directional light is a point light
+            // far behind the eye along its direction, whose reach covers the whole view; a point
+            // light is a spot whose cone never closes.
+            if (l.lightType == LightType.Directional)
+            {
+                shader.PosRange[i] = new Vector4(RaylibSpace.Mirror(cameraPosition) - forward * DirectionalDistance, DirectionalReachFactor);
+                shader.DirCone[i] = new Vector4(forward, -2f);
+                shader.InnerCos[i] = -1f;
+            }
+            else
+            {
+                float range = MathF.Max(l.range, 0.01f);
+                shader.PosRange[i] = new Vector4(RaylibSpace.Mirror(t.Position), 1f / (range * range));
+                bool spot = l.lightType == LightType.Spot;
+                shader.DirCone[i] = new Vector4(forward, spot ? MathF.Cos(half) : -2f);
+                shader.InnerCos[i] = spot ? MathF.Cos(half * 0.45f) : -1f; // a soft rim, like a real torch's beam
+            }
+            _reachCentre[i] = t.Position;
+            _reach[i] = l.lightType == LightType.Directional ? float.PositiveInfinity : MathF.Max(l.range, 0.01f);
         }
+        _count = count;
         for (int i = count; i < _picked.Length; i++) _picked[i] = null; // hold no references to old scenes
         return count;
+    }
+
+    /// <summary>
+    /// Bits of this frame's lights whose reach touches the engine-space box: a point or spot
+    /// light adds nothing past its range (its falloff is exactly zero there), so the others can
+    /// be left out of the draw without changing a pixel.
+    /// </summary>
+    public int MaskFor(Vector3 min, Vector3 max)
+    {
+        int mask = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            float r = _reach[i];
+            if (float.IsPositiveInfinity(r)) { mask |= 1 << i; continue; }
+            var c = _reachCentre[i];
+            var d = Vector3.Max(Vector3.Max(min - c, c - max), Vector3.Zero);
+            if (d.LengthSquared() <= r * r) mask |= 1 << i;
+        }
+        return mask;
     }
 
     private float Flicker(Light light, double time)

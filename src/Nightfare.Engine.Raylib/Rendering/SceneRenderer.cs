@@ -19,6 +19,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly TextureCache _textures;
     private readonly StaticBatches _statics = new();
     private readonly ShapeMeshCache _shapes = new();
+    private readonly DynamicBatches _moving = new();
     private readonly ScreenVignette _vignette = new();
     private readonly InstanceBatches _instances = new();
     private readonly List<MeshInstances> _instanceSets = new(16);
@@ -38,7 +39,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Matrix4x4[] _dynamicWorld = new Matrix4x4[256];
     private Shader _depthShader;
     private Shader _edgeSmooth;
-    private int _edgeSmoothTexel = -1;
     private Material _depthMaterial;
 
     private Scene _scene;
@@ -57,7 +57,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _depthShader = RL.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.DepthOnlyFragment);
         _edgeSmooth = RL.LoadShaderFromMemory(EdgeSmoothShaderSource.Vertex, EdgeSmoothShaderSource.Fragment);
         if (_edgeSmooth.Id == 0 || _edgeSmooth.Id == Rlgl.GetShaderIdDefault()) _edgeSmooth = default;
-        else _edgeSmoothTexel = RL.GetShaderLocation(_edgeSmooth, "texelSize");
         _modelDrawer = new ModelDrawer(runtime, _shader, _textures, _shapes);
         _depthMaterial = RL.LoadMaterialDefault();
         if (_depthShader.Id != 0 && _depthShader.Id != Rlgl.GetShaderIdDefault()) _depthMaterial.Shader = _depthShader;
@@ -70,10 +69,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Lay down depth before shading (see <see cref="DepthPrepass"/>).</summary>
     public bool DepthPrepassEnabled { get; set; } = true;
 
+    /// <summary>Moving renderers packed per material (see <see cref="DynamicBatches"/>); off draws them one call each, for comparison.</summary>
+    public bool BatchMovingObjects { get; set; } = true;
+
+    /// <summary>Each draw shades only the lights that reach it; off shades every light of the frame everywhere, for comparison.</summary>
+    public bool LightsPerDraw { get; set; } = true;
+
     public CameraView View { get; } = new();
     public int StaticBatchCount => _statics.Count;
     public int StaticVertexCount => _statics.VertexCount;
     public int DrawnLastFrame { get; private set; }
+    /// <summary>Lights the frame picked, and summed over its lit draws how many each shaded (the pixel's cost follows the second).</summary>
+    public int LightsLastFrame { get; private set; }
+    public int LightsShadedLastFrame { get; private set; }
     /// <summary>Instances merged for drawing, and the particles drawn last frame.</summary>
     public int InstanceCount => _instances.InstanceCount;
     public int ParticlesLastFrame => _particles.ParticlesLastFrame;
@@ -97,6 +105,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         View.SetScreenSize(screenWidth, screenHeight);
         DrawnLastFrame = 0;
+        LightsShadedLastFrame = 0;
         var scene = _runtime.Scene;
         if (scene != _scene) OnSceneChanged(scene);
         var camera = scene == null ? null : PickCamera(scene);
@@ -123,12 +132,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         float far = MathF.Max(camera.farClip * _quality.DrawDistanceScale, camera.nearClip + 0.1f);
-        bool fog = settings != null && settings.FogActive && _quality.Fog;
-        var fogMode = fog ? settings.fogMode : FogMode.ExponentialSquared;
-        float fogDensity = fog ? settings.fogDensity * _quality.FogDensityScale : 0f;
-        // The lower levels thicken every fog alike: the linear one closes in by the same factor.
-        float fogScale = _quality.FogDensityScale > 0f ? 1f / _quality.FogDensityScale : 1f;
-        float fogStart = fog ? settings.fogStart * fogScale : 0f, fogEnd = fog ? settings.LinearFogEnd * fogScale : 0f;
+        bool fog = _quality.FogOf(settings, out var fogMode, out float fogDensity, out float fogStart, out float fogEnd);
         var sky = camera.clearFlags == CameraClear.Skybox ? settings?.sky : null;
         // Without a sky, fog hides the background as well; it also lets geometry past the fog's reach be culled unseen.
         var background = fog ? settings.fogColor
@@ -158,6 +162,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawStatics(transparent: false);
         DrawInstances();
         DrawDynamics(transparent: false);
+        if (_shader.IsValid) _shader.SelectLights(LitShader.AllLights); // models are lit by every light of the frame
         _modelDrawer.Draw();
         DrawnLastFrame += _modelDrawer.DrawnLastFrame;
         if (sky != null && _sky.IsValid)
@@ -178,16 +183,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             // Darkened at the view's own resolution: on a software renderer a full-window blend
             // costs as much as the 3D view's upscale itself.
-            _vignette.Draw(_target.Texture.Width, _target.Texture.Height);
+            if (!smooth) _vignette.Draw(_target.Texture.Width, _target.Texture.Height); // else the smoothing pass darkens
             RL.EndTextureMode();
             Final?.Resume();
             var src = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
-            if (smooth)
-            {
-                var texel = new Vector2(1f / _target.Texture.Width, 1f / _target.Texture.Height);
-                RL.SetShaderValue(_edgeSmooth, _edgeSmoothTexel, texel, ShaderUniformDataType.Vec2);
-                RL.BeginShaderMode(_edgeSmooth);
-            }
+            if (smooth) RL.BeginShaderMode(_edgeSmooth);
             RL.DrawTexturePro(_target.Texture, src, new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, RlColor.White);
             if (smooth) RL.EndShaderMode();
         }
@@ -199,6 +199,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _scene = scene;
         _settings = null;
         _statics.Release();
+        _moving.Release();
         _instances.Release();
         _instancesBuilt = false;
     }
@@ -272,6 +273,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!_instanceVisible[b]) continue;
             ref readonly var batch = ref _instances[b];
             SetMaterial(_textures.Get(batch.Texture), RlColor.White, batch.Emissive);
+            SelectLights(batch.Min, batch.Max);
             RL.DrawMesh(batch.Mesh, _material, Matrix4x4.Identity);
             DrawnLastFrame++;
         }
@@ -283,6 +285,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var fogColor = settings != null ? RaylibSpace.ToLinear(settings.fogColor) : Vector3.Zero;
         double time = _runtime.Time.SceneTime;
         int count = _lights.Upload(_scene, _shader, camPos, _quality.MaxLights, visible, time);
+        LightsLastFrame = count;
         _shader.SetFrame(RaylibSpace.Mirror(camPos), ambient, fogColor, fogDensity, (float)(time % 1000.0), count);
         _modelDrawer.SetFrame(RaylibSpace.Mirror(camPos), ambient, fogColor, fogDensity, (float)(time % 1000.0), count);
     }
@@ -303,6 +306,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _instanceVisible[b] = View.BoxVisible(batch.Min, batch.Max) && DistanceToBox(camPos, batch.Min, batch.Max) <= visible;
         }
         if (_dynamicWorld.Length < _dynamic.Count) _dynamicWorld = new Matrix4x4[_dynamic.Count * 2];
+        bool batching = BatchMovingObjects;
+        if (batching) _moving.Begin();
         for (int i = 0; i < _dynamic.Count; i++)
         {
             var r = _dynamic[i];
@@ -314,7 +319,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // A broken placement (NaN from a bad script) simply fails every test and is not drawn.
             r.IsVisible = View.SphereVisible(centre, radius) && Vector3.Distance(camPos, centre) - radius <= visible;
             _dynamicWorld[i] = RaylibSpace.ToRaylib(world);
+            if (r.IsVisible && batching) _moving.Add(r, world, centre, radius);
         }
+        if (batching) _moving.Upload();
     }
 
     /// <summary>
@@ -333,12 +340,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         // PERF: vegetation is left out: blades and leaf masses hide little behind them, and on the
         // software renderer their many vertices cost more a second time than the pixels they would save.
-        for (int i = 0; i < _dynamic.Count; i++)
+        if (BatchMovingObjects)
         {
-            var r = _dynamic[i];
-            if (!r.IsVisible || r.color.A < 0.999f) continue;
-            var mesh = _shapes.Get(r.shape, r.size, r.textureScale);
-            if (mesh.VertexCount > 0) RL.DrawMesh(mesh, _depthMaterial, _dynamicWorld[i]);
+            for (int g = 0; g < _moving.Count; g++)
+            {
+                var group = _moving[g];
+                if (group.Occluder && group.Current.VertexCount > 0) RL.DrawMesh(group.Current, _depthMaterial, Matrix4x4.Identity);
+            }
+        }
+        else
+        {
+            for (int i = 0; i < _dynamic.Count; i++)
+            {
+                var r = _dynamic[i];
+                if (!r.IsVisible || r.color.A < 0.999f) continue;
+                var mesh = _shapes.Get(r.shape, r.size, r.textureScale);
+                if (mesh.VertexCount > 0) RL.DrawMesh(mesh, _depthMaterial, _dynamicWorld[i]);
+            }
         }
         _modelDrawer.DrawDepth(_depthMaterial);
         Rlgl.ColorMask(true, true, true, true);
@@ -351,6 +369,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ref readonly var batch = ref _statics[b];
             if (batch.Material.Transparent != transparent || !_batchVisible[b]) continue;
             SetMaterial(_textures.Get(batch.Material.Texture), RlColor.White, batch.Material.Emissive);
+            SelectLights(batch.Min, batch.Max);
             RL.DrawMesh(batch.Mesh, _material, Matrix4x4.Identity);
             DrawnLastFrame++;
         }
@@ -358,6 +377,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawDynamics(bool transparent)
     {
+        if (BatchMovingObjects)
+        {
+            for (int g = 0; g < _moving.Count; g++)
+            {
+                var group = _moving[g];
+                if (group.Material.Transparent != transparent || group.Current.VertexCount == 0) continue;
+                SetMaterial(_textures.Get(group.Material.Texture), RlColor.White, group.Material.Emissive);
+                SelectLights(group.Min, group.Max);
+                RL.DrawMesh(group.Current, _material, Matrix4x4.Identity);
+                DrawnLastFrame++;
+            }
+            return;
+        }
+        if (_shader.IsValid) _shader.SelectLights(LitShader.AllLights);
         for (int i = 0; i < _dynamic.Count; i++)
         {
             var r = _dynamic[i];
@@ -367,7 +400,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SetMaterial(_textures.Get(r.texture), RaylibSpace.ToRl(r.color), Math.Clamp(r.emissive, 0f, 1f));
             RL.DrawMesh(mesh, _material, _dynamicWorld[i]);
             DrawnLastFrame++;
+            LightsShadedLastFrame += LightsLastFrame;
         }
+    }
+
+    private void SelectLights(Vector3 min, Vector3 max)
+    {
+        int mask = LightsPerDraw ? _lights.MaskFor(min, max) : (1 << LightsLastFrame) - 1;
+        LightsShadedLastFrame += System.Numerics.BitOperations.PopCount((uint)mask);
+        if (_shader.IsValid) _shader.SelectLights(mask);
     }
 
     private void SetMaterial(Texture2D texture, RlColor tint, float emissive)
@@ -404,6 +445,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _sky.Dispose();
         _particles.Dispose();
         _shapes.Dispose();
+        _moving.Dispose();
         _textures.Dispose();
         _vignette.Dispose();
         if (_target.Id != 0) RL.UnloadRenderTexture(_target);

@@ -51,7 +51,7 @@ public static class ContentValidator
             else if (!resource.EndsWith(".meta", StringComparison.Ordinal))
                 report.Add(runtime.Resources.RelativeFile(resource), null, "neither an asset (\"type\") nor a template (\"object\")");
         }
-        foreach (var check in ExtraChecks) check(runtime, report);
+        foreach (var check in ExtraChecks.Current) check(runtime, report);
         return report;
     }
 
@@ -71,7 +71,7 @@ public static class ContentValidator
         foreach (var i in images)
             if (!string.IsNullOrEmpty(i.sprite) && !PictureExists(runtime, i.sprite))
                 report.Add(file, i.Object.Name, $"missing picture '{i.sprite}'");
-        foreach (var check in BuiltChecks) check(runtime, scene, file, report);
+        foreach (var check in BuiltChecks.Current) check(runtime, scene, file, report);
     }
 
     /// <summary>A picture file under the resources, named with or without its ".png".</summary>
@@ -79,8 +79,8 @@ public static class ContentValidator
         File.Exists(runtime.Resources.FullPath(path)) || File.Exists(runtime.Resources.FullPath(path + ".png"));
 
     /// <summary>Game-specific checks of each built scene and template (file name as reported).</summary>
-    public static readonly List<Action<Runtime, Scene, string, ContentReport>> BuiltChecks = new();
+    public static readonly CheckList<Action<Runtime, Scene, string, ContentReport>> BuiltChecks = new();
 
     /// <summary>Game-specific checks (word tables, …) added by the game at start-up.</summary>
-    public static readonly List<Action<Runtime, ContentReport>> ExtraChecks = new();
+    public static readonly CheckList<Action<Runtime, ContentReport>> ExtraChecks = new();
 }

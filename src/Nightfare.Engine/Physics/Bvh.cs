@@ -18,7 +18,10 @@ internal interface IBvhBoundsVisitor
 /// <summary>
 /// A bounding-volume hierarchy over colliders, kept in flat arrays and rebuilt or refitted in
 /// place. Built top-down with a binned surface-area split; leaves hold a few colliders.
-/// Walks use a stack on the call stack, so queries allocate nothing.
+/// Walks use a stack on the call stack, so queries allocate nothing. Each leaf's colliders and
+/// their bounds are also kept side by side in leaf order, so a walk reads one short run of
+/// memory per leaf instead of a scattered slot per collider (with thousands of colliders the
+/// walk is bound by memory, not by the tests).
 /// </summary>
 internal sealed class Bvh
 {
@@ -36,6 +39,9 @@ internal sealed class Bvh
     private Node[] _nodes = new Node[16];
     private int _nodeCount;
     private int[] _order = new int[8];      // item indices, grouped by leaf
+    private int[] _position = new int[8];   // slot -> its place in _order
+    private Bounds[] _leafBounds = new Bounds[8];     // ItemBounds in _order's order
+    private Collider[] _leafItems = new Collider[8];  // Items in _order's order
     private Vector3[] _centroids = new Vector3[8];
 
     /// <summary>Items by slot. A slot keeps its collider until the next build; dead slots are skipped.</summary>
@@ -67,6 +73,21 @@ internal sealed class Bvh
         EnsureNodeCapacity(2 * Count);
         int root = AllocNode();
         Subdivide(root, 0, Count, 0);
+        for (int k = 0; k < Count; k++)
+        {
+            int it = _order[k];
+            _position[it] = k;
+            _leafBounds[k] = ItemBounds[it];
+            _leafItems[k] = Items[it];
+        }
+        for (int k = Count; k < _leafItems.Length && _leafItems[k] != null; k++) _leafItems[k] = null;
+    }
+
+    /// <summary>Sets a slot's bounds; the nodes above it follow at the next <see cref="Refit"/>.</summary>
+    public void SetItemBounds(int slot, in Bounds bounds)
+    {
+        ItemBounds[slot] = bounds;
+        _leafBounds[_position[slot]] = bounds;
     }
 
     /// <summary>Recomputes every node's bounds from the items' current bounds (children after parents).</summary>
@@ -77,8 +98,8 @@ internal sealed class Bvh
             ref var node = ref _nodes[n];
             if (node.Count > 0)
             {
-                var b = ItemBounds[_order[node.Start]];
-                for (int k = 1; k < node.Count; k++) b = Bounds.Union(b, ItemBounds[_order[node.Start + k]]);
+                var b = _leafBounds[node.Start];
+                for (int k = 1; k < node.Count; k++) b = Bounds.Union(b, _leafBounds[node.Start + k]);
                 node.Box = b;
             }
             else node.Box = Bounds.Union(_nodes[node.Start].Box, _nodes[node.Start + 1].Box);
@@ -200,6 +221,9 @@ internal sealed class Bvh
         Array.Resize(ref Alive, size);
         Array.Resize(ref _order, size);
         Array.Resize(ref _centroids, size);
+        Array.Resize(ref _position, size);
+        Array.Resize(ref _leafBounds, size);
+        Array.Resize(ref _leafItems, size);
     }
 
     private void EnsureNodeCapacity(int n)
@@ -223,12 +247,10 @@ internal sealed class Bvh
             ref var node = ref _nodes[stack[--sp]];
             if (node.Count > 0)
             {
-                for (int k = 0; k < node.Count; k++)
+                for (int k = node.Start; k < node.Start + node.Count; k++)
                 {
-                    int it = _order[node.Start + k];
-                    if (!Alive[it]) continue;
-                    if (!RayBox(ItemBounds[it], origin, inv, maxDistance, out _)) continue;
-                    visitor.Visit(Items[it], ref maxDistance);
+                    if (!RayBox(_leafBounds[k], origin, inv, maxDistance, out _) || !Alive[_order[k]]) continue;
+                    visitor.Visit(_leafItems[k], ref maxDistance);
                 }
                 continue;
             }
@@ -249,25 +271,23 @@ internal sealed class Bvh
     /// <summary>Visits colliders whose bounds overlap <paramref name="box"/>; false when a visitor stopped the walk.</summary>
     public bool Query<T>(in Bounds box, ref T visitor) where T : struct, IBvhBoundsVisitor
     {
-        if (_nodeCount == 0) return true;
+        if (_nodeCount == 0 || !_nodes[0].Box.Intersects(box)) return true;
         Span<int> stack = stackalloc int[64];
         int sp = 0;
         stack[sp++] = 0;
         while (sp > 0)
         {
             ref var node = ref _nodes[stack[--sp]];
-            if (!node.Box.Intersects(box)) continue;
             if (node.Count > 0)
             {
-                for (int k = 0; k < node.Count; k++)
-                {
-                    int it = _order[node.Start + k];
-                    if (Alive[it] && ItemBounds[it].Intersects(box) && !visitor.Visit(Items[it])) return false;
-                }
+                for (int k = node.Start; k < node.Start + node.Count; k++)
+                    if (_leafBounds[k].Intersects(box) && Alive[_order[k]] && !visitor.Visit(_leafItems[k])) return false;
                 continue;
             }
-            stack[sp++] = node.Start + 1;
-            stack[sp++] = node.Start;
+            // Children sit side by side: test both here and walk only into those that overlap.
+            int l = node.Start;
+            if (_nodes[l + 1].Box.Intersects(box)) stack[sp++] = l + 1;
+            if (_nodes[l].Box.Intersects(box)) stack[sp++] = l;
         }
         return true;
     }

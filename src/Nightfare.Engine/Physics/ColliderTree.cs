@@ -39,7 +39,7 @@ internal sealed class ColliderTree
             _dead--;
             if (changed && !SameBounds(_bvh.ItemBounds[slot], c.Shape.Bounds))
             {
-                _bvh.ItemBounds[slot] = c.Shape.Bounds;
+                _bvh.SetItemBounds(slot, c.Shape.Bounds);
                 _needsRefit = true;
             }
         }
@@ -85,9 +85,8 @@ internal sealed class ColliderTree
         {
             var c = _members[i];
             if (!c.RefreshShape()) continue;
-            ref var b = ref _bvh.ItemBounds[c.TreeSlot];
-            if (SameBounds(b, c.Shape.Bounds)) continue;
-            b = c.Shape.Bounds;
+            if (SameBounds(_bvh.ItemBounds[c.TreeSlot], c.Shape.Bounds)) continue;
+            _bvh.SetItemBounds(c.TreeSlot, c.Shape.Bounds);
             moved = true;
         }
         if (!moved) return;

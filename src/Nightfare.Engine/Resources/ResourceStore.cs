@@ -127,7 +127,13 @@ public sealed class ResourceStore
         }
         else problem = "unreadable sound file: " + error;
         if (report != null) report.Add("resources/" + path + ".wav", null, problem);
-        else if (_missingLogged.Add(path)) _log?.Warning($"Sound '{path}': {problem}.");
+        else
+        {
+            if (_missingLogged.Add(path)) _log?.Warning($"Sound '{path}': {problem}.");
+            // Remembered as missing: a sound played every few seconds must not probe the disk
+            // (and build its candidate names) each time. ClearCache forgets it.
+            _clips[path] = null;
+        }
         return null;
     }
 

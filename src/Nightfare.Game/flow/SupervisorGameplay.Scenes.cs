@@ -9,24 +9,13 @@ public sealed partial class SupervisorGameplay
     /// <summary>Writes the story progress: continue opens <paramref name="m_nextScene"/>, with the collected items.</summary>
     public void Save(string m_nextScene)
     {
-        var names = new string[SecretItems.Count];
-        for (int i = 0; i < names.Length; i++) names[i] = SecretItems[i].name;
-        SaveManager.Save(Runtime, new SaveData { SaveScene = m_nextScene, SaveSecretItems = names });
+        ChapterRecords.SaveStoryProgress(Runtime, m_nextScene, SecretItems);
     }
 
     /// <summary>Reads the chapter records and the story progress (secret items and their bonuses).</summary>
     public void Load()
     {
-        if (SaveManager.CheckFileSavedChapterSelection(Runtime))
-        {
-            var selection = SaveManager.LoadChapterSelection(Runtime);
-            if (selection != null)
-            {
-                loadedSavedChapterPlayer = selection.SavedChapterSelection;
-                gameplaySaveDataChapter.Clear();
-                if (selection.saveDataChapter != null) gameplaySaveDataChapter.AddRange(selection.saveDataChapter);
-            }
-        }
+        loadedSavedChapterPlayer = ChapterRecords.LoadSelectionInto(Runtime, gameplaySaveDataChapter, loadedSavedChapterPlayer);
         if (!SaveManager.CheckFileSaved(Runtime)) return;
         var story = SaveManager.Load(Runtime);
         if (story?.SaveSecretItems != null && story.SaveSecretItems.Length > 0)

@@ -84,13 +84,8 @@ public sealed partial class SupervisorGameplay : Component, IChapter
         currentSceneNamePlayed = Scene.Name;
         chapterSaveDataID = "chapter-data-" + currentSceneNamePlayed;
 
-        playTimePrefsName = "play-time-" + currentSceneNamePlayed;
-        if (Prefs.HasKey(playTimePrefsName)) playTimeLoaded = Prefs.GetFloat(playTimePrefsName);
-        else
-        {
-            playTimeLoaded = 0f;
-            Prefs.SetFloat(playTimePrefsName, 0f);
-        }
+        playTimePrefsName = ChapterRecords.PlayTimeKey(currentSceneNamePlayed);
+        playTimeLoaded = ChapterRecords.OpenPlayTime(Prefs, currentSceneNamePlayed);
 
         LoadOptions();
         Load();

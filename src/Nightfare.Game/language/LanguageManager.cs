@@ -20,6 +20,7 @@ public sealed class LanguageManager : Component
     public string currentIDandGroup = "";
 
     private bool _outOfRangeLogged;
+    private readonly WordIndex _index = new();
 
     public int readSelectedLanguage => selectedLanguage;
 
@@ -65,28 +66,15 @@ public sealed class LanguageManager : Component
     /// </summary>
     public string SearchWord(string m_id, string groupName)
     {
-        var language = SelectedLanguageData();
-        var groups = language?.groupWords;
-        if (groups != null)
+        var word = _index.Find(SelectedLanguageData(), m_id, groupName);
+        if (word != null)
         {
-            for (int g = 0; g < groups.Length; g++)
+            if (!IsCurrentKey(m_id, groupName))
             {
-                var group = groups[g];
-                if (group == null || !string.Equals(group.name, groupName, StringComparison.Ordinal)) continue;
-                var words = group.dataWords;
-                if (words == null) continue;
-                for (int w = 0; w < words.Length; w++)
-                {
-                    var word = words[w];
-                    if (word == null || !string.Equals(word.id, m_id, StringComparison.Ordinal)) continue;
-                    if (!IsCurrentKey(m_id, groupName))
-                    {
-                        Log.Info("Success Language: " + m_id + " | " + groupName);
-                        currentIDandGroup = m_id + groupName;
-                    }
-                    return word.value ?? "";
-                }
+                Log.Info("Success Language: " + m_id + " | " + groupName);
+                currentIDandGroup = m_id + groupName;
             }
+            return word.value ?? "";
         }
         Log.Error("No ID Language: " + m_id + " | " + groupName);
         return "";

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Nightfare.Engine.Core;
+using Nightfare.Engine.Storage;
 using Nightfare.Game.Settings;
 
 namespace Nightfare.Game.Save;
@@ -103,6 +104,39 @@ public sealed class ChapterRecords
             saveDataChapter = List.ToArray(),
         });
         return true;
+    }
+
+    /// <summary>
+    /// The play time stored for a scene as it opens; a scene seen for the first time stores 0.
+    /// </summary>
+    public static float OpenPlayTime(PreferenceStore prefs, string scene)
+    {
+        string key = PlayTimeKey(scene);
+        if (prefs.HasKey(key)) return prefs.GetFloat(key);
+        prefs.SetFloat(key, 0f);
+        return 0f;
+    }
+
+    /// <summary>
+    /// Reads the chapter-selection file into <paramref name="records"/> (left alone without a
+    /// readable file) and returns its unlocked-chapter count, or <paramref name="loaded"/> unchanged.
+    /// </summary>
+    public static int LoadSelectionInto(Runtime runtime, List<SaveDataChapter> records, int loaded)
+    {
+        if (!SaveManager.CheckFileSavedChapterSelection(runtime)) return loaded;
+        var selection = SaveManager.LoadChapterSelection(runtime);
+        if (selection == null) return loaded;
+        records.Clear();
+        if (selection.saveDataChapter != null) records.AddRange(selection.saveDataChapter);
+        return selection.SavedChapterSelection;
+    }
+
+    /// <summary>Writes the story progress with the secret items held in memory.</summary>
+    public static void SaveStoryProgress(Runtime runtime, string scene, List<Gameplay.SecretItemData> items)
+    {
+        var names = new string[items.Count];
+        for (int i = 0; i < names.Length; i++) names[i] = items[i].name;
+        SaveManager.Save(runtime, new SaveData { SaveScene = scene, SaveSecretItems = names });
     }
 
     /// <summary>Writes the story progress keeping the secret items already saved.</summary>

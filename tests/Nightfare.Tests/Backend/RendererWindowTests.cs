@@ -186,6 +186,77 @@ public class RendererWindowTests
         }
     }
 
+    /// <summary>
+    /// Moving objects packed per material, with each draw shading only the lights that reach it,
+    /// must draw the picture that one call per object under every light drew: tints, emission,
+    /// uneven scales and turns, a see-through pane, lights near and far, a spot and a moon.
+    /// </summary>
+    [SkippableFact]
+    public void Packed_moving_objects_under_per_draw_lights_draw_what_one_call_each_drew()
+    {
+        Skip.If(WindowCollection.NoDisplayReason != null, WindowCollection.NoDisplayReason);
+        using var w = BackendWorld.Empty();
+        LookForward(w);
+        w.Scene.FindComponent<RenderSettings>().ambientColor = new Color(0.1f, 0.1f, 0.12f);
+        w.Box("Wall", new Vector3(0, 0, 14), new Vector3(40, 20, 0.2f), "#B0B0B0", isStatic: true);
+        w.Box("FarWall", new Vector3(30, 0, 40), new Vector3(20, 20, 0.2f), "#B0B0B0", isStatic: true);
+        var shapes = new[] { PrimitiveShape.Box, PrimitiveShape.Sphere, PrimitiveShape.Cylinder, PrimitiveShape.Capsule, PrimitiveShape.Cone };
+        var colours = new[] { "#FF4040", "#40FF40", "#4080FF", "#FFFFFF", "#FFC080" };
+        for (int i = 0; i < 15; i++)
+        {
+            var r = w.Box("Prop" + i, new Vector3(-6 + (i % 5) * 3f, -2.5f + (i / 5) * 2.5f, 9 + (i % 3)), new Vector3(1.2f, 0.8f + 0.1f * i, 0.9f), colours[i % 5]);
+            r.shape = shapes[i % shapes.Length];
+            r.Transform.Rotation = MathUtil.Euler(10 * i, 25 * i, 5 * i);
+            r.Transform.LocalScale = new Vector3(1f, 1f + 0.05f * i, 0.8f);
+            if (i == 7) r.emissive = 1f;
+        }
+        var pane = w.Box("Pane", new Vector3(7, 3, 8), new Vector3(2, 2, 0.05f), "#80C0FF80");
+        Assert.True(pane.color.A < 0.999f);
+        void AddLight(string name, Vector3 at, LightType type, float range, float intensity, Vector3 euler = default)
+        {
+            var o = w.Scene.CreateObject(name);
+            o.Transform.Position = at;
+            o.Transform.Rotation = MathUtil.Euler(euler.X, euler.Y, euler.Z);
+            var l = o.AddComponent<Light>();
+            l.lightType = type;
+            l.range = range;
+            l.intensity = intensity;
+            l.spotAngle = 50;
+        }
+        AddLight("Near", new Vector3(-5, 1, 7), LightType.Point, 6, 2);
+        AddLight("Right", new Vector3(6, -2, 9), LightType.Point, 4, 3);
+        AddLight("Torch", new Vector3(0, 0, 0), LightType.Spot, 20, 2);
+        AddLight("Far", new Vector3(30, 0, 38), LightType.Point, 5, 3);
+        AddLight("Moon", new Vector3(0, 50, 0), LightType.Directional, 0, 0.3f, new Vector3(50, 30, 0));
+
+        var shots = new List<Picture>();
+        int drawsPacked = 0, drawsEach = 0;
+        var host = new RaylibHost(w.Runtime, new RaylibHostOptions { Width = 640, Height = 360, Frames = 6, FixedStep = true, Title = "Nightfare tests" });
+        host.AfterFrame = h =>
+        {
+            if (h.FramesDrawn == 3) { shots.Add(Capture()); drawsPacked = h.Renderer.DrawnLastFrame; }
+            if (h.FramesDrawn == 6) { shots.Add(Capture()); drawsEach = h.Renderer.DrawnLastFrame; }
+            if (h.FramesDrawn == 3) { h.Renderer.BatchMovingObjects = false; h.Renderer.LightsPerDraw = false; }
+        };
+        host.Run();
+
+        Assert.Equal(2, shots.Count);
+        Assert.True(drawsPacked < drawsEach, $"draws: {drawsPacked} packed, {drawsEach} one each");
+        var (packed, each) = (shots[0], shots[1]);
+        int differ = 0, bright = 0;
+        for (int i = 0; i < packed.Rgba.Length; i += 4)
+        {
+            int d = Math.Max(Math.Abs(packed.Rgba[i] - each.Rgba[i]), Math.Max(Math.Abs(packed.Rgba[i + 1] - each.Rgba[i + 1]), Math.Abs(packed.Rgba[i + 2] - each.Rgba[i + 2])));
+            if (d > 6) differ++; // the film grain moves from frame to frame by up to 3 levels
+            if (each.Rgba[i] + each.Rgba[i + 1] + each.Rgba[i + 2] > 150) bright++;
+        }
+        int pixels = packed.Rgba.Length / 4;
+        Assert.True(bright > pixels / 50, $"only {bright} lit pixels: the scene did not draw");
+        Assert.True(differ < pixels / 1000, $"{differ} of {pixels} pixels differ");
+    }
+
+    private static Picture Capture() => new() { Rgba = ScreenCapture.ReadRgba(out int w, out int h), Width = w, Height = h };
+
     [SkippableTheory]
     [InlineData("LevelPreview", 30, 50, 0.03)]
     // The chapter itself, twelve seconds into its opening cutscene: darker by design, but not blank.

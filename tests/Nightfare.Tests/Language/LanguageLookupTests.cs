@@ -171,4 +171,27 @@ public sealed class LanguageLookupTests
         Assert.True(world.Logs.Contains("has no language list"));
         Assert.True(world.Logs.Contains("No ID Language: open-value | Interactables"));
     }
+
+    [Fact]
+    public void LookupsFollowATableSwappedOrEditedAfterTheFirstLookup()
+    {
+        using var world = LanguageTestWorld.Temporary();
+        world.Errors.Expect("No ID Language: a-value | Objectives");
+        world.Errors.Expect("No ID Language: open-value | Interactables");
+        var list = TwoLanguages();
+        var manager = world.AddManager(list);
+        var english = list.languageDatas[0];
+        Assert.Equal("Open", manager.SearchWord("open-value", "Interactables"));
+
+        english.groupWords[0].dataWords[0].value = "Open it";
+        Assert.Equal("Open it", manager.SearchWord("open-value", "Interactables"));
+
+        english.groupWords = new[] { Tables.Group("Interactables", ("open-value", "Pull")) };
+        Assert.Equal("Pull", manager.SearchWord("open-value", "Interactables"));
+        Assert.Equal("", manager.SearchWord("a-value", "Objectives"));
+
+        manager.languageListData = Tables.List(Tables.Language("English", Tables.Group("Objectives", ("a-value", "New A"))));
+        Assert.Equal("New A", manager.SearchWord("a-value", "Objectives"));
+        Assert.Equal("", manager.SearchWord("open-value", "Interactables"));
+    }
 }

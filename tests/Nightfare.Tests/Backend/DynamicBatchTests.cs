@@ -1,0 +1,60 @@
+using System.Numerics;
+using Nightfare.Engine.Mathx;
+using Nightfare.Engine.Raylib.Rendering;
+using Nightfare.Engine.Rendering;
+using EngineColor = Nightfare.Engine.Core.Color;
+
+namespace Nightfare.Tests.Backend;
+
+public class DynamicBatchTests
+{
+    /// <summary>
+    /// A moving object's packed copy must land where its own matrix used to put it: the same
+    /// vertices and normals as building the shape straight into that placement (turned and
+    /// stretched unevenly, where a wrong normal matrix shows), with its colour in the vertices.
+    /// </summary>
+    [Theory]
+    [InlineData(PrimitiveShape.Box)]
+    [InlineData(PrimitiveShape.Plane)]
+    public void Packed_vertices_match_the_shape_built_in_place(PrimitiveShape shape)
+    {
+        var size = new Vector3(1.5f, 0.4f, 2f);
+        var world = Matrix4x4.CreateScale(1f, 2.5f, 0.5f) * Matrix4x4.CreateFromQuaternion(MathUtil.Euler(20, 35, 10))
+                    * Matrix4x4.CreateTranslation(3, 1, -4);
+        var unit = new MeshData();
+        PrimitiveBuilder.Append(unit, shape, size, Matrix4x4.Identity, EngineColor.White, 1f);
+        var expected = new MeshData();
+        PrimitiveBuilder.Append(expected, shape, size, world, EngineColor.White, 1f);
+        var packed = new MeshData();
+        packed.AddVertex(Vector3.Zero, Vector3.UnitY, Vector2.Zero, 0); // something already in the group
+        var tint = new EngineColor(1f, 0.5f, 0.25f, 1f);
+
+        DynamicBatches.AppendPlaced(packed, unit, world, tint);
+
+        Assert.Equal(expected.VertexCount + 1, packed.VertexCount);
+        for (int v = 0; v < expected.VertexCount; v++)
+        {
+            Assert.True(Vector3.Distance(expected.Position(v), packed.Position(v + 1)) < 1e-4f, $"vertex {v}: {packed.Position(v + 1)} vs {expected.Position(v)}");
+            Assert.True(Vector3.Dot(expected.Normal(v), packed.Normal(v + 1)) > 0.9999f, $"normal {v}: {packed.Normal(v + 1)} vs {expected.Normal(v)}");
+        }
+        Assert.Equal(new byte[] { 255, 128, 64, 255 }, packed.Colors[4..8]);
+    }
+
+    [Fact]
+    public void A_placement_flattened_to_nothing_keeps_its_flat_faces_lit_the_right_way()
+    {
+        var unit = new MeshData();
+        PrimitiveBuilder.Append(unit, PrimitiveShape.Box, Vector3.One, Matrix4x4.Identity, EngineColor.White, 1f);
+        var packed = new MeshData();
+        DynamicBatches.AppendPlaced(packed, unit, Matrix4x4.CreateScale(2, 0, 2), EngineColor.White);
+        Assert.Equal(unit.VertexCount, packed.VertexCount);
+        int up = 0;
+        for (int v = 0; v < packed.VertexCount; v++)
+        {
+            var n = packed.Normal(v);
+            Assert.True(float.IsFinite(n.X) && float.IsFinite(n.Y) && float.IsFinite(n.Z), $"normal {v} is {n}");
+            if (unit.Normal(v).Y > 0.5f) { Assert.Equal(1f, n.Y, 4); up++; }
+        }
+        Assert.True(up >= 3);
+    }
+}
