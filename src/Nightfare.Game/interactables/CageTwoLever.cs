@@ -106,12 +106,7 @@ public sealed class CageTwoLever : InteractableLife
         {
             part.LocalRotation = MathUtil.Euler(initialRotate, 0f, 0f);
             var target = MathUtil.Euler(targetRotate, 0f, 0f);
-            float step = speedSwitching > 0f && float.IsFinite(speedSwitching) ? speedSwitching : 360f;
-            while (!MathUtil.RotationsEqual(part.LocalRotation, target))
-            {
-                part.LocalRotation = MathUtil.RotateTowards(part.LocalRotation, target, step);
-                yield return Wait.NextFrame;
-            }
+            while (!TurnPerFrame(part, target, speedSwitching)) yield return Wait.NextFrame;
         }
         if (m_index == 0)
         {

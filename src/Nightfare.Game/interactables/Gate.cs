@@ -1,8 +1,7 @@
 using Nightfare.Engine.Audio;
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Timeline;
-using Nightfare.Game.Cutscene;
-using Nightfare.Game.Hud;
+using Nightfare.Game.Gameplay;
 using Nightfare.Game.Save;
 
 namespace Nightfare.Game.Interactables;
@@ -82,7 +81,7 @@ public sealed class Gate : InteractableLife
             case 1: indexRequireItem = 2; RecordState(SecondKeyState); objective = MechanismWords.FindOneKey; break;
             case LastKey: indexRequireItem = -1; RecordState(UnlockedState); objective = MechanismWords.GetOut; break;
         }
-        UIGameplay.instance?.UpdateObjective(objective);
+        PlayScreen.Hud?.UpdateObjective(objective);
     }
 
     protected override void ActNoItem()
@@ -98,7 +97,8 @@ public sealed class Gate : InteractableLife
         SetAimable(false);
         if (playableDirector != null)
         {
-            if (CutsceneManager.instance != null) CutsceneManager.instance.ActiveCutscene(playableDirector);
+            var cutscenes = Scene.FindComponent<ICutscenePlayer>();
+            if (cutscenes != null) cutscenes.ActiveCutscene(playableDirector);
             else playableDirector.Play();
         }
         Log.Info("Open gate");

@@ -136,11 +136,7 @@ public abstract class RotationSwitch : InteractableLife
         PlayEffect(clipRotate);
         Owner?.ActiveInteractStatue(false);
         OnTurnStarted();
-        while (modelRotated != null && !MathUtil.RotationsEqual(modelRotated.LocalRotation, target))
-        {
-            modelRotated.LocalRotation = MathUtil.RotateTowards(modelRotated.LocalRotation, target, MathF.Max(speedRotation, 0.01f));
-            yield return Wait.NextFrame;
-        }
+        while (!TurnPerFrame(modelRotated, target, speedRotation)) yield return Wait.NextFrame;
         yield return Wait.Seconds(SettleSeconds);
         currentRotationValue = m_goal;
         var owner = Owner;

@@ -85,12 +85,7 @@ public sealed class SwitchSlidingIronDoor : InteractableLife
     {
         SetAimable(false);
         var target = MathUtil.Euler(m_state ? rotXActive : rotXUnactive, 0f, 0f);
-        float step = speedRotation > 0f && float.IsFinite(speedRotation) ? speedRotation : 360f;
-        while (handleModel != null && !MathUtil.RotationsEqual(handleModel.LocalRotation, target))
-        {
-            handleModel.LocalRotation = MathUtil.RotateTowards(handleModel.LocalRotation, target, step);
-            yield return Wait.NextFrame;
-        }
+        while (!TurnPerFrame(handleModel, target, speedRotation)) yield return Wait.NextFrame;
         if (m_state) slidingIronDoor?.ActiveOpenDoor();
     }
 
