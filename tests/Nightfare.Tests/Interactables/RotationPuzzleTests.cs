@@ -1,3 +1,4 @@
+using Nightfare.Engine.Content;
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Mathx;
 using Nightfare.Engine.Physics;
@@ -164,6 +165,9 @@ public class RotationPuzzleTests : IDisposable
         _m.Use(a, MechanismChapter.Key1);
         _m.Use(_m.Find<SwitchStatueRotation>("b"), MechanismChapter.Key2);
         Assert.Contains(_world.LogLines.Lines, l => l.Message == "puzzle: 2 switches but 1 required angles");
+        var report = new ContentReport();
+        PuzzleValidation.Check(_world.Runtime, _world.Scene, "chapter", report);
+        Assert.Equal("chapter: puzzle: 2 switches but 1 required angles", Assert.Single(report.Issues).ToString());
         Turn(a);
         Assert.True(_m.Find<StatuePuzzleRotation>("puzzle").isUnlock);
     }
