@@ -473,6 +473,82 @@ def gameover_sting(rng):
     return finish(room(out, 0.4, 1.4, 1.2))
 
 
+# ---- the attacking spirit ----------------------------------------------------------------------
+
+VOWEL_U = ((320, 6, 1.0), (800, 8, 0.4), (2300, 12, 0.08))
+
+
+@recipe(EFFECTS, "spirit_wail", 900)
+def spirit_wail(rng):
+    """The announcement: a far, breathy wail that bends down, heard before the spirit shows."""
+    d = 3.2
+    out = zeros(d)
+    pitch = lambda t: 610 * (0.55 ** (t / 2.4)) * (1 + 0.025 * math.sin(TAU_ * 4.5 * t))
+    v = voice(rng, 2.6, pitch, VOWEL_U, 0.8, 1.0)
+    add_at(out, shape(v, env_points(len(v), [(0, 0), (0.5, 0.8), (1.4, 1.0), (2.6, 0)])), 0.1, 0.8)
+    air = shape(bandpass(noise(3.0, rng), 1400, 1.5), env_points(n_of(3.0), [(0, 0), (0.8, 0.4), (3.0, 0)]))
+    add(out, air, 0, 0.25)
+    return finish(room(lowpass(out, 3200), 0.55, 1.5, 1.4), 0.75)
+
+
+@recipe(EFFECTS, "spirit_seize", 901)
+def spirit_seize(rng):
+    """The grab: a cloth-muffled thud and a close shriek that climbs."""
+    d = 1.6
+    out = zeros(d)
+    add(out, thump(0.4, 140, 50, 0.08, 4.0), 0, 0.8)
+    cloth = shape(lowpass(noise(0.3, rng), 1800), env_hit(n_of(0.3), 0.003, 0.07))
+    add(out, cloth, 0, 0.6)
+    pitch = lambda t: 700 * 2 ** (t / 1.1) * (1 + 0.04 * math.sin(TAU_ * 9 * t))
+    v = voice(rng, 1.2, pitch, VOWEL_A, 0.5, 1.6)
+    add_at(out, shape(v, env_points(len(v), [(0, 0), (0.06, 1.0), (0.8, 0.7), (1.2, 0)])), 0.05, 0.7)
+    return finish(room(out, 0.3, 0.9, 0.7))
+
+
+@recipe(EFFECTS, "spirit_release", 902)
+def spirit_release(rng):
+    """Let go: a long falling sigh and cloth sliding away."""
+    d = 1.8
+    out = zeros(d)
+    pitch = lambda t: 380 * (0.5 ** (t / 1.2))
+    v = voice(rng, 1.4, pitch, VOWEL_M, 0.9, 0.9)
+    add(out, shape(v, env_points(len(v), [(0, 0), (0.1, 0.9), (1.4, 0)])), 0, 0.7)
+    slide = shape(bandpass(noise(1.0, rng), 900, 1.0), env_points(n_of(1.0), [(0, 0), (0.2, 0.6), (1.0, 0)]))
+    add_at(out, slide, 0.1, 0.4)
+    return finish(room(out, 0.45, 1.2, 1.0), 0.7)
+
+
+@recipe(EFFECTS, "struggle_tap", 903)
+def struggle_tap(rng):
+    """One pull against the grip: a grunt of breath and a cloth tug."""
+    d = 0.35
+    out = zeros(d)
+    tug = shape(bandpass(noise(0.2, rng), 1100, 1.2), env_hit(n_of(0.2), 0.002, 0.05))
+    add(out, tug, 0, 0.9)
+    add(out, thump(0.15, 170, 110, 0.03, 2.5), 0, 0.4)
+    breath = shape(bandpass(noise(0.25, rng), 600, 0.9), env_points(n_of(0.25), [(0, 0), (0.03, 1), (0.25, 0)]))
+    add_at(out, breath, 0.02, 0.5)
+    return finish(out, 0.8)
+
+
+@recipe(MUSIC, "spirit_music", 904)
+def spirit_music(rng):
+    """Held by the spirit: a racing heart under a high cluster that will not resolve."""
+    beat = 60.0 / 120.0
+    loop, over = 8 * beat, 0.5
+    d = loop + over
+    cluster = zeros(d)
+    for f in (932.3, 987.8, 1046.5):
+        add(cluster, detuned(d, f, (-12, 12), "saw", rng), 0, 0.3)
+    cluster = shape(lowpass(cluster, 2200), [0.6 + 0.4 * math.sin(TAU_ * 2 * i / SR / loop) for i in range(n_of(d))])
+    out = loopify(cluster, loop, over)
+    out = gain(out, 0.25)
+    for k in range(8):
+        add_wrapped(out, thump(0.3, 100, 55, 0.06, 5.0), k * beat, 0.9)
+        add_wrapped(out, thump(0.25, 115, 65, 0.05, 4.0), k * beat + 0.22, 0.6)
+    return normalize(out, 0.7)
+
+
 # ---- music --------------------------------------------------------------------------------------
 
 @recipe(MUSIC, "calm_ambience", 800)
@@ -560,7 +636,7 @@ def chase_music(rng):
 TAU_ = 2.0 * math.pi
 
 # Sounds made to repeat: each ends where it begins.
-LOOPS = {"ghost_hum", "fire_crackle", "heartbeat", "calm_ambience", "stealth_music", "chase_music"}
+LOOPS = {"ghost_hum", "fire_crackle", "heartbeat", "calm_ambience", "stealth_music", "chase_music", "spirit_music"}
 
 
 def start_at_zero_crossing(x):

@@ -31,6 +31,8 @@ public sealed partial class SupervisorGameplay : Component, IChapter
     public StuntAbility stuntAbility;
     /// <summary>The chapter's chasing ghost, or null in a chapter without one.</summary>
     public AI ai;
+    /// <summary>The chapter's attacking spirit, or null in a chapter without one.</summary>
+    public AI02 ai02;
     /// <summary>The chapter's map (every chapter HUD carries one; it shows only where the chapter uses it).</summary>
     public IHudMap map;
     public Camera cam;
@@ -64,6 +66,7 @@ public sealed partial class SupervisorGameplay : Component, IChapter
         stuntAbility ??= movement?.GetComponent<StuntAbility>();
         // At most one ghost per chapter; its bonuses are applied as the story file loads at start.
         ai ??= Scene.FindComponent<AI>(includeInactive: true);
+        ai02 ??= Scene.FindComponent<AI02>(includeInactive: true);
         map ??= Scene.FindComponent<IHudMap>(includeInactive: true);
         movement?.ChangeControllerMode(Runtime.TouchMode ? ControllerMode.Mobile : ControllerMode.PC);
         Input.PointerLocked = false;

@@ -16,6 +16,8 @@ public sealed partial class UIGameplay
     public const float DamageRiseSpeed = 0.2f;
 
     public Image warningDistanceBar;
+    /// <summary>Shown while the spirit announces an appearance.</summary>
+    public SceneObject spiritWarning;
     public Image distanceDetectionAI;
     public float opacityOfDistance;
     public float radiusDetectionFunction;
@@ -34,6 +36,7 @@ public sealed partial class UIGameplay
     public int previousRandom = -1;
 
     public Image readWarningDistanceBar => warningDistanceBar;
+    public SceneObject readSpiritWarning => spiritWarning;
     public UIRect readRectButtonEscaping => rectButtonEscaping;
 
     /// <summary>The escape button's corners: anchor, then the half-open ranges of x and y.</summary>

@@ -14,7 +14,7 @@ namespace Nightfare.Game.Interactables;
 /// when it helps (at full health it stays for later); a bottle that takes part in checkpoints
 /// stays gone once taken.
 /// </summary>
-public sealed class HealthTrigger : OnRaycast
+public sealed class HealthTrigger : OnRaycast, IHealthPickup
 {
     public const string InformationBottle = "bottlehealth-value";
     /// <summary>Share of the maximum health one bottle gives back.</summary>
