@@ -14,6 +14,7 @@ public static class GameSetup
         ContentValidator.ExtraChecks.Add(LanguageCheck);
         ContentValidator.ExtraChecks.Add(SceneNameCheck);
         ContentValidator.BuiltChecks.Add(MapCheck);
+        ContentValidator.BuiltChecks.Add(PuzzleCheck);
         Settings.DesktopSettings.ApplyStoredSound(runtime);
         runtime.Scenes.SceneChanged += _ => Settings.DesktopSettings.ApplyStoredSound(runtime);
         // Reading the settings in force puts their key bindings into the input before the first scene reads it.
@@ -30,6 +31,7 @@ public static class GameSetup
 
     private static readonly Action<Runtime, ContentReport> SceneNameCheck = Flow.SceneNameCheck.Check;
     private static readonly Action<Runtime, Scene, string, ContentReport> MapCheck = Hud.MapValidation.Check;
+    private static readonly Action<Runtime, Scene, string, ContentReport> PuzzleCheck = Interactables.PuzzleValidation.Check;
 
     /// <summary>The scene a fresh start opens.</summary>
     public static string StartScene(Runtime runtime) => Language.FirstRun.StartScene(runtime);

@@ -17,7 +17,7 @@ namespace Nightfare.Game.Cutscene;
 /// stands. A dialogue plays over play, pauses with the game and can be skipped after a delay.
 /// Split by concern: the opening and the frame (here), cutscenes and fades, dialogues.
 /// </summary>
-public sealed partial class CutsceneManager : Component, ICutsceneState
+public sealed partial class CutsceneManager : Component, ICutsceneState, ICutscenePlayer
 {
     public static CutsceneManager instance;
 

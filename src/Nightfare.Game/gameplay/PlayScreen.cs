@@ -74,6 +74,8 @@ public interface IPlayHud
     /// <summary>Switching to the next panel plays no click (play resumes after a cutscene).</summary>
     void SoundEffectChangeUI(bool state);
     void ShowInformation(string text);
+    /// <summary>Sets the objective to a word ID (saved with the checkpoint where the chapter keeps objectives).</summary>
+    void UpdateObjective(string m_str);
     void ShowDetailInformation(InformationDetailData data);
     /// <summary>"Increase" or "Decrease" the secret-item counter's flash.</summary>
     void SetSecretItemAppear(string act);

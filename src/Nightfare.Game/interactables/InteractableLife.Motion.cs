@@ -37,6 +37,14 @@ public abstract partial class InteractableLife
         return MathUtil.PositionsEqual(now, m_target);
     }
 
+    /// <summary>
+    /// Turns <paramref name="m_part"/> toward <paramref name="m_target"/> by a fixed
+    /// <paramref name="m_degreesPerFrame"/> (levers and figures turn per frame, not per second);
+    /// true on arrival. A step that is not positive arrives at once.
+    /// </summary>
+    protected static bool TurnPerFrame(Transform m_part, Quaternion m_target, float m_degreesPerFrame) =>
+        TurnToward(m_part, m_target, m_degreesPerFrame > 0f && float.IsFinite(m_degreesPerFrame) ? m_degreesPerFrame : float.PositiveInfinity);
+
     private float StepThisFrame(float m_perSecond) =>
         m_perSecond > 0f && float.IsFinite(m_perSecond) ? m_perSecond * Time.DeltaTime : float.PositiveInfinity;
 
