@@ -640,12 +640,19 @@ LOOPS = {"ghost_hum", "fire_crackle", "heartbeat", "calm_ambience", "stealth_mus
 
 
 def start_at_zero_crossing(x):
-    """Turns a loop round so its first play starts from silence instead of with a click."""
+    """
+    Turns a loop round so its first play starts from silence instead of with a click: at the
+    rising zero crossing in its first second where the two samples either side lie closest to
+    zero, so the seam steps no further than the sound itself does.
+    """
     quiet = max(abs(v) for v in x) * 0.02
+    best, best_step = None, None
     for i in range(1, min(len(x), SR)):
-        if (x[i - 1] <= 0.0 < x[i]) and abs(x[i]) < quiet:
-            return x[i:] + x[:i]
-    return x
+        if x[i - 1] <= 0.0 < x[i] and abs(x[i]) < quiet:
+            step = x[i] - x[i - 1]
+            if best is None or step < best_step:
+                best, best_step = i, step
+    return x if best is None else x[best:] + x[:best]
 
 
 def main(names):
