@@ -1,6 +1,7 @@
 using System.Numerics;
 using Nightfare.Engine.Animation;
 using Nightfare.Engine.Mathx;
+using static Nightfare.Game.Ai.ShowHide;
 
 namespace Nightfare.Game.Ai;
 

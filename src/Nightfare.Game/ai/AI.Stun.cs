@@ -5,6 +5,7 @@ using Nightfare.Engine.Routines;
 using Nightfare.Game.Audio;
 using Nightfare.Game.Gameplay;
 using Nightfare.Game.Language;
+using static Nightfare.Game.Ai.ShowHide;
 
 namespace Nightfare.Game.Ai;
 

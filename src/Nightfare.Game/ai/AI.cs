@@ -242,9 +242,4 @@ public sealed partial class AI : Component, IChaserForMusic, IChaserForPlayer, I
         if (point == null || point.IsDestroyed || _Agent == null) return;
         _Agent.SetDestination(point.Transform.Position);
     }
-
-    private static void SetActive(SceneObject obj, bool active)
-    {
-        if (obj != null && !obj.IsDestroyed && obj.ActiveSelf != active) obj.SetActive(active);
-    }
 }

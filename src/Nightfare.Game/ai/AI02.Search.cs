@@ -4,6 +4,7 @@ using Nightfare.Engine.Navigation;
 using Nightfare.Engine.Routines;
 using Nightfare.Game.Audio;
 using Nightfare.Game.Gameplay;
+using static Nightfare.Game.Ai.ShowHide;
 
 namespace Nightfare.Game.Ai;
 

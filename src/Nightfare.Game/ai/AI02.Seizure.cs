@@ -3,6 +3,7 @@ using Nightfare.Engine.Routines;
 using Nightfare.Game.Audio;
 using Nightfare.Game.Gameplay;
 using Nightfare.Game.Player;
+using static Nightfare.Game.Ai.ShowHide;
 
 namespace Nightfare.Game.Ai;
 

@@ -11,6 +11,7 @@ using Nightfare.Game.Gameplay;
 using Nightfare.Game.Player;
 using Nightfare.Game.Save;
 using Nightfare.Game.Settings;
+using static Nightfare.Game.Ai.ShowHide;
 
 namespace Nightfare.Game.Ai;
 
@@ -292,10 +293,5 @@ public sealed partial class AI02 : Component, ISpiritForPlayer, IHudSpirit
     {
         var bar = PlayScreen.Hud is ISpiritHud hud ? hud.readWarningDistanceBar : null;
         SetActive(bar?.Transform.Parent?.Object, shown);
-    }
-
-    private static void SetActive(SceneObject obj, bool active)
-    {
-        if (obj != null && !obj.IsDestroyed && obj.ActiveSelf != active) obj.SetActive(active);
     }
 }
