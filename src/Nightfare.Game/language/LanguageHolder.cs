@@ -1,3 +1,4 @@
+#nullable enable
 using Nightfare.Engine.Core;
 
 namespace Nightfare.Game.Language;
@@ -8,7 +9,7 @@ public sealed class LanguageHolderData
     public string name = "";
     /// <summary>The word shown instead in the touch mode, where there are no keys to press ("Tap to skip"); empty: the same.</summary>
     public string touchName = "";
-    public Component text;
+    public Component? text;
 }
 
 /// <summary>

@@ -1,3 +1,4 @@
+#nullable enable
 using Nightfare.Engine.Content;
 using Nightfare.Engine.Resources;
 
@@ -122,7 +123,7 @@ public static class LanguageValidation
     }
 
     /// <summary>The text of a word as the lookup would find it, or null.</summary>
-    internal static string Find(LanguageData language, string group, string id)
+    internal static string? Find(LanguageData language, string group, string id)
     {
         var groups = language?.groupWords;
         if (groups == null) return null;
