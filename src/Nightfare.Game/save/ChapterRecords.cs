@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Storage;
@@ -31,7 +32,7 @@ public sealed class ChapterRecords
     public List<SaveDataChapter> List { get; }
 
     /// <summary>The first record with this ID, or null.</summary>
-    public SaveDataChapter checkChapterDataSave(string id)
+    public SaveDataChapter? checkChapterDataSave(string id)
     {
         for (int i = 0; i < List.Count; i++)
             if (List[i]?.chapterID == id) return List[i];
@@ -93,7 +94,7 @@ public sealed class ChapterRecords
     /// keys). With <paramref name="storyProgressScene"/> (the completion screen) the story progress
     /// is written first, pointing there and keeping the secret items already saved.
     /// </summary>
-    public bool SavingChapterData(int next, int loaded, bool updateSelection, string storyProgressScene = null)
+    public bool SavingChapterData(int next, int loaded, bool updateSelection, string? storyProgressScene = null)
     {
         int selection = NewSelection(next, loaded, updateSelection);
         if (selection < 0) return false;

@@ -1,9 +1,10 @@
+#nullable enable
 namespace Nightfare.Game.Save;
 
 /// <summary>The saved state word of one one-shot function of a chapter scene.</summary>
 [Serializable]
 public class CheckpointDataFunction
 {
-    public string IdCheckpointDataFunction;
-    public string functionName;
+    public string? IdCheckpointDataFunction;
+    public string? functionName;
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using System.Text;
 using Nightfare.Engine.Core;
@@ -98,7 +99,7 @@ public sealed partial class CheckpointManager
         Log.Info("Set Position: " + obj.Name);
     }
 
-    private ICheckpointItemPickup SpawnDropObject(CheckpointDataItem record)
+    private ICheckpointItemPickup? SpawnDropObject(CheckpointDataItem record)
     {
         if (string.IsNullOrEmpty(record.name)) return null;
         string folder = string.IsNullOrEmpty(itemObjectsFolderOverride) ? Runtime.Scenes.ActiveSceneName : itemObjectsFolderOverride;
@@ -123,7 +124,7 @@ public sealed partial class CheckpointManager
         return pickup;
     }
 
-    private static ICheckpointItemPickup FindPickup(string id, ICheckpointItemPickup[] pickups)
+    private static ICheckpointItemPickup? FindPickup(string? id, ICheckpointItemPickup[] pickups)
     {
         for (int i = 0; i < pickups.Length; i++)
         {
@@ -133,7 +134,7 @@ public sealed partial class CheckpointManager
         return null;
     }
 
-    private ICheckpointItemPickup FindHiddenPickup(string id)
+    private ICheckpointItemPickup? FindHiddenPickup(string? id)
     {
         _pickupBuffer.Clear();
         Scene.FindComponents(_pickupBuffer, includeInactive: true);

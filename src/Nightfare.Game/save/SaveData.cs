@@ -1,9 +1,10 @@
+#nullable enable
 namespace Nightfare.Game.Save;
 
 /// <summary>Story progress: the scene "continue" opens and the secret items collected.</summary>
 [Serializable]
 public class SaveData
 {
-    public string SaveScene;
+    public string? SaveScene;
     public string[] SaveSecretItems = Array.Empty<string>();
 }
