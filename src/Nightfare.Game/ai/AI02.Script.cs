@@ -1,3 +1,4 @@
+#nullable enable
 using Nightfare.Engine.Content;
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Routines;
@@ -12,7 +13,7 @@ public sealed partial class AI02
 {
     public bool isStartTerorring;
     public bool StartCustomSetPosition;
-    public Transform StartCustomPositionOnSet;
+    public Transform? StartCustomPositionOnSet;
     /// <summary>After the first escape, stop raising <see cref="OnCompleteEscaping"/>.</summary>
     public bool isOnceOnCEInvoke;
     public GameEvent OnCompleteEscaping = new();

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using Nightfare.Engine.Animation;
 using Nightfare.Engine.Core;
@@ -17,9 +18,9 @@ public sealed class GhostBody : Component, IUsesClips
 {
     public const string IdleState = "Idle", HopState = "Hop", BurnedHopState = "BurnedHop", FallState = "Fall";
 
-    public Animator animator;
+    public Animator? animator;
     /// <summary>The part that moves; its authored placement is the rest pose.</summary>
-    public Transform pose;
+    public Transform? pose;
     /// <summary>Peak height of a hop at full stride.</summary>
     public float hopHeight = 0.28f;
     /// <summary>Ground covered by one hop.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Input;
 
@@ -6,7 +7,7 @@ namespace Nightfare.Game.Player;
 /// <summary>Scene-wide helper that tells which touches belong to the look area.</summary>
 public sealed class InputManager : Component
 {
-    public static InputManager instance;
+    public static InputManager? instance;
 
     protected override void OnCreate() => instance = this;
 

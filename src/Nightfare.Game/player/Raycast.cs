@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using System.Text;
 using Nightfare.Engine.Core;
@@ -34,7 +35,7 @@ public sealed class Raycast : Component
     public bool isRaycast;
     /// <summary>The hit object is an interactable.</summary>
     public bool isInteracting;
-    public OnRaycast onRaycast;
+    public OnRaycast? onRaycast;
     public RaycastHit hit;
     public float rateCoolingInteract;
     public float maxCoolingInteract = DefaultCooling;
@@ -45,17 +46,17 @@ public sealed class Raycast : Component
 
     private readonly StringBuilder _message = new(64);
     private readonly CameraView _view = new();
-    private SceneObject _loggedWithoutInteractable;
-    private Nightfare.Engine.UI.Button _hookedButton;
-    private Action<Nightfare.Engine.UI.Button> _onButton;
+    private SceneObject? _loggedWithoutInteractable;
+    private Nightfare.Engine.UI.Button? _hookedButton;
+    private Action<Nightfare.Engine.UI.Button>? _onButton;
 
     public bool readIsRaycast => isRaycast;
     public bool readIsInteracting => isInteracting;
-    public OnRaycast readOnRaycast => onRaycast;
+    public OnRaycast? readOnRaycast => onRaycast;
 
-    private IChapter _chapter;
-    private Movement _movement;
-    private Inventory _inventory;
+    private IChapter? _chapter;
+    private Movement? _movement;
+    private Inventory? _inventory;
 
     protected override void OnStart()
     {
@@ -116,7 +117,9 @@ public sealed class Raycast : Component
             return;
         }
 
+        // Interacting means a target under the aim and a player in control.
         var target = onRaycast;
+        if (target == null || movement == null) return;
         var anchor = target.pointInteract ?? hit.Transform;
         UpdateLabel(target);
 
@@ -156,7 +159,7 @@ public sealed class Raycast : Component
         var inventory = _inventory;
         var carried = inventory?.readKeyItem;
         var hud = PlayScreen.Hud;
-        if (carried != null && ReferenceEquals(carried, wanted))
+        if (inventory != null && carried != null && ReferenceEquals(carried, wanted))
         {
             EffectSound.PlayOneShot(this, audioPickup);
             string message = Compose("useitem-value", carried.m_id);
@@ -183,7 +186,7 @@ public sealed class Raycast : Component
             .Append(WordLookup.Search(itemId, WordGroups.Interactables)).ToString();
 
     /// <summary>Aiming needs play on screen and the controls free.</summary>
-    private bool InControl(Movement movement) =>
+    private bool InControl(Movement? movement) =>
         _chapter != null && !PlayScreen.IsPaused && movement != null && !movement.readDisableMovements;
 
     /// <summary>Looks the label up again only when the interactable's word or group changed.</summary>
