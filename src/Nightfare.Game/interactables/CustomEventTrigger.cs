@@ -1,3 +1,4 @@
+#nullable enable
 using Nightfare.Engine.Content;
 using Nightfare.Engine.Physics;
 using Nightfare.Game.Gameplay;
@@ -23,7 +24,7 @@ public sealed class CustomEventTrigger : OnRaycast
     public bool isCheckpoint;
     public CheckpointDataFunction checkpointDataFunction = new();
     public GameEvent OnLoadCheckpointEvent = new();
-    public CheckpointManager CPTM;
+    public CheckpointManager? CPTM;
     public string clip = "";
     public string NoItemClip = "";
 
@@ -37,7 +38,7 @@ public sealed class CustomEventTrigger : OnRaycast
         CPTM = _checkpoint.CPTM;
     }
 
-    private void OnLoadCheckpoint(string state)
+    private void OnLoadCheckpoint(string? state)
     {
         // The event already happened in an earlier run: restore what it left behind.
         _fired = true;

@@ -1,3 +1,4 @@
+#nullable enable
 using Nightfare.Engine.Content;
 using Nightfare.Engine.Physics;
 using Nightfare.Game.Gameplay;
@@ -13,7 +14,7 @@ namespace Nightfare.Game.Interactables;
 public sealed class InformationTrigger : OnRaycast
 {
     public bool isTrigger;
-    public InformationDetailData informationDetailData;
+    public InformationDetailData? informationDetailData;
     public GameEvent CustomEvent = new();
     public string audioClip = "";
     public bool isShowInformation;

@@ -1,3 +1,4 @@
+#nullable enable
 using Nightfare.Engine.Content;
 using Nightfare.Engine.Core;
 using Nightfare.Game.Gameplay;
@@ -11,7 +12,7 @@ namespace Nightfare.Game.Interactables;
 /// </summary>
 public sealed class ItemHeldEvent : Component
 {
-    public DataItem item;
+    public DataItem? item;
     public GameEvent onHeld = new();
 
     protected override void OnUpdate()
