@@ -1,3 +1,4 @@
+#nullable enable
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Timeline;
 
@@ -9,8 +10,8 @@ namespace Nightfare.Game.Cutscene;
 /// </summary>
 public sealed class SkipCutscene : Component
 {
-    public SceneObject SkipButton;
-    public TimelineDirector playableDirectorMainHandle;
+    public SceneObject? SkipButton;
+    public TimelineDirector? playableDirectorMainHandle;
 
     private readonly SkipWindow _window = new();
 

@@ -1,3 +1,4 @@
+#nullable enable
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Timeline;
 
@@ -13,7 +14,7 @@ public sealed class SubtitleTrack : TimelineTrack<SubtitleClip>
         CreateTrackMixer(director, clips.Count);
 
     /// <summary>One behaviour per clip, in clip order, and the mixer over them.</summary>
-    public SubtitleTrackMixer CreateTrackMixer(TimelineDirector owner, int inputCount)
+    public SubtitleTrackMixer CreateTrackMixer(TimelineDirector? owner, int inputCount)
     {
         var behaviours = new SubtitleBehaviour[Math.Min(inputCount, clips.Count)];
         for (int i = 0; i < behaviours.Length; i++) behaviours[i] = clips[i].CreatePlayable(owner);

@@ -1,3 +1,4 @@
+#nullable enable
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Rendering;
 using Nightfare.Engine.Timeline;
@@ -26,7 +27,7 @@ public sealed class CanvasFadeTrack : TimelineTrack
         Keyframes.Sort(alpha);
     }
 
-    public override ITrackMixer CreateMixer(TimelineDirector director, SceneObject binding)
+    public override ITrackMixer? CreateMixer(TimelineDirector director, SceneObject binding)
     {
         var group = binding?.GetComponent<CanvasGroup>();
         if (binding != null && group == null)

@@ -1,3 +1,4 @@
+#nullable enable
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Routines;
 using Nightfare.Engine.Timeline;
@@ -17,11 +18,11 @@ public sealed class SupervisorGameover : Component
     public const string TipsPrefix = "Tips: ";
     public const float TipDelay = 0.05f;
 
-    public TimelineDirector playableDirector;
+    public TimelineDirector? playableDirector;
     /// <summary>Word IDs of the tips, in the word group "Game Over".</summary>
     public string[] tipsID = Array.Empty<string>();
-    public Component tipsText;
-    public Button continueBtn;
+    public Component? tipsText;
+    public Button? continueBtn;
     /// <summary>The sequence has been seen playing.</summary>
     public bool isDone;
 

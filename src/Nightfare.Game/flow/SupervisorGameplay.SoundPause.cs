@@ -1,3 +1,4 @@
+#nullable enable
 using Nightfare.Game.Gameplay;
 namespace Nightfare.Game.Flow;
 
@@ -12,7 +13,7 @@ public sealed partial class SupervisorGameplay
     public bool readIsHoldingSound => _holdingSound;
 
     /// <summary>True for the HUD panels during which the game's sounds hold.</summary>
-    public static bool PanelHoldsSound(string panel) =>
+    public static bool PanelHoldsSound(string? panel) =>
         panel == PlayScreen.PausePanel || panel == PlayScreen.OptionsPanel || panel == PlayScreen.MapPanel ||
         panel == PlayScreen.SecretItemsPanel || panel == PlayScreen.InformationPanel;
 
