@@ -1,3 +1,4 @@
+#nullable enable
 using Nightfare.Engine.Core;
 using Nightfare.Engine.UI;
 
@@ -11,7 +12,7 @@ namespace Nightfare.Game.Hud;
 /// </summary>
 public sealed class ShowWith : Component
 {
-    public Graphic source;
+    public Graphic? source;
     public bool requireText;
 
     private int _shown = -1;

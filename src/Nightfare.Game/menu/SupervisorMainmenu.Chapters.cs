@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using Nightfare.Engine.Core;
 using Nightfare.Engine.UI;
@@ -32,7 +33,7 @@ public sealed partial class SupervisorMainmenu
         RefreshDifficultyLabel();
     }
 
-    public SaveDataChapter RecordOf(ChapterData chapter)
+    public SaveDataChapter? RecordOf(ChapterData chapter)
     {
         if (chapter == null) return null;
         for (int i = 0; i < saveDataChapter.Count; i++)
@@ -163,7 +164,7 @@ public sealed partial class SupervisorMainmenu
         SelectUI(ConfirmNewGameOnChapterPanel);
     }
 
-    private ChapterData ShownChapter =>
+    private ChapterData? ShownChapter =>
         currentSelectedChapter >= 0 && currentSelectedChapter < chapterData.Length ? chapterData[currentSelectedChapter] : null;
 
     /// <summary>Starts or continues the shown chapter.</summary>
@@ -242,7 +243,7 @@ public sealed partial class SupervisorMainmenu
         if (panelChapterInfoData != null) panelChapterInfoData.sizeDelta = new System.Numerics.Vector2(panelChapterInfoData.sizeDelta.X, height);
     }
 
-    private static void SetText(Label label, string text)
+    private static void SetText(Label? label, string text)
     {
         if (label != null) label.text = text ?? "";
     }
