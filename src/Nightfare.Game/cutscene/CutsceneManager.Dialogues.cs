@@ -1,4 +1,3 @@
-#nullable enable
 using Nightfare.Engine.Timeline;
 
 namespace Nightfare.Game.Cutscene;

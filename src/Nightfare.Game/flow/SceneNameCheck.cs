@@ -1,4 +1,3 @@
-#nullable enable
 using System.Text.Json;
 using Nightfare.Engine.Content;
 using Nightfare.Engine.Core;

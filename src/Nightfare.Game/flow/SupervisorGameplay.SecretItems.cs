@@ -1,4 +1,3 @@
-#nullable enable
 using Nightfare.Game.Gameplay;
 
 namespace Nightfare.Game.Flow;

@@ -1,4 +1,3 @@
-#nullable enable
 using Nightfare.Engine.UI;
 using Nightfare.Game.Gameplay;
 

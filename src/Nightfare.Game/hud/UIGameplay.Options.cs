@@ -1,4 +1,3 @@
-#nullable enable
 using Nightfare.Game.Menu;
 using System.Globalization;
 using Nightfare.Engine.Core;

@@ -1,4 +1,3 @@
-#nullable enable
 using System.Text;
 using Nightfare.Engine.Audio;
 using Nightfare.Game.Ai;

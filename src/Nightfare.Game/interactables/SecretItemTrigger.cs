@@ -1,4 +1,3 @@
-#nullable enable
 using Nightfare.Engine.Physics;
 using Nightfare.Engine.Routines;
 using Nightfare.Game.Gameplay;

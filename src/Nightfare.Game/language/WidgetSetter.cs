@@ -1,4 +1,3 @@
-#nullable enable
 using System.Linq.Expressions;
 using System.Reflection;
 using Nightfare.Engine.Core;

@@ -1,4 +1,3 @@
-#nullable enable
 namespace Nightfare.Game.Language;
 
 /// <summary>

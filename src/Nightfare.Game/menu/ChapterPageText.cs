@@ -1,4 +1,3 @@
-#nullable enable
 using Nightfare.Engine.Storage;
 using Nightfare.Game.Save;
 

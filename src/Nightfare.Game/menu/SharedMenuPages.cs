@@ -1,4 +1,3 @@
-#nullable enable
 using System.Globalization;
 using Nightfare.Engine.Core;
 using Nightfare.Engine.UI;

@@ -1,4 +1,3 @@
-#nullable enable
 using System.Numerics;
 using Nightfare.Engine.Animation;
 using Nightfare.Engine.Audio;

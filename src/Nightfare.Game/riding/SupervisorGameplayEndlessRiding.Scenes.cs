@@ -1,4 +1,3 @@
-#nullable enable
 using Nightfare.Game.Gameplay;
 using Nightfare.Game.Save;
 

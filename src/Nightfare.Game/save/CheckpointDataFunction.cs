@@ -1,4 +1,3 @@
-#nullable enable
 namespace Nightfare.Game.Save;
 
 /// <summary>The saved state word of one one-shot function of a chapter scene.</summary>

@@ -1,4 +1,3 @@
-#nullable enable
 namespace Nightfare.Game.Save;
 
 /// <summary>Where a key-item pickup was dropped, or that it was used up.</summary>

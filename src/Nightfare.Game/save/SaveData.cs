@@ -1,4 +1,3 @@
-#nullable enable
 namespace Nightfare.Game.Save;
 
 /// <summary>Story progress: the scene "continue" opens and the secret items collected.</summary>

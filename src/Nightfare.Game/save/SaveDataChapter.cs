@@ -1,4 +1,3 @@
-#nullable enable
 namespace Nightfare.Game.Save;
 
 /// <summary>One chapter's record in the chapter selection.</summary>

@@ -1,4 +1,3 @@
-#nullable enable
 using System.Diagnostics.CodeAnalysis;
 using Nightfare.Engine.Logging;
 using Nightfare.Engine.Storage;

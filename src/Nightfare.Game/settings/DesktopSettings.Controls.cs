@@ -1,4 +1,3 @@
-#nullable enable
 using Nightfare.Engine.Storage;
 
 namespace Nightfare.Game.Settings;

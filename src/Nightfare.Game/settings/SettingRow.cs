@@ -1,4 +1,3 @@
-#nullable enable
 namespace Nightfare.Game.Settings;
 
 public enum SettingKind { Toggle, Choice, Slider, KeyBinding, Button }
