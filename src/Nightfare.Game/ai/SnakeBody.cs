@@ -201,7 +201,7 @@ public sealed class SnakeBody : Component, IPoseModifier, IUsesClips
     }
 
     /// <summary>How much of the animator's pose is in one of <paramref name="states"/>, through a cross-fade.</summary>
-    private static float StateWeight(Animator a, string[] states)
+    private static float StateWeight(Animator? a, string[] states)
     {
         if (a == null || states == null) return 0f;
         float w = Array.IndexOf(states, a.StateName) >= 0 ? a.StateWeight : 0f;

@@ -9,7 +9,7 @@ namespace Nightfare.Game.Cutscene;
 /// </summary>
 public sealed class SubtitleTrack : TimelineTrack<SubtitleClip>
 {
-    public override ITrackMixer CreateMixer(TimelineDirector director, SceneObject binding) =>
+    public override ITrackMixer CreateMixer(TimelineDirector director, SceneObject? binding) =>
         CreateTrackMixer(director, clips.Count);
 
     /// <summary>One behaviour per clip, in clip order, and the mixer over them.</summary>

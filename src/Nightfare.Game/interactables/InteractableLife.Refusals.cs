@@ -13,7 +13,7 @@ public abstract partial class InteractableLife
     private readonly StringBuilder _message = new(64);
 
     /// <summary><paramref name="m_clip"/>, or when it is not authored the sound of that name under "Audios/SoundEffects/".</summary>
-    protected AudioClip SoundOr(AudioClip? m_clip, string m_name) =>
+    protected AudioClip? SoundOr(AudioClip? m_clip, string m_name) =>
         m_clip ?? Resources.LoadClip(EffectSound.SoundEffectsFolder + m_name);
 
     /// <summary>A sound of the object's own is still going (a refusal is not repeated over it).</summary>

@@ -137,5 +137,5 @@ public static class LanguageValidation
 
     private static string Where(string group, string id) => $"group '{group}' / id '{id}'";
 
-    private static string FileOf(string resourcePath) => "resources/" + resourcePath + ".json";
+    private static string FileOf(string? resourcePath) => "resources/" + resourcePath + ".json";
 }

@@ -101,16 +101,16 @@ public sealed partial class SettingsListView
         {
             case SettingKind.Toggle:
                 row.Value = ButtonWithText(area, "Toggle", "UI/PillOutline", new Vector2(0, 0), new Vector2(280, 50), index, 28, bold: false);
-                row.Control = row.Value.Transform.Parent.Object.GetComponent<Button>();
+                row.Control = row.Value.Transform.Parent?.Object.GetComponent<Button>();
                 break;
             case SettingKind.KeyBinding:
                 row.Value = ButtonWithText(area, "Key", "UI/KeyCap", new Vector2(0, 0), new Vector2(300, 50), index, 26, bold: true);
-                row.Control = row.Value.Transform.Parent.Object.GetComponent<Button>();
+                row.Control = row.Value.Transform.Parent?.Object.GetComponent<Button>();
                 break;
             case SettingKind.Button:
                 row.Value = ButtonWithText(area, "Press", "UI/PillOutline", new Vector2(0, 0), new Vector2(400, 50), index, 28, bold: false);
                 row.Value.text = Word(setting.LabelWord);
-                row.Control = row.Value.Transform.Parent.Object.GetComponent<Button>();
+                row.Control = row.Value.Transform.Parent?.Object.GetComponent<Button>();
                 break;
             case SettingKind.Choice:
                 row.ChoiceTexts = ChoiceTexts(setting);

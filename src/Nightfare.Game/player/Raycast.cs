@@ -95,14 +95,15 @@ public sealed class Raycast : Component
         var movement = _movement;
         bool hitSomething = Physics.Raycast(Transform.Position, Transform.Forward, out hit, range,
             ~Layers.Mask(Layers.IgnoreRaycast), hitTriggers: true, ignore: movement?.Object);
+        var hitObject = hitSomething ? hit.Object : null;
         isRaycast = hitSomething && InControl(movement);
-        isInteracting = isRaycast && hit.Object.Layer == Layers.Interactable;
-        if (isInteracting)
+        isInteracting = isRaycast && hitObject != null && hitObject.Layer == Layers.Interactable;
+        if (isInteracting && hitObject != null)
         {
-            onRaycast = hit.Object.GetComponentInParent<OnRaycast>();
+            onRaycast = hitObject.GetComponentInParent<OnRaycast>();
             if (onRaycast == null)
             {
-                ReportMissingInteractable(hit.Object);
+                ReportMissingInteractable(hitObject);
                 isInteracting = false;
             }
         }
@@ -118,8 +119,8 @@ public sealed class Raycast : Component
 
         // Interacting means a target under the aim and a player in control.
         var target = onRaycast;
-        if (target == null || movement == null) return;
-        var anchor = target.pointInteract ?? hit.Transform;
+        if (target == null || movement == null || hitObject == null) return;
+        var anchor = target.pointInteract ?? hitObject.Transform;
         UpdateLabel(target);
 
         if (movement.readControllerMode == ControllerMode.PC && HudKeys.Pressed(Runtime, HudKeys.Interact)) InteractWith(target);

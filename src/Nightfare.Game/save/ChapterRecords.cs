@@ -142,7 +142,7 @@ public sealed class ChapterRecords
     /// <summary>Writes the story progress keeping the secret items already saved.</summary>
     public static void SaveStoryProgress(Runtime runtime, string scene)
     {
-        string[] kept = Array.Empty<string>();
+        string?[] kept = Array.Empty<string>();
         if (SaveManager.CheckFileSaved(runtime)) kept = SaveManager.Load(runtime)?.SaveSecretItems ?? kept;
         SaveManager.Save(runtime, new SaveData { SaveScene = scene, SaveSecretItems = kept });
     }

@@ -5,5 +5,5 @@ namespace Nightfare.Game.Save;
 public class SaveData
 {
     public string? SaveScene;
-    public string[] SaveSecretItems = Array.Empty<string>();
+    public string?[] SaveSecretItems = Array.Empty<string>();
 }

@@ -42,12 +42,13 @@ public static class SaveFileStore
                 MoveAside(path, log, problem, "damaged");
                 return null;
         }
+        if (bytes == null) return null; // only the answers handled above come without bytes
         if (decode(bytes, out var value, out var error)) return value;
         MoveAside(path, log, error, "damaged");
         return null;
     }
 
-    private static bool MoveAside(string path, Log log, string reason, string what)
+    private static bool MoveAside(string path, Log log, string? reason, string what)
     {
         try
         {
