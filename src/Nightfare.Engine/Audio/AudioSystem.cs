@@ -51,7 +51,7 @@ public sealed partial class AudioSystem
     /// Switches to another device (null: silent). Sounds already playing carry on there from
     /// where their clocks are.
     /// </summary>
-    public void UseDevice(IAudioDevice device)
+    public void UseDevice(IAudioDevice? device)
     {
         device ??= SilentAudioDevice.Instance;
         if (ReferenceEquals(device, _device)) return;
