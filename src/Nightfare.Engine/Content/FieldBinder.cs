@@ -386,6 +386,7 @@ internal sealed class FieldBinder
     /// <summary>Typed delegates for the common argument types, so firing an event does not reflect.</summary>
     private static Action MakeCall(object target, MethodInfo m, Type ptype, object? arg)
     {
+        // An argument for a value parameter was converted to that value type, never null.
         if (ptype == typeof(string)) { var d = m.CreateDelegate<Action<string?>>(target); var a = (string?)arg; return () => d(a); }
         if (ptype == typeof(int)) { var d = m.CreateDelegate<Action<int>>(target); var a = (int)arg!; return () => d(a); }
         if (ptype == typeof(float)) { var d = m.CreateDelegate<Action<float>>(target); var a = (float)arg!; return () => d(a); }
