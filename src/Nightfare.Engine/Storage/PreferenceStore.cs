@@ -341,7 +341,7 @@ public sealed class PreferenceStore
             if (only.Name == "int" && only.Value.ValueKind == JsonValueKind.Number && only.Value.TryGetInt32(out int i)) value = new Entry(i);
             else if (only.Name == "float" && only.Value.ValueKind == JsonValueKind.Number && only.Value.TryGetDouble(out double d))
                 value = new Entry((float)Math.Clamp(d, float.MinValue, float.MaxValue)); // 1e39 would be infinite as a float
-            else if (only.Name == "string" && only.Value.ValueKind == JsonValueKind.String) value = new Entry(only.Value.GetString()!);
+            else if (only.Name == "string" && only.Value.ValueKind == JsonValueKind.String) value = new Entry(only.Value.GetString() ?? "");
             else throw new FormatException($"bad entry \"{key}\"");
             if (_values.ContainsKey(key)) (twice ??= new List<string>()).Add(key);
             _values[key] = value;
