@@ -36,6 +36,8 @@ markers=[O("Marker%d"%i,[R((0,0),(0,0),(0.5,0.5),(0,0),(40,40)), IMG("UI/Icons/M
 
 gameplay_layer = [
   O("ProximityOverlay",[STRETCH(), IMG("UI/ProximityVignette","#FFFFFF00",enabled=False)], id="proximity"),
+  O("SpiritWarning",[STRETCH(), IMG("UI/ProximityVignette","#B8D4E0B0")],
+    [O("Eye",[R((0.5,1),(0.5,1),(0.5,1),(0,-90),(72,72)), IMG("UI/Icons/Eye","#D8E8F0E0")])], id="spiritWarning", active=False),
   O("DamageOverlay",[STRETCH(), IMG("UI/DamageVignette","#FFFFFF00")], id="damage", active=False),
   O("Markers",[STRETCH()], markers, id="markers"),
   O("Aim",[R(size=(40,40)), IMG("UI/Icons/AimDot", "#FFFFFFE6")], id="aim"),
@@ -105,7 +107,7 @@ gameplay_layer = [
       O("Escape",[R((0.5,0.5),(0.5,0.5),(0.5,0.5),(0,90),(600,14)), IMG("", "#000000B0")],[
           O("Fill",[STRETCH((-4,-4)), IMG("", BONE, fillMethod="Horizontal", fillAmount=0.0)], id="escapeFill")]),
   ], id="spiritHold", active=False),
-  ROUND_BUTTON("EscapeButton","escapeButton",(0,0),170,"Hand",[],face="#7A1410E6", active=False),
+  ROUND_BUTTON("EscapeButton","escapeButton",(0,0),170,"Hand",[],face="#7A1410E6", active=False, comps_extra=[{"type":"EscapingUIHandler"}]),
   O("Joystick",[{"type":"OnScreenJoystick"}], id="joystick"),
   O("Subtitles",[R((0.5,0),(0.5,0),(0.5,0),(0,128),(800,60)), IMG("UI/PanelSoft","#000000C0",enabled=False)],[
       O("Subtitle",[R((0,0),(1,1),(0.5,0.5),(0,0),(-80,-12.75)), LBL("",32,BONE)], id="subtitle"),
@@ -156,7 +158,8 @@ options_panel = O("Options",[STRETCH(), {"type":"LanguageHolder","groupName":"Op
     ], id="optionsCard"),
 ])
 
-SECRET_ROWS=5
+# One row per secret item that ships, so the panel can show the whole collection.
+SECRET_ROWS=len([f for f in os.listdir(os.path.join(ROOT,"content","resources","Items","SecretItems")) if f.endswith(".json")])
 secret_rows=[O("Row%d"%i,[R((0.5,1),(0.5,1),(0.5,1),(0,-20-i*170),(1160,150)), IMG("UI/PanelSoft","#00000088"),
                    {"type":"SecretItemUI","nameText":"@secretName%d"%i,"rewardText":"@secretReward%d"%i,"imageSecretItems":"@secretPicture%d"%i}],[
         O("Picture",[R((0,0.5),(0,0.5),(0,0.5),(24,0),(110,110)), IMG("", "#FFFFFF")], id="secretPicture%d"%i),
@@ -261,7 +264,7 @@ hud = {
     "walkSprite":"UI/Icons/Walk","runSprite":"UI/Icons/Run",
     "UnActiveUIWhilePlayerDisabledMovement":["@keyItem","@markers","@run"],
     "buttonMap":"@mapButton",
-    "warningDistanceBar":"@warningFill","distanceDetectionAI":"@proximity",
+    "warningDistanceBar":"@warningFill","spiritWarning":"@spiritWarning","distanceDetectionAI":"@proximity",
     "healthPlayerUIBar":"@healthFill","damageAttackingAI":"@damage",
     "panelSecondAIOnAttacking":"@spiritHold","buttonEscaping":"@escapeButton",
     "fillImageEscapingFromSecondAI":"@escapeFill",

@@ -35,11 +35,14 @@ def DIM_BG(): return O("Dim",[STRETCH(), IMG("", "#000000C8", raycast=True)])
 # Chapter list, shipped chapters only (validate checks each scene against scenes.json): (name, scene, title word, description word, rank time s, non-rank, picture, secret-item picture)
 CHAPTERS=[
   ("0","Prologue 01","prologuetitle-value","prologuedesc-value",900,False,"UI/Chapters/Prologue","Items/SecretItems/Icons/JadeAmulet"),
-  ("1","Gameplay 01","chapter1title-value","chapter1desc-value",1500,False,"UI/Chapters/Chapter1","Items/SecretItems/Icons/BrassBell"),
-  ("2","Gameplay 02","chapter2title-value","",1500,False,"UI/Chapters/Chapter2","Items/SecretItems/Icons/OldCoin"),
+  ("1","Gameplay 01","chapter1title-value","chapter1desc-value",1500,False,"UI/Chapters/Chapter1","Items/SecretItems/Icons/OldCoin"),
+  ("2","Gameplay 02","chapter2title-value","",1500,False,"UI/Chapters/Chapter2",""),
   ("3","Gameplay 03","ridingtitle-value","",600,True,"UI/Chapters/Riding",""),
+  ("4","Gameplay 04","ridingtitle-value","",600,True,"UI/Chapters/Riding","Items/SecretItems/Icons/Rosary"),
+  ("7","Gameplay 07","ridingtitle-value","",600,True,"UI/Chapters/Riding","Items/SecretItems/Icons/RoadCharm"),
 ]
-ROWS=5
+# One row per secret item that ships, so the panel can show the whole collection.
+ROWS=len([f for f in os.listdir(os.path.join(ROOT,"content","resources","Items","SecretItems")) if f.endswith(".json")])
 
 main_panel = O("MainMenu",[STRETCH(), HOLDER("Main Menu",[("newgame-value","newgameLabel"),("chapterselect-value","chaptersLabel"),
         ("options-value","optionsLabel"),("secretitems-value","secretsLabel"),("website-value","websiteLabel"),("quit-value","quitLabel")])],[

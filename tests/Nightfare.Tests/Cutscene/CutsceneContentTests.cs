@@ -110,7 +110,7 @@ public sealed class CutsceneContentTests
     }
 
     [Fact]
-    public void The_interlude_records_itself_then_the_closing_pages_and_the_credits_lead_back_to_the_menu()
+    public void The_interlude_records_itself_then_the_closing_pages_hand_over_and_the_credits_lead_back_to_the_menu()
     {
         using var world = TestWorld.WithRealContent();
         var runtime = world.Runtime;
@@ -133,10 +133,12 @@ public sealed class CutsceneContentTests
             Assert.StartsWith(page == 0 ? "Ia tak pernah" : "Berminggu-minggu", pages.textShow.text);
             next.GetComponent<Nightfare.Engine.UI.Button>().Click();
         }
-        Assert.True(host.Until(() => runtime.Scene.Name == "Credits", 1500), "the last page ended the chapter into the credits");
-        Assert.Equal(SceneKeys.CreditsScene, SaveManager.Load(runtime).SaveScene);
+        // Until the story's later chapters ship, the closing pages hand over to the first ride, the credits follow the second.
+        Assert.True(host.Until(() => runtime.Scene.Name == SceneKeys.LoadingScene, 1500), "the last page ended the chapter");
+        Assert.Equal("Gameplay 04", SaveManager.Load(runtime).SaveScene);
         Assert.Contains(SaveManager.LoadChapterSelection(runtime).saveDataChapter, r => r.chapterID == "chapter-data-Gameplay 03" && r.act == "Finish");
         Assert.DoesNotContain(SaveManager.LoadChapterSelection(runtime).saveDataChapter, r => r.chapterID == "chapter-data-Credits");
+        runtime.Scenes.LoadSceneNow(SceneKeys.CreditsScene);
 
         var credits = runtime.Scene.FindById("credits").GetComponent<CreditsManager>();
         host.Seconds(3f);

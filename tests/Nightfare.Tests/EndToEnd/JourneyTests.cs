@@ -4,8 +4,8 @@ using Xunit.Abstractions;
 namespace Nightfare.Tests.EndToEnd;
 
 /// <summary>
-/// A first-time player from a fresh data folder to the story's last chapter, by keyboard and
-/// mouse only, with the save files and preference keys checked after every step.
+/// A first-time player from a fresh data folder through the closing pages to the first ride, by keyboard
+/// and mouse only, with the save files and preference keys checked after every step.
 /// </summary>
 [Collection("Scenes")]
 public sealed class JourneyTests : IDisposable
@@ -35,8 +35,9 @@ public sealed class JourneyTests : IDisposable
         route.FinishPrologue(deaths: 1);
         int deaths = route.PlayChapter1();
         route.Chapter1Finished(deaths);
-        route.InterludeAndClosingPages();
-        route.CreditsToMenu();
+        route.Interlude();
+        route.ClosingPages(Route.Chapter3, Route.Chapter4);
+        route.QuitTheRideToTheMenu();
         route.ReplayPrologueFromTheChapterSelection();
     }
 }

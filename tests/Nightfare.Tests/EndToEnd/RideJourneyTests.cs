@@ -62,7 +62,7 @@ public sealed class RideJourneyTests : IDisposable
         var ride = saves.Record(FirstRide);
         Assert.Equal((ChapterRecords.Finish, 0), (ride.act, ride.death));
         Assert.Equal(ChapterRecords.Continue, saves.Record(SecondRide).act);
-        Assert.Equal(8, saves.Selection.SavedChapterSelection); // up to the second ride, chapter 7
+        Assert.Equal(6, saves.Selection.SavedChapterSelection); // the chapter list up to the second ride, its sixth entry
         Assert.Equal(SecondRide, saves.Story.SaveScene);
         Assert.Contains("Wooden Rosary", saves.Story.SaveSecretItems);
         Assert.Contains("Jade Amulet", saves.Story.SaveSecretItems);
