@@ -26,7 +26,7 @@ public sealed partial class UIGameplay
     public Image readBlackScreenImage => blackScreenImage;
 
     /// <summary>Shows the panel named <paramref name="m_name"/>; any name but "Gameplay" pauses play.</summary>
-    public void SelectUI(string m_name)
+    public override void SelectUI(string m_name)
     {
         // The supervisor may switch before this HUD's own start has run; it exists from creation on.
         suvGameplay ??= SupervisorGameplay.instance;
