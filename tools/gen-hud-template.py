@@ -316,7 +316,7 @@ ride_layer = [
           O("Body",[R((0,0),(1,1),(0.5,0),(0,14),(-120,-78)), LBL("",38,BONE)], id="bannerBody"),
       ]),
   ], id="banner", active=False),
-  SECRET_BAR((-56,-160)),
+  SECRET_BAR((-56,-204)),
   O("Subtitles",[R((0.5,0),(0.5,0),(0.5,0),(0,128),(800,60)), IMG("UI/PanelSoft","#000000C0",enabled=False)],[
       O("Subtitle",[R((0,0),(1,1),(0.5,0.5),(0,0),(-80,-12.75)), LBL("",32,BONE)], id="subtitle"),
   ], id="subtitles"),
