@@ -46,6 +46,29 @@ public sealed class EndlessRoadSpawner : Component
     protected override void OnStart()
     {
         for (int i = 0; i < initialTileCountTile; i++) SpawnTile();
+        PutAwaySpares();
+    }
+
+    /// <summary>
+    /// One spare tile and one copy of each obstacle set are made with the scene (under its fade
+    /// from black) and put away, so the ride itself never copies a template.
+    /// </summary>
+    private void PutAwaySpares()
+    {
+        var below = new Vector3(0f, -100f, 0f);
+        if (!string.IsNullOrEmpty(tileTemplate)) PutAwayCopy(TileKind, tileTemplate, below);
+        for (int i = 0; i < propTemplates.Count; i++)
+            if (!string.IsNullOrEmpty(propTemplates[i])) PutAwayCopy(i, propTemplates[i], below);
+    }
+
+    private void PutAwayCopy(int kind, string template, Vector3 position)
+    {
+        var copy = Scene.Instantiate(template, position, Quaternion.Identity);
+        if (copy == null) return;
+        readCopiesMade++;
+        var piece = new RoadPiece(copy, kind);
+        piece.PutAway();
+        _putAway.Add(piece);
     }
 
     protected override void OnUpdate()
@@ -89,10 +112,10 @@ public sealed class EndlessRoadSpawner : Component
             piece.TakeOut(position);
             return piece;
         }
-        var copy = Scene.Instantiate(template, position, Quaternion.Identity);
-        if (copy == null) return null;
+        var made = Scene.Instantiate(template, position, Quaternion.Identity);
+        if (made == null) return null;
         readCopiesMade++;
-        return new RoadPiece(copy, kind);
+        return new RoadPiece(made, kind);
     }
 
     private void RemoveOldest(List<SceneObject> list, List<RoadPiece> pieces, float behindZ)
