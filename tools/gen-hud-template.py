@@ -41,6 +41,39 @@ def SECRET_BAR(pos):
       O("Label",[R((0,0.5),(0,0.5),(0,0.5),(0,0),(130,44)), LBL("",22,DIM,"MiddleLeft",wrap=False,enabled=False)], id="secretBarLabel"),
     ]+[O("Segment%d"%i,[R((1,0.5),(1,0.5),(1,0.5),(-i*30,0),(22,22)), IMG("UI/Icons/Marker", ACCENT, enabled=False)], id="secretSegment%d"%i) for i in range(4)])
 
+def OBJECTIVE_LINE():
+    return O("Objective",[R((0,1),(0,1),(0,1),(56,-52),(780,100))],[
+      O("Accent",[R((0,1),(0,1),(0,1),(0,-4),(4,36)), IMG("", ACCENT), {"type":"ShowWith","source":"@objectiveText","requireText":True}]),
+      O("ObjectiveText",[R((0,1),(0,1),(0,1),(20,0),(760,100)), LBL("",30,BONE,"UpperLeft")], id="objectiveText"),
+    ])
+
+def OBJECTIVE_BANNER():
+    return O("ObjectiveBanner",[R((0.5,1),(0.5,1),(0.5,1),(0,-214),(960,140)), IMG("UI/PanelSoft","#000000C8")],[
+      O("Content",[STRETCH()],[
+          O("Rule",[R((0.5,1),(0.5,1),(0.5,1),(0,-64),(360,2)), IMG("", "#C9A35E99")]),
+          O("Heading",[R((0,1),(1,1),(0.5,1),(0,-22),(-80,36)), LBL("",24,ACCENT,style="Bold",wrap=False)], id="bannerHeading"),
+          O("Body",[R((0,0),(1,1),(0.5,0),(0,14),(-120,-78)), LBL("",38,BONE)], id="bannerBody"),
+      ]),
+    ], id="banner", active=False)
+
+def SUBTITLES():
+    return O("Subtitles",[R((0.5,0),(0.5,0),(0.5,0),(0,128),(800,60)), IMG("UI/PanelSoft","#000000C0",enabled=False)],[
+      O("Subtitle",[R((0,0),(1,1),(0.5,0.5),(0,0),(-80,-12.75)), LBL("",32,BONE)], id="subtitle"),
+    ], id="subtitles")
+
+def PAUSE_HEADER(difficulty_y):
+    """The pause menu's dimmed back, title, open objective and difficulty."""
+    return [
+      O("Dim",[STRETCH(), IMG("", "#000000C8", raycast=True)]),
+      O("Title",[R(pos=(0,250),size=(1000,100)), LBL("",76,BONE,style="Bold",wrap=False)], id="pauseTitle"),
+      O("Rule",[R(pos=(0,190),size=(420,2)), IMG("", "#C9A35E99")]),
+      O("ObjectiveBox",[R(pos=(0,80),size=(1000,130))],[
+          O("Heading",[R((0,1),(1,1),(0.5,1),(0,0),(0,36)), LBL("",24,ACCENT,style="Bold",wrap=False)], id="pauseObjectiveHeading"),
+          O("Text",[R((0,0),(1,1),(0.5,0.5),(0,-20),(0,-40)), LBL("",32,BONE)], id="pauseObjective"),
+      ], id="pauseObjectiveBox", active=False),
+      O("Difficulty",[R(pos=(0,difficulty_y),size=(600,40)), LBL("",26,ACCENT,wrap=False)], id="pauseDifficulty"),
+    ]
+
 markers=[O("Marker%d"%i,[R((0,0),(0,0),(0.5,0.5),(0,0),(40,40)), IMG("UI/Icons/Marker","#EADBB2D9",enabled=False)], id="marker%d"%i) for i in range(8)]
 
 gameplay_layer = [
@@ -54,23 +87,14 @@ gameplay_layer = [
       O("HintText",[R(size=(100,52)), LBL("",30,BONE,wrap=False), {"type":"ContentSizeFitter","horizontalFit":"PreferredSize"}], id="hintText"),
       KEYCAP("Interact", below=False, show_with="@hint"),
   ], id="hint"),
-  O("Objective",[R((0,1),(0,1),(0,1),(56,-52),(780,100))],[
-      O("Accent",[R((0,1),(0,1),(0,1),(0,-4),(4,36)), IMG("", ACCENT), {"type":"ShowWith","source":"@objectiveText","requireText":True}]),
-      O("ObjectiveText",[R((0,1),(0,1),(0,1),(20,0),(760,100)), LBL("",30,BONE,"UpperLeft")], id="objectiveText"),
-  ]),
+  OBJECTIVE_LINE(),
   O("Threat",[R((0,1),(0,1),(0,1),(56,-160),(320,40))],[
       O("Health",[R((0,1),(0,1),(0,1),(0,0),(320,14)), IMG("", "#000000B0")],[
           O("Fill",[STRETCH((-4,-4)), IMG("", "#B3261EF0", fillMethod="Horizontal", fillAmount=1.0)], id="healthFill")], id="health", active=False),
       O("Warning",[R((0,1),(0,1),(0,1),(0,-22),(320,10)), IMG("", "#000000B0")],[
           O("Fill",[STRETCH((-4,-4)), IMG("", "#C9A35EE0", fillMethod="Horizontal", fillAmount=0.0)], id="warningFill")], id="warning"),
   ]),
-  O("ObjectiveBanner",[R((0.5,1),(0.5,1),(0.5,1),(0,-214),(960,140)), IMG("UI/PanelSoft","#000000C8")],[
-      O("Content",[STRETCH()],[
-          O("Rule",[R((0.5,1),(0.5,1),(0.5,1),(0,-64),(360,2)), IMG("", "#C9A35E99")]),
-          O("Heading",[R((0,1),(1,1),(0.5,1),(0,-22),(-80,36)), LBL("",24,ACCENT,style="Bold",wrap=False)], id="bannerHeading"),
-          O("Body",[R((0,0),(1,1),(0.5,0),(0,14),(-120,-78)), LBL("",38,BONE)], id="bannerBody"),
-      ]),
-  ], id="banner", active=False),
+  OBJECTIVE_BANNER(),
   SECRET_BAR((-56,-232)),
   O("CheckpointNotice",[R((1,1),(1,1),(1,1),(-56,-288),(224,52)), IMG("UI/Pill","#0A0A0DD8")],[
       O("Dot",[R((0,0.5),(0,0.5),(0.5,0.5),(26,0),(18,18)), IMG("UI/Icons/Marker", ACCENT)]),
@@ -116,9 +140,7 @@ gameplay_layer = [
   ], id="spiritHold", active=False),
   ROUND_BUTTON("EscapeButton","escapeButton",(0,0),170,"Hand",[],face="#7A1410E6", active=False, comps_extra=[{"type":"EscapingUIHandler"}]),
   O("Joystick",[{"type":"OnScreenJoystick"}], id="joystick"),
-  O("Subtitles",[R((0.5,0),(0.5,0),(0.5,0),(0,128),(800,60)), IMG("UI/PanelSoft","#000000C0",enabled=False)],[
-      O("Subtitle",[R((0,0),(1,1),(0.5,0.5),(0,0),(-80,-12.75)), LBL("",32,BONE)], id="subtitle"),
-  ], id="subtitles"),
+  SUBTITLES(),
 ]
 
 def MENU_BUTTON(name, wordlabel_id, pos, onclick, keycap=None):
@@ -223,14 +245,7 @@ panels = [
         {"name":"pause-value","text":"@pauseTitle"},{"name":"resume-value","text":"@resumeLabel"},{"name":"currentobjective-value","text":"@pauseObjectiveHeading"},
         {"name":"restartcheckpoint-value","text":"@restartLabel"},{"name":"options-value","text":"@pauseOptionsLabel"},
         {"name":"secretitems-value","text":"@pauseSecretsLabel"},{"name":"mainmenu-value","text":"@mainMenuLabel"}]}],[
-      O("Dim",[STRETCH(), IMG("", "#000000C8", raycast=True)]),
-      O("Title",[R(pos=(0,250),size=(1000,100)), LBL("",76,BONE,style="Bold",wrap=False)], id="pauseTitle"),
-      O("Rule",[R(pos=(0,190),size=(420,2)), IMG("", "#C9A35E99")]),
-      O("ObjectiveBox",[R(pos=(0,80),size=(1000,130))],[
-          O("Heading",[R((0,1),(1,1),(0.5,1),(0,0),(0,36)), LBL("",24,ACCENT,style="Bold",wrap=False)], id="pauseObjectiveHeading"),
-          O("Text",[R((0,0),(1,1),(0.5,0.5),(0,-20),(0,-40)), LBL("",32,BONE)], id="pauseObjective"),
-      ], id="pauseObjectiveBox", active=False),
-      O("Difficulty",[R(pos=(0,150),size=(600,40)), LBL("",26,ACCENT,wrap=False)], id="pauseDifficulty"),
+      *PAUSE_HEADER(150),
       MENU_BUTTON("Resume","resumeLabel",(0,-60),[CALL("SelectUI","Gameplay")],keycap="Pause"),
       MENU_BUTTON("Restart","restartLabel",(0,-160),[CALL("RestartFromCheckpoint")]),
       MENU_BUTTON("Options","pauseOptionsLabel",(-470,-260),[CALL("SelectUI","Options")]),
@@ -305,35 +320,17 @@ open(os.path.join(ROOT, 'content', 'resources', 'UI', 'ChapterHUD.json'), 'w', e
 HUD_COMPONENT="UIGameplayEndlessRiding"
 ride_layer = [
   ROUND_BUTTON("PauseButton","pauseButton",(-98,-92),84,"Pause",[CALL("SelectUI","Pause")],anchor=(1,1),keycap="Pause"),
-  O("Objective",[R((0,1),(0,1),(0,1),(56,-52),(780,100))],[
-      O("Accent",[R((0,1),(0,1),(0,1),(0,-4),(4,36)), IMG("", ACCENT), {"type":"ShowWith","source":"@objectiveText","requireText":True}]),
-      O("ObjectiveText",[R((0,1),(0,1),(0,1),(20,0),(760,100)), LBL("",30,BONE,"UpperLeft")], id="objectiveText"),
-  ]),
-  O("ObjectiveBanner",[R((0.5,1),(0.5,1),(0.5,1),(0,-214),(960,140)), IMG("UI/PanelSoft","#000000C8")],[
-      O("Content",[STRETCH()],[
-          O("Rule",[R((0.5,1),(0.5,1),(0.5,1),(0,-64),(360,2)), IMG("", "#C9A35E99")]),
-          O("Heading",[R((0,1),(1,1),(0.5,1),(0,-22),(-80,36)), LBL("",24,ACCENT,style="Bold",wrap=False)], id="bannerHeading"),
-          O("Body",[R((0,0),(1,1),(0.5,0),(0,14),(-120,-78)), LBL("",38,BONE)], id="bannerBody"),
-      ]),
-  ], id="banner", active=False),
+  OBJECTIVE_LINE(),
+  OBJECTIVE_BANNER(),
   SECRET_BAR((-56,-204)),
-  O("Subtitles",[R((0.5,0),(0.5,0),(0.5,0),(0,128),(800,60)), IMG("UI/PanelSoft","#000000C0",enabled=False)],[
-      O("Subtitle",[R((0,0),(1,1),(0.5,0.5),(0,0),(-80,-12.75)), LBL("",32,BONE)], id="subtitle"),
-  ], id="subtitles"),
+  SUBTITLES(),
 ]
 ride_panels = [
   O("Gameplay",[STRETCH()],[O("Layer",[STRETCH()], ride_layer)]),
   O("Pause",[STRETCH(), {"type":"LanguageHolder","groupName":"Pause","languageHolderDatas":[
         {"name":"pause-value","text":"@pauseTitle"},{"name":"resume-value","text":"@resumeLabel"},{"name":"currentobjective-value","text":"@pauseObjectiveHeading"},
         {"name":"options-value","text":"@pauseOptionsLabel"},{"name":"secretitems-value","text":"@pauseSecretsLabel"},{"name":"mainmenu-value","text":"@mainMenuLabel"}]}],[
-      O("Dim",[STRETCH(), IMG("", "#000000C8", raycast=True)]),
-      O("Title",[R(pos=(0,250),size=(1000,100)), LBL("",76,BONE,style="Bold",wrap=False)], id="pauseTitle"),
-      O("Rule",[R(pos=(0,190),size=(420,2)), IMG("", "#C9A35E99")]),
-      O("ObjectiveBox",[R(pos=(0,80),size=(1000,130))],[
-          O("Heading",[R((0,1),(1,1),(0.5,1),(0,0),(0,36)), LBL("",24,ACCENT,style="Bold",wrap=False)], id="pauseObjectiveHeading"),
-          O("Text",[R((0,0),(1,1),(0.5,0.5),(0,-20),(0,-40)), LBL("",32,BONE)], id="pauseObjective"),
-      ], id="pauseObjectiveBox", active=False),
-      O("Difficulty",[R(pos=(0,166),size=(600,40)), LBL("",26,ACCENT,wrap=False)], id="pauseDifficulty"),
+      *PAUSE_HEADER(166),
       MENU_BUTTON("Resume","resumeLabel",(0,-60),[CALL("SelectUI","Gameplay")],keycap="Pause"),
       MENU_BUTTON("Options","pauseOptionsLabel",(-470,-200),[CALL("SelectUI","Options")]),
       MENU_BUTTON("SecretItems","pauseSecretsLabel",(0,-200),[CALL("SelectUI","SecretItems")]),

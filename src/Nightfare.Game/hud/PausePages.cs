@@ -12,8 +12,16 @@ namespace Nightfare.Game.Hud;
 /// label, the options (edited on the supervisor's draft, stored on "Apply"), the secret-item list,
 /// the bar of secret items still to find, and Esc going back one level.
 /// </summary>
-public abstract class PausePages : SharedMenuPages
+public abstract class PausePages : SharedMenuPages, IPanelScreen
 {
+    /// <summary>The panels: exactly one direct child shows at a time, and any but "Gameplay" pauses play.</summary>
+    public Transform parentUI;
+    public string currentUI = "";
+    public bool OnStartUI = true;
+    public bool isSoundEffectChangeUI = true;
+    public List<Action> actionOnPause = new();
+
+    public string readCurrentUI => currentUI;
     public Label difficultyText;
     public Image[] SecretItemAppearUI = Array.Empty<Image>();
     public int secretItemIsAppear;
@@ -33,6 +41,26 @@ public abstract class PausePages : SharedMenuPages
 
     /// <summary>Shows the panel named <paramref name="panel"/>.</summary>
     public abstract void SelectUI(string panel);
+
+    /// <summary>Runs <paramref name="newAction"/> after every later panel switch.</summary>
+    public void UpdateActionOnPause(Action newAction)
+    {
+        if (newAction != null) actionOnPause.Add(newAction);
+    }
+
+    /// <summary>False silences the next switch only.</summary>
+    public void SoundEffectChangeUI(bool state) => isSoundEffectChangeUI = state;
+
+    /// <summary>The end of every panel switch: the panel is in force (for <see cref="PlayScreen"/> too), then the registered actions run.</summary>
+    protected void PanelSwitched(string panel)
+    {
+        currentUI = panel;
+        PlayScreen.ShowPanel(this, panel);
+        OnStartUI = false;
+        Log.Info("Select UI: " + panel);
+        isSoundEffectChangeUI = true;
+        for (int i = 0; i < actionOnPause.Count; i++) actionOnPause[i]?.Invoke();
+    }
 
     /// <summary>The pages' part of the HUD's start.</summary>
     protected void StartPausePages()

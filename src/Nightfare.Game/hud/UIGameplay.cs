@@ -31,7 +31,6 @@ public sealed partial class UIGameplay : PausePages, IPlayHud, ISpiritHud
     public SupervisorGameplay suvGameplay;
     public CheckpointManager CPTM;
 
-    public string readCurrentUI => currentUI;
 
     protected override void OnCreate()
     {

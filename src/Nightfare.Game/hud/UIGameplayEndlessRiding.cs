@@ -23,12 +23,10 @@ public sealed class UIGameplayEndlessRiding : PausePages, IRideHud, IEndlessRidi
 
     public static UIGameplayEndlessRiding instance;
 
-    public Transform parentUI;
     public UIRect dialoguePanel;
     public Image imageDialoguePanel;
     public Image blackScreenImg;
     public Label subtitleText;
-    public bool OnStartUI = true;
     public Label textObjective;
     /// <summary>The pause menu's copy of the open objective.</summary>
     public Label pauseObjectiveText;
@@ -38,21 +36,20 @@ public sealed class UIGameplayEndlessRiding : PausePages, IRideHud, IEndlessRidi
     public float timeTemporaryObjective;
     public SceneObject PAUSE_Objective_PANEL;
     public AudioClip ClipButton, ClipObjective;
-    public List<Action> actionOnPause = new();
     public bool isUpdatedObjective;
     public string currentObjective = "";
-    public string currentUI = PlayScreen.GameplayPanel;
-    public bool isSoundEffectChangeUI = true;
 
     private SupervisorGameplayEndlessRiding suvGameplay;
     private RoutineHandle _fade, _objective;
 
-    public string readCurrentUI => currentUI;
 
     protected override GeneralOptions Draft => suvGameplay?.Options;
     protected override IReadOnlyList<SecretItemData> HeldSecretItems => (suvGameplay ?? SupervisorGameplayEndlessRiding.instance)?.readSecretItems;
     protected override void StoreOptions() => suvGameplay?.SetOptions();
     protected override void ReloadOptions() => suvGameplay?.LoadOptions();
+
+    /// <summary>The ride starts on its play panel: it is not paused before the first switch.</summary>
+    public UIGameplayEndlessRiding() => currentUI = PlayScreen.GameplayPanel;
 
     protected override void OnCreate()
     {
@@ -97,19 +94,7 @@ public sealed class UIGameplayEndlessRiding : PausePages, IRideHud, IEndlessRidi
         if (m_name == PlayScreen.PausePanel && pauseObjectiveText != null) pauseObjectiveText.text = currentObjective;
         else if (m_name == PlayScreen.SecretItemsPanel) ResetSecretItemsScroll();
         if (ClipButton != null) SoundManagerEndlessRiding.instance?.PlaySoundEffect(ClipButton);
-        currentUI = m_name;
-        PlayScreen.ShowPanel(this, m_name);
-        OnStartUI = false;
-        Log.Info("Select UI: " + m_name);
-        isSoundEffectChangeUI = true;
-        for (int i = 0; i < actionOnPause.Count; i++) actionOnPause[i]?.Invoke();
-    }
-
-    public void SoundEffectChangeUI(bool state) => isSoundEffectChangeUI = state;
-
-    public void UpdateActionOnPause(Action newAction)
-    {
-        if (newAction != null) actionOnPause.Add(newAction);
+        PanelSwitched(m_name);
     }
 
     protected override void OnUpdate()
