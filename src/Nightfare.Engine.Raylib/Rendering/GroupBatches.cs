@@ -22,7 +22,7 @@ internal sealed class GroupBatches : IDisposable
 
     internal sealed class Entry
     {
-        public MergedGroup Group;
+        public required MergedGroup Group;
         public int Signature;
         public bool Built, Shown;
         public Matrix4x4 RaylibWorld;

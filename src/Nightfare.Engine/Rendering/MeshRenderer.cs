@@ -27,7 +27,7 @@ public sealed class MeshRenderer : Component
     public bool IsVisible { get; internal set; } = true;
 
     /// <summary>The group this renderer is drawn merged with (see <see cref="MergedGroup"/>), or null.</summary>
-    public MergedGroup MergedInto { get; internal set; }
+    public MergedGroup? MergedInto { get; internal set; }
 
     /// <summary>Changes when a property that affects the merged static mesh changes.</summary>
     public int MaterialVersion { get; private set; }
