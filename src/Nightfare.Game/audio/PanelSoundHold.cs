@@ -15,12 +15,12 @@ public sealed class PanelSoundHold
     public bool IsHolding { get; private set; }
 
     /// <summary>True for the HUD panels during which the game's sounds hold.</summary>
-    public static bool PanelHolds(string panel) =>
+    public static bool PanelHolds(string? panel) =>
         panel == PlayScreen.PausePanel || panel == PlayScreen.OptionsPanel || panel == PlayScreen.MapPanel ||
         panel == PlayScreen.SecretItemsPanel || panel == PlayScreen.InformationPanel;
 
     /// <summary>Once a frame: holds or releases the sounds for the panel in force.</summary>
-    public void Follow(AudioSystem audio, string panel)
+    public void Follow(AudioSystem audio, string? panel)
     {
         bool hold = PanelHolds(panel);
         if (hold == IsHolding) return;
@@ -30,7 +30,7 @@ public sealed class PanelSoundHold
     }
 
     /// <summary>Leaving the scene from the pause menu must not leave the next scene silent.</summary>
-    public void Release(AudioSystem audio)
+    public void Release(AudioSystem? audio)
     {
         if (!IsHolding) return;
         IsHolding = false;

@@ -11,7 +11,7 @@ public sealed partial class SupervisorGameplay
     public bool readIsHoldingSound => _soundHold.IsHolding;
 
     /// <summary>True for the HUD panels during which the game's sounds hold.</summary>
-    public static bool PanelHoldsSound(string panel) => PanelSoundHold.PanelHolds(panel);
+    public static bool PanelHoldsSound(string? panel) => PanelSoundHold.PanelHolds(panel);
 
     private void HoldSoundForPanel() => _soundHold.Follow(Runtime.Audio, PlayScreen.Panel);
 

@@ -15,23 +15,23 @@ namespace Nightfare.Game.Hud;
 public abstract class PausePages : SharedMenuPages, IPanelScreen
 {
     /// <summary>The panels: exactly one direct child shows at a time, and any but "Gameplay" pauses play.</summary>
-    public Transform parentUI;
+    public Transform? parentUI;
     public string currentUI = "";
     public bool OnStartUI = true;
     public bool isSoundEffectChangeUI = true;
     public List<Action> actionOnPause = new();
 
     public string readCurrentUI => currentUI;
-    public Label difficultyText;
+    public Label? difficultyText;
     public Image[] SecretItemAppearUI = Array.Empty<Image>();
     public int secretItemIsAppear;
-    public Label secretitemInfoText;
+    public Label? secretitemInfoText;
 
     public SecretItemUI[] readsecretItemsUI => secretItemsUI;
     public int readSecretItemIsAppear => secretItemIsAppear;
 
     /// <summary>The secret items the story holds, found ones of this play included; null without a supervisor.</summary>
-    protected abstract IReadOnlyList<SecretItemData> HeldSecretItems { get; }
+    protected abstract IReadOnlyList<SecretItemData>? HeldSecretItems { get; }
 
     /// <summary>The supervisor stores and applies its draft ("Apply").</summary>
     protected abstract void StoreOptions();
@@ -118,7 +118,7 @@ public abstract class PausePages : SharedMenuPages, IPanelScreen
     /// the secret items to the pause menu (through their own Cancel or Close, so a draft is dropped
     /// as on a click), the pause menu to play. A key line waiting for its key keeps the key.
     /// </summary>
-    protected void GoBackOneLevel(SceneObject panels, string current)
+    protected void GoBackOneLevel(SceneObject? panels, string current)
     {
         if (OptionsTakeTheKeyboard) return;
         if (MenuBack.Press(panels, current, MenuBack.PauseButtons)) return;
@@ -128,7 +128,7 @@ public abstract class PausePages : SharedMenuPages, IPanelScreen
 
     private static string PageWord(string id, string group) => LanguageManager.instance?.SearchWord(id, group) ?? "";
 
-    private static void Enable(Component c, bool on)
+    private static void Enable(Component? c, bool on)
     {
         if (c != null && c.Enabled != on) c.Enabled = on;
     }

@@ -18,8 +18,8 @@ public sealed partial class UIGameplay
 
     private bool _listensToSecretItems;
 
-    protected override GeneralOptions Draft => suvGameplay?.Options;
-    protected override IReadOnlyList<SecretItemData> HeldSecretItems => suvGameplay?.readSecretItems;
+    protected override GeneralOptions? Draft => suvGameplay?.Options;
+    protected override IReadOnlyList<SecretItemData>? HeldSecretItems => suvGameplay?.readSecretItems;
     protected override void StoreOptions() => suvGameplay?.SetOptions();
     protected override void ReloadOptions() => suvGameplay?.LoadOptions();
 

@@ -12,13 +12,13 @@ namespace Nightfare.Game.Hud;
 public sealed partial class UIGameplay
 {
     public string ClipButton = "";
-    public Image blackScreenImage;
-    public Button PauseButton;
-    public Image pauseImage;
+    public Image? blackScreenImage;
+    public Button? PauseButton;
+    public Image? pauseImage;
     /// <summary>The pause menu's objective line.</summary>
-    public Label pauseObjectiveText;
+    public Label? pauseObjectiveText;
 
-    public Image readBlackScreenImage => blackScreenImage;
+    public Image? readBlackScreenImage => blackScreenImage;
 
     /// <summary>Shows the panel named <paramref name="m_name"/>; any name but "Gameplay" pauses play.</summary>
     public override void SelectUI(string m_name)

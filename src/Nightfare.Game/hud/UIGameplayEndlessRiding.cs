@@ -21,30 +21,30 @@ public sealed class UIGameplayEndlessRiding : PausePages, IRideHud, IEndlessRidi
     public const float ObjectiveBannerTime = 3.5f;
     public const float FadeOutSpeed = 0.15f, FadeInSpeed = 0.5f, FadeOutDelay = 0.2f;
 
-    public static UIGameplayEndlessRiding instance;
+    public static UIGameplayEndlessRiding? instance;
 
-    public UIRect dialoguePanel;
-    public Image imageDialoguePanel;
-    public Image blackScreenImg;
-    public Label subtitleText;
-    public Label textObjective;
+    public UIRect? dialoguePanel;
+    public Image? imageDialoguePanel;
+    public Image? blackScreenImg;
+    public Label? subtitleText;
+    public Label? textObjective;
     /// <summary>The pause menu's copy of the open objective.</summary>
-    public Label pauseObjectiveText;
-    public Label temporaryTextObjective;
-    public Label TextOnParentObjective;
-    public SceneObject parentTTO;
+    public Label? pauseObjectiveText;
+    public Label? temporaryTextObjective;
+    public Label? TextOnParentObjective;
+    public SceneObject? parentTTO;
     public float timeTemporaryObjective;
-    public SceneObject PAUSE_Objective_PANEL;
-    public AudioClip ClipButton, ClipObjective;
+    public SceneObject? PAUSE_Objective_PANEL;
+    public AudioClip? ClipButton, ClipObjective;
     public bool isUpdatedObjective;
     public string currentObjective = "";
 
-    private SupervisorGameplayEndlessRiding suvGameplay;
+    private SupervisorGameplayEndlessRiding? suvGameplay;
     private RoutineHandle _fade, _objective;
 
 
-    protected override GeneralOptions Draft => suvGameplay?.Options;
-    protected override IReadOnlyList<SecretItemData> HeldSecretItems => (suvGameplay ?? SupervisorGameplayEndlessRiding.instance)?.readSecretItems;
+    protected override GeneralOptions? Draft => suvGameplay?.Options;
+    protected override IReadOnlyList<SecretItemData>? HeldSecretItems => (suvGameplay ?? SupervisorGameplayEndlessRiding.instance)?.readSecretItems;
     protected override void StoreOptions() => suvGameplay?.SetOptions();
     protected override void ReloadOptions() => suvGameplay?.LoadOptions();
 
@@ -168,42 +168,43 @@ public sealed class UIGameplayEndlessRiding : PausePages, IRideHud, IEndlessRidi
     public void CallFading(string m_act)
     {
         StopRoutine(_fade);
-        if (blackScreenImg == null) return;
-        if (m_act == "FadingOut") _fade = StartRoutine(FadingOut());
-        else if (m_act == "FadingIn") _fade = StartRoutine(FadingIn());
+        var image = blackScreenImg;
+        if (image == null) return;
+        if (m_act == "FadingOut") _fade = StartRoutine(FadingOut(image));
+        else if (m_act == "FadingIn") _fade = StartRoutine(FadingIn(image));
     }
 
-    private IEnumerator<Wait> FadingOut()
+    private IEnumerator<Wait> FadingOut(Image image)
     {
-        blackScreenImg.Enabled = true;
-        SetAlpha(1f);
+        image.Enabled = true;
+        SetAlpha(image, 1f);
         yield return Wait.Seconds(FadeOutDelay);
         float a = 1f;
         while (a > 0f)
         {
             a -= FadeOutSpeed * Time.DeltaTime;
-            SetAlpha(Math.Max(0f, a));
+            SetAlpha(image, Math.Max(0f, a));
             yield return Wait.NextFrame;
         }
-        blackScreenImg.Enabled = false;
+        image.Enabled = false;
     }
 
-    private IEnumerator<Wait> FadingIn()
+    private IEnumerator<Wait> FadingIn(Image image)
     {
-        blackScreenImg.Enabled = true;
+        image.Enabled = true;
         float a = 0f;
-        SetAlpha(a);
+        SetAlpha(image, a);
         while (a < 1f)
         {
             a = Math.Min(1f, a + FadeInSpeed * Time.DeltaTime);
-            SetAlpha(a);
+            SetAlpha(image, a);
             yield return Wait.NextFrame;
         }
     }
 
-    private void SetAlpha(float a)
+    private static void SetAlpha(Image image, float a)
     {
-        var c = blackScreenImg.color;
-        blackScreenImg.color = new Color(c.R, c.G, c.B, a);
+        var c = image.color;
+        image.color = new Color(c.R, c.G, c.B, a);
     }
 }

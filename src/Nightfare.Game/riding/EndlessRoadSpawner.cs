@@ -16,7 +16,7 @@ public sealed class EndlessRoadSpawner : Component
     public string tileTemplate = "";
     /// <summary>Templates of the obstacle sets.</summary>
     public List<string> propTemplates = new();
-    public Transform playerTransform;
+    public Transform? playerTransform;
     public float tileLength = 20f;
     public float propLength = 75f;
     public int initialTileCountTile = 5;
@@ -101,7 +101,7 @@ public sealed class EndlessRoadSpawner : Component
     }
 
     /// <summary>A piece put away earlier, or else a new copy of <paramref name="template"/>.</summary>
-    private RoadPiece TakeOut(int kind, string template, Vector3 position)
+    private RoadPiece? TakeOut(int kind, string template, Vector3 position)
     {
         for (int i = _putAway.Count - 1; i >= 0; i--)
         {

@@ -11,7 +11,7 @@ namespace Nightfare.Game.Riding;
 /// </summary>
 public sealed class FarScenery : Component
 {
-    public Transform playerTransform;
+    public Transform? playerTransform;
     /// <summary>The stretch of road the children are spread over; one passed moves on by this much.</summary>
     public float length = 400f;
     /// <summary>How far behind the bike a child may fall before it moves on.</summary>

@@ -12,10 +12,10 @@ namespace Nightfare.Game.Riding;
 public sealed class HandlebarSteer : Component, IPoseModifier
 {
     /// <summary>The steering pivot; its local yaw is the handlebar's turn (right positive).</summary>
-    public Transform handlebar;
+    public Transform? handlebar;
     public string forkJoint = "Fork";
 
-    private ModelAsset _bound;
+    private ModelAsset? _bound;
     private int _fork = -1;
     private bool[] _underFork = Array.Empty<bool>();
     private Matrix4x4 _forkRest;
