@@ -1,3 +1,4 @@
+using Nightfare.Game.Hud;
 using Nightfare.Game.Riding;
 using Nightfare.Game.Save;
 
