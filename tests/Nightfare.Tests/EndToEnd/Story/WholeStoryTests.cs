@@ -43,6 +43,9 @@ public sealed class WholeStoryTests : IDisposable
 
         double played = _player.FramesRun / (double)ScriptedPlayer.FramesPerSecond;
         _out.WriteLine($"retries: {(run.Retries.Count == 0 ? "none" : string.Join(", ", run.Retries.Select(r => $"{r.Key} {r.Value}")))}");
-        _out.WriteLine($"story: {played:0} s of play in {clock.Elapsed.TotalSeconds:0.0} s ({played / clock.Elapsed.TotalSeconds:0}x real time)");
+        // Figures for the README (not goals checked here): the run's speed, and the game's own steps alone.
+        double steps = _player.GameStepTime.TotalSeconds;
+        _out.WriteLine($"story: {played:0} s of play in {clock.Elapsed.TotalSeconds:0.0} s ({played / clock.Elapsed.TotalSeconds:0}x real time); " +
+                       $"the game's steps {steps:0.0} s ({played / steps:0}x); {Nightfare.Bench.Load.PeakMemory.Report()}");
     }
 }
