@@ -255,8 +255,8 @@ DOLLS = [
     ("wardB-bed", [-11.1, 0.55, 22.5]),
     ("wardB-chair", [-6.5, 0.47, 20.0]),
     ("wardC-bed", [11.1, 0.55, 10.8]),
-    ("morgue-table", [6.6, 0.82, 21.8]),
-    ("morgue-trolley", [8.8, 0.82, 19.4]),
+    ("morgue-table", [7.1, 0.82, 21.5]),
+    ("morgue-trolley", [9.2, 0.82, 19.6]),
     ("store-woodpile", [10.8, BASE + 0.62, 34.3]),
 ]
 
@@ -373,7 +373,10 @@ def scene():
             {"id": "dolls", "name": "Dolls", "children": [doll(k, w, p) for k, (w, p) in enumerate(DOLLS)]}]},
         {"id": "notes", "name": "Notes", "children": [
             note("note-counter", "Note-Counter", [-2.4, 0.78, 4.3], 160, "Notes/Hospital01", "hospital-furnace-value"),
-            note("note-morgue", "Note-Morgue", [8.8, 0.83, 19.2], 80, "Notes/Hospital02")]},
+            note("note-morgue", "Note-Morgue", [6.0, 0.83, 21.5], 80, "Notes/Hospital02")]},
+        trigger("entrance-objective", "EntranceObjective", [1.5, 1.0, 2.6], [3.0, 2.0, 1.0],
+                [{"target": "@hud", "component": "UIGameplay", "method": "UpdateObjective", "arg": "hospital-lookaround-value"}],
+                {"isCheckpoint": True, "checkpointDataFunction": {"IdCheckpointDataFunction": "gameplay08-entrance-objective", "functionName": ""}}),
         trigger("way-out", "WayOut", [1.5, 1.0, -9.5], [6.0, 2.0, 2.4],
                 [{"target": "@systems", "component": "SupervisorGameplay", "method": "ChangeSceneEndGameplay", "arg": NEXT_SCENE}], active=False),
         {"id": "checkpoints", "name": "Checkpoints", "comment": "Respawn volumes: the front doors, the top of the basement stairs, the furnace room.", "children": [

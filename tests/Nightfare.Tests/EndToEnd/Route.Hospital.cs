@@ -97,7 +97,10 @@ public sealed partial class Route
 
     private void ReadTheCounterNote()
     {
-        if (_p.Find("note-counter") is not { } note || UIGameplay.instance.currentObjective != "Go inside the old hospital") return;
+        if (_p.Find("note-counter") is not { } note || UIGameplay.instance.currentObjective.StartsWith("Light the furnace", StringComparison.Ordinal)
+            || Furnace.indexRequireItem > 0) return;
+        Go(new Vector3(1.95f, 0.02f, 4f), "the front hall");
+        _p.WaitFor("the front-hall objective", () => UIGameplay.instance.currentObjective == "Find out what happened here", 3f);
         GoUse(note, "the note on the reception counter");
         _p.WaitFor("the note's page", () => _p.Panel == UIGameplay.InformationPanel, 3f);
         _p.Seconds(0.5f);
@@ -174,14 +177,23 @@ public sealed partial class Route
             _p.Tap(HudKeys.KeyOf(_p.Runtime, HudKeys.Drop));
             _p.WaitFor("the hand to be empty", () => Held == null, 2f);
         }
-        GoUse(_p.Require(id), what, run: true);
-        _p.WaitFor(what + " in hand", () => Held == item, 2f);
+        // A press can be lost to the spirit turning the view at that moment: a player presses again.
+        for (int tries = 0; tries < 3 && Held != item; tries++)
+        {
+            GoUse(_p.Require(id), what, run: true);
+            if (!_p.Within(2f, () => Held == item)) Note($"{what} not taken ({Held ?? "empty hand"}); trying again");
+        }
+        Assert.True(Held == item, $"{what} never came into the hand; {_p.Where()}");
     }
 
     private void Feed(SceneObject furnace, string what, Func<bool> done)
     {
-        GoUse(furnace, "the furnace, with " + what, run: true);
-        _p.WaitFor("the furnace to take " + what, done, 2f);
+        for (int tries = 0; tries < 3 && !done(); tries++)
+        {
+            GoUse(furnace, "the furnace, with " + what, run: true);
+            if (!_p.Within(2f, done)) Note($"the furnace did not take {what}; trying again");
+        }
+        Assert.True(done(), $"the furnace never took {what}; {_p.Where()}");
         _p.Seconds(0.3f);
     }
 
