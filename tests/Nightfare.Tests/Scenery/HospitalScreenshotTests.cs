@@ -42,14 +42,8 @@ public sealed class HospitalScreenshotTests
         var runtime = world.Runtime;
         runtime.Scenes.LoadSceneNow("Gameplay 08");
         Assert.Empty(runtime.Scenes.LastReport.Issues);
-        var photo = world.Scene.CreateObject("PhotoCamera");
-        photo.Transform.Position = new Vector3(at[0], at[1], at[2]);
-        photo.Transform.LocalRotation = MathUtil.Euler(look[0], look[1], 0f);
-        var cam = photo.AddComponent<Camera>();
-        cam.depth = 100;
-        cam.farClip = 80;
-        cam.fieldOfView = 62;
-        cam.clearFlags = CameraClear.Skybox;
+        var photo = PhotoCamera.Place(world.Scene, at, look, farClip: 80);
+        // The player's torch, as play shows the rooms.
         var torch = photo.AddComponent<Light>();
         torch.lightType = LightType.Spot;
         torch.color = new Color(1f, 0.91f, 0.77f, 1f);
