@@ -30,20 +30,20 @@ public sealed class Furnance : InteractableLife
     public const string FirstObjective = "Burn 10 Pocong Dolls";
     public const string DoneObjective = "You burn all pocong dolls. Get out from this hospital now";
 
-    public SceneObject woodModel;
-    public SceneObject pocongDollModel;
+    public SceneObject? woodModel;
+    public SceneObject? pocongDollModel;
     /// <summary>The fire in the furnace's mouth (an object with emitters, a light; its own crackle is stopped with it).</summary>
-    public SceneObject fireParticle;
-    public AudioClip burnClip;
-    public AudioClip fireLoopClip;
-    public AudioSource audioSource;
+    public SceneObject? fireParticle;
+    public AudioClip? burnClip;
+    public AudioClip? fireLoopClip;
+    public AudioSource? audioSource;
     public int burnedPocongdoll;
     /// <summary>Runs once all ten are burnt (and again when a continued chapter finds them burnt): the way out opens.</summary>
     public GameEvent allDollsBurntEvent = new();
     /// <summary>The ghost set chasing by the tenth doll; the scene's own when not set.</summary>
-    public AI chaser;
+    public AI? chaser;
     public CheckpointDataFunction checkpointDataFunction = new();
-    public CheckpointManager CPTM;
+    public CheckpointManager? CPTM;
 
     private readonly FireEffect _fire = new();
 
