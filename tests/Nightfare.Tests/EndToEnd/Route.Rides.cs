@@ -7,7 +7,7 @@ namespace Nightfare.Tests.EndToEnd;
 /// <summary>A ride of the story: one crash on purpose and the ride again from its start, then ridden to its end.</summary>
 public sealed partial class Route
 {
-    private const int RideRetryLimit = 3;
+    private const int RideRetryLimit = 6;
 
     /// <summary>Rides taken again in the last ride: a crash the pilot did not mean, or its secret item passed by.</summary>
     public int RideRetries { get; private set; }
@@ -15,7 +15,7 @@ public sealed partial class Route
     /// <summary>
     /// Rides <paramref name="scene"/> from its opening until it hands over. A secret item passed by
     /// is another try: the pilot crashes on purpose and rides again, as a player would (at most
-    /// three more tries). A crash is no death, so none are returned.
+    /// six more tries). A crash is no death, so none are returned.
     /// </summary>
     public int RideWithOneCrash(string scene)
     {

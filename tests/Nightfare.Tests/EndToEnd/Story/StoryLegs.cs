@@ -28,6 +28,7 @@ public static class StoryLegs
         [Route.Chapter3] = new((r, s) => { r.ClosingPages(s.Scene, s.Next); return 0; }, StoryKind.Cutscene),
         ["Gameplay 04"] = new((r, s) => r.RideWithOneCrash(s.Scene)),
         ["Gameplay 07"] = new((r, s) => r.RideWithOneCrash(s.Scene)),
+        [Route.Hospital] = new((r, s) => r.PlayHospital(s.Next)),
     };
 
     public static StoryLeg For(string scene) =>

@@ -38,8 +38,8 @@ public sealed class WholeStoryTests : IDisposable
 
         run.Route.ReplayPrologueFromTheChapterSelection(replayDifficulty);
         run.Route.QuitToTheMenu(Route.Chapter1);
-        run.ReplayFromTheChapterSelection(Route.Chapter1, replayDifficulty);
         run.ReplayFromTheChapterSelection("Gameplay 04", replayDifficulty);
+        run.ReplayFromTheChapterSelection("Gameplay 07", replayDifficulty);
 
         double played = _player.FramesRun / (double)ScriptedPlayer.FramesPerSecond;
         _out.WriteLine($"retries: {(run.Retries.Count == 0 ? "none" : string.Join(", ", run.Retries.Select(r => $"{r.Key} {r.Value}")))}");
