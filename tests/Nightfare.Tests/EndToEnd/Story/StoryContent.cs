@@ -9,7 +9,7 @@ public static class StoryContent
     private const string SecretItemFolder = "Items/SecretItems/";
 
     /// <summary>One entry of the main menu's chapter list.</summary>
-    public sealed record ListedChapter(string Scene, string SecretItemPicture, float RankTime, bool NonRank);
+    public sealed record ListedChapter(string Scene, string SecretItemPicture, float RankTime, bool NonRank, string TitleWord, string DescriptionWord);
 
     public static IReadOnlyList<ListedChapter> ChapterList()
     {
@@ -17,7 +17,8 @@ public static class StoryContent
         foreach (var component in Components(Scene("MainMenu"), "SupervisorMainmenu"))
             foreach (var entry in component.GetProperty("chapterData").EnumerateArray())
                 list.Add(new ListedChapter(Text(entry, "sceneLoad"), Text(entry, "secretItemSprite"),
-                    entry.GetProperty("playTimeRank").GetSingle(), entry.TryGetProperty("isNonRank", out var n) && n.GetBoolean()));
+                    entry.GetProperty("playTimeRank").GetSingle(), entry.TryGetProperty("isNonRank", out var n) && n.GetBoolean(),
+                    Text(entry, "descTitleID"), Text(entry, "descID")));
         return list;
     }
 
@@ -50,6 +51,21 @@ public static class StoryContent
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(RepoPaths.Content, "resources", "Items", "SecretItems", item + ".json")));
         return Text(doc.RootElement, "sprite");
+    }
+
+    /// <summary>Each language of the game's language list, with the word IDs of one of its groups.</summary>
+    public static IReadOnlyList<(string Language, HashSet<string> Words)> WordsOfGroup(string group)
+    {
+        var languages = new List<(string, HashSet<string>)>();
+        foreach (var table in Resource("Languages/LanguageList").GetProperty("languageDatas").EnumerateArray())
+        {
+            var words = new HashSet<string>();
+            foreach (var g in Resource(table.GetString() ?? "").GetProperty("groupWords").EnumerateArray())
+                if (Text(g, "name") == group)
+                    foreach (var w in g.GetProperty("dataWords").EnumerateArray()) words.Add(Text(w, "id"));
+            languages.Add((table.GetString() ?? "", words));
+        }
+        return languages;
     }
 
     public static JsonElement Scene(string scene) => Parse(Path.Combine(RepoPaths.Content, "scenes", scene + ".json"));

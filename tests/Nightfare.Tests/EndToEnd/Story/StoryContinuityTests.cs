@@ -75,6 +75,19 @@ public sealed class StoryContinuityTests
         }
     }
 
+    [Fact]
+    public void Every_chapter_s_title_and_description_are_worded_in_every_language()
+    {
+        var languages = StoryContent.WordsOfGroup("Chapter");
+        Assert.Equal(6, languages.Count);
+        var missing = new List<string>();
+        foreach (var chapter in StoryContent.ChapterList())
+            foreach (var word in new[] { chapter.TitleWord, chapter.DescriptionWord }.Where(w => w != ""))
+                foreach (var (language, words) in languages)
+                    if (!words.Contains(word)) missing.Add($"{chapter.Scene}: '{word}' in {language}");
+        Assert.True(missing.Count == 0, "words the chapter list shows that a language lacks: " + string.Join("; ", missing));
+    }
+
     private static int RowsOf(JsonElement root, string type) =>
         StoryContent.Components(root, type).Where(c => c.TryGetProperty("secretItemsUI", out _))
             .Select(c => c.GetProperty("secretItemsUI").GetArrayLength()).DefaultIfEmpty(0).Max();
