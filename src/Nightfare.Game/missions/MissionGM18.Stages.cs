@@ -83,6 +83,7 @@ public sealed partial class MissionGM18
                 _fire?.Play();
                 _smoke?.Play();
                 eventStartAFire.Invoke(Log);
+                indexRequireItem = 3;
                 TaskCompletion();
                 CalmMusic();
                 return;
