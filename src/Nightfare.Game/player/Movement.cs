@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nightfare.Engine.Animation;
+using Nightfare.Engine.Audio;
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Input;
 using Nightfare.Engine.Mathx;
@@ -20,6 +21,8 @@ public sealed class Movement : Component, ILookSettingsTarget
     public CharacterController charController;
     public Transform cameraHolder;
     public Animator animator;
+    /// <summary>The source the footsteps play on (<see cref="AnimationTriggerMovement"/>).</summary>
+    public AudioSource audioSourceWalk;
     public ControllerMode controllerMode = ControllerMode.Mobile;
     public float fieldOfViewCamera = 45f;
     public float walkSpeed = 2f;
@@ -77,6 +80,7 @@ public sealed class Movement : Component, ILookSettingsTarget
     public CharacterController readCharacterController => charController;
     public Transform readCameraHolder => cameraHolder;
     public Animator readAnimator => animator;
+    public AudioSource readAscWalk => audioSourceWalk;
     public ControllerMode readControllerMode => controllerMode;
     public float readFieldOfViewCamera => fieldOfViewCamera;
     public bool readDisableRun => DisableRun;
