@@ -10,6 +10,8 @@ using Nightfare.Game.Gameplay;
 using Nightfare.Game.Player;
 using Nightfare.Game.Save;
 
+using Nightfare.Game.Interactables;
+
 namespace Nightfare.Game.Missions;
 
 /// <summary>
@@ -57,7 +59,7 @@ public sealed partial class GiantSnakeMission : Component
 
     private readonly CheckpointOwner _checkpoint = new();
     private RoutineHandle _burnRoutine;
-    private FireEffect _fire, _smoke;
+    private readonly FireEffect _fire = new(), _smoke = new();
     private SnakeLife _life;
 
     /// <summary>Where the snake's life stands: alive and guarding, burning, or gone.</summary>
@@ -70,8 +72,8 @@ public sealed partial class GiantSnakeMission : Component
     {
         snake ??= animator?.Object;
         SnakeMesh ??= snake?.GetComponent<SkinnedModel>();
-        _fire = FireEffect.Of(fireParticle);
-        _smoke = FireEffect.Of(smokeParticle);
+        _fire.Take(fireParticle);
+        _smoke.Take(smokeParticle);
         mv ??= Scene.FindComponent<Movement>(includeInactive: true);
         StartGuard();
         _checkpoint.StartRestore(this, checkpointData, OnLoadCheckpoint, OnStartDefault);
@@ -90,8 +92,8 @@ public sealed partial class GiantSnakeMission : Component
             audioSource.Play();
         }
         Tint(defMaterial);
-        _fire?.Stop();
-        _smoke?.Stop();
+        _fire.PutOut();
+        _smoke.PutOut();
     }
 
     protected override void OnUpdate()
@@ -130,8 +132,8 @@ public sealed partial class GiantSnakeMission : Component
     private IEnumerator<Wait> Burning()
     {
         Tint(burnedMaterial);
-        _fire?.Play();
-        _smoke?.Play();
+        _fire.Light();
+        _smoke.Light();
         SetBool(BurnedBool, true);
         PlayOnSource(burnedClip);
         yield return Wait.Seconds(timeGetBurned);
@@ -143,11 +145,11 @@ public sealed partial class GiantSnakeMission : Component
 
         SetItemFree(true);
         SoundManager.instance?.PlaySoundEffect(burnClip);
-        _fire?.Stop();
+        _fire.PutOut();
         border?.SetActive(false);
         yield return Wait.Seconds(timeGetBurned * 0.5f);
 
-        _smoke?.Stop();
+        _smoke.PutOut();
         RemoveSnake();
     }
 
@@ -159,8 +161,8 @@ public sealed partial class GiantSnakeMission : Component
         border?.SetActive(false);
         SetItemFree(true);
         SetBool(DeadBool, true);
-        _fire?.Stop();
-        _smoke?.Stop();
+        _fire.PutOut();
+        _smoke.PutOut();
         audioSource?.Stop();
         RemoveSnake();
     }

@@ -1,6 +1,8 @@
 using System.Globalization;
 using Nightfare.Game.Gameplay;
 
+using Nightfare.Game.Interactables;
+
 namespace Nightfare.Game.Missions;
 
 // How the bonfire looks at each stage, and each saved stage put back.
@@ -16,8 +18,8 @@ public sealed partial class MissionGM18
         {
             pocongDollObj?.SetActive(false);
             fireWoodObj?.SetActive(m_stage == 1);
-            _fire?.Stop();
-            _smoke?.Stop();
+            _fire.PutOut();
+            _smoke.PutOut();
             SetChaser(false);
             meshRendererFireWood?.SetColor(defFireWoodMat);
             informationID = m_stage == 0 ? MissionWords.Firewood : MissionWords.PourKerosene;
@@ -34,13 +36,13 @@ public sealed partial class MissionGM18
             case 2:
                 informationID = MissionWords.LightAFire;
                 meshRendererFireWood?.SetColor(oiledFireWoodMat);
-                _fire?.Stop();
-                _smoke?.Stop();
+                _fire.PutOut();
+                _smoke.PutOut();
                 break;
             case 3:
                 informationID = MissionWords.BurnDoll;
-                _fire?.Play();
-                _smoke?.Play();
+                _fire.Light();
+                _smoke.Light();
                 burningAudioSource?.Play();
                 meshRendererFireWood?.SetColor(burnedFireWoodMat);
                 if (!isVisualControlSecond)
@@ -80,8 +82,8 @@ public sealed partial class MissionGM18
                 fireWoodObj?.SetActive(true);
                 pocongDollObj?.SetActive(true);
                 meshRendererFireWood?.SetColor(defFireWoodMat);
-                _fire?.Play();
-                _smoke?.Play();
+                _fire.Light();
+                _smoke.Light();
                 eventStartAFire.Invoke(Log);
                 indexRequireItem = 3;
                 TaskCompletion();

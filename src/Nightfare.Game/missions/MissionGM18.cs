@@ -55,7 +55,7 @@ public sealed partial class MissionGM18 : InteractableLife
     public bool isVisualControlLast;
     public bool isVisualControlSecond;
 
-    private FireEffect _fire, _smoke;
+    private readonly FireEffect _fire = new(), _smoke = new();
     private IChaserForPlayer _ai;
     private RoutineHandle _wakeRoutine;
     private bool _complete;
@@ -67,8 +67,8 @@ public sealed partial class MissionGM18 : InteractableLife
     {
         hideTriggers?.SetActive(true);
         meshRendererFireWood ??= fireWoodObj?.GetComponent<MeshRenderer>();
-        _fire = FireEffect.Of(fireParticle);
-        _smoke = FireEffect.Of(smokeParticle);
+        _fire.Take(fireParticle);
+        _smoke.Take(smokeParticle);
         _ai = EnemyLookup.Find<IChaserForPlayer>(Scene);
         burnClip = SoundOr(burnClip, "fire_ignite");
         StartCheckpoint(checkpointData, OnLoadCheckpoint, OnStartDefault, true);
@@ -119,7 +119,8 @@ public sealed partial class MissionGM18 : InteractableLife
         currentBurnedPocongDoll--;
         if (currentBurnedPocongDoll > 0)
         {
-            _ai?.GetStunt(DollStunSeconds);
+            // A ghost not yet woken by the fire has nothing to be stunned from.
+            if (_ai != null && _ai.Object.ActiveInHierarchy) _ai.GetStunt(DollStunSeconds);
             PlayEffect(burnClip);
             RecordState(DollStatePrefix + currentBurnedPocongDoll);
             if (currentBurnedPocongDoll < MissionWords.DollsLeft.Length)

@@ -37,9 +37,14 @@ public sealed class BonfireMissionTests : IDisposable
 
     private MissionGM18 Bonfire => _c.Find<MissionGM18>("bonfire");
 
-    private void UseInOrder(int from, int to)
+    /// <summary>Uses the items <paramref name="from"/> … <paramref name="to"/> − 1 in order; with <paramref name="wake"/> the ghost is let wake after the fire is lit.</summary>
+    private void UseInOrder(int from, int to, bool wake = true)
     {
-        for (int i = from; i < to; i++) _c.Use(Bonfire, Order[i]);
+        for (int i = from; i < to; i++)
+        {
+            _c.Use(Bonfire, Order[i]);
+            if (i == 2 && wake) _world.Frames(70);
+        }
     }
 
     [Theory]
@@ -76,18 +81,19 @@ public sealed class BonfireMissionTests : IDisposable
     {
         Write();
         _c.Start();
-        UseInOrder(0, 3);
+        UseInOrder(0, 3, wake: false);
         Assert.False(_c.Obj("ghost").ActiveSelf, "the ghost is up before the fire woke it");
         _world.Frames(70);
         Assert.True(_c.Obj("ghost").ActiveSelf, "the lit fire never woke the ghost");
 
         Write();
         _c.Start();
-        UseInOrder(0, 8); // all five dolls before the ghost is due
+        UseInOrder(0, 8, wake: false); // all five dolls before the ghost is due
         Assert.True(Bonfire.readIsComplete);
         _world.Frames(120);
         Assert.False(_c.Obj("ghost").ActiveSelf, "the ghost woke up after the mission was won");
         Assert.False(Bonfire.readIsWakingUp);
+        Assert.Empty(_c.TheGhost.Stuns); // nothing to stun before it woke
     }
 
     [Theory]
