@@ -290,24 +290,26 @@ def clearing():
     shrine_light = {"name": "ShrineCandles", "position": [sx + 0.3, 1.6, sz], "components": [
         {"type": "Light", "lightType": "Point", "color": "#FF9A50", "intensity": 1.6, "range": 9, "flicker": 0.5}]}
 
-    hx, hz = 10.5, -22.0  # the woodcutter's hut: one room, door toward the pit (-X)
+    hx, hz = 10.5, -22.0  # the woodcutter's hut: one room, its door to the south
     half = 3 * S / 2
     hut = group("WoodcutterHut", [
-        kit("Floor", hx - half, hz - half), kit("Floor", hx + half, hz - half), kit("Floor", hx - half, hz + half), kit("Floor", hx + half, hz + half),
-        kit("WallDoor", hx - 2 * half, hz - half, yaw=90), kit("WallWindow", hx - 2 * half, hz + half, yaw=90),
+        kit("Floor", hx - half, hz - half, y=0.2), kit("Floor", hx + half, hz - half, y=0.2),
+        kit("Floor", hx - half, hz + half, y=0.2), kit("Floor", hx + half, hz + half, y=0.2),
+        kit("Wall", hx - 2 * half, hz - half, yaw=90), kit("WallWindow", hx - 2 * half, hz + half, yaw=90),
         kit("Wall", hx + 2 * half, hz - half, yaw=90), kit("Wall", hx + 2 * half, hz + half, yaw=90),
-        kit("Wall", hx - half, hz - 2 * half), kit("WallWindow", hx + half, hz - 2 * half),
+        kit("WallDoor", hx - half, hz - 2 * half), kit("WallWindow", hx + half, hz - 2 * half),
+        kit("FloorStone", hx - half, hz - 3 * half - 0.02, y=0.2),  # the doorstep: step up before the doorway
         kit("Wall", hx - half, hz + 2 * half), kit("Wall", hx + half, hz + 2 * half),
         kit("WallCorner", hx - 2 * half, hz - 2 * half), kit("WallCorner", hx + 2 * half, hz - 2 * half),
         kit("WallCorner", hx - 2 * half, hz + 2 * half), kit("WallCorner", hx + 2 * half, hz + 2 * half),
         kit("Roof", hx - half, hz, y=3.2 * S + 0.2), kit("Roof", hx + half, hz, y=3.2 * S + 0.2),
-        kit("Gable", hx - half, hz - 2 * half, y=3.2 * S + 0.2), kit("Gable", hx - half, hz + 2 * half, y=3.2 * S + 0.2, yaw=180),
+        kit("Gable", hx - 2 * half, hz, y=3.2 * S + 0.2, yaw=90), kit("Gable", hx + 2 * half, hz, y=3.2 * S + 0.2, yaw=-90),
         kit("Shelf", hx + 2 * half - 0.3, hz + 1.2, yaw=-90, y=0.2),
         kit("Table", hx + 0.8, hz - 1.6, y=0.2), kit("Chair", hx + 0.8, hz - 0.8, y=0.2, yaw=180),
         box("Wardrobe", (hx + 1.2, 1.55, hz + 2 * half - 0.55), (1.9, 2.9, 0.8), "#5B4532", "Textures/wood.png"),
         box("Woodpile", (hx - 2 * half - 1.1, 0.5, hz + 2.6), (0.9, 1.0, 2.6), "#6B4A30", "Textures/bark.png"),
         kit("Lamp", hx + 0.8, hz - 1.6, y=0.76 * S + 0.2),
-    ], static=True, comment="The woodcutter's hut by the clearing: a bench, a shelf, a wardrobe big enough to hide in, firewood stacked outside.")
+    ], static=True, comment="The woodcutter's hut by the clearing, its door to the south: a bench, a shelf, a wardrobe big enough to hide in, firewood stacked outside.")
     hiding = {"id": "hiding", "name": "HidingPlaces", "active": False, "children": [
         {"id": "hide-wardrobe", "name": "Hide-Wardrobe", "template": "Interactables/HidingPlace",
          "position": r((hx + 1.2, 0.2, hz + 2 * half - 1.0)), "rotation": [0, 180, 0]}]}
@@ -334,7 +336,7 @@ def pickup(oid, item, x, z, y=0.0, yaw=0.0, checkpoint=None):
 
 def items():
     return group("Items", [
-        pickup("firewood", "firewooditem-value", 6.6, -24.4, yaw=80),
+        pickup("firewood", "firewooditem-value", 5.0, -21.0, yaw=80),
         pickup("lamp-ravine", "oillamp-value", -8.9, -25.1, y=1.3),
         pickup("lamp-pit", "oillamp-value", -8.9, -22.9, y=1.3),
         pickup("kerosene", "kerosene-value", SNAKE[0], SNAKE[1] + 5.5, yaw=30),
@@ -354,8 +356,9 @@ def ravine():
     sx, sz = SNAKE
     rocks = []
     for z in range(-36, -7, 3):
-        rocks.append(kit("Rock", -38.2 + rng.uniform(-0.3, 0.3), z, yaw=rng.uniform(0, 360), scale=S * rng.uniform(1.8, 2.5)))
-        rocks.append(kit("Rock", -27.8 + rng.uniform(-0.3, 0.3), z + 1.5, yaw=rng.uniform(0, 360), scale=S * rng.uniform(1.8, 2.5)))
+        rocks.append(kit("Rock", -38.6 + rng.uniform(-0.3, 0.3), z, yaw=rng.uniform(0, 360), scale=S * rng.uniform(1.8, 2.3)))
+        if z >= -29:  # the east wall starts north of the way in
+            rocks.append(kit("Rock", -27.4 + rng.uniform(-0.3, 0.3), z + 1.5, yaw=rng.uniform(0, 360), scale=S * rng.uniform(1.8, 2.3)))
     rocks.append(kit("Rock", -33, -7.8, scale=S * 2.6))
     rocks.append(kit("Lamp", -30.4, -31.8, y=0.9))
     walls = group("RavineWalls", rocks, static=True, comment="Boulders heaped either side of the ravine and across its far end.")
@@ -419,10 +422,10 @@ def cart():
             {"type": "BoxCollider", "center": [-3.3, 0.9, 0], "size": [6.6, 1.8, 1.7]},
             {"type": "NavMeshObstacle", "center": [-3.3, 0.9, 0], "size": [6.6, 1.8, 1.9]}]}]}
     root = {"id": "cart", "name": "Cart", "layer": "Interactable", "position": [3.4, 0, z], "components": [
-        {"type": "BoxCollider", "isTrigger": True, "center": [-1.5, 1.0, -0.9], "size": [2.0, 1.4, 0.3]},
+        {"type": "BoxCollider", "isTrigger": True, "center": [-2.0, 1.0, -1.4], "size": [3.0, 1.6, 0.5]},
         {"type": "AudioSource", "spatialBlend": 1, "maxDistance": 25},
         {"type": "MissionObjectDrag", "informationID": "cart-value", "groupID": "", "speedRotating": 0.6,
-         "targetRotation": [-30, -60, -90], "objectToRotate": "@cart-body", "dragObjectClip": "Audios/SoundEffects/drag_heavy",
+         "targetRotation": [30, 60, 90], "objectToRotate": "@cart-body", "dragObjectClip": "Audios/SoundEffects/drag_heavy",
          "checkpointData": {"IdCheckpointDataFunction": "gameplay09-cart", "functionName": "Ready"}}],
         "children": [body]}
     return [root]
@@ -432,17 +435,18 @@ def house():
     """The dukun's house at the end of the path: one room under a pitched roof, its door to the south."""
     hx, hz = HOUSE
     half = 3 * S / 2
-    y0 = 0.2
+    y0 = 0.2  # one step up from the ground
     parts = [kit("Floor", hx + dx * half, hz + dz * half, y=y0) for dx in (-1, 1) for dz in (-1, 1)]
     parts += [
         kit("WallDoor", hx - half, hz - 2 * half, y=y0), kit("WallWindow", hx + half, hz - 2 * half, y=y0),
+        kit("FloorStone", hx - half, hz - 3 * half - 0.02, y=y0),  # the porch: step up before the doorway
         kit("Wall", hx - half, hz + 2 * half, y=y0), kit("WallWindow", hx + half, hz + 2 * half, y=y0),
         kit("WallWindow", hx - 2 * half, hz - half, yaw=90, y=y0), kit("Wall", hx - 2 * half, hz + half, yaw=90, y=y0),
         kit("Wall", hx + 2 * half, hz - half, yaw=90, y=y0), kit("WallWindow", hx + 2 * half, hz + half, yaw=90, y=y0),
         kit("WallCorner", hx - 2 * half, hz - 2 * half, y=y0), kit("WallCorner", hx + 2 * half, hz - 2 * half, y=y0),
         kit("WallCorner", hx - 2 * half, hz + 2 * half, y=y0), kit("WallCorner", hx + 2 * half, hz + 2 * half, y=y0),
         kit("Roof", hx - half, hz, y=y0 + 3.2 * S), kit("Roof", hx + half, hz, y=y0 + 3.2 * S),
-        kit("Gable", hx - half, hz - 2 * half, y=y0 + 3.2 * S), kit("Gable", hx + half, hz + 2 * half, y=y0 + 3.2 * S, yaw=180),
+        kit("Gable", hx - 2 * half, hz, y=y0 + 3.2 * S, yaw=90), kit("Gable", hx + 2 * half, hz, y=y0 + 3.2 * S, yaw=-90),
         kit("Table", hx + 1.2, hz + 1.5, y=y0), kit("Chair", hx + 1.2, hz + 0.7, y=y0, yaw=0),
         kit("Bed", hx - 2.2, hz + 1.2, y=y0), kit("Shelf", hx + 3.4, hz - 1.5, y=y0, yaw=-90),
         kit("Lamp", hx + 0.5, hz + 1.5, y=y0 + 0.76 * S),
@@ -473,7 +477,8 @@ def house():
                   "CustomEvent": [call("@house-fires", "SceneObject", "SetActive", True),
                                   call("@countdown", "MainMissionGM17", "Active", True),
                                   call("@hud", "UIGameplay", "UpdateObjective", "g09-escape-value")],
-                  "OnLoadCheckpointEvent": [call("@house-fires", "SceneObject", "SetActive", True)]}]}
+                  "OnLoadCheckpointEvent": [call("@house-fires", "SceneObject", "SetActive", True),
+                                            call("@hud", "UIGameplay", "UpdateObjective", "g09-escape-value")]}]}
     held = {"id": "ties-held", "name": "TiesHeld", "components": [
         {"type": "ItemHeldEvent", "item": "Items/Forest/ShroudTies", "onHeld": [
             call("@hud", "UIGameplay", "UpdateObjectiveNonSave", "getout-value"),
@@ -596,7 +601,7 @@ def main():
         {"id": "player", "template": "Player/Player", "position": [0, 0.05, -82],
          "components": [{"type": "Movement", "joystickMobile": "@hud/Panels/Gameplay/Layer/Joystick"}]},
         {"id": "systems", "name": "GameplaySystems", "components": [
-            {"type": "SupervisorGameplay", "StartPosition": "@start", "nextCurrentChapterPlayed": 5, "movement": "@player",
+            {"type": "SupervisorGameplay", "StartPosition": "@start", "nextCurrentChapterPlayed": 5, "isNotSaveDataNextChapter": True, "movement": "@player",
              "cam": "@player/CameraHolder/PlayerCamera", "inventory": "@player"},
             {"type": "InputManager"},
             {"type": "CutsceneManager", "fadeDuration": 1.5},
@@ -625,8 +630,8 @@ def main():
                         {"type": "BoxCollider", "size": [0.44, 0.12, 0.52]},
                         {"type": "InformationTrigger", "informationID": "read-value", "informationDetailData": "Notes/Gameplay09-Porter",
                          "audioClip": "Audios/SoundEffects/pickupitem"}]},
-        {"id": "secret-flute", "name": "SecretItem-BambooFlute", "position": [10.5 + 2.3, 0.2 + 1.1, -22.0 + 1.2], "layer": "Interactable",
-         "comment": "On the woodcutter's shelf.",
+        {"id": "secret-flute", "name": "SecretItem-BambooFlute", "position": [11.9, 0.2 + 0.76 * S + 0.03, -23.3], "rotation": [0, 30, 90], "layer": "Interactable",
+         "comment": "On the woodcutter's table, beside his lamp.",
          "components": [{"type": "MeshRenderer", "shape": "Cylinder", "size": [0.04, 0.4, 0.04], "color": "#C8B477", "emissive": 0.35},
                         {"type": "BoxCollider", "size": [0.25, 0.45, 0.25]},
                         {"type": "SecretItemTrigger", "informationID": "pickup-value", "secretItemData": "Items/SecretItems/Bamboo Flute",
