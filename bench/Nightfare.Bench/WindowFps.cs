@@ -42,7 +42,7 @@ public static class WindowFps
         if (cold) runtime.Scenes.LoadSceneNow(scene);
         else
         {
-            driver = PrepareScene(runtime, scene, chase);
+            driver = PrepareScene(runtime, scene, chase, args.Contains(BurningHouse.Flag));
             if (driver == null && chase) { Console.Error.WriteLine($"No chase could be started in \"{scene}\"."); return 1; }
         }
         if (runtime.Scene == null) return 1;
@@ -142,13 +142,14 @@ public static class WindowFps
     /// opening to the hand-over, and with <paramref name="chase"/> into the ghost's chase.
     /// Returns the chase's driver (null without a chase).
     /// </summary>
-    internal static ChaseDriver PrepareScene(Runtime runtime, string scene, bool chase)
+    internal static ChaseDriver PrepareScene(Runtime runtime, string scene, bool chase, bool burningHouse = false)
     {
         if (runtime.Scenes.LoadSceneNow(scene) == null) return null;
         var headless = new HeadlessHost(runtime);
         headless.Frame();
         if (Nightfare.Game.Hud.UIGameplay.instance != null) FrameCost.WaitForPlay(headless);
         PrepareRide(headless);
+        if (burningHouse) BurningHouse.Stage(headless);
         return chase ? FrameCost.StartChase(headless) : null;
     }
 }

@@ -361,6 +361,7 @@ def ravine():
             rocks.append(kit("Rock", -27.4 + rng.uniform(-0.3, 0.3), z + 1.5, yaw=rng.uniform(0, 360), scale=S * rng.uniform(1.8, 2.3)))
     rocks.append(kit("Rock", -33, -7.8, scale=S * 2.6))
     rocks.append(kit("Lamp", -30.4, -31.8, y=0.9))
+    rocks.append(kit("Post", -30.2, sz - 7.0, scale=S * 1.2))
     walls = group("RavineWalls", rocks, static=True, comment="Boulders heaped either side of the ravine and across its far end.")
     log = {"id": "snake-border", "name": "FallenLog", "position": r((sx, 0, sz - 6.5)), "components": [
         {"type": "MeshRenderer", "shape": "Cylinder", "size": [0.9, 8.4, 0.9], "offset": [0, 0.45, 0], "color": "#4F3B2A", "texture": "Textures/bark.png"},
@@ -379,6 +380,9 @@ def ravine():
          "CustomEvent": [call("@brush-fire", "SceneObject", "SetActive", True),
                          call("@snake-mission", "GiantSnakeMission", "OnGetBurned")],
          "OnLoadCheckpointEvent": []}]}
+    torch = {"name": "RavineTorch", "comment": "A pitch torch someone left stuck on a post by the log: the ravine's only warm light.",
+             "template": "Effects/Fire", "position": r((-30.2, 1.4 * 1.2 * S + 0.1, sz - 7.0)), "scale": 0.35,
+             "children": [{"name": "Reach", "components": [{"type": "Light", "lightType": "Point", "color": "#FF9A4A", "intensity": 2.0, "range": 14, "flicker": 0.5}]}]}
     brush_fire = {"id": "brush-fire", "name": "BrushFire", "template": "Effects/Fire", "active": False, "position": r((sx, 0.1, sz - 7.6)), "scale": 2.0}
     snake = {"id": "snake-mission", "name": "SnakeMission", "position": r((sx, 0, sz)), "components": [
         {"type": "GiantSnakeMission", "animator": "@snake", "snake": "@snake", "item": "@kerosene", "border": "@snake-border",
@@ -389,7 +393,9 @@ def ravine():
          "burnedClip": "Audios/SoundEffects/snake_death", "burnClip": "Audios/SoundEffects/fire_ignite", "snake01Clip": "Audios/SoundEffects/wood_break",
          "checkpointData": {"IdCheckpointDataFunction": "gameplay09-snake", "functionName": "Ready"}}],
         "children": [
-            {"id": "snake", "name": "Snake", "rotation": [0, 180, 0], "scale": S, "components": [
+            {"name": "CanopyGap", "position": [0.5, 6.5, 0.5], "comment": "Moonlight through a gap in the canopy falls on the coiled snake.",
+             "components": [{"type": "Light", "lightType": "Point", "color": "#9FB4E0", "intensity": 2.2, "range": 13}]},
+            {"id": "snake", "name": "Snake", "rotation": [0, 180, 0], "scale": S * 1.5, "components": [
                 {"type": "Animator", "defaultState": "Coil"},
                 {"type": "ClipSelector", "defaultClip": "Idle", "fade": 0.3, "rules": [
                     {"clip": "Idle", "whenBool": "dead", "fade": 1.0},
@@ -410,7 +416,7 @@ def ravine():
         {"type": "CustomEventTrigger", "isTrigger": True, "isCheckpoint": True,
          "checkpointDataFunction": {"IdCheckpointDataFunction": "gameplay09-ravine", "functionName": "Ready"},
          "CustomEvent": [call("@hud", "UIGameplay", "UpdateObjective", "g09-snake-value")]}]}
-    return [walls, log, brush, brush_fire, snake, seen]
+    return [walls, log, brush, torch, brush_fire, snake, seen]
 
 
 def cart():
@@ -458,8 +464,9 @@ def house():
     walls = group("DukunHouse", parts, static=True,
                   comment="The dukun's house: bed, table, shelf, an oil lamp; the shroud ties lie on the table. A fence with an open gateway runs before it.")
     fires = []
-    for (fx, fy, fz, sc) in [(-2.4, 4.6, -1.0, 2.6), (2.2, 5.2, 0.8, 3.0), (0.0, 6.0, 2.5, 2.4), (-3.4, 1.6, -2.2, 1.6),
-                             (3.6, 1.8, 2.0, 1.8), (2.0, 1.2, -3.6, 1.4)]:
+    # Along the ridge (6.8 up), on the front slope, in the windows and at the door.
+    for (fx, fy, fz, sc) in [(-2.6, 6.9, 0.0, 4.5), (1.2, 6.9, 0.0, 5.0), (3.4, 6.6, 0.4, 3.6), (-0.8, 5.9, -2.2, 3.4),
+                             (2.6, 5.6, -2.6, 3.0), (-3.6, 1.6, -2.2, 2.0), (3.6, 1.8, 2.0, 2.2), (1.95, 1.3, -3.7, 1.8), (-1.95, 0.4, -3.1, 1.4)]:
         fires.append({"name": "HouseFire", "template": "Effects/Fire", "position": r((hx + fx, fy, hz + fz)), "scale": sc})
     fires.append({"name": "HouseSmoke", "position": r((hx, 7.5, hz)), "components": [
         {"type": "ParticleEmitter", "rate": 10, "maxParticles": 120, "lifetimeMin": 6, "lifetimeMax": 9, "speedMin": 0.8, "speedMax": 1.4,
@@ -504,7 +511,7 @@ def countdown():
                     {"type": "Label", "text": "", "fontSize": 26, "color": "#E9C9A0", "alignment": "MiddleCenter", "wrap": False, "raycastTarget": False}]},
                 {"id": "countdown-seconds", "name": "Seconds", "components": [
                     {"type": "UIRect", "anchorMin": [0, 1], "anchorMax": [1, 1], "pivot": [0.5, 1], "anchoredPosition": [0, -42], "sizeDelta": [-24, 48]},
-                    {"type": "Label", "text": "", "fontSize": 44, "color": "#FFF1DC", "alignment": "MiddleCenter", "wrap": False, "raycastTarget": False, "fontStyle": "Bold"}]},
+                    {"type": "Label", "text": "", "fontSize": 44, "color": "#FFF1DC", "alignment": "MiddleCenter", "wrap": False, "richText": False, "raycastTarget": False, "fontStyle": "Bold"}]},
                 {"name": "Bar", "components": [
                     {"type": "UIRect", "anchorMin": [0, 0], "anchorMax": [1, 0], "pivot": [0.5, 0], "anchoredPosition": [0, 12], "sizeDelta": [-40, 12]},
                     {"type": "Image", "sprite": "", "color": "#000000B0", "raycastTarget": False}],
