@@ -29,7 +29,7 @@ public sealed partial class GiantSnakeMission
     private Vector3 _home;
     private float _coilAngle, _strikeClock, _restClock, _writheClock;
     private bool _striking, _struck;
-    private Hide _hide;
+    private Hide? _hide;
 
     /// <summary>What the live snake is doing now: "coil", "rear" or "strike" (for the HUD-less checks).</summary>
     public string readGuardPose => _striking ? "strike" : animator != null && animator.GetBool(RearBool) ? "rear" : "coil";
@@ -42,15 +42,14 @@ public sealed partial class GiantSnakeMission
         _coilAngle = Yaw(snake.Transform.Forward) - 90f;
     }
 
-    private void Guard(float dt)
+    private void Guard(Transform head, float dt)
     {
-        var head = snake.Transform;
         bool hidden = _hide != null && _hide.readIsHide;
         var toPlayer = mv != null ? Flat(mv.Transform.Position - _home) : new Vector3(1e6f, 0f, 0f);
         float distance = toPlayer.Length();
         _restClock = MathF.Max(0f, _restClock - dt);
 
-        if (_striking) { Strike(dt, distance, hidden); return; }
+        if (_striking) { Strike(head, dt, distance, hidden); return; }
         if (!hidden && distance < rearRadius)
         {
             SetBool(CoilBool, false);
@@ -88,11 +87,10 @@ public sealed partial class GiantSnakeMission
         if (snake != null && !snake.IsDestroyed) snake.Transform.Position = _home;
     }
 
-    private void Strike(float dt, float distance, bool hidden)
+    private void Strike(Transform head, float dt, float distance, bool hidden)
     {
         _strikeClock += dt;
         float t = Math.Clamp(_strikeClock / MathF.Max(strikeTime, 0.05f), 0f, 1f);
-        var head = snake.Transform;
         head.Position = _home + Flat(head.Forward) * (strikeReach * MathF.Sin(t * MathF.PI));
         if (!_struck && t >= 0.5f)
         {
@@ -109,10 +107,9 @@ public sealed partial class GiantSnakeMission
     }
 
     /// <summary>Burning and dying: the head thrashes from side to side, then sinks as the body chars.</summary>
-    private void Writhe(float dt)
+    private void Writhe(Transform head, float dt)
     {
         _writheClock += dt;
-        var head = snake.Transform;
         var side = Vector3.Cross(Vector3.UnitY, Flat(head.Forward));
         if (side.LengthSquared() < 1e-6f) side = Vector3.UnitX;
         var sway = _home + Vector3.Normalize(side) * (0.6f * MathF.Sin(_writheClock * 5f));

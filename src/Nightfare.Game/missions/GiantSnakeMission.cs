@@ -35,27 +35,27 @@ public sealed partial class GiantSnakeMission : Component
     /// <summary>The animator runs only while the player is nearer than this.</summary>
     public const float AnimateRadius = 35f;
 
-    public Animator animator;
+    public Animator? animator;
     /// <summary>The snake's own object (head origin, model, body); empty takes the animator's.</summary>
-    public SceneObject snake;
+    public SceneObject? snake;
     public float timeGetBurned = 3f;
     public float timeDestroyed = 4f;
-    public Collider item;
-    public SceneObject border;
-    public SceneObject fireParticle;
-    public SceneObject smokeParticle;
-    public SkinnedModel SnakeMesh;
+    public Collider? item;
+    public SceneObject? border;
+    public SceneObject? fireParticle;
+    public SceneObject? smokeParticle;
+    public SkinnedModel? SnakeMesh;
     public Color defMaterial = Color.White;
     public Color burnedMaterial = new(0.16f, 0.12f, 0.1f, 1f);
     public CheckpointDataFunction checkpointData = new();
-    public CheckpointManager CPTM;
-    public AudioSource audioSource;
-    public AudioClip attackClip;
-    public AudioClip burnedClip;
-    public AudioClip burnClip;
-    public AudioClip snake01Clip;
-    public AudioClip snakeIdleClip;
-    public Movement mv;
+    public CheckpointManager? CPTM;
+    public AudioSource? audioSource;
+    public AudioClip? attackClip;
+    public AudioClip? burnedClip;
+    public AudioClip? burnClip;
+    public AudioClip? snake01Clip;
+    public AudioClip? snakeIdleClip;
+    public Movement? mv;
 
     private readonly CheckpointOwner _checkpoint = new();
     private RoutineHandle _burnRoutine;
@@ -101,8 +101,8 @@ public sealed partial class GiantSnakeMission : Component
         if (_life == SnakeLife.Dead || snake == null || snake.IsDestroyed) return;
         if (animator != null) animator.Enabled = PlayerNear(AnimateRadius);
         if (PlayScreen.IsPaused) return;
-        if (_life == SnakeLife.Alive) Guard(Time.DeltaTime);
-        else Writhe(Time.DeltaTime);
+        if (_life == SnakeLife.Alive) Guard(snake.Transform, Time.DeltaTime);
+        else Writhe(snake.Transform, Time.DeltaTime);
     }
 
     private bool PlayerNear(float radius)
@@ -154,7 +154,7 @@ public sealed partial class GiantSnakeMission : Component
     }
 
     /// <summary>Any saved word: the snake burnt in an earlier run, so it is gone and the way is open.</summary>
-    private void OnLoadCheckpoint(string state)
+    private void OnLoadCheckpoint(string? state)
     {
         _life = SnakeLife.Dead;
         Tint(burnedMaterial);
@@ -185,7 +185,7 @@ public sealed partial class GiantSnakeMission : Component
 
     private void SetBool(string name, bool value) => animator?.SetBool(name, value);
 
-    private void PlayOnSource(AudioClip clip)
+    private void PlayOnSource(AudioClip? clip)
     {
         if (audioSource == null || clip == null) return;
         audioSource.loop = false;

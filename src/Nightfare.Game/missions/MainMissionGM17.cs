@@ -25,16 +25,16 @@ public sealed class MainMissionGM17 : Component
     public float delayGameOverTime = 3f;
     public bool isActive;
     public string activeSceneName = "";
-    public Label timeCount;
-    public Image timeFill;
+    public Label? timeCount;
+    public Image? timeFill;
     /// <summary>The HUD box of the countdown: shown while it runs.</summary>
-    public SceneObject countdownPanel;
-    public AudioClip clipBurnHouse;
-    public AudioClip clockTickingClip;
-    public AudioSource burnSoundLoop;
+    public SceneObject? countdownPanel;
+    public AudioClip? clipBurnHouse;
+    public AudioClip? clockTickingClip;
+    public AudioSource? burnSoundLoop;
     public int previousTime = -1;
     public CheckpointDataFunction checkpointData = new();
-    public CheckpointManager CPTM;
+    public CheckpointManager? CPTM;
 
     private readonly CheckpointOwner _checkpoint = new();
     private RoutineHandle _gameOverRoutine;
@@ -86,7 +86,7 @@ public sealed class MainMissionGM17 : Component
         Log.Info("Escaped the burning house with " + rateTime.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s left");
     }
 
-    private void OnLoadCheckpoint(string state)
+    private void OnLoadCheckpoint(string? state)
     {
         if (state == CompleteState)
         {

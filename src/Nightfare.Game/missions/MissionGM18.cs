@@ -31,32 +31,32 @@ public sealed partial class MissionGM18 : InteractableLife
     public const string CompleteState = "Complete-Task";
 
     public int currentBurnedPocongDoll = DollCount;
-    public SceneObject hideTriggers;
+    public SceneObject? hideTriggers;
     public GameEvent eventBurnedAllPocongDoll = new();
     public GameEvent eventOnStart = new();
     public GameEvent eventStartAFire = new();
     public float delayWakingUpAIEnemy = 6f;
-    public SceneObject fireWoodObj;
-    public SceneObject pocongDollObj;
-    public MeshRenderer meshRendererFireWood;
-    public SceneObject fireParticle;
-    public SceneObject smokeParticle;
+    public SceneObject? fireWoodObj;
+    public SceneObject? pocongDollObj;
+    public MeshRenderer? meshRendererFireWood;
+    public SceneObject? fireParticle;
+    public SceneObject? smokeParticle;
     public Color defFireWoodMat = new(0.45f, 0.33f, 0.22f, 1f);
     public Color oiledFireWoodMat = new(0.25f, 0.2f, 0.14f, 1f);
     public Color burnedFireWoodMat = new(0.12f, 0.09f, 0.07f, 1f);
     public CheckpointDataFunction checkpointData = new();
-    public CheckpointManager CPTM;
-    public AudioClip newIdleClip;
-    public AudioClip burnClip;
-    public AudioClip wakeupEnemyClip;
-    public AudioClip wakeupEnemyCinematicSFClip;
-    public AudioClip oilClip;
-    public AudioSource burningAudioSource;
+    public CheckpointManager? CPTM;
+    public AudioClip? newIdleClip;
+    public AudioClip? burnClip;
+    public AudioClip? wakeupEnemyClip;
+    public AudioClip? wakeupEnemyCinematicSFClip;
+    public AudioClip? oilClip;
+    public AudioSource? burningAudioSource;
     public bool isVisualControlLast;
     public bool isVisualControlSecond;
 
     private readonly FireEffect _fire = new(), _smoke = new();
-    private IChaserForPlayer _ai;
+    private IChaserForPlayer? _ai;
     private RoutineHandle _wakeRoutine;
     private bool _complete;
 

@@ -24,13 +24,13 @@ public sealed class MissionObjectDrag : Interactables.InteractableLife
     public float speedRotating = 1.5f;
     public float[] targetRotation = Array.Empty<float>();
     public int indexRotation;
-    public Transform objectToRotate;
+    public Transform? objectToRotate;
     public GameEvent eventReachTarget = new();
     public GameEvent eventLoadCheckpoint = new();
-    public AudioClip dragObjectClip;
+    public AudioClip? dragObjectClip;
     public bool isRotating;
     public CheckpointDataFunction checkpointData = new();
-    public CheckpointManager CPTM;
+    public CheckpointManager? CPTM;
 
     private RoutineHandle _rotating;
     private bool _done;

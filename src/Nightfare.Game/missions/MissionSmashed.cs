@@ -20,17 +20,17 @@ public sealed class MissionSmashed : Interactables.InteractableLife
     public const string SmashState = "DOOR_SMASH";
     public const string BrokenState = "Smashed";
 
-    public Transform pointAICustomPatrol;
+    public Transform? pointAICustomPatrol;
     public int maxIndexSmash = 3;
     public int indexSmash;
     public float delaySmash = 1.2f;
     public GameEvent eventOnReachSmash = new();
     public GameEvent eventLoadCheckpoint = new();
-    public Animator animationSmash;
+    public Animator? animationSmash;
     public bool isCheckpoint = true;
     public CheckpointDataFunction checkpointData = new();
-    public CheckpointManager CPTM;
-    public AudioClip smashClip;
+    public CheckpointManager? CPTM;
+    public AudioClip? smashClip;
     public bool isSmashing;
 
     private RoutineHandle _smashRoutine;
