@@ -14,10 +14,10 @@ Write(items, "rustykey", 128, RustyKey);
 Write(items, "firewood", 128, Firewood);
 Write(items, "kerosene", 128, Kerosene);
 Write(items, "oillamp", 128, OilLamp);
-Write(items, "pocongdoll", 128, PocongDoll);
 Write(items, "shroudties", 128, ShroudTies);
 // The forest's secret item sits with the other secret-item pictures.
 Write(Path.Combine("content", "resources", "Items", "SecretItems", "Icons"), "BambooFlute", 128, BambooFlute);
+Write(items, "pocongdoll", 128, PocongDoll);
 Console.WriteLine("Icons written to " + items);
 
 // ---- pictures: each returns the colour (with alpha) at a point of the unit square, y down ----
@@ -67,16 +67,15 @@ Rgba Matches(float x, float y)
 
 Rgba Firewood(float x, float y)
 {
-    var bark = new Rgba(0.36f, 0.24f, 0.15f, 1f);
-    var cut = new Rgba(0.78f, 0.62f, 0.40f, 1f);
-    var rope = new Rgba(0.70f, 0.64f, 0.48f, 1f);
-    // Three split logs tied with a cord, their cut ends to the right.
-    if (Shapes.Rect(x, y, 0.46f, 0.28f, 0.52f, 0.80f)) return rope;
-    for (int i = 0; i < 3; i++)
+    var bark = new Rgba(0.36f, 0.25f, 0.16f, 1f);
+    var dark = new Rgba(0.20f, 0.13f, 0.08f, 1f);
+    var grain = new Rgba(0.78f, 0.62f, 0.42f, 1f);
+    // Three split logs lying across, their cut ends showing rings on the right.
+    (float cy, float r)[] logs = { (0.40f, 0.11f), (0.62f, 0.11f), (0.51f, 0.10f) };
+    foreach (var (cy, r) in logs)
     {
-        float cy = 0.38f + i * 0.16f, cx = i == 1 ? 0.80f : 0.76f;
-        if (Shapes.Circle(x, y, cx, cy, 0.075f)) return Shapes.Circle(x, y, cx, cy, 0.03f) ? bark : cut;
-        if (Shapes.Rect(x, y, 0.16f, cy - 0.075f, cx, cy + 0.075f)) return bark.Mix(cut, (y - cy + 0.075f) * 1.2f);
+        if (Shapes.Circle(x, y, 0.78f, cy, r)) return Shapes.Circle(x, y, 0.78f, cy, r * 0.55f) && !Shapes.Circle(x, y, 0.78f, cy, r * 0.35f) ? bark : grain;
+        if (Shapes.Rect(x, y, 0.18f, cy - r, 0.78f, cy + r)) return (int)((y - cy + r) * 40f) % 3 == 0 ? dark : bark;
     }
     return Rgba.Clear;
 }
@@ -107,20 +106,6 @@ Rgba OilLamp(float x, float y)
     return Rgba.Clear;
 }
 
-Rgba PocongDoll(float x, float y)
-{
-    var cloth = new Rgba(0.88f, 0.86f, 0.80f, 1f);
-    var tie = new Rgba(0.45f, 0.40f, 0.34f, 1f);
-    var face = new Rgba(0.30f, 0.26f, 0.22f, 1f);
-    // A small doll wrapped in a shroud, tied at the head, the neck and the feet.
-    if (Shapes.Rect(x, y, 0.47f, 0.08f, 0.53f, 0.16f)) return tie;
-    if (Shapes.Circle(x, y, 0.5f, 0.28f, 0.06f) && y > 0.25f) return face;
-    bool body = Shapes.Capsule(x, y, 0.5f, 0.26f, 0.5f, 0.80f, 0.15f);
-    if (!body) return Rgba.Clear;
-    if (Shapes.Rect(x, y, 0f, 0.15f, 1f, 0.18f) || Shapes.Rect(x, y, 0f, 0.40f, 1f, 0.43f) || Shapes.Rect(x, y, 0f, 0.84f, 1f, 0.87f)) return tie;
-    return cloth;
-}
-
 Rgba ShroudTies(float x, float y)
 {
     var cord = new Rgba(0.86f, 0.82f, 0.72f, 1f);
@@ -145,6 +130,22 @@ Rgba BambooFlute(float x, float y)
     for (int i = 0; i < 5; i++) if (Shapes.Circle(u, v, 0.70f + i * 0.1f, 0f, 0.018f)) return hole;
     if (Shapes.Rect(u, v, 0.52f, -1f, 0.55f, 1f) || Shapes.Rect(u, v, 1.08f, -1f, 1.11f, 1f)) return node;
     return v < 0f ? cane : cane.Mix(node, 0.3f);
+}
+
+Rgba PocongDoll(float x, float y)
+{
+    var shroud = new Rgba(0.86f, 0.84f, 0.76f, 1f);
+    var shade = new Rgba(0.62f, 0.60f, 0.53f, 1f);
+    var tie = new Rgba(0.35f, 0.30f, 0.24f, 1f);
+    var face = new Rgba(0.30f, 0.24f, 0.20f, 1f);
+    // A small figure wrapped in a white shroud, tied above the head, at the neck and at the feet.
+    bool knot = Shapes.Circle(x, y, 0.5f, 0.12f, 0.05f);
+    bool head = Shapes.Circle(x, y, 0.5f, 0.27f, 0.12f);
+    bool body = Shapes.RoundRect(x, y, 0.36f, 0.33f, 0.64f, 0.88f, 0.12f);
+    if (!(knot || head || body)) return Rgba.Clear;
+    if (Shapes.Rect(x, y, 0.38f, 0.37f, 0.62f, 0.40f) || Shapes.Rect(x, y, 0.40f, 0.80f, 0.60f, 0.83f) || Shapes.Rect(x, y, 0.47f, 0.15f, 0.53f, 0.18f)) return tie;
+    if (Shapes.Circle(x, y, 0.5f, 0.28f, 0.065f)) return face;
+    return x > 0.55f ? shade : shroud;
 }
 
 Rgba OldPhoto(float x, float y)

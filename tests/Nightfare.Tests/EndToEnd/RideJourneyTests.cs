@@ -9,13 +9,13 @@ namespace Nightfare.Tests.EndToEnd;
 
 /// <summary>
 /// The two rides as the story hands them over: into the first ride through the loading scene,
-/// one crash and the ride again, the first ride's end into the second, its end into the forest chapter;
+/// one crash and the ride again, the first ride's end into the second, its end into the hospital;
 /// records and the secret items checked on the files.
 /// </summary>
 [Collection("Scenes")]
 public sealed class RideJourneyTests : IDisposable
 {
-    private const string FirstRide = "Gameplay 04", SecondRide = "Gameplay 07", Forest = "Gameplay 09";
+    private const string FirstRide = "Gameplay 04", SecondRide = "Gameplay 07", Hospital = "Gameplay 08";
     private readonly TestWorld _world = TestWorld.WithRealContent();
     private readonly ScriptedPlayer _p;
     private readonly ITestOutputHelper _out;
@@ -71,12 +71,12 @@ public sealed class RideJourneyTests : IDisposable
 
         _p.WaitForScene(SecondRide, 20f);
         Assert.True(pilot.RideUntilSceneChanges(100f), "the second ride never ended");
-        _p.WaitForScene(Forest, 30f);
+        _p.WaitForScene(Hospital, 20f);
         Assert.Equal(ChapterRecords.Finish, saves.Record(SecondRide).act);
-        Assert.Equal(ChapterRecords.Continue, saves.Record(Forest).act);
-        Assert.Equal(Forest, saves.Story.SaveScene);
+        Assert.Equal(ChapterRecords.Continue, saves.Record(Hospital).act);
+        Assert.Equal(Hospital, saves.Story.SaveScene);
         Assert.Contains("Road Charm", saves.Story.SaveSecretItems);
-        Note("the forest");
+        Note("the hospital");
     }
 
     private static SaveDataChapter Record(string scene, string act) => new()

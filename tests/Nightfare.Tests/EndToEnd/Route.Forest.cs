@@ -176,7 +176,7 @@ public sealed partial class Route
     public void ForestFinished(int deaths, string next)
     {
         _p.WaitForScene(SceneKeys.LoadingScene, 20f);
-        _saves.Finished(Forest, next, deaths, unlocked: 5);
+        _saves.Finished(Forest, next, deaths, unlocked: 6);
         Note($"Gameplay 09 recorded: {SaveChecks.Describe(_saves.Selection)}");
         _p.WaitForScene(next, 20f);
     }
