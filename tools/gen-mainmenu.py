@@ -41,6 +41,7 @@ CHAPTERS=[
   ("4","Gameplay 04","ridingtitle-value","",600,True,"UI/Chapters/Riding","Items/SecretItems/Icons/Rosary"),
   ("7","Gameplay 07","ridingtitle-value","",600,True,"UI/Chapters/Riding","Items/SecretItems/Icons/RoadCharm"),
   ("8","Gameplay 08","chapter8title-value","chapter8desc-value",1800,False,"UI/Chapters/Chapter8","Items/SecretItems/Icons/NurseBadge"),
+  ("9","Gameplay 09","chapter9title-value","chapter9desc-value",1800,False,"UI/Chapters/Chapter9","Items/SecretItems/Icons/BambooFlute"),
 ]
 # One row per secret item that ships, so the panel can show the whole collection.
 ROWS=len([f for f in os.listdir(os.path.join(ROOT,"content","resources","Items","SecretItems")) if f.endswith(".json")])

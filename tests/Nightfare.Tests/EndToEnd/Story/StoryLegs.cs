@@ -29,6 +29,7 @@ public static class StoryLegs
         ["Gameplay 04"] = new((r, s) => r.RideWithOneCrash(s.Scene)),
         ["Gameplay 07"] = new((r, s) => r.RideWithOneCrash(s.Scene)),
         [Route.Hospital] = new((r, s) => r.PlayHospital(s.Next)),
+        [Route.Forest] = new((r, s) => { int deaths = r.PlayForest(); r.ForestFinished(deaths, s.Next); return deaths; }),
     };
 
     public static StoryLeg For(string scene) =>
