@@ -32,7 +32,7 @@ def TITLE(id, pos=(0,-90)): return O("Title",[R((0.5,1),(0.5,1),(0.5,1),pos,(140
 def CARD(size, children, pos=(0,0)): return O("Card",[R(pos=pos,size=size), IMG("UI/PanelSoft",PANEL)], children)
 def DIM_BG(): return O("Dim",[STRETCH(), IMG("", "#000000C8", raycast=True)])
 
-# Chapter list, shipped chapters only (validate checks each scene against scenes.json): (name, scene, title word, description word, rank time s, non-rank, picture, secret-item picture)
+# Chapter list, shipped chapters only, in story order (validate checks each scene against scenes.json; after a change run tools/fit-unlock-counts.py): (name, scene, title word, description word, rank time s, non-rank, picture, secret-item picture)
 CHAPTERS=[
   ("0","Prologue 01","prologuetitle-value","prologuedesc-value",900,False,"UI/Chapters/Prologue","Items/SecretItems/Icons/JadeAmulet"),
   ("1","Gameplay 01","chapter1title-value","chapter1desc-value",1500,False,"UI/Chapters/Chapter1","Items/SecretItems/Icons/OldCoin"),
