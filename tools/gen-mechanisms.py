@@ -150,6 +150,42 @@ template("DiscLock", "The motorbike's disc lock socket on the front wheel: the d
                  shape("Rotor", "Cylinder", [-0.06, 0.35, 0], [0.34, 0.02, 0.34], "#9A9CA0", METAL, rotation=[0, 0, 90]),
                  {"id": "disc", "name": "Lock", "position": [-0.09, 0.45, 0], "components": [{"type": "MeshRenderer", "shape": "Box", "size": [0.05, 0.1, 0.14], "color": "#60626A"}]}]})
 
+def vert_lever(n, x):
+    return {"id": f"lever{n}", "name": f"Lever-{n}", "layer": "Interactable", "position": [x, 0.95, -0.45],
+            "components": [{"type": "BoxCollider", "center": [0, 0.12, 0], "size": [0.24, 0.4, 0.24]}, audio(),
+                           {"type": "CustomEventTrigger", "isDestroyed": False, "informationID": "rotate-value",
+                            "CustomEvent": [{"target": "@chest", "component": "ChestVertGate", "method": "CallRotatingLever", "arg": n}]}],
+            "children": [box("Hub", [0, 0, 0], [0.1, 0.12, 0.12], "#3A3C40", METAL),
+                         box("Arm", [-0.07, 0.14, 0], [0.04, 0.3, 0.05], "#9A3A2A", METAL),
+                         box("Grip", [-0.12, 0.28, 0], [0.1, 0.04, 0.04], "#3A2A1E", WOOD)]}
+
+def vert_gate(n, z):
+    return {"id": f"gate{n}", "name": f"Gate-{n}", "position": [0, 0, z], "children":
+            [box("Top", [0, 0.95, 0], [1.3, 0.06, 0.04], "#44474C", METAL), box("Low", [0, 0.08, 0], [1.3, 0.06, 0.04], "#44474C", METAL)]
+            + [box(f"Bar-{i}", [-0.6 + i * 0.2, 0.5, 0], [0.035, 0.9, 0.035], "#505358", METAL) for i in range(7)]}
+
+template("VertGateChest", "A chest in a stone niche behind two iron gates, each raised by its own lever (a full turn of eight pulls lifts it 1.0). The two lever handles are fitted first (requireItem: lever 0, lever 1); once both gates are up the lid opens (Timelines/Mechanisms/ChestLidOpen). Link item (the content's collider) and pointAI.", {
+    "id": "chest", "name": "VertGateChest", "layer": "Interactable",
+    "components": [{"type": "BoxCollider", "center": [-1.0, 1.05, -0.45], "size": [0.3, 0.5, 0.3]}, audio(),
+                   {"type": "ChestVertGate", "leverInteractable": ["@lever0", "@lever1"], "gateToOpen": ["@gate0", "@gate1"],
+                    "speedPullLever": 3, "speedMoveGate": 0.6, "maxVerticalOpenGate": 1.0,
+                    "selfColliderPosition": [[-1.0, 1.05, -0.45], [1.0, 1.05, -0.45]], "selfColliderSize": [[0.3, 0.5, 0.3], [0.3, 0.5, 0.3]],
+                    "selfColliderPositionDefault": [0, 0.45, 0.45], "selfColliderSizeDefault": [0.9, 0.6, 0.5],
+                    "pointInteractOpen": "@open-point", "playableDirectorOnReachTarget": "@chest"},
+                   director("Timelines/Mechanisms/ChestLidOpen", "Lid", "@lid")],
+    "children": [box("Niche-Back", [0, 0.75, 0.85], [1.6, 1.5, 0.2], "#6E6A62", STONE, static=True),
+                 box("Niche-L", [-0.75, 0.75, 0.3], [0.2, 1.5, 1.1], "#6E6A62", STONE, static=True),
+                 box("Niche-R", [0.75, 0.75, 0.3], [0.2, 1.5, 1.1], "#6E6A62", STONE, static=True),
+                 box("Niche-Top", [0, 1.55, 0.3], [1.7, 0.12, 1.2], "#5E5A52", STONE, static=True),
+                 box("Body", [0, 0.3, 0.45], [0.9, 0.6, 0.5], "#5E4632", WOOD),
+                 box("Band", [0, 0.45, 0.19], [0.92, 0.06, 0.02], "#8E7A40", METAL),
+                 {"id": "lid", "name": "Lid", "position": [0, 0.6, 0.7], "children": [box("Top", [0, 0.04, -0.25], [0.92, 0.08, 0.52], "#6E5238", WOOD)]},
+                 {"id": "open-point", "name": "OpenPoint", "position": [0, 0.62, 0.22]},
+                 vert_gate(0, -0.05), vert_gate(1, -0.2),
+                 box("Post-0", [-1.0, 0.45, -0.35], [0.14, 0.9, 0.14], "#3A3C40", METAL, static=True),
+                 box("Post-1", [1.0, 0.45, -0.35], [0.14, 0.9, 0.14], "#3A3C40", METAL, static=True),
+                 vert_lever(0, -1.0), vert_lever(1, 1.0)]})
+
 # ---- the preview scene: one of each in a row, the player at the origin facing +Z ----
 def place(template, id_, x, z, comps=None, rot=0, **extra):
     o = {"id": id_, "name": id_, "template": "Interactables/" + template, "position": [x, 0, z], "rotation": [0, rot, 0]}
