@@ -5,8 +5,13 @@ import json, os
 ROOT = os.path.join(os.path.dirname(__file__), "..", "content")
 WOOD, METAL, STONE = "Textures/wood.png", "Textures/metal.png", "Textures/stone.png"
 
+def lift(color, k=1.6):
+    """Authored colours a step lighter: under the dim night ambient the textured parts read as black otherwise."""
+    c = [min(255, round(int(color[i:i + 2], 16) * k)) for i in (1, 3, 5)]
+    return "#%02X%02X%02X" % tuple(c)
+
 def box(name, pos, size, color, tex=None, **extra):
-    r = {"type": "MeshRenderer", "shape": "Box", "size": size, "color": color}
+    r = {"type": "MeshRenderer", "shape": "Box", "size": size, "color": lift(color)}
     if tex: r["texture"] = tex
     o = {"name": name, "position": pos, "components": [r]}
     o.update(extra)
@@ -216,8 +221,12 @@ objects = [
         {"type": "CheckpointManager", "isCheckpointInventory": True}]},
     {"id": "language", "name": "LanguageManager", "components": [{"type": "LanguageManager", "languageListData": "Languages/LanguageList"}]},
     {"id": "hud", "template": "UI/ChapterHUD"},
+    # A workshop light over every group, so each mechanism can be judged closed and open.
+    {"id": "render", "name": "Environment", "components": [{"type": "EnvironmentLighting", "lightColor": "#8A8A94", "fog": False, "cameraRenderDistance": 80}]},
     {"id": "light", "name": "Lamp", "position": [0, 6, 5], "components": [{"type": "Light", "lightType": "Point", "color": "#FFE0B0", "intensity": 1.6, "range": 30}]},
-    {"id": "moon", "name": "Moonlight", "rotation": [50, -30, 0], "components": [{"type": "Light", "lightType": "Directional", "color": "#8090B0", "intensity": 0.5}]},
+    {"id": "moon", "name": "Moonlight", "rotation": [50, -30, 0], "components": [{"type": "Light", "lightType": "Directional", "color": "#A0A8C0", "intensity": 0.9}]},
+] + [{"name": f"WorkLamp-{i}", "position": [x, 3.2, z], "components": [{"type": "Light", "lightType": "Point", "color": "#FFE8C8", "intensity": 3.0, "range": 9}]}
+     for i, (x, z) in enumerate([(-9, 1), (-9, 7), (-5, 5), (-1, 6), (3, 5), (7, 5), (9, 1), (2, 1)])] + [
     place("WoodGate", "wood-gate", -8, 8, [{"type": "WoodGate", "requireItem": ["Items/HouseKey"], "checkpointDataFunction": rec("preview-woodgate")}]),
     table(-8, 5), pickup("key-house", "Items/HouseKey", -8, 5),
     place("PadlockGate", "padlock-gate", -4, 8, [{"type": "Gate", "requireItem": ["Items/HouseKey", "Items/RustyKey", "Items/TorchBattery"], "checkpointPosition": "@start", "checkpointDataFunction": rec("preview-gate")}]),
@@ -237,6 +246,7 @@ objects = [
     place("RollChest", "chest", -2, 3, [{"type": "ChestRoll", "customIndexRequireItem": 3, "checkpointDataFunction": rec("preview-chest")}]),
     place("DiscLock", "disc-lock", 3, 3, [{"type": "LockWheel", "requireItem": ["Items/Matches"], "checkpointDataFunction": rec("preview-disc")}]),
     table(3.8, 2), pickup("matches", "Items/Matches", 3.8, 2),
+    place("VertGateChest", "vert-chest", 7, 3, [{"type": "ChestVertGate", "requireItem": ["Items/HouseKey", "Items/RustyKey"], "checkpointData": rec("preview-vert-chest")}]),
 ]
 scene = {"comment": "Developer scene: one of each gate, puzzle and staged mechanism in a lit hall, with the keys they need on the tables beside them, to see and try them in the window. Not in the chapter list.", "objects": objects}
 with open(os.path.join(ROOT, "scenes", "MechanismPreview.json"), "w") as f:
