@@ -136,13 +136,14 @@ template("CageLevers", "A pair of levers beside a cage; both handles are fitted 
                  {"id": "lever0", "name": "Lever-0", "position": [-0.2, 1.0, -0.05], "children": [box("Grip", [0, 0.18, 0], [0.05, 0.36, 0.05], "#9A3A2A", METAL)]},
                  {"id": "lever1", "name": "Lever-1", "position": [0.2, 1.0, -0.05], "children": [box("Grip", [0, 0.18, 0], [0.05, 0.36, 0.05], "#9A3A2A", METAL)]}]})
 
-template("RollChest", "A chest whose lid rolls open once two gears and a handle are in (requireItem: gear 1, gear 2, handle). Link item (the content's collider) and rollPlayableDirector; its timeline calls AppearInsideChest.", {
+template("RollChest", "A chest whose lid rolls open once two gears and a handle are in (requireItem: gear 1, gear 2, handle). Link item (the content's collider) and rollPlayableDirector; its lid swings open (Timelines/Mechanisms/ChestLidOpen), whose Opened signal calls AppearInsideChest.", {
     "id": "chest", "name": "RollChest", "layer": "Interactable",
     "components": [{"type": "BoxCollider", "center": [0, 0.35, 0], "size": [1.0, 0.7, 0.6]}, audio(),
                    {"type": "ChestRoll", "gear01": "@gear1", "gear02": "@gear2", "handleRoll": "@handle", "rollPlayableDirector": "@chest"},
-                   director("Timelines/Mechanisms/PuzzleSolved", "Panel", "@lid")],
+                   dict(director("Timelines/Mechanisms/ChestLidOpen", "Lid", "@lid"),
+                        signals=[{"signal": "Opened", "calls": [{"target": "@chest", "component": "ChestRoll", "method": "AppearInsideChest"}]}])],
     "children": [box("Body", [0, 0.3, 0], [1.0, 0.6, 0.6], "#5E4632", WOOD),
-                 {"id": "lid", "name": "Lid", "children": [box("Top", [0, 0.64, 0], [1.02, 0.08, 0.62], "#6E5238", WOOD)]},
+                 {"id": "lid", "name": "Lid", "position": [0, 0.6, 0.3], "children": [box("Top", [0, 0.04, -0.3], [1.02, 0.08, 0.62], "#6E5238", WOOD)]},
                  {"id": "gear1", "name": "Gear-1", "position": [-0.25, 0.35, -0.31], "components": [{"type": "MeshRenderer", "shape": "Cylinder", "size": [0.2, 0.04, 0.2], "color": "#8A7A48", "texture": METAL}], "rotation": [90, 0, 0]},
                  {"id": "gear2", "name": "Gear-2", "position": [0.0, 0.35, -0.31], "components": [{"type": "MeshRenderer", "shape": "Cylinder", "size": [0.2, 0.04, 0.2], "color": "#8A7A48", "texture": METAL}], "rotation": [90, 0, 0]},
                  {"id": "handle", "name": "Handle", "position": [0.3, 0.35, -0.33], "components": [{"type": "MeshRenderer", "shape": "Box", "size": [0.05, 0.22, 0.05], "color": "#3A2A1E", "texture": WOOD}]}]})

@@ -17,7 +17,7 @@ namespace Nightfare.Game.Interactables;
 /// (its lever object calls <see cref="CallRotatingLever"/>), every pull raising its gate an
 /// eighth of <see cref="maxVerticalOpenGate"/> and drawing the ghost to <see cref="pointAI"/>.
 /// Once both gates are up the chest opens by interaction ("OnInteract"). Pulls before the chest
-/// is opened are not saved. It always takes part in checkpoints.
+/// is opened are not saved. Opening frees the content's collider. It always takes part in checkpoints.
 /// </summary>
 public sealed class ChestVertGate : InteractableLife
 {
@@ -247,9 +247,11 @@ public sealed class ChestVertGate : InteractableLife
         RecordState(OpenedState);
     }
 
+    /// <summary>Open: the box leaves the aim and the content can be taken.</summary>
     private void OpenChest()
     {
         isInteract = true;
+        SetCollider(item, true);
         SetCollider(selfCollider, false);
         SetAimable(false);
     }

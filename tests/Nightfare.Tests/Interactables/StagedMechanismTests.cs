@@ -228,8 +228,10 @@ public class StagedMechanismTests : IDisposable
         Assert.Equal("open-value", chest.informationID);
         Assert.Equal(ChestVertGate.SecondLeverState, _m.Saved("rec-vert")); // the pulls are not saved
 
+        Assert.False(_m.Find<Collider>("vert-content").Enabled);
         _m.Use(chest);
         Assert.True(chest.isInteract);
+        Assert.True(_m.Find<Collider>("vert-content").Enabled);
         Assert.False(box.Enabled);
         Assert.Equal(ChestVertGate.OpenedState, _m.Saved("rec-vert"));
         Assert.True(_world.Host.Until(() => PanelY("vert") < -2.1f, 600));
@@ -303,7 +305,7 @@ public class StagedMechanismTests : IDisposable
             case (ChestVertGate.OpenedState, "rec-vert"):
                 Assert.Equal(2f, _m.Obj("vert-g0").Transform.Position.Y, 3); Assert.Equal(2f, _m.Obj("vert-g1").Transform.Position.Y, 3);
                 Assert.Equal(-2.2f, PanelY("vert"), 1); Assert.Equal(Layers.Default, _m.Obj("vert-l1").Layer);
-                Assert.True(_m.Find<ChestVertGate>("vert").isInteract); break;
+                Assert.True(_m.Find<ChestVertGate>("vert").isInteract); Assert.True(_m.Find<Collider>("vert-content").Enabled); break;
             default:
                 Assert.True(_m.Obj("lever-h").ActiveSelf); Assert.False(_m.Find<SwitchSlidingIronDoor>("lever").HasRequirement); break;
         }
