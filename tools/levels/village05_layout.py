@@ -208,7 +208,7 @@ props = group("Props", [
     solid("Barrel-2", [-2.4, 0.45, 10.2], [0.6, 0.9, 0.6], "#5A4030", WOOD, shape="Cylinder"),
     solid("Mat", [2.5, 0.02, 3.0], [2.4, 0.02, 1.6], "#7A6040", "Textures/tiles.png", 0.5, collide=False),
     solid("Basket-1", [2.0, 0.15, 3.0], [0.5, 0.3, 0.5], "#8A6A40", WOOD, shape="Cylinder"), solid("Basket-2", [3.0, 0.12, 3.3], [0.4, 0.24, 0.4], "#8A6A40", WOOD, shape="Cylinder"),
-    kit("Table", [9.0, 0, 0.2], 0, "Courtyard-Table"), kit("Table", [-3.5, 0, 2.0], 0, "Note-Table"), solid("Crate-BackCourt", [-11.0, 0.35, 15.0], [0.7, 0.7, 0.7], "#6A5038", WOOD), solid("Crate-Road", [4.8, 0.35, -21.4], [0.7, 0.7, 0.7], "#6A5038", WOOD), solid("Shrine-Ledge", [-6.0, 1.12, -21.2], [0.6, 0.04, 0.25], "#4A3A2A", WOOD), kit("Tree", [-11, 0, 9]), kit("Bush", [14, 0, 10]),
+    kit("Table", [9.0, 0, 0.2], 0, "Courtyard-Table"), kit("Table", [-3.5, 0, 2.0], 0, "Note-Table"), solid("Crate-BackCourt", [-11.0, 0.35, 15.0], [0.7, 0.7, 0.7], "#6A5038", WOOD), solid("Crate-Road", [6.2, 0.35, -21.0], [0.7, 0.7, 0.7], "#6A5038", WOOD), solid("Shrine-Ledge", [-6.0, 1.12, -21.3], [0.6, 0.04, 0.35], "#4A3A2A", WOOD, collide=False), kit("Tree", [-11, 0, 9]), kit("Bush", [14, 0, 10]),
     # the back court: shelves against the shrine house, a stone basin
     kit("Shelf", [-12.0, 0, 21.6], 180, "BackCourt-Shelf"), kit("Table", [4.0, 0, 16.0], 0, "Altar-Table"),
     solid("Basin", [10.0, 0.35, 19.0], [1.2, 0.7, 1.2], "#6E6A62", STONE, 0.5, shape="Cylinder"),
@@ -336,7 +336,7 @@ def covered_box(id_, pos, rot=0):
 def bike():
     return {"id": "bike", "name": "Motorbike", "position": [3.0, 0.02, -22.6], "rotation": [0, 95, 4], "children": [
         {"name": "Model", "scale": [1.12, 1.12, 1.12], "components": [{"type": "Animator", "defaultState": "Idle"}, {"type": "SkinnedModel", "model": "motorbike"}]},
-        {"name": "Body", "position": [0, 0.6, 0], "components": [{"type": "BoxCollider", "size": [0.3, 0.6, 1.6]}]},
+        {"name": "Body", "static": True, "position": [0, 0.6, 0], "components": [{"type": "BoxCollider", "size": [0.3, 0.6, 1.6]}]},
         mech("DiscLock", "bike-lock", [0.16, 0, 0.66], 0, [{"type": "LockWheel", "requireItem": ["Items/VillageDiscLock"], "TriggerNextScene": "@ride-on", "checkpointDataFunction": rec("disclock")}])]}
 
 
@@ -376,8 +376,8 @@ objects = [
         checkpoint("backcourt", [0, 1.3, 13.6], [3.0, 2.6, 1.4], [0, -1.25, 0.2])]},
     {"id": "road", "name": "Road", "children": [
         bike(),
-        pickup("pickup-disclock", "VillageDiscLock", [4.8, 0.71, -21.4], 30),
-        pickup("pickup-gatekey", "VillageGateKey", [-6.0, 1.14, -21.2], -15),
+        pickup("pickup-disclock", "VillageDiscLock", [6.2, 0.71, -21.0], 30),
+        pickup("pickup-gatekey", "VillageGateKey", [-6.0, 1.14, -21.36], -15),
         {"id": "note-notice", "name": "Note-Notice", "layer": "Interactable", "position": [3.0, 1.45, -15.06], "components": [
             rend("Box", [0.34, 0.44, 0.01], "#E0D6BC", emissive=0.25), {"type": "BoxCollider", "size": [0.4, 0.5, 0.08]},
             {"type": "InformationTrigger", "informationID": "read-value", "informationDetailData": "Notes/Note05", "audioClip": "Audios/SoundEffects/pickupitem"}]},
