@@ -139,19 +139,18 @@ road += [kit("PathDirt", [0, 0, z], 0, f"Path-{i}") for i, z in enumerate((-19.5
 road += [kit("PathDirt", [21, 0, z], 0, f"Lane-{i}") for i, z in enumerate(range(-19, 22, 3))]
 
 walls = [
-    wall_run("Wall-South", -WALL_X, WALL_X, WALL_S, True, skip=(0.0,)),
+    wall_run("Wall-South", -WALL_X, WALL_X, WALL_S, True, skip=(-1.5, 1.5)),
     wall_run("Wall-North", -WALL_X, WALL_X, WALL_N, True),
     wall_run("Wall-West", WALL_S, WALL_N, -WALL_X, False),
     wall_run("Wall-East", WALL_S, WALL_N, WALL_X, False, skip=(17.5,)),
-    wall_run("Wall-Inner1", -WALL_X, WALL_X, INNER_1, True, skip=(0.0,)),
-    wall_run("Wall-Inner2", -WALL_X, WALL_X, INNER_2, True, skip=(0.0,)),
+    wall_run("Wall-Inner1", -WALL_X, WALL_X, INNER_1, True, skip=(-1.5, 1.5)),
+    wall_run("Wall-Inner2", -WALL_X, WALL_X, INNER_2, True, skip=(-1.5, 1.5)),
     group("Gate-Pillars", [
-        solid("South-L", [-1.2, 1.5, WALL_S], [0.6, 3.0, 0.6], "#7A746A", STONE, 0.5),
-        solid("South-R", [1.2, 1.5, WALL_S], [0.6, 3.0, 0.6], "#7A746A", STONE, 0.5),
-        solid("Inner1-L", [-1.42, 1.5, INNER_1], [0.16, 3.0, 0.5], "#7A746A", STONE, 0.5),
-        solid("Inner1-R", [1.42, 1.5, INNER_1], [0.16, 3.0, 0.5], "#7A746A", STONE, 0.5),
-        solid("Inner2-L", [-1.35, 1.5, INNER_2], [0.3, 3.0, 0.5], "#7A746A", STONE, 0.5),
-        solid("Inner2-R", [1.35, 1.5, INNER_2], [0.3, 3.0, 0.5], "#7A746A", STONE, 0.5),
+        # the 6-wide gaps the gateways leave in the wall runs, closed up to each gate's frame
+        solid("South-L", [-1.95, 1.4, WALL_S], [2.1, 2.8, 0.4], "#8A8478", STONE, 0.5), solid("South-R", [1.95, 1.4, WALL_S], [2.1, 2.8, 0.4], "#8A8478", STONE, 0.5),
+        solid("South-PostL", [-1.05, 1.5, WALL_S], [0.3, 3.0, 0.6], "#7A746A", STONE, 0.5), solid("South-PostR", [1.05, 1.5, WALL_S], [0.3, 3.0, 0.6], "#7A746A", STONE, 0.5),
+        solid("Inner1-L", [-2.15, 1.4, INNER_1], [1.7, 2.8, 0.4], "#8A8478", STONE, 0.5), solid("Inner1-R", [2.15, 1.4, INNER_1], [1.7, 2.8, 0.4], "#8A8478", STONE, 0.5),
+        solid("Inner2-L", [-2.1, 1.4, INNER_2], [1.8, 2.8, 0.4], "#8A8478", STONE, 0.5), solid("Inner2-R", [2.1, 1.4, INNER_2], [1.8, 2.8, 0.4], "#8A8478", STONE, 0.5),
         solid("Inner2-Lintel", [0, 2.75, INNER_2], [3.0, 0.5, 0.5], "#6A645A", STONE, 0.5),
         solid("East-L", [WALL_X, 1.4, 17.5 - 1.25], [0.4, 2.8, 0.5], "#7A746A", STONE, 0.5),
         solid("East-R", [WALL_X, 1.4, 17.5 + 1.25], [0.4, 2.8, 0.5], "#7A746A", STONE, 0.5)]),
@@ -364,12 +363,11 @@ objects = [
         "IdleClip": "Audios/Music/calm_ambience", "StealthClip": "Audios/Music/stealth_music", "OnFirstAIChasing": "Audios/Music/chase_music",
         "OnSecondAIAttacking": "Audios/SoundEffects/heartbeat", "OnVisibleClip": "Audios/SoundEffects/whisper"}],
      "children": [{"name": "Music", "components": [{"type": "AudioSource", "channel": "Music", "volume": 0.55}]}, {"name": "Effects", "components": [{"type": "AudioSource", "volume": 1.0}]}]},
-    {"id": "patrol", "name": "PatrolPoints", "comment": "The ghost walks the courtyard between the houses, the guardians and the cage.", "children": [
-        {"name": "Patrol-West", "tag": "Patrol", "position": [-6.0, 0, 2.0]}, {"name": "Patrol-Guardians", "tag": "Patrol", "position": [-5.0, 0, 8.5]},
+    {"id": "patrol", "name": "PatrolPoints", "comment": "The ghost keeps to the courtyard's east side, by the kitchen house, the clock and the cage; the clock's noise brings it across.", "children": [
         {"name": "Patrol-Cage", "tag": "Patrol", "position": [2.0, 0, 8.0]}, {"name": "Patrol-Clock", "tag": "Patrol", "position": [8.0, 0, 4.0]},
         {"name": "Patrol-East", "tag": "Patrol", "position": [12.0, 0, 10.0]}, {"name": "Patrol-Middle", "tag": "Patrol", "position": [1.0, 0, 4.5]}]},
-    {"id": "ghost", "template": "AI/Ghost", "position": [-4.0, 0, 9.0], "rotation": [0, 150, 0], "comment": "Wakes among the guardians; the clock's ratchet is loud enough to bring it.",
-     "components": [{"type": "AI", "dataAI": ["AI/DataAI-Normal", "AI/DataAI-Hard", "AI/DataAI-VeryHard"], "_CurrentMovement": "@player", "chaseDelay": 0.8, "radiusStealthDistance": 7}]},
+    {"id": "ghost", "template": "AI/Ghost", "position": [13.0, 0, 9.5], "rotation": [0, 220, 0], "comment": "Wakes behind the kitchen house; the clock's ratchet is loud enough to bring it.",
+     "components": [{"type": "AI", "dataAI": ["AI/DataAI-Normal", "AI/DataAI-Hard", "AI/DataAI-VeryHard"], "_CurrentMovement": "@player", "chaseDelay": 1.2, "radiusStealthDistance": 5}]},
     {"id": "checkpoints", "name": "Checkpoints", "children": [
         checkpoint("frontyard", [0, 1.3, -12.4], [4.0, 2.6, 1.6], [0, -1.25, 0]),
         checkpoint("courtyard", [0, 1.3, -0.2], [3.0, 2.6, 1.2], [0, -1.25, 0.4]),
@@ -450,8 +448,7 @@ objects = [
         objective_volume("objective-letter", [0, 1.3, 14.6], [3.0, 2.6, 1.0], "findletter-value"),
         pickup("pickup-leverhandle-2", "VillageLeverHandle", [-11.0, 0.71, 15.0], -30),
         mech("VertGateChest", "vert-chest", [-8.0, 0, 20.8], 0, [{"type": "ChestVertGate", "requireItem": ["Items/VillageLeverHandle"], "item": "@pickup-trianglekey",
-                                                                   "pointAI": "@vert-noise", "checkpointData": rec("vertchest")}]),
-        {"id": "vert-noise", "name": "VertNoise", "position": [-8.0, 0, 18.5]},
+                                                                   "checkpointData": rec("vertchest")}]),
         pickup("pickup-trianglekey", "VillageTriangleKey", [-8.0, 0.61, 21.25]),
         pickup("pickup-squarekey", "VillageSquareKey", [4.0, 0.79, 16.0], 25),
         mech("AntiquePadlock", "antique", [0.8, 0.1, 19.6], 0, [{"type": "AntiquePadlock", "requireItem": ["Items/VillageTriangleKey", "Items/VillageSquareKey"], "checkpointData": rec("antique")},

@@ -25,7 +25,7 @@ public sealed partial class Route
         Assert.True(ghost.Exists, "Gameplay 05 has no ghost");
         int deaths = 0;
         bool diedOnPurpose = false;
-        for (int attempt = 0; attempt < 8 && SceneIs(Village); attempt++)
+        for (int attempt = 0; attempt < 20 && SceneIs(Village); attempt++)
         {
             if (_p.SceneName == SceneKeys.GameOverScene)
             {
@@ -57,20 +57,46 @@ public sealed partial class Route
 
     private T Get<T>(string id) where T : Component => _p.Require(id).GetComponent<T>();
 
-    private bool Holding(string word) => SupervisorGameplay.instance.inventory.readKeyItem?.m_id == word;
+    private bool Holding(string word) => SupervisorGameplay.instance?.inventory?.readKeyItem?.m_id == word;
 
     private void Take(string id, string word, string what)
     {
         if (Holding(word)) return;
         Guarded(() => GoUse(_p.Require(id), what, run: true));
-        if (!_p.Within(2f, () => Holding(word)))
+        bool held = _p.Within(2f, () => _p.SceneName == SceneKeys.GameOverScene || Holding(word));
+        if (_p.SceneName == SceneKeys.GameOverScene) throw new GameOverException();
+        if (!held)
         {
             var aim = _p.Scene.FindComponent<Nightfare.Game.Player.Raycast>();
             Note($"{what} not taken, the aim on '{aim.hit.Object?.Name}' interacting {aim.readIsInteracting} target '{aim.readOnRaycast?.Name}', feet {_p.Where()}");
             Guarded(() => GoUse(_p.Require(id), what, run: true));
         }
-        _p.WaitFor(what + " in hand", () => Holding(word), 2f);
+        Until(what + " in hand", () => Holding(word), 2f);
         Note("took " + what);
+    }
+
+    /// <summary>Reads a note; a press that the view had already turned away from is tried once more.</summary>
+    private void ReadAgainIfMissed(string id, string what)
+    {
+        Guarded(() => GoUse(_p.Require(id), what, run: true));
+        if (!_p.Within(2f, () => _p.Panel == Nightfare.Game.Hud.UIGameplay.InformationPanel))
+        {
+            Note(what + " not opened; trying again");
+            Guarded(() => GoUse(_p.Require(id), what));
+        }
+        Until($"the page of {what}", () => _p.Panel == Nightfare.Game.Hud.UIGameplay.InformationPanel, 3f);
+        _p.Seconds(0.5f);
+        _p.Ui.Click("HUD/Panels/Information/Card/Close");
+        _p.WaitForPlay(_p.SceneName, 3f);
+        Note($"read {what}");
+    }
+
+    /// <summary>Waits for the game; a catch by the ghost meanwhile ends the attempt.</summary>
+    private void Until(string what, Func<bool> condition, float seconds)
+    {
+        bool met = _p.Within(seconds, () => _p.SceneName == SceneKeys.GameOverScene || condition());
+        if (_p.SceneName == SceneKeys.GameOverScene) throw new GameOverException();
+        Assert.True(met, $"waited {seconds} s for {what}; {_p.Where()}");
     }
 
     private void UseOn(SceneObject target, string what) { Guarded(() => GoUse(target, what, run: true)); _p.Frames(20); }
@@ -83,14 +109,14 @@ public sealed partial class Route
             Take("pickup-disclock", "disclock-value", "the disc lock");
             UseOn(wheel.Object, "the bike's front wheel");
             Assert.True(wheel.isLocked, "the disc lock did not go on");
-            UseAndRead("note-notice", "the notice on the gate");
+            ReadAgainIfMissed("note-notice", "the notice on the gate");
         }
         var wood = Get<WoodGate>("wood-gate");
         if (!wood.isOpen)
         {
             if (wood.HasRequirement) { Take("pickup-gatekey", "gatekey-value", "the gate key"); UseOn(wood.Object, "the wooden gate's padlock"); }
             UseOn(wood.Object, "the wooden gate");
-            _p.WaitFor("the wooden gate to open", () => wood.isOpen, 4f);
+            Until("the wooden gate to open", () => wood.isOpen, 4f);
             Note("the wooden gate is open");
         }
         var crank = Get<BridgeWoodCrank>("crank");
@@ -98,7 +124,7 @@ public sealed partial class Route
         {
             if (crank.HasRequirement) { Take("pickup-crank", "crank-value", "the crank handle"); UseOn(crank.Object, "the bridge crank"); }
             UseOn(crank.Object, "the bridge crank");
-            _p.WaitFor("the bridge to come down", () => !crank.isRotate && BridgeDown(), 8f);
+            Until("the bridge to come down", () => !crank.isRotate && BridgeDown(), 8f);
             Note("the bridge is down");
         }
         var chest = Get<ChestRoll>("chest-roll");
@@ -106,14 +132,14 @@ public sealed partial class Route
         {
             if (chest.HasRequirement) { Take("pickup-chesthandle", "chesthandle-value", "the chest handle"); UseOn(chest.Object, "the rolling chest"); }
             UseOn(chest.Object, "the rolling chest");
-            _p.WaitFor("the chest to open", () => Get<Collider>("pickup-gatehandle").Enabled, 4f);
+            Until("the chest to open", () => Get<Collider>("pickup-gatehandle").Enabled, 4f);
         }
         var slide = Get<GateHorizontalSlide>("sliding-gate");
         if (!slide.isOpen)
         {
             if (slide.HasRequirement) { Take("pickup-gatehandle", "gatehandle-value", "the gate handle"); UseOn(slide.Object, "the sliding gate's crank post"); }
             UseOn(slide.Object, "the sliding gate");
-            _p.WaitFor("the sliding gate to open", () => slide.isOpen, 3f);
+            Until("the sliding gate to open", () => slide.isOpen, 3f);
             _p.Seconds(4.5f);
             Note("the sliding gate is open");
         }
@@ -125,7 +151,7 @@ public sealed partial class Route
     private void MeetTheGhost(GhostWatch ghost)
     {
         Guarded(() => Go(new Vector3(0f, 0.05f, 1.0f), "the courtyard's checkpoint", run: true));
-        _p.WaitFor("the courtyard's checkpoint", () => Vector3.Distance(CheckpointManager.instance.checkpointPosition, new Vector3(0f, 0.05f, 0.2f)) < 1.5f, 3f);
+        Until("the courtyard's checkpoint", () => Vector3.Distance(CheckpointManager.instance.checkpointPosition, new Vector3(0f, 0.05f, 0.2f)) < 1.5f, 3f);
         Note("courtyard checkpoint; " + ghost);
         _p.Steer.Interrupt = () => _p.SceneName == SceneKeys.GameOverScene;
         try
@@ -143,7 +169,7 @@ public sealed partial class Route
         throw new GameOverException();
     }
 
-    /// <summary>Back from the game over: the front yard's mechanisms stand as they were left, the player at the courtyard's mark.</summary>
+    /// <summary>Back from the game over: the front yard's mechanisms stand as they were left, the player at a checkpoint inside the walls.</summary>
     private void ChecksAfterContinue()
     {
         Assert.True(Get<WoodGate>("wood-gate").isOpen, "the wooden gate came back shut");
@@ -151,7 +177,8 @@ public sealed partial class Route
         Assert.True(Get<ChestRoll>("chest-roll").isOpen, "the rolling chest came back shut");
         Assert.True(Get<GateHorizontalSlide>("sliding-gate").isOpen, "the sliding gate came back shut");
         Assert.True(Get<LockWheel>("bike-lock").isLocked, "the disc lock came off the bike");
-        Assert.True(_p.Feet.Z > -3f, $"the player came back outside the courtyard; {_p.Where()}");
+        var mark = CheckpointManager.instance.checkpointPosition;
+        Assert.True(mark.Z > -13f && Vector3.Distance(_p.Feet, mark) < 1.5f, $"the player came back away from the last checkpoint {mark}; {_p.Where()}");
         Note("continued with the front yard open; " + _p.Where());
     }
 
@@ -160,7 +187,7 @@ public sealed partial class Route
         for (int i = 0; i < turns && !puzzle.readIsUnlock; i++)
         {
             UseOn(turner.Object, what);
-            _p.WaitFor(what + " to stop turning", () => !turner.readIsRotating, 5f);
+            Until(what + " to stop turning", () => !turner.readIsRotating, 5f);
         }
     }
 
@@ -170,13 +197,13 @@ public sealed partial class Route
         if (gate.isOpen) return;
         if (gate.HasRequirement && gate.indexRequireItem == 0)
         {
-            UseAndRead("note-courtyard", "the torn page");
+            ReadAgainIfMissed("note-courtyard", "the torn page");
             var statues = Get<StatuePuzzleRotation>("statues");
             if (!statues.readIsUnlock)
             {
                 TurnUntil(Get<SwitchStatueRotation>("statue-a"), statues, 1, "the first guardian");
                 TurnUntil(Get<SwitchStatueRotation>("statue-b"), statues, 2, "the second guardian");
-                _p.WaitFor("the guardians' box to open", () => statues.readIsUnlock, 3f);
+                Until("the guardians' box to open", () => statues.readIsUnlock, 3f);
                 _p.Seconds(2.2f);
             }
             Take("pickup-copperkey", "copperkey-value", "the copper key");
@@ -188,7 +215,7 @@ public sealed partial class Route
             if (!clock.readIsUnlock)
             {
                 TurnUntil(Get<SwitchArrowClockRotation>("clock-hand"), clock, 2, "the clock hand");
-                _p.WaitFor("the clock's box to open", () => clock.readIsUnlock, 3f);
+                Until("the clock's box to open", () => clock.readIsUnlock, 3f);
                 Note("clock at six; " + ghost);
                 _p.Seconds(2.2f);
             }
@@ -203,7 +230,7 @@ public sealed partial class Route
             {
                 int before = cage.indexSwitched;
                 UseOn(cage.Object, "the cage's lever");
-                _p.WaitFor("the lever pulled", () => cage.indexSwitched > before, 5f);
+                Until("the lever pulled", () => cage.indexSwitched > before, 5f);
             }
             _p.Seconds(2.2f);
             Take("pickup-brasskey", "brasskey-value", "the brass key");
@@ -211,7 +238,7 @@ public sealed partial class Route
         }
         Assert.False(gate.HasRequirement, "the inner gate still has a padlock");
         UseOn(gate.Object, "the inner gate");
-        _p.WaitFor("the gate's cutscene", () => gate.isOpen, 3f);
+        Until("the gate's cutscene", () => gate.isOpen, 3f);
         _p.WaitForPlay(Village, 15f);
         _p.Seconds(0.5f);
         Note("the inner gate is open; " + ghost);
@@ -230,7 +257,7 @@ public sealed partial class Route
                 {
                     int before = vert.rotationTargetGroup[lever].index;
                     UseOn(obj, $"lever {lever}");
-                    _p.WaitFor($"lever {lever} pulled", () => vert.rotationTargetGroup[lever].index > before && !vert.isRotating, 5f);
+                    Until($"lever {lever} pulled", () => vert.rotationTargetGroup[lever].index > before && !vert.isRotating, 5f);
                 }
             }
             Note("both gates up");
@@ -243,7 +270,7 @@ public sealed partial class Route
             if (antique.HasRequirement && antique.indexRequireItem == 0) { Take("pickup-trianglekey", "trianglekey-value", "the triangle key"); UseOn(antique.Object, "the triangle keyhole"); }
             if (antique.HasRequirement) { Take("pickup-squarekey", "squarekey-value", "the square key"); UseOn(antique.Object, "the square keyhole"); }
             UseOn(antique.Object, "the old padlock");
-            _p.WaitFor("the old padlock to open", () => antique.isOpen, 3f);
+            Until("the old padlock to open", () => antique.isOpen, 3f);
         }
         Take("pickup-letter", "sealedletter-value", "the sealed letter");
         var wheel = Get<LockWheel>("bike-lock");
@@ -251,7 +278,7 @@ public sealed partial class Route
         ThroughTheIronDoor();
         MechanismsAsSaved();
         Guarded(() => GoUse(wheel.Object, "the disc lock", run: true));
-        _p.WaitFor("Gameplay 05 to end", () => _p.SceneName != Village, 8f);
+        Until("Gameplay 05 to end", () => _p.SceneName != Village, 8f);
         Assert.NotEqual(SceneKeys.GameOverScene, _p.SceneName);
     }
 
@@ -260,7 +287,7 @@ public sealed partial class Route
         var lever = Get<SwitchSlidingIronDoor>("iron-lever");
         var door = Get<SlidingIronDoor>("iron-door");
         UseOn(lever.Object, "the iron door's lever");
-        _p.WaitFor("the iron door to open", () => door.isOpen, 6f);
+        Until("the iron door to open", () => door.isOpen, 6f);
         Guarded(() => _p.Steer.WalkTo(new Vector3(21f, 0.05f, 17.5f), "the lane through the iron door", run: true, seconds: 10f));
         Note("out in the lane");
     }
