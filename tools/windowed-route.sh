@@ -248,4 +248,17 @@ sleep 1.5
 wait_picture hud_shown 10 || fail "the ride's HUD went away"
 keep 07-riding
 cp "$data3/Logs/nightfare.log" "$WORK/ride.log" 2>/dev/null || true
+
+# --- run 4: the walled compound, opened as the first ride hands it over ------------------------
+milestone="08-compound-arrival"
+stop_game
+data4="$WORK/data-village"
+cp -r "$data3" "$data4"
+rm -rf "$data4/Logs"
+start_game village "$data4" --scene "Gameplay 05"
+wait_log "Select UI: Gameplay" 120 >/dev/null || fail "the compound did not reach play"
+wait_picture hud_shown 30 || fail "the compound's objective never showed"
+wait_picture subtitle_shown 15 || fail "the rider's arrival line never showed"
+keep 08-compound-arrival
+cp "$data4/Logs/nightfare.log" "$WORK/village.log" 2>/dev/null || true
 milestone="done"

@@ -72,30 +72,26 @@ write(os.path.join(ROOT, "resources", "Kit", "CompoundWall.json"), {
         solid("Footing", [0, 0.1, 0], [3.02, 0.2, 0.48], "#5E5A52", STONE, 1.0, collide=False)]}})
 
 
+def run_of(piece, name, a, b, fixed, along_x, skip=()):
+    """Kit modules 3 long from a to b on the line x or z = fixed; skip lists module centres left open."""
+    mods, c = [], a + 1.5
+    while c < b:
+        if not any(abs(c - s) < 0.01 for s in skip):
+            mods.append(kit(piece, [c, 0, fixed] if along_x else [fixed, 0, c], 0 if along_x else 90, f"{name}-{len(mods)}"))
+        c += 3.0
+    return mods
+
+
 def wall_run(name, a, b, fixed, along_x, skip=()):
-    """Wall modules from a to b (multiples of 3 apart) on the line x or z = fixed; skip lists module centres left open."""
-    mods, c = [], a + 1.5
-    while c < b:
-        if not any(abs(c - s) < 0.01 for s in skip):
-            mods.append(kit("CompoundWall", [c, 0, fixed] if along_x else [fixed, 0, c], 0 if along_x else 90, f"{name}-{len(mods)}"))
-        c += 3.0
-    return group(name, mods)
+    return group(name, run_of("CompoundWall", name, a, b, fixed, along_x, skip))
 
 
-def fence_run(name, a, b, fixed, along_x, skip=()):
-    mods, c = [], a + 1.5
-    while c < b:
-        if not any(abs(c - s) < 0.01 for s in skip):
-            mods.append(kit("Fence", [c, 0, fixed] if along_x else [fixed, 0, c], 0 if along_x else 90, f"{name}-{len(mods)}"))
-        c += 3.0
+def fence_run(name, a, b, fixed, along_x):
     # a fence does not block walkers everywhere on its own: a plain collider along the run
-    length = b - a
-    centre = (a + b) / 2
+    length, centre = b - a, (a + b) / 2
     blocker = {"name": name + "-Blocker", "static": True, "position": r([centre, 0.7, fixed] if along_x else [fixed, 0.7, centre]),
                "components": [{"type": "BoxCollider", "size": r([length, 1.4, 0.2] if along_x else [0.2, 1.4, length])}]}
-    if skip:
-        return group(name, mods)
-    return group(name, mods + [blocker])
+    return group(name, run_of("Fence", name, a, b, fixed, along_x) + [blocker])
 
 
 def house(name, x0, z0, modules_x, modules_z, door_side, door_index, lamp=True):
