@@ -147,7 +147,8 @@ walls = [
         solid("South-PostL", [-1.05, 1.5, WALL_S], [0.3, 3.0, 0.6], "#7A746A", STONE, 0.5), solid("South-PostR", [1.05, 1.5, WALL_S], [0.3, 3.0, 0.6], "#7A746A", STONE, 0.5),
         solid("Inner1-L", [-2.15, 1.4, INNER_1], [1.7, 2.8, 0.4], "#8A8478", STONE, 0.5), solid("Inner1-R", [2.15, 1.4, INNER_1], [1.7, 2.8, 0.4], "#8A8478", STONE, 0.5),
         solid("Inner2-L", [-2.1, 1.4, INNER_2], [1.8, 2.8, 0.4], "#8A8478", STONE, 0.5), solid("Inner2-R", [2.1, 1.4, INNER_2], [1.8, 2.8, 0.4], "#8A8478", STONE, 0.5),
-        solid("Inner2-Lintel", [0, 2.75, INNER_2], [3.0, 0.5, 0.5], "#6A645A", STONE, 0.5),
+        solid("Inner2-PostL", [-1.35, 1.65, INNER_2], [0.3, 3.3, 0.5], "#7A746A", STONE, 0.5), solid("Inner2-PostR", [1.35, 1.65, INNER_2], [0.3, 3.3, 0.5], "#7A746A", STONE, 0.5),
+        solid("Inner2-Lintel", [0, 3.1, INNER_2], [3.0, 0.4, 0.5], "#6A645A", STONE, 0.5),
         solid("East-L", [WALL_X, 1.4, 17.5 - 1.25], [0.4, 2.8, 0.5], "#7A746A", STONE, 0.5),
         solid("East-R", [WALL_X, 1.4, 17.5 + 1.25], [0.4, 2.8, 0.5], "#7A746A", STONE, 0.5)]),
     fence_run("Fence-RoadNorth-W", -30, -3, -20, True),
@@ -278,7 +279,7 @@ write(os.path.join(TL, "Arrival.json"), {"type": "TimelineAsset", "duration": 7.
         "先把车锁上。这种地方没人会不锁车。", "まずバイクに鍵をかけよう。こんな所で鍵をかけずに置く奴はいない。",
         "पहले बाइक पर ताला लगाओ। यहाँ कोई बाइक बिना ताले के नहीं छोड़ता।", "Khóa xe trước đã. Ở đây chẳng ai để xe mà không khóa.")]}]})
 write(os.path.join(TL, "GateOpen.json"), {"type": "TimelineAsset", "duration": 4.0, "tracks": [
-    {"type": "TransformTrack", "name": "Gate", "rotation": [{"time": 0.3, "value": [0, 0, 0], "interpolation": "Smooth"}, {"time": 3.2, "value": [0, -100, 0]}]},
+    {"type": "TransformTrack", "name": "Gate", "rotation": [{"time": 0.3, "value": [0, 0, 0], "interpolation": "Smooth"}, {"time": 3.2, "value": [0, 172, 0]}]},
     {"type": "SubtitleTrack", "name": "Subtitles", "clips": [
         sub(0.4, 3.2, "Three locks on one gate... what were they keeping in, and not out?", "Tiga gembok di satu gerbang... apa yang mereka kurung di dalam?",
             "一道门上三把锁……他们要关在里面的，到底是什么？", "一つの門に錠が三つ……外からじゃない、中に何を閉じ込めていた？",
@@ -401,7 +402,7 @@ objects = [
                                                            "item": "@pickup-gatehandle", "checkpointDataFunction": rec("chestroll")}]),
         pickup("pickup-gatehandle", "VillageGateHandle", [5.0, 0.61, -4.4], 80),
         mech("SlidingGate", "sliding-gate", [0, 0, INNER_1 - 0.35], 0, [{"type": "GateHorizontalSlide", "requireItem": ["Items/VillageGateHandle"], "checkpointDataFunction": rec("slidinggate")}]),
-        {"id": "secret-comb", "name": "SecretItem-CarvedComb", "position": [-12.9, 0.2, -11.2], "layer": "Interactable", "components": [
+        {"id": "secret-comb", "name": "SecretItem-CarvedComb", "position": [9.0, 0.83, -12.8], "layer": "Interactable", "components": [
             rend("Box", [0.14, 0.02, 0.05], "#C8A870", emissive=0.35), {"type": "BoxCollider", "size": [0.24, 0.16, 0.2]},
             {"type": "SecretItemTrigger", "informationID": "pickup-value", "secretItemData": "Items/SecretItems/Carved Comb",
              "informationDetailData": "Items/SecretItems/Details/Carved Comb", "audioClip": "Audios/SoundEffects/pickupitem"}]}]},
@@ -447,13 +448,13 @@ objects = [
                                                                    "checkpointData": rec("vertchest")}]),
         pickup("pickup-trianglekey", "VillageTriangleKey", [-8.0, 0.61, 21.25]),
         pickup("pickup-squarekey", "VillageSquareKey", [4.0, 0.79, 16.0], 25),
-        mech("AntiquePadlock", "antique", [0.8, 0.1, 19.6], 0, [{"type": "AntiquePadlock", "requireItem": ["Items/VillageTriangleKey", "Items/VillageSquareKey"], "checkpointData": rec("antique")},
+        mech("AntiquePadlock", "antique", [1.4, 0, 16.9], 0, [{"type": "AntiquePadlock", "requireItem": ["Items/VillageTriangleKey", "Items/VillageSquareKey"], "checkpointData": rec("antique")},
                                                             {"type": "BoxCollider", "center": [0, 0.75, 0.25], "size": [1.1, 0.8, 1.0]}]),
-        pickup("pickup-letter", "VillageLetter", [0.8, 0.81, 19.95], 10),
+        pickup("pickup-letter", "VillageLetter", [1.4, 0.71, 17.25], 10),
         {"id": "letter-held", "name": "LetterHeld", "components": [{"type": "ItemHeldEvent", "item": "Items/VillageLetter", "onHeld": [
             {"target": "@hud", "component": "UIGameplay", "method": "UpdateObjective", "arg": "returntomotorbike-value"},
             {"target": "@bike-lock", "component": "LockWheel", "method": "SetToInteract"}]}]},
-        mech("IronDoor", "iron-door", [WALL_X, 0, 17.5], 90, [{"type": "SlidingIronDoor", "switchSlidingIronDoor": "@iron-lever"}]),
+        mech("IronDoor", "iron-door", [WALL_X, 0, 17.5], 90, [{"type": "SlidingIronDoor", "switchSlidingIronDoor": "@iron-lever", "OpenPosition": [0, 3.0, 0], "speedSlideDoor": 0.04}]),
         mech("IronDoorLever", "iron-lever", [16.6, 0, 15.4], 90, [{"type": "SwitchSlidingIronDoor", "slidingIronDoor": "@iron-door", "checkpointData": rec("ironlever")}])]},
 ]
 write(os.path.join(ROOT, "scenes", "Gameplay 05.json"), {

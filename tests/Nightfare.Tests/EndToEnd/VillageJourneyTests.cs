@@ -25,10 +25,7 @@ public sealed class VillageJourneyTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    // The scripted player gets through the front yard, the guardians, the clock, the cage and the
-    // inner gate (with deaths continued), but the ghost catches it again and again in the back court
-    // before the vert-gate chest's sixteen pulls are done: it needs a way to hide or lose the ghost there.
-    [Fact(Skip = "the scripted player cannot yet survive the ghost in the back court")]
+    [Fact]
     public void TheCompoundIsPlayedThroughWithOneDeathAfterACheckpoint_AndHandsOverToTheSecondRide()
     {
         var runtime = _world.Runtime;
