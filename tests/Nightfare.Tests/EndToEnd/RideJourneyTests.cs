@@ -1,5 +1,6 @@
 using Nightfare.Engine.Input;
 using Nightfare.Game.Riding;
+using Nightfare.Game.Hud;
 using Nightfare.Game.Save;
 using Nightfare.Tests.Support;
 using Xunit.Abstractions;
@@ -8,13 +9,13 @@ namespace Nightfare.Tests.EndToEnd;
 
 /// <summary>
 /// The two rides as the story hands them over: into the first ride through the loading scene,
-/// one crash and the ride again, the first ride's end into the compound; the second ride from the compound's end into the credits;
+/// one crash and the ride again, the first ride's end into the compound; the second ride from the compound's end into the hospital;
 /// records and the secret items checked on the files.
 /// </summary>
 [Collection("Scenes")]
 public sealed class RideJourneyTests : IDisposable
 {
-    private const string FirstRide = "Gameplay 04", Village = "Gameplay 05", SecondRide = "Gameplay 07";
+    private const string FirstRide = "Gameplay 04", Village = "Gameplay 05", SecondRide = "Gameplay 07", Hospital = "Gameplay 08";
     private readonly TestWorld _world = TestWorld.WithRealContent();
     private readonly ScriptedPlayer _p;
     private readonly ITestOutputHelper _out;
@@ -67,7 +68,7 @@ public sealed class RideJourneyTests : IDisposable
         var ride = saves.Record(FirstRide);
         Assert.Equal((ChapterRecords.Finish, 0), (ride.act, ride.death));
         Assert.Equal(ChapterRecords.Continue, saves.Record(Village).act);
-        Assert.Equal(6, saves.Selection.SavedChapterSelection); // up to the compound, chapter 5
+        Assert.Equal(5, saves.Selection.SavedChapterSelection); // up to the compound, the chapter list's fifth
         Assert.Equal(Village, saves.Story.SaveScene);
         Assert.Contains("Wooden Rosary", saves.Story.SaveSecretItems);
         Assert.Contains("Jade Amulet", saves.Story.SaveSecretItems);
@@ -76,19 +77,20 @@ public sealed class RideJourneyTests : IDisposable
     }
 
     [Fact]
-    public void The_second_ride_is_ridden_to_the_credits()
+    public void The_second_ride_is_ridden_into_the_hospital()
     {
         var saves = new SaveChecks(_world);
         LeaveFor(SecondRide, Village, 8, new[] { "Jade Amulet", "Wooden Rosary" });
         Note("second ride");
         var pilot = new RideAutopilot(_p);
         Assert.True(pilot.RideUntilSceneChanges(100f), "the second ride never ended");
-        _p.WaitForScene(SceneKeys.CreditsScene, 20f);
+        _p.WaitForScene(Hospital, 20f);
         Assert.Equal(ChapterRecords.Finish, saves.Record(SecondRide).act);
-        Assert.False(saves.HasRecord(SceneKeys.CreditsScene), "the credits got a chapter record");
+        Assert.Equal(ChapterRecords.Continue, saves.Record(Hospital).act);
+        Assert.Equal(Hospital, saves.Story.SaveScene);
         Assert.Contains("Road Charm", saves.Story.SaveSecretItems);
         Assert.Contains("Wooden Rosary", saves.Story.SaveSecretItems);
-        Note("credits");
+        Note("the hospital");
     }
 
     private static SaveDataChapter Record(string scene, string act) => new()
