@@ -39,6 +39,7 @@ CHAPTERS=[
   ("2","Gameplay 02","chapter2title-value","",1500,False,"UI/Chapters/Chapter2",""),
   ("3","Gameplay 03","ridingtitle-value","",600,True,"UI/Chapters/Riding",""),
   ("4","Gameplay 04","ridingtitle-value","",600,True,"UI/Chapters/Riding","Items/SecretItems/Icons/Rosary"),
+  ("5","Gameplay 05","gameplay05title-value","gameplay05desc-value",1500,False,"UI/Chapters/Chapter5","Items/SecretItems/Icons/CarvedComb"),
   ("7","Gameplay 07","ridingtitle-value","",600,True,"UI/Chapters/Riding","Items/SecretItems/Icons/RoadCharm"),
   ("8","Gameplay 08","chapter8title-value","chapter8desc-value",1800,False,"UI/Chapters/Chapter8","Items/SecretItems/Icons/NurseBadge"),
   ("9","Gameplay 09","chapter9title-value","chapter9desc-value",1800,False,"UI/Chapters/Chapter9","Items/SecretItems/Icons/BambooFlute"),

@@ -27,6 +27,7 @@ public static class StoryLegs
         // The closing pages, until the food stall takes this scene and they move on to the end.
         [Route.Chapter3] = new((r, s) => { r.ClosingPages(s.Scene, s.Next); return 0; }, StoryKind.Cutscene),
         ["Gameplay 04"] = new((r, s) => r.RideWithOneCrash(s.Scene)),
+        [Route.Village] = new((r, s) => r.PlayVillage(s.Next)),
         ["Gameplay 07"] = new((r, s) => r.RideWithOneCrash(s.Scene)),
         [Route.Hospital] = new((r, s) => r.PlayHospital(s.Next)),
         [Route.Forest] = new((r, s) => { int deaths = r.PlayForest(); r.ForestFinished(deaths, s.Next); return deaths; }),
