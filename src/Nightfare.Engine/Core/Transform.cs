@@ -87,8 +87,8 @@ public sealed class Transform
         Rotation = rotation;
     }
 
-    /// <summary>Moves under a new parent; keeps the world placement when asked to.</summary>
-    public void SetParent(Transform newParent, bool keepWorld = true)
+    /// <summary>Moves under a new parent (null: to the scene's top level); keeps the world placement when asked to.</summary>
+    public void SetParent(Transform? newParent, bool keepWorld = true)
     {
         if (newParent == _parent) return;
         for (var p = newParent; p != null; p = p._parent)

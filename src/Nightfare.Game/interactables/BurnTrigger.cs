@@ -23,21 +23,21 @@ public sealed class BurnTrigger : InteractableLife
     public GameEvent beforeBurnEvent = new();
     public GameEvent afterBurnEvent = new();
     /// <summary>The flames and embers (an object with emitters, a light, a crackle): hidden until it burns.</summary>
-    public SceneObject burnParticleSystem;
+    public SceneObject? burnParticleSystem;
     /// <summary>The smoke rising while it burns.</summary>
-    public SceneObject smokeParticleSystem;
-    public AudioSource audioSource;
-    public AudioClip burnClip;
-    public AudioClip burnCracklingClip;
-    public AudioClip woodBreakClip;
+    public SceneObject? smokeParticleSystem;
+    public AudioSource? audioSource;
+    public AudioClip? burnClip;
+    public AudioClip? burnCracklingClip;
+    public AudioClip? woodBreakClip;
     /// <summary>The own collider, taken at scene start when not set.</summary>
-    public Collider selfCollider;
+    public Collider? selfCollider;
     /// <summary>What burns away (hidden once burnt), and what is left (shown once burnt); either may be unset.</summary>
-    public SceneObject intactModel;
-    public SceneObject charredModel;
+    public SceneObject? intactModel;
+    public SceneObject? charredModel;
     public float burnTime = DefaultBurnTime;
     public CheckpointDataFunction checkpointDataFunction = new();
-    public CheckpointManager CPTM;
+    public CheckpointManager? CPTM;
     public bool isBurn;
 
     private readonly FireEffect _fire = new();

@@ -12,13 +12,13 @@ namespace Nightfare.Game.Interactables;
 /// </summary>
 public sealed class FireEffect
 {
-    private SceneObject _root;
+    private SceneObject? _root;
     private readonly List<ParticleEmitter> _emitters = new();
     private readonly List<Light> _lights = new();
     private readonly List<AudioSource> _sounds = new();
 
     /// <summary>Takes <paramref name="m_root"/> (may be null: then nothing burns visibly) and hides it.</summary>
-    public void Take(SceneObject m_root)
+    public void Take(SceneObject? m_root)
     {
         _root = m_root;
         _emitters.Clear(); _lights.Clear(); _sounds.Clear();

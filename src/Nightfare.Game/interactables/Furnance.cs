@@ -29,18 +29,18 @@ public sealed class Furnance : InteractableLife
     public const string FirstObjective = "Burn 10 Pocong Dolls";
     public const string DoneObjective = "You burn all pocong dolls. Get out from this hospital now";
 
-    public SceneObject woodModel;
-    public SceneObject pocongDollModel;
+    public SceneObject? woodModel;
+    public SceneObject? pocongDollModel;
     /// <summary>The fire in the furnace's mouth (an object with emitters, a light; its own crackle is stopped with it).</summary>
-    public SceneObject fireParticle;
-    public AudioClip burnClip;
-    public AudioClip fireLoopClip;
-    public AudioSource audioSource;
+    public SceneObject? fireParticle;
+    public AudioClip? burnClip;
+    public AudioClip? fireLoopClip;
+    public AudioSource? audioSource;
     public int burnedPocongdoll;
     /// <summary>The ghost set chasing by the tenth doll; the scene's own when not set.</summary>
-    public AI chaser;
+    public AI? chaser;
     public CheckpointDataFunction checkpointDataFunction = new();
-    public CheckpointManager CPTM;
+    public CheckpointManager? CPTM;
 
     private readonly FireEffect _fire = new();
 
