@@ -18,3 +18,4 @@ render() { # scene picture frames
 render "Prologue 01" Prologue 700   # the rider arriving, in the opening cutscene
 render "Gameplay 01" Chapter1 240   # the house at night, the ghost somewhere inside
 render "Gameplay 02" Chapter2 360   # the interlude at the well
+render "Gameplay 08" Chapter8 240   # the old hospital's porch at night, its bulb still burning
