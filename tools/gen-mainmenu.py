@@ -39,6 +39,7 @@ CHAPTERS=[
   ("2","Gameplay 02","chapter2title-value","",1500,False,"UI/Chapters/Chapter2","Items/SecretItems/Icons/OldCoin"),
   ("3","Gameplay 03","ridingtitle-value","",600,True,"UI/Chapters/Riding",""),
   ("4","Gameplay 08","chapter8title-value","chapter8desc-value",1800,False,"UI/Chapters/Chapter8","Items/SecretItems/Icons/NurseBadge"),
+  ("9","Gameplay 09","chapter9title-value","chapter9desc-value",1800,False,"UI/Chapters/Chapter9","Items/SecretItems/Icons/BambooFlute"),
 ]
 ROWS=5
 

@@ -7,7 +7,8 @@
 #   logged; 03b at the front door, where the front room's markers stay hidden behind the wall;
 #   03c a note read), 04 the ghost's chase, 05 the game-over screen, 06 the chapter selection
 #   (06b the prologue's page after play, with its stored play time), 07 the first ride after a
-#   lane change by key, 08 inside the abandoned hospital's front doors.
+#   lane change by key, 08 inside the abandoned hospital's front doors, 09 the forest chapter's path
+#   at its opening line.
 # The first run starts from a fresh data folder (language, intro, menu, new game, the prologue);
 # the second opens the first chapter with the folder the first run left, since the chase and a
 # game over lie far beyond what a scripted walk reaches; the third opens the first ride, the
@@ -266,4 +267,17 @@ sleep 1
 wait_picture hud_shown 10 || fail "the hospital's HUD went away"
 keep 08-hospital
 cp "$data4/Logs/nightfare.log" "$WORK/hospital.log" 2>/dev/null || true
+
+# --- run 5: the forest behind the hospital, its opening line over the path ----------------------
+milestone="09-forest"
+stop_game
+data5="$WORK/data-forest"
+cp -r "$data2" "$data5"
+rm -rf "$data5/Logs"
+start_game forest "$data5" --scene "Gameplay 09"
+wait_log "Select UI: Gameplay" 60 >/dev/null || fail "the forest did not reach play"
+wait_picture hud_shown 30 || fail "the forest's objective never showed"
+sleep 3 # the opening line is on screen
+keep 09-forest
+cp "$data5/Logs/nightfare.log" "$WORK/forest.log" 2>/dev/null || true
 milestone="done"
