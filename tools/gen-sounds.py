@@ -442,6 +442,57 @@ def fire_crackle(rng):
     return normalize(out, 0.6)
 
 
+@recipe(EFFECTS, "water_boiling", 612)
+def water_boiling(rng):
+    """Water at a rolling boil in a metal pot: a low simmer bed under many small bubbles bursting."""
+    loop, over = 3.0, 0.3
+    bed = lowpass(noise(loop + over, rng), 700)
+    out = loopify([b * 0.5 for b in bed], loop, over)
+    for _ in range(160):
+        at = rng.uniform(0, loop)
+        length = rng.uniform(0.015, 0.04)
+        pop = shape(bandpass(noise(length, rng), rng.uniform(500, 1600), 4.0), env_hit(n_of(length), 0.001, length / 3))
+        add_wrapped(out, pop, at, rng.uniform(0.4, 1.2))
+    return normalize(out, 0.45)
+
+
+@recipe(EFFECTS, "stove_knob", 613)
+def stove_knob(rng):
+    """A gas knob pushed and turned: a plastic click and a short ratchet."""
+    d = 0.45
+    out = zeros(d)
+    add(out, metal_click(rng, 1.3, 0.012), 0, 0.6)
+    for k in range(4):
+        add_at(out, metal_click(rng, 1.8, 0.006), 0.08 + 0.035 * k, 0.25)
+    return finish(room(out, 0.1, 0.3, 0.15), 0.7)
+
+
+@recipe(EFFECTS, "stove_ignite", 614)
+def stove_ignite(rng):
+    """The burner catches: a spark tick, a soft whump of gas and the flame's hiss settling."""
+    d = 1.4
+    out = zeros(d)
+    add(out, metal_click(rng, 2.0, 0.005), 0, 0.5)
+    whump = shape(lowpass(noise(0.5, rng), 400), env_points(n_of(0.5), [(0, 0), (0.04, 1), (0.5, 0)]))
+    add_at(out, whump, 0.05, 0.9)
+    hiss = shape(bandpass(noise(1.2, rng), 2500, 0.6), env_points(n_of(1.2), [(0, 0), (0.1, 0.5), (0.6, 0.3), (1.2, 0)]))
+    add_at(out, hiss, 0.1, 0.35)
+    return finish(room(out, 0.1, 0.3, 0.2), 0.75)
+
+
+@recipe(EFFECTS, "tap_water", 615)
+def tap_water(rng):
+    """The tap opened into a metal pot: a squeak, then running water rising in pitch as it fills."""
+    d = 3.0
+    out = zeros(d)
+    add(out, damped(0.15, 1400, 0.05), 0, 0.2)
+    stream = bandpass(noise(2.8, rng), 1100, 0.8)
+    add_at(out, shape(stream, env_points(n_of(2.8), [(0, 0), (0.15, 1), (2.5, 0.9), (2.8, 0)])), 0.1, 0.6)
+    fill = bandpass(noise(2.8, rng), 2600, 3.0)
+    add_at(out, shape(fill, env_points(n_of(2.8), [(0, 0), (1.5, 0.3), (2.6, 0.5), (2.8, 0)])), 0.1, 0.3)
+    return finish(room(out, 0.12, 0.3, 0.2), 0.75)
+
+
 @recipe(EFFECTS, "heartbeat", 603)
 def heartbeat(rng):
     beat = 60.0 / 68.0
@@ -636,7 +687,7 @@ def chase_music(rng):
 TAU_ = 2.0 * math.pi
 
 # Sounds made to repeat: each ends where it begins.
-LOOPS = {"ghost_hum", "fire_crackle", "heartbeat", "calm_ambience", "stealth_music", "chase_music", "spirit_music"}
+LOOPS = {"ghost_hum", "fire_crackle", "water_boiling", "heartbeat", "calm_ambience", "stealth_music", "chase_music", "spirit_music"}
 
 
 def start_at_zero_crossing(x):
