@@ -18,3 +18,7 @@ render() { # scene picture frames
 render "Prologue 01" Prologue 700   # the rider arriving, in the opening cutscene
 render "Gameplay 01" Chapter1 240   # the house at night, the ghost somewhere inside
 render "Gameplay 02" Chapter2 360   # the interlude at the well
+render "Gameplay 03" Stall 200     # the stall's kitchen under its bulb, the customer's table by the road
+render "Gameplay 04" Riding 420    # the first ride out to the village
+render "Gameplay 07" Ride2 420     # the second ride, in rain and mist
+render "Gameplay 10" Ending 240    # the first closing page
