@@ -205,6 +205,8 @@ public sealed class StovePlacePot : CookingStep
                 break;
             case OffStage:
                 RemoveRequire();
+                Show(ItemTriggerPlate, true); // still on the shelf unless it was taken and used
+
                 indexCook = 1;
                 isOnInteract = true;
                 ShowTurnedOff();
