@@ -361,7 +361,7 @@ def motorbike():
         obj("ride-on", "RideOn", (0, 0.85, -0.2), [collider((0.7, 0.7, 1.2)),
             {"type": "RideBike", "requireItem": ["Items/BikeKey"], "informationID": "ridemotorbike-value",
              "playableDirectorRideBike": "@ride-cutscene", "playableDirectorUntakeJacket": "@dlg-nojacket",
-             "playableDirectorUntakeHelmet": "@dlg-nohelmet", "checkpointDataFunction": record("g03-ride")}], layer="Interactable"),
+             "playableDirectorUntakeHelmet": "@dlg-nohelmet", "checkpointDataFunction": record("g03-ride")}], layer="Interactable", active=False),
         obj("rider-figure", "Figure", (0, 0.1, -0.25), template="Characters/BodyDouble", active=False),
     ])
     boxes_done = obj("boxes-done", "BoxesDone", K(6.2, 1.0, 3.0), [{"type": "CutsceneTrigger", "timelineType": "Dialogue",
