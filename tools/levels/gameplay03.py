@@ -301,7 +301,7 @@ def kitchen():
         mr("Box", (0.2, 0.28, 0.01), "#E4DDC8", emissive=0.2), collider((0.36, 0.44, 0.12)),
         {"type": "InformationTrigger", "informationID": "read-value", "informationDetailData": "Notes/StallNote",
          "audioClip": "Audios/SoundEffects/pickupitem"}], layer="Interactable")
-    cat = obj("secret-cat", "SecretItem-LuckyCat", K(2.45, 1.17, 6.8), [
+    cat = obj("secret-cat", "SecretItem-LuckyCat", K(2.0, 1.0, 6.78), [
         mr("Sphere", (0.12, 0.14, 0.1), "#E9E2D2", emissive=0.3), collider((0.24, 0.24, 0.24)),
         {"type": "SecretItemTrigger", "informationID": "pickup-value", "secretItemData": "Items/SecretItems/Lucky Cat",
          "informationDetailData": "Items/SecretItems/Details/Lucky Cat", "audioClip": "Audios/SoundEffects/pickupitem"}],
@@ -343,7 +343,7 @@ def room():
          "OnLoadCheckpointEvent": [call("ride-on", "RideBike", "ChangeStateTakeHelmet", True), call("helmet", "SceneObject", "SetActive", False)]}],
         [model("helmet")], yaw=30, layer="Interactable")
     return [jacket, helmet,
-            pickup("pickup-disclock", "disclock-value", K(10.95, 0.79, 6.3), active=True, yaw=10),
+            pickup("pickup-disclock", "disclock-value", K(13.85, 0.55, 3.3), active=True, yaw=10),
             pickup("pickup-bikekey", "bikekey-value", K(11.05, 0.79, 6.55), active=True, yaw=-30)]
 
 
@@ -351,7 +351,7 @@ def motorbike():
     boxes = [obj("rack-box-%d" % i, "Box%d" % i, (0, 0.05 + 0.3 * (i - 1), 0),
                  [mr("Box", (0.36, 0.28, 0.32), "#A77E52", "Textures/wood.png", 1.0)], active=False) for i in (1, 2, 3)]
     bike = obj("bike", "Motorbike", K(6.2, 0.0, 3.0), yaw=180, template="Props/ParkedMotorbike", children=[
-        obj("disclock", "DiscLock", (0, 0, 0.62), [{"type": "LockWheel", "requireItem": ["Items/DiscLock"], "TriggerNextScene": "@ride-on",
+        obj("disclock", "DiscLock", (0, 0, 0.62), [collider((0.72, 0.7, 0.75), (0, 0.35, 0)), {"type": "LockWheel", "requireItem": ["Items/DiscLock"], "TriggerNextScene": "@ride-on",
                                                    "checkpointDataFunction": record("g03-disclock")}], template="Interactables/DiscLock"),
         obj("rack", "Rack", (0, 0.8, -0.8), [collider((0.5, 0.5, 0.5), (0, 0.2, 0)),
             {"type": "CollectBox", "requireItem": ["Items/DeliveryBox", "Items/DeliveryBox", "Items/DeliveryBox"],

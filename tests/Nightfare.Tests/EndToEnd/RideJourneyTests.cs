@@ -62,7 +62,7 @@ public sealed class RideJourneyTests : IDisposable
         var ride = saves.Record(FirstRide);
         Assert.Equal((ChapterRecords.Finish, 0), (ride.act, ride.death));
         Assert.Equal(ChapterRecords.Continue, saves.Record(SecondRide).act);
-        Assert.Equal(8, saves.Selection.SavedChapterSelection); // up to the second ride, chapter 7
+        Assert.Equal(6, saves.Selection.SavedChapterSelection); // the story's chapter 5 on: the list's sixth entry (the second ride while the village is not listed)
         Assert.Equal(SecondRide, saves.Story.SaveScene);
         Assert.Contains("Wooden Rosary", saves.Story.SaveSecretItems);
         Assert.Contains("Jade Amulet", saves.Story.SaveSecretItems);
@@ -70,11 +70,11 @@ public sealed class RideJourneyTests : IDisposable
 
         _p.WaitForScene(SecondRide, 20f);
         Assert.True(pilot.RideUntilSceneChanges(100f), "the second ride never ended");
-        _p.WaitForScene(SceneKeys.CreditsScene, 20f);
+        _p.WaitForScene("Gameplay 10", 20f);
         Assert.Equal(ChapterRecords.Finish, saves.Record(SecondRide).act);
-        Assert.False(saves.HasRecord(SceneKeys.CreditsScene), "the credits got a chapter record");
+        Assert.Equal(9, saves.Selection.SavedChapterSelection); // the story's chapter 8 on: every entry listed today
         Assert.Contains("Road Charm", saves.Story.SaveSecretItems);
-        Note("credits");
+        Note("the closing pages");
     }
 
     private static SaveDataChapter Record(string scene, string act) => new()
