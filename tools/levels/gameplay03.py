@@ -100,7 +100,8 @@ def level():
     stall += [piece("Shelf", (2.45, 0.02, 6.85), yaw=180), piece("Shelf", (-2.85, 0.02, 4.2), yaw=90)]
     stall += [piece("WaterJar", (2.3, 0.02, 2.1))]
     stall += [piece("Crate", (2.4, 0.02, 4.3)), piece("Crate", (2.4, 0.47, 4.3)), piece("Crate", (2.4, 0.02, 4.75), yaw=8)]
-    stall += [piece("HangingLamp", (0, 3.17, 4.0)), piece("Lamp", (-1.9, 0.92, 1.6))]
+    stall += [piece("HangingLamp", (0, 3.17, 4.0)), piece("HangingLamp", (-1.5, 3.17, 5.8)), piece("Lamp", (-1.9, 0.92, 1.6)),
+              piece("Lamp", (1.0, 0.94, 6.75))]
     # Grate over the floor drain in the corner by the jar.
     stall += [{"name": "Drain", "static": True, "position": [1.6, 0.03, 3.4],
                "components": [mr("Box", (0.5, 0.02, 0.5), "#2A2B2C", "Textures/metal.png", 2.0)]}]
@@ -113,7 +114,9 @@ def level():
     # The customer's table in front of the stall, under the street lamp.
     front = [piece("Table", (-5.6, 0.0, 0.2)), piece("Chair", (-5.6, 0.0, 1.0), yaw=180), piece("Chair", (-6.5, 0.0, 0.2), yaw=90),
              piece("Table", (-5.6, 0.0, -1.6)), piece("Chair", (-4.7, 0.0, -1.6), yaw=-90),
-             piece("StreetLamp", (-7.8, 0.0, -1.0), yaw=-90), piece("StreetLamp", (12.0, 0.0, -1.8))]
+             piece("StreetLamp", (-7.8, 0.0, -1.0), yaw=-90), piece("StreetLamp", (12.0, 0.0, -1.8)),
+             # The yard's own lamp over the parked motorbike, and one halfway down the lane.
+             piece("StreetLamp", (8.6, 0.0, 2.6), yaw=90), piece("StreetLamp", (7.5, 0.0, 17.0), yaw=90)]
 
     # The rider's rented room across the yard: a door on the yard, a window on the east.
     room = house(9, 1, {"S": ["Wall", "Wall"], "N": ["Wall", "Wall"], "W": ["Wall", "WallDoor"], "E": ["WallWindow", "Wall"]}, False)
@@ -132,7 +135,7 @@ def level():
     fences += [piece("Fence", (13.0, 0, z), yaw=90) for z in (24.5, 27.5, 30.5)]
     fences += [piece("Fence", (x, 0, 33.5)) for x in (-0.5, 2.5, 5.5, 8.5, 11.5)]
     mother = house(2.5, 26, {"S": ["WallDoor", "WallWindow"], "N": ["Wall", "Wall"], "W": ["Wall", "Wall"], "E": ["Wall", "Wall"]}, True)
-    mother += [piece("HangingLamp", (5.5, 3.17, 28.0)), piece("Bush", (1.0, 0, 25.0)), piece("Bush", (10.5, 0, 25.5)),
+    mother += [piece("HangingLamp", (5.5, 3.17, 28.0)), piece("Lamp", (7.0, 0.92, 25.9)), piece("Bush", (1.0, 0, 25.0)), piece("Bush", (10.5, 0, 25.5)),
                piece("Rock", (11.5, 0, 30.5)), piece("Post", (3.4, 0, 25.2)), piece("Post", (7.6, 0, 25.2))]
     mother += [{"name": "Porch", "static": True, "position": [5.5, 0.05, 25.1],
                 "components": [mr("Box", (6.2, 0.1, 2.0), "#6F675A", "Textures/concrete.png", 0.5), {"type": "BoxCollider", "size": [6.2, 0.1, 2.0]}]}]
