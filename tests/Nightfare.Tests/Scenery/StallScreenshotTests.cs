@@ -42,14 +42,7 @@ public sealed class StallScreenshotTests
         var runtime = world.Runtime;
         runtime.Scenes.LoadSceneNow("Gameplay 03");
         Assert.Empty(runtime.Scenes.LastReport.Issues);
-        var photo = world.Scene.CreateObject("PhotoCamera");
-        photo.Transform.Position = new Vector3(at[0], at[1], at[2]);
-        photo.Transform.LocalRotation = MathUtil.Euler(look[0], look[1], 0f);
-        var cam = photo.AddComponent<Camera>();
-        cam.depth = 100;
-        cam.farClip = 90;
-        cam.fieldOfView = 62;
-        cam.clearFlags = CameraClear.Skybox;
+        PhotoCamera.Place(world.Scene, at, look);
 
         bool locked = false;
         var host = new RaylibHost(runtime, new RaylibHostOptions
