@@ -112,9 +112,44 @@ def footstep_dirt(rng):
     return finish(room(out, 0.08, 0.5, 0.15), 0.75)
 
 
+def footstep_stone(rng):
+    """A hard sole on stone or concrete: a sharp heel click, a short gritty scuff, almost no body."""
+    d = 0.3
+    out = zeros(d)
+    heel = shape(bandpass(noise(0.05, rng), rng.uniform(2800, 3600), 1.2), env_hit(n_of(0.05), 0.0004, 0.007))
+    add(out, heel, 0, 2.6)
+    add(out, thump(0.08, rng.uniform(260, 300), 150, 0.012, 1.3), 0, 0.25)
+    for f in (rng.uniform(1150, 1300), rng.uniform(2400, 2700)):
+        add(out, damped(0.1, f, rng.uniform(0.008, 0.015)), 0, 0.12)
+    scuff_at = rng.uniform(0.04, 0.07)
+    scuff = shape(highpass(noise(0.07, rng), 2500), env_points(n_of(0.07), ((0, 0), (0.014, 1), (0.07, 0))))
+    add_at(out, scuff, scuff_at, 0.35)
+    toe = shape(bandpass(noise(0.03, rng), rng.uniform(3200, 4200), 2.0), env_hit(n_of(0.03), 0.0004, 0.004))
+    add_at(out, toe, scuff_at + 0.03, 1.2)
+    return finish(room(out, 0.2, 0.7, 0.3), 0.8)
+
+
+def footstep_grass(rng):
+    """A foot pressing into grass: a swish of blades (soft, high noise swelling and dying) over a muffled thud."""
+    d = 0.4
+    out = zeros(d)
+    add(out, thump(0.14, 120, 70, 0.035, 1.1), 0, 0.15)
+    swish = shape(bandpass(noise(0.28, rng), rng.uniform(3500, 5200), 0.8),
+                  env_points(n_of(0.28), ((0, 0), (0.034, 1), (0.126, 0.5), (0.28, 0))))
+    add(out, swish, 0, 0.7)
+    for _ in range(rng.randint(18, 28)):
+        at = rng.uniform(0.0, 0.24)
+        length = rng.uniform(0.004, 0.015)
+        blade = shape(bandpass(noise(length, rng), rng.uniform(2500, 7000), 2.0), env_hit(n_of(length), 0.001, length / 3))
+        add_at(out, blade, at, rng.uniform(0.3, 0.8))
+    return finish(room(out, 0.06, 0.4, 0.12), 0.5)
+
+
 for _k in range(1, 5):
     recipe(EFFECTS, f"footstep_wood_{_k}", 100 + _k)(footstep_wood)
     recipe(EFFECTS, f"footstep_dirt_{_k}", 200 + _k)(footstep_dirt)
+    recipe(EFFECTS, f"footstep_stone_{_k}", 300 + _k)(footstep_stone)
+    recipe(EFFECTS, f"footstep_grass_{_k}", 400 + _k)(footstep_grass)
 
 
 # ---- doors, cupboards, drawers -------------------------------------------------------
@@ -491,6 +526,34 @@ def tap_water(rng):
     fill = bandpass(noise(2.8, rng), 2600, 3.0)
     add_at(out, shape(fill, env_points(n_of(2.8), [(0, 0), (1.5, 0.3), (2.6, 0.5), (2.8, 0)])), 0.1, 0.3)
     return finish(room(out, 0.12, 0.3, 0.2), 0.75)
+@recipe(EFFECTS, "fire_ignite", 604)
+def fire_ignite(rng):
+    """Fire catching dry wood: a breathy rush that swells and settles, with the first pops in it."""
+    d = 1.6
+    rush = svf(noise(d, rng), lambda t: 300 + 1400 * min(1.0, t / 0.35) * math.exp(-max(0.0, t - 0.35) / 0.8), 0.8, "band")
+    out = shape(rush, env_points(n_of(d), [(0.0, 0.0), (0.3, 1.0), (0.7, 0.55), (d, 0.0)]))
+    add(out, shape(lowpass(noise(d, rng), 180), env_points(n_of(d), [(0.0, 0.0), (0.4, 0.8), (d, 0.0)])), 0, 0.8)
+    for _ in range(14):
+        length = rng.uniform(0.01, 0.04)
+        pop = shape(bandpass(noise(length, rng), rng.uniform(1800, 5000), 2.5), env_hit(n_of(length), 0.0003, length / 4))
+        add_at(out, pop, rng.uniform(0.25, d - 0.1), rng.uniform(0.4, 1.2))
+    return finish(fade(out, 0.005, 0.2), 0.8)
+
+
+@recipe(EFFECTS, "wood_break", 605)
+def wood_break(rng):
+    """Burnt timber giving way: a dry crack, a splintering run and the soft fall of charred pieces."""
+    d = 1.2
+    out = zeros(d)
+    add(out, thump(0.4, 220, 70, 0.06, 2.5), 0, 0.9)
+    for k in range(9):
+        at = 0.02 + k * rng.uniform(0.02, 0.06)
+        length = rng.uniform(0.02, 0.06)
+        crack = shape(bandpass(noise(length, rng), rng.uniform(900, 3200), 1.8), env_hit(n_of(length), 0.0005, length / 3))
+        add_at(out, crack, at, rng.uniform(0.6, 1.3) * (1.0 - k / 12))
+    for _ in range(6):
+        add_at(out, thump(0.2, 140, 60, 0.03, 1.5), rng.uniform(0.45, 1.0), rng.uniform(0.2, 0.4))
+    return finish(room(fade(out, 0.002, 0.15), 0.15, 0.5, 0.25), 0.85)
 
 
 @recipe(EFFECTS, "heartbeat", 603)

@@ -1,4 +1,3 @@
-#nullable enable
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Physics;
 using Nightfare.Engine.Timeline;
@@ -73,7 +72,7 @@ public sealed class ColliderM1 : Component
     }
 
     /// <summary>The check was passed in an earlier run: the package is carried again, and the way is open.</summary>
-    public void CallOnLoadCheckpoint(string m_state)
+    public void CallOnLoadCheckpoint(string? m_state)
     {
         _passed = true;
         if (m_state == PassedState && CarriedWhenSaved()) HandBackPackage();

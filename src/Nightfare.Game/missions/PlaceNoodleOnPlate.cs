@@ -1,4 +1,3 @@
-#nullable enable
 using Nightfare.Engine.Core;
 
 namespace Nightfare.Game.Missions;

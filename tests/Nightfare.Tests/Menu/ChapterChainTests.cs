@@ -37,7 +37,7 @@ public sealed class ChapterChainTests
             Assert.True(unlock.Count == 1, $"'{listed[i]}' has {unlock.Count} next-chapter numbers");
             Assert.True(unlock[0] >= Math.Min(i + 2, listed.Length), $"finishing '{listed[i]}' unlocks {unlock[0]} entries, not the next one ({i + 2})");
             if (i == listed.Length - 1) continue;
-            var handOvers = objects.Where(o => HandOverMethods.Contains((string?)o["method"]) && o["arg"] is JsonValue).Select(o => (string)o["arg"]!).ToList();
+            var handOvers = objects.Where(o => HandOverMethods.Contains((string)o["method"]) && o["arg"] is JsonValue).Select(o => (string)o["arg"]!).ToList();
             Assert.True(handOvers.Contains(listed[i + 1]), $"'{listed[i]}' hands over to {string.Join(", ", handOvers)}, not to the next entry '{listed[i + 1]}'");
         }
     }
