@@ -9,6 +9,7 @@ are the medians of each round's ratios.
     xvfb-run -a ... tools/fps-pairs.py "Gameplay 01" 2 --chase
     xvfb-run -a ... tools/fps-pairs.py "Prologue 01" 1 --variant= --variant=--no-batching --no-yardsticks
     xvfb-run -a ... tools/fps-pairs.py "Prologue 01" 1 --variant= --variant=@/tmp/before --no-yardsticks
+    xvfb-run -a ... tools/fps-pairs.py "Gameplay 04" 1 --all --no-lit   # a ride: bare merges every renderer
 
 Ratios are of frame rates (the inverse of the median frame times): above 1 the game is faster.
 """
@@ -41,6 +42,8 @@ def main():
     p.add_argument("--variant", action="append",
                    help='extra arguments of one game run (repeatable); "@FOLDER ..." runs the bench built in another checkout')
     p.add_argument("--no-yardsticks", action="store_true")
+    p.add_argument("--all", action="store_true", help="the bare loop merges every renderer as it stands (a ride, whose road is not static)")
+    p.add_argument("--no-lit", action="store_true", help="leave out the lit yardstick")
     a = p.parse_args()
     subprocess.run(["dotnet", "build", "-c", "Release", "-v", "q", "--nologo", os.path.join(ROOT, "bench", "Nightfare.Bench")],
                    check=True, stdout=subprocess.DEVNULL)
@@ -52,8 +55,8 @@ def main():
         other = [w for w in words if w.startswith("@")]
         runs["game" + (f" {v}" if v else "")] = other + ["fps"] + common + [str(a.quality)] + chase + [w for w in words if not w.startswith("@")]
     if not a.no_yardsticks:
-        runs["lit"] = ["lit"] + common + [str(a.quality)] + chase
-        runs["bare"] = ["bare"] + common + chase
+        if not a.no_lit: runs["lit"] = ["lit"] + common + [str(a.quality)] + chase
+        runs["bare"] = ["bare"] + common + chase + (["--all"] if a.all else [])
     names = list(runs)
     times = {n: [] for n in names}
     cpu = {n: [] for n in names}

@@ -1,5 +1,6 @@
 using Nightfare.Engine.Input;
 using Nightfare.Game.Riding;
+using Nightfare.Game.Hud;
 using Nightfare.Game.Save;
 using Nightfare.Tests.Support;
 using Xunit.Abstractions;
