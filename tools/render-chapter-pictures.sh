@@ -23,3 +23,4 @@ render "Gameplay 03" Stall 200     # the stall's kitchen under its bulb, the cus
 render "Gameplay 04" Riding 420    # the first ride out to the village
 render "Gameplay 07" Ride2 420     # the second ride, in rain and mist
 render "Gameplay 10" Ending 300 --with-interface   # the first closing page
+render "Gameplay 08" Chapter8 240   # the old hospital's porch at night, its bulb still burning

@@ -94,9 +94,9 @@ def level():
     # The stall: open toward the road, kitchen counters along its back wall, the serving counter at the front.
     stall = house(-3, 1, {"S": None, "N": ["Wall", "Wall"], "W": ["Wall", "Wall"], "E": ["Wall", "Wall"]}, True, floor="FloorStone")
     stall += [piece("Awning", (x, 0.0, 1.0), name="Awning") for x in (-1.5, 1.5)]
-    stall += [piece("Counter", (x, 0.02, 6.6)) for x in (-2.1, -0.9, 0.3, 1.5)]
+    stall += [piece("KitchenCounter", (x, 0.02, 6.6)) for x in (-2.1, -0.9, 0.3, 1.5)]
     stall += [piece("Stove", (-2.1, 0.94, 6.62)), piece("Sink", (0.3, 0.94, 6.6))]
-    stall += [piece("Counter", (x, 0.02, 1.6)) for x in (-1.8, -0.6)]
+    stall += [piece("KitchenCounter", (x, 0.02, 1.6)) for x in (-1.8, -0.6)]
     stall += [piece("Shelf", (2.45, 0.02, 6.85), yaw=180), piece("Shelf", (-2.85, 0.02, 4.2), yaw=90)]
     stall += [piece("WaterJar", (2.3, 0.02, 2.1))]
     stall += [piece("Crate", (2.4, 0.02, 4.3)), piece("Crate", (2.4, 0.47, 4.3)), piece("Crate", (2.4, 0.02, 4.75), yaw=8)]

@@ -9,13 +9,13 @@ namespace Nightfare.Tests.EndToEnd;
 
 /// <summary>
 /// The two rides as the story hands them over: into the first ride through the loading scene,
-/// one crash and the ride again, the first ride's end into the second, its end into the credits;
+/// one crash and the ride again, the first ride's end into the second, its end into the hospital;
 /// records and the secret items checked on the files.
 /// </summary>
 [Collection("Scenes")]
 public sealed class RideJourneyTests : IDisposable
 {
-    private const string FirstRide = "Gameplay 04", SecondRide = "Gameplay 07";
+    private const string FirstRide = "Gameplay 04", SecondRide = "Gameplay 07", Hospital = "Gameplay 08";
     private readonly TestWorld _world = TestWorld.WithRealContent();
     private readonly ScriptedPlayer _p;
     private readonly ITestOutputHelper _out;
@@ -71,11 +71,13 @@ public sealed class RideJourneyTests : IDisposable
 
         _p.WaitForScene(SecondRide, 20f);
         Assert.True(pilot.RideUntilSceneChanges(100f), "the second ride never ended");
-        _p.WaitForScene("Gameplay 10", 20f);
+        _p.WaitForScene(Hospital, 20f);
         Assert.Equal(ChapterRecords.Finish, saves.Record(SecondRide).act);
+        Assert.Equal(ChapterRecords.Continue, saves.Record(Hospital).act);
         Assert.Equal(9, saves.Selection.SavedChapterSelection); // the story's chapter 8 on: every entry listed today
+        Assert.Equal(Hospital, saves.Story.SaveScene);
         Assert.Contains("Road Charm", saves.Story.SaveSecretItems);
-        Note("the closing pages");
+        Note("the hospital");
     }
 
     private static SaveDataChapter Record(string scene, string act) => new()

@@ -37,7 +37,7 @@ public sealed class OutdoorScreenshotTests
         var runtime = world.Runtime;
         runtime.Scenes.LoadSceneNow(scene);
         Assert.Empty(runtime.Scenes.LastReport.Issues);
-        PhotoCamera.Place(world.Scene, at, look);
+        PhotoCamera.Place(world.Scene, at, look, farClip: 90);
 
         byte[] rgba = null;
         int width = 0, height = 0, instances = 0, particles = 0;

@@ -42,7 +42,7 @@ public sealed class StallScreenshotTests
         var runtime = world.Runtime;
         runtime.Scenes.LoadSceneNow("Gameplay 03");
         Assert.Empty(runtime.Scenes.LastReport.Issues);
-        PhotoCamera.Place(world.Scene, at, look);
+        PhotoCamera.Place(world.Scene, at, look, 90f);
 
         bool locked = false;
         var host = new RaylibHost(runtime, new RaylibHostOptions
