@@ -41,6 +41,7 @@ CHAPTERS=[
   ("4","Gameplay 04","ridingtitle-value","ridingdesc-value",600,True,"UI/Chapters/Riding","Items/SecretItems/Icons/Rosary"),
   ("7","Gameplay 07","ride2title-value","ride2desc-value",600,True,"UI/Chapters/Ride2","Items/SecretItems/Icons/RoadCharm"),
   ("8","Gameplay 08","chapter8title-value","chapter8desc-value",1800,False,"UI/Chapters/Chapter8","Items/SecretItems/Icons/NurseBadge"),
+  ("9","Gameplay 09","chapter9title-value","chapter9desc-value",1800,False,"UI/Chapters/Chapter9","Items/SecretItems/Icons/BambooFlute"),
   ("10","Gameplay 10","endingtitle-value","endingdesc-value",600,True,"UI/Chapters/Ending",""),
 ]
 ROWS=5

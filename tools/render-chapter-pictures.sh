@@ -24,3 +24,6 @@ render "Gameplay 04" Riding 420    # the first ride out to the village
 render "Gameplay 07" Ride2 420     # the second ride, in rain and mist
 render "Gameplay 10" Ending 300 --with-interface   # the first closing page
 render "Gameplay 08" Chapter8 240   # the old hospital's porch at night, its bulb still burning
+# The forest's picture is its last scene, which play only reaches at the end: the bench sets the house alight.
+run dotnet run -c Release --project bench/Nightfare.Bench -- fps "Gameplay 09" 60 1 --burning-house --no-interface --screenshot /tmp/nightfare-chapter9.png >/dev/null
+convert /tmp/nightfare-chapter9.png -resize 320x180 "$out/Chapter9.png" && echo "$out/Chapter9.png  <- Gameplay 09 (the burning house)"

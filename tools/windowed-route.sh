@@ -7,12 +7,12 @@
 #   logged; 03b at the front door, where the front room's markers stay hidden behind the wall;
 #   03c a note read), 04 the ghost's chase, 05 the game-over screen, 06 the chapter selection
 #   (06b the prologue's page after play, with its stored play time), 07 the first ride after a
-#   lane change by key, 08 inside the abandoned hospital's front doors, 09 the food stall's kitchen
-#   (09b the motorbike in the yard).
+#   lane change by key, 08 inside the abandoned hospital's front doors, 09 the forest chapter's path
+#   at its opening line, 10 the food stall's kitchen (10b the motorbike in the yard).
 # The first run starts from a fresh data folder (language, intro, menu, new game, the prologue);
 # the second opens the first chapter with the folder the first run left, since the chase and a
 # game over lie far beyond what a scripted walk reaches; the third opens the first ride, the
-# fourth the hospital, the fifth the stall.
+# fourth the hospital, the fifth the forest, the sixth the stall.
 # Needs a display (CI: xvfb-run -a -s "-screen 0 1280x720x24"), xdotool and ImageMagick.
 # Exits 0 when every milestone was reached, 1 with the reason when one was not.
 set -euo pipefail
@@ -267,24 +267,37 @@ sleep 1
 wait_picture hud_shown 10 || fail "the hospital's HUD went away"
 keep 08-hospital
 cp "$data4/Logs/nightfare.log" "$WORK/hospital.log" 2>/dev/null || true
-# --- run 5: the food stall, from its roadside start into the kitchen, then out to the motorbike --
-milestone="09-stall-kitchen"
+# --- run 5: the forest behind the hospital, its opening line over the path ----------------------
+milestone="09-forest"
 stop_game
-data5="$WORK/data-stall"
-cp -r "$data3" "$data5"
+data5="$WORK/data-forest"
+cp -r "$data2" "$data5"
 rm -rf "$data5/Logs"
-start_game stall "$data5" --scene "Gameplay 03"
+start_game forest "$data5" --scene "Gameplay 09"
+wait_log "Select UI: Gameplay" 60 >/dev/null || fail "the forest did not reach play"
+wait_picture hud_shown 30 || fail "the forest's objective never showed"
+sleep 3 # the opening line is on screen
+keep 09-forest
+cp "$data5/Logs/nightfare.log" "$WORK/forest.log" 2>/dev/null || true
+
+# --- run 6: the food stall, from its roadside start into the kitchen, then out to the motorbike --
+milestone="10-stall-kitchen"
+stop_game
+data6="$WORK/data-stall"
+cp -r "$data3" "$data6"
+rm -rf "$data6/Logs"
+start_game stall "$data6" --scene "Gameplay 03"
 wait_log "Select UI: Gameplay" 60 >/dev/null || fail "the stall did not reach play"
 wait_picture hud_shown 30 || fail "the stall's objective never showed"
 sleep 2
 # In past the end of the serving counter, then turn to the kitchen's back wall: stove, sink, pot.
 hold w 1.2; look 120 0; hold w 1.0; look -240 40; hold w 0.6
 wait_picture hud_shown 10 settled || fail "the stall's HUD went away in the kitchen"
-keep 09-stall-kitchen
-milestone="09b-stall-motorbike"
+keep 10-stall-kitchen
+milestone="10b-stall-motorbike"
 # Back out under the awning, along the front to the yard, and look at the parked motorbike.
 look 856 -40; hold w 1.4; look -428 0; hold w 1.6; look -243 90
 wait_picture hud_shown 10 settled || fail "the stall's HUD went away in the yard"
-keep 09b-stall-motorbike
-cp "$data5/Logs/nightfare.log" "$WORK/stall.log" 2>/dev/null || true
+keep 10b-stall-motorbike
+cp "$data6/Logs/nightfare.log" "$WORK/stall.log" 2>/dev/null || true
 milestone="done"

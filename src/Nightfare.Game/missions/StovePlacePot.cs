@@ -54,9 +54,9 @@ public sealed class StovePlacePot : CookingStep
     {
         if (switchStove != null) initialSwitchPot = switchStove.LocalEulerAngles;
         audioSource ??= GetComponent<AudioSource>();
-        turnOnStoveClip = SoundOr(turnOnStoveClip, "stove_ignite");
+        turnOnStoveClip = SoundOr(turnOnStoveClip, "stove_knob");
         turnOnStoveSwitchClip = SoundOr(turnOnStoveSwitchClip, "stove_knob");
-        waterBoilingClip = SoundOr(waterBoilingClip, "water_boiling");
+        waterBoilingClip = SoundOr(waterBoilingClip, "fire_crackle"); // the burner under the pot
         base.OnStart();
     }
 

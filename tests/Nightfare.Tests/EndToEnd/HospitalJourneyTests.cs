@@ -44,5 +44,5 @@ public sealed class HospitalJourneyTests : IDisposable
     }
 
     /// <summary>What the hospital hands over to: the next chapter that ships.</summary>
-    private static string Next => "Gameplay 10";
+    private static string Next => Route.Forest;
 }

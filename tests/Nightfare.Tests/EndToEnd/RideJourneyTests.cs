@@ -74,7 +74,7 @@ public sealed class RideJourneyTests : IDisposable
         _p.WaitForScene(Hospital, 20f);
         Assert.Equal(ChapterRecords.Finish, saves.Record(SecondRide).act);
         Assert.Equal(ChapterRecords.Continue, saves.Record(Hospital).act);
-        Assert.Equal(9, saves.Selection.SavedChapterSelection); // the story's chapter 8 on: every entry listed today
+        Assert.Equal(9, saves.Selection.SavedChapterSelection); // the story's chapter 8 on: the hospital, the list's seventh entry, and all before it
         Assert.Equal(Hospital, saves.Story.SaveScene);
         Assert.Contains("Road Charm", saves.Story.SaveSecretItems);
         Note("the hospital");
