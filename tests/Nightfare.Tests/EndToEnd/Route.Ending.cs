@@ -23,7 +23,7 @@ public sealed partial class Route
         Note($"Gameplay 01 recorded: {SaveChecks.Describe(_saves.Selection)}");
     }
 
-    /// <summary>The cutscene-only interlude, skipped, into the chapter after it.</summary>
+    /// <summary>The cutscene-only interlude, skipped, into the food stall.</summary>
     public void Interlude()
     {
         _p.WaitForScene(Chapter2, 20f);
@@ -39,7 +39,7 @@ public sealed partial class Route
         Note("Gameplay 03 reached");
         Assert.True(_saves.Selection.SavedChapterSelection >= 4, $"the interlude unlocked too little: {SaveChecks.Describe(_saves.Selection)}");
         var next = _saves.Record(Chapter3);
-        Assert.True(next.act == "Continue", $"the chapter after the interlude starts as '{next.act}'");
+        Assert.True(next.act == "Continue", $"the stall starts as '{next.act}'");
     }
 
     /// <summary>From the first ride's pause menu back to the main menu; continue would open the ride again.</summary>
@@ -53,21 +53,21 @@ public sealed partial class Route
         Note("menu, from the first ride");
     }
 
-    /// <summary>The closing pages of <paramref name="scene"/>, read one by one, into <paramref name="next"/>.</summary>
-    public void ClosingPages(string scene, string next)
+    /// <summary>The closing pages, read one by one into the credits.</summary>
+    public void ClosingPages()
     {
-        _p.WaitForScene(scene, 20f);
-        for (int page = 0; page < 6 && _p.SceneName == scene; page++)
+        _p.WaitForScene(Ending, 20f);
+        for (int page = 0; page < 6 && _p.SceneName == Ending; page++)
         {
-            if (!_p.Within(20f, () => _p.SceneName != scene || _p.Ui.IsShown("Screen/Next"))) break;
-            if (_p.SceneName != scene) break;
+            if (!_p.Within(20f, () => _p.SceneName != Ending || _p.Ui.IsShown("Screen/Next"))) break;
+            if (_p.SceneName != Ending) break;
             _p.Ui.Click("Screen/Next");
         }
-        _p.WaitFor($"the closing pages to hand over to '{next}'", () => _p.SceneName == next, 30f);
-        var last = _saves.Record(scene);
+        _p.WaitForScene(SceneKeys.CreditsScene, 30f);
+        var last = _saves.Record(Ending);
         Assert.True(last.act == "Finish", $"the closing pages end as '{last.act}'");
         Assert.False(_saves.HasRecord(SceneKeys.CreditsScene), "the credits got a chapter record");
-        Note($"{next}: {SaveChecks.Describe(_saves.Selection)}");
+        Note($"credits: {SaveChecks.Describe(_saves.Selection)}");
     }
 
     /// <summary>Skips the credits and goes to the menu by its button.</summary>

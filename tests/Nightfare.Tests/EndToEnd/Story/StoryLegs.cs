@@ -24,13 +24,13 @@ public static class StoryLegs
         [Route.Prologue] = new((r, s) => r.PlayPrologueInTheStory(s.Replay)),
         [Route.Chapter1] = new((r, _) => r.PlayChapter1(wholeStory: true)),
         [Route.Chapter2] = new((r, _) => { r.Interlude(); return 0; }),
-        // The closing pages, until the food stall takes this scene and they move on to the end.
-        [Route.Chapter3] = new((r, s) => { r.ClosingPages(s.Scene, s.Next); return 0; }, StoryKind.Cutscene),
+        [Route.Chapter3] = new((r, _) => { r.PlayStall(); return 1; }), // its route dies once on the road
         ["Gameplay 04"] = new((r, s) => r.RideWithOneCrash(s.Scene)),
         [Route.Village] = new((r, s) => r.PlayVillage(s.Next)),
         ["Gameplay 07"] = new((r, s) => r.RideWithOneCrash(s.Scene)),
         [Route.Hospital] = new((r, s) => r.PlayHospital(s.Next)),
         [Route.Forest] = new((r, s) => { int deaths = r.PlayForest(); r.ForestFinished(deaths, s.Next); return deaths; }),
+        [Route.Ending] = new((r, _) => { r.ClosingPages(); return 0; }),
     };
 
     public static StoryLeg For(string scene) =>
