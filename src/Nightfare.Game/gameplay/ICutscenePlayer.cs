@@ -6,4 +6,8 @@ namespace Nightfare.Game.Gameplay;
 public interface ICutscenePlayer
 {
     void ActiveCutscene(TimelineDirector m_playableDirector);
+    /// <summary>A dialogue over play (voice and subtitles, no cutscene).</summary>
+    void PlayDialogueNonCutscene(TimelineDirector m_playableDirector);
+    /// <summary>Fades out and opens <paramref name="m_name"/>.</summary>
+    void ChangeSceneWithFadeIn(string m_name);
 }

@@ -76,6 +76,8 @@ public interface IPlayHud
     void ShowInformation(string text);
     /// <summary>Sets the objective to a word ID (saved with the checkpoint where the chapter keeps objectives).</summary>
     void UpdateObjective(string m_str);
+    /// <summary>The current objective is done: announced with the chime.</summary>
+    void CompletedObjective();
     void ShowDetailInformation(InformationDetailData data);
     /// <summary>"Increase" or "Decrease" the secret-item counter's flash.</summary>
     void SetSecretItemAppear(string act);
