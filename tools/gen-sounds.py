@@ -152,6 +152,48 @@ for _k in range(1, 5):
     recipe(EFFECTS, f"footstep_grass_{_k}", 400 + _k)(footstep_grass)
 
 
+# ---- animals ---------------------------------------------------------------------
+
+VOWEL_E = ((530, 9, 1.0), (1840, 12, 0.5), (2480, 14, 0.2))
+
+
+@recipe(EFFECTS, "hen_cluck", 620)
+def hen_cluck(rng):
+    """A startled hen: a few quick rising clucks and a squawk."""
+    out = zeros(0.9)
+    t = 0.0
+    for k in range(4):
+        d = rng.uniform(0.06, 0.09)
+        f0 = rng.uniform(520, 640)
+        v = voice(rng, d, lambda x, f0=f0: f0 * (1 + 1.5 * x), VOWEL_E, 0.3, 1.0)
+        add_at(out, shape(v, env_hit(len(v), 0.004, d / 3)), t, 0.9)
+        t += d + rng.uniform(0.04, 0.07)
+    sq = voice(rng, 0.3, lambda x: 780 + 300 * math.sin(x * 9), VOWEL_E, 0.5, 0.9)
+    add_at(out, shape(sq, env_points(len(sq), ((0, 0), (0.02, 1), (0.2, 0.6), (0.3, 0)))), t + 0.03, 0.8)
+    return finish(room(out, 0.1, 0.5, 0.2), 0.8)
+
+
+@recipe(EFFECTS, "dog_bark", 621)
+def dog_bark(rng):
+    """Two barks of a village dog, a short one and a longer one."""
+    out = zeros(1.0)
+    t = 0.0
+    for d in (0.16, 0.22):
+        f0 = rng.uniform(300, 360)
+        v = voice(rng, d, lambda x, f0=f0: f0 * (1.3 - 0.5 * x), VOWEL_A, 0.9, 0.9)
+        add_at(out, shape(saturate(v, 1.8), env_points(len(v), ((0, 0), (0.01, 1), (d * 0.6, 0.5), (d, 0)))), t, 0.9)
+        t += d + 0.22
+    return finish(room(out, 0.14, 0.6, 0.3), 0.85)
+
+
+@recipe(EFFECTS, "goat_bleat", 622)
+def goat_bleat(rng):
+    """A goat's bleat: a nasal wavering voice."""
+    d = 0.8
+    v = voice(rng, d, lambda x: 420 * (1 + 0.06 * math.sin(x * 2 * math.pi * 22)), VOWEL_E, 0.4, 1.1)
+    return finish(room(shape(v, env_points(len(v), ((0, 0), (0.05, 1), (0.55, 0.8), (0.8, 0)))), 0.12, 0.6, 0.3), 0.8)
+
+
 # ---- doors, cupboards, drawers -------------------------------------------------------
 
 # Resonances of a wooden door; the low ones are narrow, so they get more gain to carry as much.
