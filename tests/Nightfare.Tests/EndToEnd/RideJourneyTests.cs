@@ -14,7 +14,7 @@ namespace Nightfare.Tests.EndToEnd;
 [Collection("Scenes")]
 public sealed class RideJourneyTests : IDisposable
 {
-    private const string FirstRide = "Gameplay 04", SecondRide = "Gameplay 07";
+    private const string FirstRide = "Gameplay 04", Fields = "Gameplay 06", SecondRide = "Gameplay 07";
     private readonly TestWorld _world = TestWorld.WithRealContent();
     private readonly ScriptedPlayer _p;
     private readonly ITestOutputHelper _out;
@@ -61,13 +61,18 @@ public sealed class RideJourneyTests : IDisposable
         _p.WaitForScene(SceneKeys.LoadingScene, 2f);
         var ride = saves.Record(FirstRide);
         Assert.Equal((ChapterRecords.Finish, 0), (ride.act, ride.death));
-        Assert.Equal(ChapterRecords.Continue, saves.Record(SecondRide).act);
-        Assert.Equal(8, saves.Selection.SavedChapterSelection); // up to the second ride, chapter 7
-        Assert.Equal(SecondRide, saves.Story.SaveScene);
+        Assert.Equal(ChapterRecords.Continue, saves.Record(Fields).act);
+        Assert.Equal(8, saves.Selection.SavedChapterSelection);
+        Assert.Equal(Fields, saves.Story.SaveScene);
         Assert.Contains("Wooden Rosary", saves.Story.SaveSecretItems);
         Assert.Contains("Jade Amulet", saves.Story.SaveSecretItems);
         Note("first ride recorded; " + SaveChecks.Describe(saves.Selection));
+        Assert.Equal(Fields, saves.Prefs.GetString(SceneKeys.NextScene));
 
+        // The fields chapter is played in its own journey: here the loading scene is sent on to the
+        // second ride instead, as the fields' end would send it.
+        SaveManager.Save(runtime, new SaveData { SaveScene = SecondRide, SaveSecretItems = saves.Story.SaveSecretItems });
+        runtime.Prefs.SetString(SceneKeys.NextScene, SecondRide);
         _p.WaitForScene(SecondRide, 20f);
         Assert.True(pilot.RideUntilSceneChanges(100f), "the second ride never ended");
         _p.WaitForScene(SceneKeys.CreditsScene, 20f);
