@@ -519,6 +519,36 @@ def fire_crackle(rng):
     return normalize(out, 0.6)
 
 
+@recipe(EFFECTS, "fire_ignite", 604)
+def fire_ignite(rng):
+    """Fire catching dry wood: a breathy rush that swells and settles, with the first pops in it."""
+    d = 1.6
+    rush = svf(noise(d, rng), lambda t: 300 + 1400 * min(1.0, t / 0.35) * math.exp(-max(0.0, t - 0.35) / 0.8), 0.8, "band")
+    out = shape(rush, env_points(n_of(d), [(0.0, 0.0), (0.3, 1.0), (0.7, 0.55), (d, 0.0)]))
+    add(out, shape(lowpass(noise(d, rng), 180), env_points(n_of(d), [(0.0, 0.0), (0.4, 0.8), (d, 0.0)])), 0, 0.8)
+    for _ in range(14):
+        length = rng.uniform(0.01, 0.04)
+        pop = shape(bandpass(noise(length, rng), rng.uniform(1800, 5000), 2.5), env_hit(n_of(length), 0.0003, length / 4))
+        add_at(out, pop, rng.uniform(0.25, d - 0.1), rng.uniform(0.4, 1.2))
+    return finish(fade(out, 0.005, 0.2), 0.8)
+
+
+@recipe(EFFECTS, "wood_break", 605)
+def wood_break(rng):
+    """Burnt timber giving way: a dry crack, a splintering run and the soft fall of charred pieces."""
+    d = 1.2
+    out = zeros(d)
+    add(out, thump(0.4, 220, 70, 0.06, 2.5), 0, 0.9)
+    for k in range(9):
+        at = 0.02 + k * rng.uniform(0.02, 0.06)
+        length = rng.uniform(0.02, 0.06)
+        crack = shape(bandpass(noise(length, rng), rng.uniform(900, 3200), 1.8), env_hit(n_of(length), 0.0005, length / 3))
+        add_at(out, crack, at, rng.uniform(0.6, 1.3) * (1.0 - k / 12))
+    for _ in range(6):
+        add_at(out, thump(0.2, 140, 60, 0.03, 1.5), rng.uniform(0.45, 1.0), rng.uniform(0.2, 0.4))
+    return finish(room(fade(out, 0.002, 0.15), 0.15, 0.5, 0.25), 0.85)
+
+
 @recipe(EFFECTS, "heartbeat", 603)
 def heartbeat(rng):
     beat = 60.0 / 68.0

@@ -268,16 +268,20 @@ for _ in $(seq 12); do
 done
 has_log "Update Objective: followvillager-value" "$mark" || fail "walking up to the villager did not start the escort"
 sleep 2.5
+wait_picture hud_shown 10 || fail "the escort was not in view"
 keep 08-fields-escort
 milestone="08b-fields-animal"
-look -260 0 # the dog's yard by the east house, to the right of the road
+look 240 0 # the dog's yard by the east house, to the right of the road
 sleep 1
+wait_picture hud_shown 10 || fail "the east yard was not in view"
 keep 08b-fields-animal
-look 260 0
+look -240 0
 milestone="08c-fields-well"
 # Behind the old man up the track to the well.
 for _ in $(seq 14); do hold w 1.6; sleep 0.4; done
+has_log "Update Objective: findcrank-value" "$mark" || fail "the walk behind the villager never reached the well"
 sleep 1
+wait_picture hud_shown 10 || fail "the well was not in view"
 keep 08c-fields-well
 cp "$data4/Logs/nightfare.log" "$WORK/fields.log" 2>/dev/null || true
 milestone="done"

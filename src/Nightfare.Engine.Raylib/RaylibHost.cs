@@ -14,7 +14,7 @@ public sealed class RaylibHostOptions
     public string Title = "Nightfare";
     public bool Fullscreen;
     /// <summary>Written after the last frame when <see cref="Frames"/> is set (PNG by extension).</summary>
-    public string ScreenshotPath;
+    public string? ScreenshotPath;
     /// <summary>Frames to run; 0 runs until the window closes or the game quits.</summary>
     public int Frames;
     /// <summary>Every frame advances exactly 1/60 s (screenshots, automation), whatever the real time.</summary>
@@ -41,13 +41,14 @@ public sealed class RaylibHost : IDisposable
     private readonly Runtime _runtime;
     private readonly RaylibHostOptions _options;
     private readonly RaylibInputReader _input = new();
-    private SceneRenderer _renderer;
-    private OverlayRenderer _overlay;
-    private GammaPass _gamma;
+    // Made when the window opens in Run, gone when it closes.
+    private SceneRenderer? _renderer;
+    private OverlayRenderer? _overlay;
+    private GammaPass? _gamma;
     private int _graphicsVersion = -1;
     private bool _drawFailureLogged;
 
-    public RaylibHost(Runtime runtime, RaylibHostOptions options)
+    public RaylibHost(Runtime runtime, RaylibHostOptions? options)
     {
         _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
         _options = options ?? new RaylibHostOptions();
@@ -58,9 +59,9 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Seconds the last <see cref="Run"/> spent in its frame loop.</summary>
     public double LoopSeconds { get; private set; }
     /// <summary>Called after each frame is drawn, before it is shown (tools and tests).</summary>
-    public Action<RaylibHost> AfterFrame;
+    public Action<RaylibHost>? AfterFrame;
 
-    internal SceneRenderer Renderer => _renderer;
+    internal SceneRenderer? Renderer => _renderer;
 
     public void Run()
     {
@@ -84,11 +85,10 @@ public sealed class RaylibHost : IDisposable
             _runtime.DisplayDevice = new RaylibDisplay(_runtime.Log, _options.FollowDisplayMode && !_options.Fullscreen, _options.FollowDisplaySize);
             using var audio = Audio.RaylibAudio.Install(_runtime); // closed before the window
             _runtime.Audio.ClockFollowsFrames = _options.FixedStep; // a stepped run draws the same pictures on any machine
-            _renderer = new SceneRenderer(_runtime);
+            var renderer = _renderer = new SceneRenderer(_runtime);
             _overlay = new OverlayRenderer(_runtime);
-            _gamma = new GammaPass();
-            _renderer.Final = _gamma;
-            _runtime.View = _renderer.View;
+            renderer.Final = _gamma = new GammaPass();
+            _runtime.View = renderer.View;
             ApplyGraphics(force: true);
             try { Loop(); }
             finally { _runtime.DisplayDevice = previousDisplay; }
@@ -156,6 +156,7 @@ public sealed class RaylibHost : IDisposable
     /// <summary>The 3D view and the interface, through the brightness pass; a bad frame is logged once and skipped.</summary>
     private void DrawFrame()
     {
+        if (_gamma == null || _renderer == null || _overlay == null) return; // the window is not open
         try
         {
             int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
@@ -183,7 +184,7 @@ public sealed class RaylibHost : IDisposable
         if (force || g.Version != _graphicsVersion)
         {
             _graphicsVersion = g.Version;
-            _renderer.SetQuality(g.QualityLevel);
+            _renderer?.SetQuality(g.QualityLevel);
         }
     }
 

@@ -3,22 +3,23 @@ namespace Nightfare;
 /// <summary>The program's options.</summary>
 public sealed class CommandLine
 {
-    public string Scene;
-    public string DataDir;
+    public string? Scene;
+    public string? DataDir;
     public bool Touch;
     public bool Headless;
     public int Frames;
-    public string Screenshot;
+    public string? Screenshot;
     public bool Validate;
     /// <summary>"bake-navmesh SCENE": bake the scene's navigation mesh into the content, then exit.</summary>
-    public string BakeNavMesh;
+    public string? BakeNavMesh;
     public bool NoLog;
     public bool Fullscreen;
     public bool NoInterface;
     public int Width = 1280, Height = 720;
     /// <summary>--size was given: it wins over the player's display settings for this run.</summary>
     public bool SizeGiven;
-    public string Error;
+    /// <summary>Set when the arguments cannot be used ("" asks for the usage text only).</summary>
+    public string? Error;
 
     public static CommandLine Parse(string[] args)
     {
@@ -26,7 +27,7 @@ public sealed class CommandLine
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
-            string Next()
+            string? Next()
             {
                 if (i + 1 >= args.Length) { c.Error = $"{a} needs a value"; return null; }
                 return args[++i];
@@ -59,7 +60,7 @@ public sealed class CommandLine
         return c;
     }
 
-    private static int ParseInt(string s, CommandLine c, string option)
+    private static int ParseInt(string? s, CommandLine c, string option)
     {
         if (s != null && int.TryParse(s, out int v) && v >= 0) return v;
         c.Error = $"{option} takes a whole number";

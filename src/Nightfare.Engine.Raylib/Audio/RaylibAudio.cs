@@ -9,9 +9,9 @@ namespace Nightfare.Engine.Raylib.Audio;
 public sealed class RaylibAudio : IDisposable
 {
     private readonly Runtime _runtime;
-    private readonly RaylibAudioDevice _device;
+    private readonly RaylibAudioDevice? _device; // null: no sound device
 
-    private RaylibAudio(Runtime runtime, RaylibAudioDevice device)
+    private RaylibAudio(Runtime runtime, RaylibAudioDevice? device)
     {
         _runtime = runtime;
         _device = device;
@@ -21,7 +21,7 @@ public sealed class RaylibAudio : IDisposable
 
     public static RaylibAudio Install(Runtime runtime)
     {
-        RaylibAudioDevice device = null;
+        RaylibAudioDevice? device = null;
         try { device = RaylibAudioDevice.TryOpen(runtime.Log); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {

@@ -48,7 +48,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice
     }
 
     /// <summary>Opens the system's audio output; null when there is none (no sound card, a bare CI machine).</summary>
-    public static RaylibAudioDevice TryOpen(Log log)
+    public static RaylibAudioDevice? TryOpen(Log log)
     {
         AlsaMessages.Quiet();
         RL.InitAudioDevice();
@@ -105,7 +105,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice
 
     private void Failed(AudioClip clip)
     {
-        if (_failedLogged.Add(clip.ResourcePath)) _log.Warning($"Sound '{clip.ResourcePath}' could not be played by the sound device.");
+        if (_failedLogged.Add(clip.ResourcePath ?? "")) _log.Warning($"Sound '{clip.ResourcePath}' could not be played by the sound device.");
     }
 
     public void Mix(int voice, in VoiceMix mix)

@@ -23,7 +23,7 @@ internal sealed class RaylibInputReader
     private bool _skipDelta = true; // the first frame's "motion" is the jump from (0, 0)
     private Vector2 _lastPosition;
 
-    public void Poll(InputState input, Logging.Log log = null)
+    public void Poll(InputState input, Logging.Log? log = null)
     {
         input.ScreenWidth = RL.GetScreenWidth();
         input.ScreenHeight = RL.GetScreenHeight();
@@ -161,7 +161,7 @@ internal sealed class RaylibInputReader
     private int _pad = -1;
 
     /// <summary>Finds the pad to read each frame, so one plugged in later is picked up, and says so once.</summary>
-    private void ReadGamepad(InputState input, Logging.Log log)
+    private void ReadGamepad(InputState input, Logging.Log? log)
     {
         int pad = -1;
         if (_pad >= 0 && RL.IsGamepadAvailable(_pad)) pad = _pad;

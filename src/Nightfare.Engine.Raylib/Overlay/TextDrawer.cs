@@ -15,7 +15,7 @@ internal sealed unsafe class TextDrawer
     private const int MaxCached = 2048;
     private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
 
-    public void Draw(string text, Vector2 position, float sizePx, Color color)
+    public void Draw(string? text, Vector2 position, float sizePx, Color color)
     {
         if (string.IsNullOrEmpty(text)) return;
         var bytes = Bytes(text);

@@ -10,7 +10,7 @@ internal static class LightPicker
     /// Fills <paramref name="result"/> with at most <paramref name="max"/> lit, enabled lights, best
     /// first; a light whose reach ends beyond <paramref name="maxDistance"/> is left out. Returns the count.
     /// </summary>
-    public static int Pick(List<Light> lights, Vector3 cameraPosition, int max, float maxDistance, Light[] result, float[] scores)
+    public static int Pick(List<Light> lights, Vector3 cameraPosition, int max, float maxDistance, Light?[] result, float[] scores)
     {
         max = Math.Min(max, result.Length);
         int count = 0;

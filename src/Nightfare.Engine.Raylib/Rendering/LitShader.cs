@@ -30,7 +30,7 @@ internal sealed class LitShader : IDisposable
     public readonly Vector4[] DirCone = new Vector4[MaxLights];
     public readonly float[] InnerCos = new float[MaxLights];
 
-    public LitShader(string vertexSource = null)
+    public LitShader(string? vertexSource = null)
     {
         Shader = RL.LoadShaderFromMemory(vertexSource ?? LitShaderSource.Vertex, LitShaderSource.Fragment);
         IsValid = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();

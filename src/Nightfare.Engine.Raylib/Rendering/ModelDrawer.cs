@@ -24,7 +24,7 @@ internal sealed unsafe class ModelDrawer : IDisposable
     private readonly Dictionary<string, GpuModel> _models = new(StringComparer.Ordinal);
     private readonly List<SkinnedModel> _found = new(32);
     private readonly List<SkinnedModel> _visible = new(32);
-    private readonly List<GpuModel> _visibleGpu = new(32);
+    private readonly List<GpuModel?> _visibleGpu = new(32); // null: drawn as a stand-in
     private readonly Shader _depthSkinShader;
     private Material _skinMaterial, _litMaterial, _depthSkinMaterial;
     private readonly Matrix4x4* _bones;
@@ -126,8 +126,8 @@ internal sealed unsafe class ModelDrawer : IDisposable
         {
             var m = _visible[i];
             var world = m.Transform.LocalToWorld;
-            if (_visibleGpu[i] == null) DrawStandIn(m, world);
-            else DrawModel(m, _visibleGpu[i], world);
+            if (_visibleGpu[i] is { } gpu) DrawModel(m, gpu, world);
+            else DrawStandIn(m, world);
         }
     }
 
@@ -213,7 +213,7 @@ internal sealed unsafe class ModelDrawer : IDisposable
     }
 
     /// <summary>A sphere around the model's rest bounds, widened for limbs that swing out of them.</summary>
-    private static void Bounds(ModelAsset asset, in Matrix4x4 world, out Vector3 centre, out float radius)
+    private static void Bounds(ModelAsset? asset, in Matrix4x4 world, out Vector3 centre, out float radius)
     {
         Vector3 min = asset?.BoundsMin ?? new Vector3(-0.5f, 0f, -0.5f), max = asset?.BoundsMax ?? new Vector3(0.5f, 1.8f, 0.5f);
         var local = RaylibSpace.Mirror((min + max) * 0.5f);

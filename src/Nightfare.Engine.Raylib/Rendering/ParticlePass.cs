@@ -30,7 +30,7 @@ internal sealed class ParticlePass : IDisposable
     public int ParticlesLastFrame { get; private set; }
 
     /// <summary>Call inside the 3D mode, after the opaque and transparent surfaces.</summary>
-    public void Draw(Scene scene, CameraView view, RenderSettings settings, bool fog, float fogDensity, float visible)
+    public void Draw(Scene scene, CameraView view, RenderSettings? settings, bool fog, float fogDensity, float visible)
     {
         DrawnLastFrame = 0;
         ParticlesLastFrame = 0;

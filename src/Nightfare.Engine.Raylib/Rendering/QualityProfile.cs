@@ -37,16 +37,21 @@ internal readonly struct QualityProfile
     /// when there is none. The lower levels thicken every fog alike: the linear one closes in by the
     /// same factor.
     /// </summary>
-    public bool FogOf(Nightfare.Engine.Rendering.RenderSettings settings, out Nightfare.Engine.Rendering.FogMode mode,
-        out float density, out float start, out float end)
+    public bool FogOf([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] Nightfare.Engine.Rendering.RenderSettings? settings,
+        out Nightfare.Engine.Rendering.FogMode mode, out float density, out float start, out float end)
     {
-        bool fog = settings != null && settings.FogActive && Fog;
-        mode = fog ? settings.fogMode : Nightfare.Engine.Rendering.FogMode.ExponentialSquared;
-        density = fog ? settings.fogDensity * FogDensityScale : 0f;
+        if (settings == null || !settings.FogActive || !Fog)
+        {
+            mode = Nightfare.Engine.Rendering.FogMode.ExponentialSquared;
+            density = start = end = 0f;
+            return false;
+        }
+        mode = settings.fogMode;
+        density = settings.fogDensity * FogDensityScale;
         float scale = FogDensityScale > 0f ? 1f / FogDensityScale : 1f;
-        start = fog ? settings.fogStart * scale : 0f;
-        end = fog ? settings.LinearFogEnd * scale : 0f;
-        return fog;
+        start = settings.fogStart * scale;
+        end = settings.LinearFogEnd * scale;
+        return true;
     }
 
     public static QualityProfile For(int level) => level switch

@@ -8,11 +8,11 @@ namespace Nightfare.Engine.Raylib.Rendering;
 internal sealed class SceneLights
 {
     private readonly List<Light> _all = new(32);
-    private readonly Light[] _picked = new Light[LitShader.MaxLights];
+    private readonly Light?[] _picked = new Light?[LitShader.MaxLights]; // set below the picked count
     private readonly float[] _scores = new float[LitShader.MaxLights];
     // A flickering bulb near the eye can light most of the view: its flicker goes through a guard.
     private readonly Dictionary<Light, FlashGuard> _flickerGuards = new();
-    private Scene _guardScene;
+    private Scene? _guardScene;
     // Where this frame's lights reach, in engine space, for picking them per draw.
     private readonly Vector3[] _reachCentre = new Vector3[LitShader.MaxLights];
     private readonly float[] _reach = new float[LitShader.MaxLights];
@@ -36,7 +36,7 @@ internal sealed class SceneLights
         int count = LightPicker.Pick(_all, cameraPosition, max, visibleDistance, _picked, _scores);
         for (int i = 0; i < count; i++)
         {
-            var l = _picked[i];
+            if (_picked[i] is not { } l) continue; // set below the count
             var t = l.Transform;
             float intensity = l.intensity * Flicker(l, time);
             float half = Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * (MathF.PI / 180f);

@@ -41,8 +41,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Shader _edgeSmooth;
     private Material _depthMaterial;
 
-    private Scene _scene;
-    private RenderSettings _settings;
+    private Scene? _scene;
+    private RenderSettings? _settings;
     private RenderTexture2D _target;
     private QualityProfile _quality = QualityProfile.For(1);
 
@@ -64,7 +64,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The frame's own target, when the whole picture goes through a last pass; the 3D view's texture hands back to it.</summary>
-    internal GammaPass Final { get; set; }
+    internal GammaPass? Final { get; set; }
 
     /// <summary>Lay down depth before shading (see <see cref="DepthPrepass"/>).</summary>
     public bool DepthPrepassEnabled { get; set; } = true;
@@ -110,7 +110,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (scene != _scene) OnSceneChanged(scene);
         var camera = scene == null ? null : PickCamera(scene);
         View.Camera = camera;
-        if (camera == null)
+        if (camera == null || scene == null)
         {
             RL.ClearBackground(RlColor.Black);
             return;
@@ -135,7 +135,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         bool fog = _quality.FogOf(settings, out var fogMode, out float fogDensity, out float fogStart, out float fogEnd);
         var sky = camera.clearFlags == CameraClear.Skybox ? settings?.sky : null;
         // Without a sky, fog hides the background as well; it also lets geometry past the fog's reach be culled unseen.
-        var background = fog ? settings.fogColor
+        var background = fog && settings != null ? settings.fogColor
             : camera.clearFlags == CameraClear.Skybox && settings != null ? settings.skyColor
             : camera.backgroundColor;
         RL.ClearBackground(RaylibSpace.ToRl(background.WithAlpha(1f)));
@@ -145,7 +145,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _modelDrawer.SetFog(fogMode, fogStart, fogEnd);
 
         var camPos = View.Position;
-        SetFrameUniforms(settings, fog, fogDensity, camPos, visible);
+        SetFrameUniforms(scene, settings, fogDensity, camPos, visible);
 
         Rlgl.SetClipPlanes(camera.nearClip, far);
         RL.BeginMode3D(new Camera3D
@@ -165,7 +165,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_shader.IsValid) _shader.SelectLights(LitShader.AllLights); // models are lit by every light of the frame
         _modelDrawer.Draw();
         DrawnLastFrame += _modelDrawer.DrawnLastFrame;
-        if (sky != null && _sky.IsValid)
+        if (sky != null && settings != null && _sky.IsValid) // a sky comes from the settings
         {
             // How much of the low sky the fog takes: most of it in a thick fog, a haze in a thin one.
             float fogAmount = fog ? Math.Clamp(30f / MathF.Max(visible, 1f), 0.25f, 1f) : 0f;
@@ -194,7 +194,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         else _vignette.Draw(screenWidth, screenHeight);
     }
 
-    private void OnSceneChanged(Scene scene)
+    private void OnSceneChanged(Scene? scene)
     {
         _scene = scene;
         _settings = null;
@@ -204,11 +204,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _instancesBuilt = false;
     }
 
-    private Camera PickCamera(Scene scene)
+    private Camera? PickCamera(Scene scene)
     {
         _cameras.Clear();
         scene.FindComponents(_cameras);
-        Camera best = null;
+        Camera? best = null;
         for (int i = 0; i < _cameras.Count; i++)
         {
             var c = _cameras[i];
@@ -218,7 +218,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return best;
     }
 
-    private RenderSettings Settings(Scene scene)
+    private RenderSettings? Settings(Scene scene)
     {
         if (_settings == null || !_settings.IsActiveAndEnabled) _settings = scene.FindComponent<RenderSettings>();
         return _settings;
@@ -279,12 +279,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void SetFrameUniforms(RenderSettings settings, bool fog, float fogDensity, Vector3 camPos, float visible)
+    private void SetFrameUniforms(Scene scene, RenderSettings? settings, float fogDensity, Vector3 camPos, float visible)
     {
         var ambient = settings != null ? RaylibSpace.ToLinear(settings.ambientColor) : new Vector3(0.02f);
         var fogColor = settings != null ? RaylibSpace.ToLinear(settings.fogColor) : Vector3.Zero;
         double time = _runtime.Time.SceneTime;
-        int count = _lights.Upload(_scene, _shader, camPos, _quality.MaxLights, visible, time);
+        int count = _lights.Upload(scene, _shader, camPos, _quality.MaxLights, visible, time);
         LightsLastFrame = count;
         _shader.SetFrame(RaylibSpace.Mirror(camPos), ambient, fogColor, fogDensity, (float)(time % 1000.0), count);
         _modelDrawer.SetFrame(RaylibSpace.Mirror(camPos), ambient, fogColor, fogDensity, (float)(time % 1000.0), count);

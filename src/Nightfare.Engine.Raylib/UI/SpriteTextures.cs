@@ -13,18 +13,18 @@ internal sealed class SpriteTextures : IDisposable
 {
     private static readonly string[] Extensions = { "", ".png", ".jpg", ".jpeg", ".bmp", ".tga" };
 
-    private readonly ResourceStore _resources;
-    private readonly Log _log;
+    private readonly ResourceStore? _resources;
+    private readonly Log? _log;
     private readonly Dictionary<string, Texture2D> _loaded = new(StringComparer.Ordinal);
 
-    public SpriteTextures(ResourceStore resources, Log log)
+    public SpriteTextures(ResourceStore? resources, Log? log)
     {
         _resources = resources;
         _log = log;
     }
 
     /// <summary>The texture id for a resource path; 0 when there is no such picture.</summary>
-    public uint TextureOf(string path)
+    public uint TextureOf(string? path)
     {
         if (string.IsNullOrEmpty(path)) return 0;
         if (_loaded.TryGetValue(path, out var tex)) return tex.Id;

@@ -19,7 +19,7 @@ public sealed class UIOverlayRenderer : IDisposable
     private readonly GlyphPageTextures _pages = new();
     private readonly SpriteTextures _sprites;
 
-    public UIOverlayRenderer(Runtime runtime)
+    public UIOverlayRenderer(Runtime? runtime)
     {
         _sprites = new SpriteTextures(runtime?.Resources, runtime?.Log);
     }

@@ -21,10 +21,10 @@ public sealed class Animator : Component
     private float _fadeTime;
 
     /// <summary>The named state the body shows ("Idle", "Open"); null until one is played.</summary>
-    public string StateName { get; private set; }
+    public string? StateName { get; private set; }
 
     /// <summary>The state being faded out during a cross-fade; null otherwise.</summary>
-    public string PreviousStateName { get; private set; }
+    public string? PreviousStateName { get; private set; }
 
     /// <summary>Seconds (scaled by <see cref="speed"/>) since the current state was entered.</summary>
     public float StateTime { get; private set; }

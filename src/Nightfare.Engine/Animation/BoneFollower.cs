@@ -10,7 +10,7 @@ namespace Nightfare.Engine.Animation;
 /// </summary>
 public sealed class BoneFollower : Component
 {
-    public SkinnedModel model;
+    public SkinnedModel? model;
     public string joint = "";
 
     private int _joint = -2;
@@ -29,9 +29,7 @@ public sealed class BoneFollower : Component
 
     protected internal override void OnLateUpdate()
     {
-        var m = model;
-        var asset = m?.Model;
-        if (asset == null) return;
+        if (model is not { Model: { } asset } m) return;
         if (_joint == -2)
         {
             _joint = asset.FindJoint(joint);

@@ -23,7 +23,7 @@ public sealed class ClipRule
 /// </summary>
 public sealed class ClipSelector : Component, IUsesClips
 {
-    public Animator animator;
+    public Animator? animator;
     public List<ClipRule> rules = new();
     public string defaultClip = "Idle";
     public float fade = 0.25f;
@@ -45,8 +45,8 @@ public sealed class ClipSelector : Component, IUsesClips
         {
             var r = rules[i];
             if (r == null || string.IsNullOrEmpty(r.clip)) continue;
-            if (!string.IsNullOrEmpty(r.whenBool) && a.GetBool(r.whenBool)) return r.clip;
-            if (!string.IsNullOrEmpty(r.whenFloat) && a.GetFloat(r.whenFloat) > r.above) return r.clip;
+            if (!string.IsNullOrEmpty(r.whenBool) && a != null && a.GetBool(r.whenBool)) return r.clip;
+            if (!string.IsNullOrEmpty(r.whenFloat) && a != null && a.GetFloat(r.whenFloat) > r.above) return r.clip;
         }
         return defaultClip;
     }

@@ -156,7 +156,7 @@ public static class GlbReader
                         default: continue;
                     }
                     var sampler = samplers[ch.GetProperty("sampler").GetInt32()];
-                    string interpolation = sampler.TryGetProperty("interpolation", out var ip) ? ip.GetString() : "LINEAR";
+                    string interpolation = sampler.TryGetProperty("interpolation", out var ip) ? ip.GetString() ?? "LINEAR" : "LINEAR";
                     int width = kind == ChannelPath.Rotation ? 4 : 3;
                     var times = Floats(sampler.GetProperty("input").GetInt32(), 1);
                     var values = Floats(sampler.GetProperty("output").GetInt32(), width);
@@ -174,7 +174,7 @@ public static class GlbReader
                         var list = new List<ClipEvent>();
                         foreach (var e in evs.EnumerateArray())
                             if (e.TryGetProperty("time", out var t) && t.ValueKind == JsonValueKind.Number && e.TryGetProperty("name", out var en) && en.ValueKind == JsonValueKind.String)
-                                list.Add(new ClipEvent(Math.Clamp(t.GetSingle(), 0f, clip.Duration), en.GetString()));
+                                list.Add(new ClipEvent(Math.Clamp(t.GetSingle(), 0f, clip.Duration), en.GetString() ?? ""));
                         list.Sort(static (a, b) => a.Time.CompareTo(b.Time));
                         clip.Events = list.ToArray();
                     }

@@ -61,7 +61,7 @@ public sealed class ModelAsset
         return -1;
     }
 
-    public ModelClip FindClip(string name)
+    public ModelClip? FindClip(string? name)
     {
         if (name == null) return null;
         for (int i = 0; i < Clips.Length; i++)

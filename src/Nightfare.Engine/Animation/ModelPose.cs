@@ -14,7 +14,7 @@ public sealed class ModelPose
     private Vector3[] _t2 = Array.Empty<Vector3>(), _s2 = Array.Empty<Vector3>();
     private Quaternion[] _r2 = Array.Empty<Quaternion>();
 
-    public ModelAsset Model { get; private set; }
+    public ModelAsset? Model { get; private set; }
     /// <summary>Each joint's transform in the model's space (row-vector matrices).</summary>
     public Matrix4x4[] JointMatrices { get; private set; } = Array.Empty<Matrix4x4>();
     /// <summary>Inverse bind × joint: takes a bind-pose vertex to its posed place, per joint.</summary>
@@ -22,7 +22,7 @@ public sealed class ModelPose
     /// <summary>Bumped each time the pose changes, so a renderer uploads only new poses.</summary>
     public int Version { get; private set; }
 
-    public void Bind(ModelAsset model)
+    public void Bind(ModelAsset? model)
     {
         if (Model == model) return;
         Model = model;
@@ -37,9 +37,9 @@ public sealed class ModelPose
     /// <summary>The bind pose: joints at rest.</summary>
     public void SetRest()
     {
-        if (Model == null) return;
-        Rest(_t, _r, _s);
-        Finish();
+        if (Model is not { } model) return;
+        Rest(model, _t, _r, _s);
+        Finish(model);
     }
 
     /// <summary>
@@ -47,14 +47,14 @@ public sealed class ModelPose
     /// set, blends from that clip at <paramref name="fromTime"/> toward this one by <paramref name="weight"/>.
     /// Joints a clip does not key keep their rest transform.
     /// </summary>
-    public void Sample(ModelClip clip, float time, ModelClip from = null, float fromTime = 0f, float weight = 1f)
+    public void Sample(ModelClip? clip, float time, ModelClip? from = null, float fromTime = 0f, float weight = 1f)
     {
-        if (Model == null) return;
-        Rest(_t, _r, _s);
+        if (Model is not { } model) return;
+        Rest(model, _t, _r, _s);
         if (clip != null) Apply(clip, ClipTime(clip, time), _t, _r, _s);
         if (from != null && weight < 1f)
         {
-            Rest(_t2, _r2, _s2);
+            Rest(model, _t2, _r2, _s2);
             Apply(from, ClipTime(from, fromTime), _t2, _r2, _s2);
             float w = Math.Clamp(weight, 0f, 1f);
             for (int i = 0; i < _t.Length; i++)
@@ -64,7 +64,7 @@ public sealed class ModelPose
                 _r[i] = Quaternion.Slerp(_r2[i], _r[i], w);
             }
         }
-        Finish();
+        Finish(model);
     }
 
     /// <summary>A clip's local time: wrapped when it loops, held at its end when it does not.</summary>
@@ -76,11 +76,11 @@ public sealed class ModelPose
         return t < 0f ? t + clip.Duration : t;
     }
 
-    private void Rest(Vector3[] t, Quaternion[] r, Vector3[] s)
+    private static void Rest(ModelAsset model, Vector3[] t, Quaternion[] r, Vector3[] s)
     {
-        Array.Copy(Model.RestTranslation, t, t.Length);
-        Array.Copy(Model.RestRotation, r, r.Length);
-        Array.Copy(Model.RestScale, s, s.Length);
+        Array.Copy(model.RestTranslation, t, t.Length);
+        Array.Copy(model.RestRotation, r, r.Length);
+        Array.Copy(model.RestScale, s, s.Length);
     }
 
     private static void Apply(ModelClip clip, float time, Vector3[] t, Quaternion[] r, Vector3[] s)
@@ -151,17 +151,17 @@ public sealed class ModelPose
         Version++;
     }
 
-    private void Finish()
+    private void Finish(ModelAsset model)
     {
-        var order = Model.JointOrder;
-        var parents = Model.JointParents;
+        var order = model.JointOrder;
+        var parents = model.JointParents;
         for (int o = 0; o < order.Length; o++)
         {
             int i = order[o];
             var local = Matrix4x4.CreateScale(_s[i]) * Matrix4x4.CreateFromQuaternion(_r[i]) * Matrix4x4.CreateTranslation(_t[i]);
-            JointMatrices[i] = parents[i] >= 0 ? local * JointMatrices[parents[i]] : local * Model.RootBase;
+            JointMatrices[i] = parents[i] >= 0 ? local * JointMatrices[parents[i]] : local * model.RootBase;
         }
-        for (int i = 0; i < SkinMatrices.Length; i++) SkinMatrices[i] = Model.InverseBind[i] * JointMatrices[i];
+        for (int i = 0; i < SkinMatrices.Length; i++) SkinMatrices[i] = model.InverseBind[i] * JointMatrices[i];
         Version++;
     }
 }

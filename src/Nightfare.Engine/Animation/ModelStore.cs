@@ -11,11 +11,11 @@ public sealed class ModelStore
     public const string Extension = ".glb";
 
     private readonly string _folder;
-    private readonly Log _log;
+    private readonly Log? _log;
     private readonly Dictionary<string, ModelAsset> _models = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _problems = new(StringComparer.Ordinal);
 
-    public ModelStore(string folder, Log log)
+    public ModelStore(string folder, Log? log)
     {
         _folder = folder;
         _log = log;
@@ -24,7 +24,7 @@ public sealed class ModelStore
     public string Folder => _folder;
 
     /// <summary>Full file name of a model path; null for a path that leaves the models folder.</summary>
-    public string FileOf(string path)
+    public string? FileOf(string? path)
     {
         if (string.IsNullOrWhiteSpace(path)) return null;
         var full = Path.GetFullPath(Path.Combine(_folder, path.Replace('/', Path.DirectorySeparatorChar) + Extension));
@@ -33,13 +33,13 @@ public sealed class ModelStore
     }
 
     /// <summary>The model, or null (with <paramref name="problem"/> saying why; logged once per path).</summary>
-    public ModelAsset Load(string path, out string problem, bool log = true)
+    public ModelAsset? Load(string? path, out string? problem, bool log = true)
     {
         problem = null;
         if (path != null && _models.TryGetValue(path, out var cached)) return cached;
         if (path != null && _problems.TryGetValue(path, out problem)) return null; // logged the first time
         var file = FileOf(path);
-        if (file == null) problem = "not a model path";
+        if (file == null || path == null) problem = "not a model path";
         else if (!File.Exists(file)) problem = "missing model file " + Path.GetFileName(file);
         else
         {
@@ -59,7 +59,7 @@ public sealed class ModelStore
         return null;
     }
 
-    public ModelAsset Load(string path) => Load(path, out _);
+    public ModelAsset? Load(string? path) => Load(path, out _);
 
     public void ClearCache() { _models.Clear(); _problems.Clear(); }
 }

@@ -13,18 +13,18 @@ namespace Nightfare.Engine.Animation;
 public sealed class RendererVisibility : Component
 {
     /// <summary>Whose renderers (it and its children) are watched; empty watches this object.</summary>
-    public SceneObject target;
+    public SceneObject? target;
 
     private readonly List<MeshRenderer> _renderers = new(16);
     private readonly List<SkinnedModel> _models = new(4);
-    private SceneObject _gathered;
+    private SceneObject? _gathered;
     private bool _known;
 
     /// <summary>Whether the body was seen in the last frame (as of the last check).</summary>
     public bool readIsVisible { get; private set; }
 
-    public event Action BecameVisible;
-    public event Action BecameInvisible;
+    public event Action? BecameVisible;
+    public event Action? BecameInvisible;
 
     /// <summary>Gathers the renderers again (after parts were added to or removed from the body).</summary>
     public void Refresh()

@@ -16,7 +16,7 @@ public sealed class SkinnedModel : Component
     /// <summary>Model path under content/models, without ".glb" ("rider", "props/helmet").</summary>
     public string model = "";
     /// <summary>Whose state plays; empty takes the animator on this object or the nearest parent.</summary>
-    public Animator animator;
+    public Animator? animator;
     /// <summary>Played when the animator has no state or the state has no clip; empty takes "Idle", else the model's first clip.</summary>
     public string fallbackClip = "";
     /// <summary>Multiplies the model's own colours.</summary>
@@ -28,17 +28,17 @@ public sealed class SkinnedModel : Component
 
     private readonly ModelPose _pose = new();
     private readonly HashSet<string> _missingClipsLogged = new(StringComparer.Ordinal);
-    private ModelAsset _model;
+    private ModelAsset? _model;
     private bool _loaded;
-    private string _eventState;
+    private string? _eventState;
     private float _eventTime;
     private long _posedFrame = -1;
 
     /// <summary>Raised with the event's name when the current clip passes one of its events.</summary>
-    public event Action<SkinnedModel, string> ClipEventRaised;
+    public event Action<SkinnedModel, string>? ClipEventRaised;
 
     /// <summary>The model, or null when it is missing or unreadable.</summary>
-    public ModelAsset Model { get { EnsureLoaded(); return _model; } }
+    public ModelAsset? Model { get { EnsureLoaded(); return _model; } }
 
     /// <summary>The pose as last sampled (see <see cref="UpdatePose"/>).</summary>
     public ModelPose Pose => _pose;
@@ -47,10 +47,10 @@ public sealed class SkinnedModel : Component
     public bool IsVisible { get; internal set; } = true;
 
     /// <summary>The clip shown now (after the fallback), or null.</summary>
-    public ModelClip CurrentClip { get; private set; }
+    public ModelClip? CurrentClip { get; private set; }
 
     /// <summary>Reshapes the sampled pose; empty takes one on this object.</summary>
-    public IPoseModifier poseModifier;
+    public IPoseModifier? poseModifier;
 
     protected internal override void OnStart()
     {
@@ -89,7 +89,7 @@ public sealed class SkinnedModel : Component
     }
 
     /// <summary>The clip for a state: its own by name, else the fallback (a missing name is logged once).</summary>
-    public ModelClip Clip(string state)
+    public ModelClip? Clip(string? state)
     {
         if (_model == null) return null;
         var clip = _model.FindClip(state);
@@ -99,7 +99,7 @@ public sealed class SkinnedModel : Component
         return Fallback();
     }
 
-    private ModelClip Fallback() =>
+    private ModelClip? Fallback() => _model == null ? null :
         _model.FindClip(fallbackClip) ?? _model.FindClip(DefaultFallback) ?? (_model.Clips.Length > 0 ? _model.Clips[0] : null);
 
     private string FallbackName() => Fallback()?.Name ?? "the rest pose";
@@ -111,13 +111,13 @@ public sealed class SkinnedModel : Component
         if (resources == null) return;
         _loaded = true;
         _model = resources.Models.Load(model, out var problem, log: false);
-        if (_model == null) Runtime.Log.Warning($"Model '{model}' on '{Object?.Name}': {problem}; drawing a stand-in.");
+        if (_model == null) Runtime?.Log.Warning($"Model '{model}' on '{Object?.Name}': {problem}; drawing a stand-in.");
         _pose.Bind(_model);
     }
 
-    private Animator FindAnimator()
+    private Animator? FindAnimator()
     {
-        for (var t = Transform; t != null; t = t.Parent)
+        for (Transform? t = Transform; t != null; t = t.Parent)
         {
             var a = t.Object.GetComponent<Animator>();
             if (a != null) return a;
@@ -128,8 +128,8 @@ public sealed class SkinnedModel : Component
     /// <summary>Fires the current clip's events whose times were passed since the last frame.</summary>
     private void RaiseEvents()
     {
-        var a = animator;
-        string state = a.StateName;
+        if (animator is not { } a) return;
+        string? state = a.StateName;
         float now = a.StateTime;
         bool sameState = string.Equals(state, _eventState, StringComparison.Ordinal) && now >= _eventTime;
         // A state just entered counts from before its start, so an event at 0 fires on entry.

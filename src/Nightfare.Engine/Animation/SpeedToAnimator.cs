@@ -10,9 +10,9 @@ namespace Nightfare.Engine.Animation;
 /// </summary>
 public sealed class SpeedToAnimator : Component
 {
-    public Animator animator;
+    public Animator? animator;
     /// <summary>Whose movement is measured; empty measures this object.</summary>
-    public Transform target;
+    public Transform? target;
     public string parameter = "speed";
     /// <summary>Seconds for the reading to follow a change of speed.</summary>
     public float smoothing = 0.15f;
@@ -46,7 +46,7 @@ public sealed class SpeedToAnimator : Component
         animator?.SetFloat(parameter, _speed);
     }
 
-    private Animator FindChildAnimator()
+    private Animator? FindChildAnimator()
     {
         var list = new List<Animator>(1);
         Object.GetComponentsInChildren(list);

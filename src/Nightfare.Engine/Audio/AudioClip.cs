@@ -12,7 +12,7 @@ public sealed class AudioClip : Asset
     /// <summary>The extensions a clip may have, in the order they are looked for.</summary>
     public static readonly string[] Extensions = { ".wav" };
 
-    internal AudioClip(string resourcePath, string filePath, WaveHeader header)
+    internal AudioClip(string resourcePath, string? filePath, WaveHeader header)
     {
         ResourcePath = resourcePath;
         FilePath = filePath;
@@ -20,7 +20,7 @@ public sealed class AudioClip : Asset
     }
 
     /// <summary>Absolute path of the sound file, for the device.</summary>
-    public string FilePath { get; }
+    public string? FilePath { get; }
     public WaveHeader Header { get; }
     /// <summary>Seconds the clip lasts at pitch 1.</summary>
     public float Length => Header.Seconds;

@@ -9,7 +9,7 @@ namespace Nightfare.Engine.Audio;
 /// </summary>
 public sealed class AudioSource : Component
 {
-    public AudioClip clip;
+    public AudioClip? clip;
     /// <summary>0..1, multiplied by the global and channel volumes and, for placed sounds, the distance gain.</summary>
     public float volume = 1f;
     /// <summary>Playback speed; 1 is as recorded (also lowers or raises the tone).</summary>
@@ -34,7 +34,7 @@ public sealed class AudioSource : Component
     private float _startAt;
     private bool _emptyShotLogged;
 
-    private AudioSystem System => Runtime?.Audio;
+    private AudioSystem? System => Runtime?.Audio;
 
     /// <summary>
     /// True while its clip or a one-shot plays. Paused sounds do not count; the game's pause

@@ -15,9 +15,9 @@ public sealed partial class AudioSystem
         public int Handle;
         public AudioClip Clip;
         /// <summary>The source it plays from (volume, pitch, place, pause), or null.</summary>
-        public AudioSource Source;
+        public AudioSource? Source;
         /// <summary>Voices die with the scene they were started in.</summary>
-        public Scene Scene;
+        public Scene? Scene;
         public float Time;
         /// <summary>Its own factor: a one-shot's volume scale or a timeline clip's volume.</summary>
         public float Volume;
@@ -55,7 +55,7 @@ public sealed partial class AudioSystem
     }
 
     /// <summary>Starts a voice; its handle, or 0 when the clip is empty or every voice is taken by a loop.</summary>
-    internal int Start(AudioClip clip, AudioSource source, Scene scene, float offset, bool loop, bool main,
+    internal int Start(AudioClip clip, AudioSource? source, Scene? scene, float offset, bool loop, bool main,
         float volume, float pitch = 1f, bool ignorePauseAll = false)
     {
         if (clip == null) return 0;

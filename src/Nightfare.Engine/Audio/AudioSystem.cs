@@ -51,7 +51,7 @@ public sealed partial class AudioSystem
     /// Switches to another device (null: silent). Sounds already playing carry on there from
     /// where their clocks are.
     /// </summary>
-    public void UseDevice(IAudioDevice device)
+    public void UseDevice(IAudioDevice? device)
     {
         device ??= SilentAudioDevice.Instance;
         if (ReferenceEquals(device, _device)) return;
@@ -117,7 +117,7 @@ public sealed partial class AudioSystem
     }
 
     /// <summary>The listener sounds are heard from: the latest enabled one (null: placed sounds play unplaced).</summary>
-    public AudioListener Listener
+    public AudioListener? Listener
     {
         get
         {
@@ -136,7 +136,7 @@ public sealed partial class AudioSystem
     internal void RemoveListener(AudioListener listener) => _listeners.Remove(listener);
 
     /// <summary>Reads a clip ahead of its first play.</summary>
-    public void Prepare(AudioClip clip)
+    public void Prepare(AudioClip? clip)
     {
         if (clip?.FilePath == null) return;
         try { _device.Prepare(clip); }
@@ -147,8 +147,8 @@ public sealed partial class AudioSystem
     {
         var l = Listener;
         heard = l != null;
-        position = heard ? l.Transform.Position : Vector3.Zero;
-        right = heard ? l.Transform.Right : Vector3.UnitX;
+        position = l != null ? l.Transform.Position : Vector3.Zero;
+        right = l != null ? l.Transform.Right : Vector3.UnitX;
     }
 
     /// <summary>A device fault costs the sound, never the game: the rest runs silent.</summary>

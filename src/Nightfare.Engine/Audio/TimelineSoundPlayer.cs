@@ -18,7 +18,7 @@ internal sealed class TimelineSoundPlayer : IAudioClipPlayer
         _runtime = runtime;
     }
 
-    public int Play(string sound, float volume, float offset, bool loop, SceneObject source)
+    public int Play(string sound, float volume, float offset, bool loop, SceneObject? source)
     {
         var clip = _runtime.Resources.LoadClip(sound);
         if (clip == null) return 0;

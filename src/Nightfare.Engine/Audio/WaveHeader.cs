@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Nightfare.Engine.Audio;
 
 /// <summary>
@@ -9,7 +11,7 @@ public readonly record struct WaveHeader(int Channels, int SampleRate, int BitsP
     public float Seconds => SampleRate > 0 ? (float)((double)Frames / SampleRate) : 0f;
 
     /// <summary>Reads the header of <paramref name="path"/>; false with a reason when it is not a playable WAV.</summary>
-    public static bool TryRead(string path, out WaveHeader header, out string error)
+    public static bool TryRead(string path, out WaveHeader header, [NotNullWhen(false)] out string? error)
     {
         header = default;
         try
@@ -24,7 +26,7 @@ public readonly record struct WaveHeader(int Channels, int SampleRate, int BitsP
         }
     }
 
-    public static bool TryRead(Stream stream, out WaveHeader header, out string error)
+    public static bool TryRead(Stream stream, out WaveHeader header, [NotNullWhen(false)] out string? error)
     {
         header = default;
         using var reader = new BinaryReader(stream, System.Text.Encoding.ASCII, leaveOpen: true);

@@ -6,8 +6,8 @@ namespace Nightfare.Engine.Content;
 /// </summary>
 public abstract class Asset
 {
-    /// <summary>The resource path it was loaded from ("Items/Key").</summary>
-    public string ResourcePath { get; internal set; }
+    /// <summary>The resource path it was loaded from ("Items/Key"); null for an asset made in code.</summary>
+    public string? ResourcePath { get; internal set; }
 
     /// <summary>Its file name without the folder, as authors name assets.</summary>
     public string AssetName => ResourcePath == null ? GetType().Name : Path.GetFileName(ResourcePath);

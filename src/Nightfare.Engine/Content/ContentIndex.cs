@@ -24,7 +24,7 @@ public sealed class ContentIndex
         if (!File.Exists(list)) return;
         using var doc = JsonDocument.Parse(File.ReadAllText(list));
         foreach (var e in doc.RootElement.GetProperty("scenes").EnumerateArray())
-            _scenes.Add(e.GetString());
+            if (JsonValues.Text(e) is { } name) _scenes.Add(name);
     }
 
     public string Root { get; }

@@ -3,7 +3,7 @@ namespace Nightfare.Engine.Content;
 /// <summary>Problems found while loading content, each with the file and object it is in.</summary>
 public sealed class ContentReport
 {
-    public readonly record struct Issue(string File, string Object, string Message)
+    public readonly record struct Issue(string File, string? Object, string Message)
     {
         public override string ToString() => string.IsNullOrEmpty(Object) ? $"{File}: {Message}" : $"{File}: {Object}: {Message}";
     }
@@ -13,7 +13,7 @@ public sealed class ContentReport
     public IReadOnlyList<Issue> Issues => _issues;
     public bool HasIssues => _issues.Count > 0;
 
-    public void Add(string file, string obj, string message) => _issues.Add(new Issue(file, obj, message));
+    public void Add(string file, string? obj, string message) => _issues.Add(new Issue(file, obj, message));
 
     public void AddRange(ContentReport other) => _issues.AddRange(other._issues);
 

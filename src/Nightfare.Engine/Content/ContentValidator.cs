@@ -42,7 +42,7 @@ public static class ContentValidator
             {
                 var scene = new Scene(runtime, "validate", 0);
                 scene.BeginBulkCreate();
-                new SceneBuilder(scene, runtime.Resources, report, new List<Component>()).BuildTemplate(resource, null);
+                new SceneBuilder(scene, runtime.Resources, report, new List<Component>()).BuildTemplate(resource, parent: null);
                 ModelValidation.Check(scene, runtime.Resources.RelativeFile(resource), report);
                 CheckBuilt(runtime, scene, runtime.Resources.RelativeFile(resource), report);
             }

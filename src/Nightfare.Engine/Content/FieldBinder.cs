@@ -21,10 +21,10 @@ internal sealed class FieldBinder
     private readonly ResourceStore _resources;
     private readonly ContentReport _report;
     private readonly string _file;
-    private readonly IdScope _scope;
+    private readonly IdScope? _scope; // null outside a scene (assets): references are refused
     private readonly List<Action> _pending = new();
 
-    public FieldBinder(ResourceStore resources, ContentReport report, string file, IdScope scope)
+    public FieldBinder(ResourceStore resources, ContentReport report, string file, IdScope? scope)
     {
         _resources = resources;
         _report = report;
@@ -33,7 +33,7 @@ internal sealed class FieldBinder
     }
 
     /// <summary>Fills every property of <paramref name="json"/> into the target's public fields.</summary>
-    public void Fill(object target, JsonElement json, string where, string skip = null, string skip2 = null)
+    public void Fill(object target, JsonElement json, string where, string? skip = null, string? skip2 = null)
     {
         var type = target.GetType();
         foreach (var prop in json.EnumerateObject())
@@ -48,14 +48,14 @@ internal sealed class FieldBinder
             string at = $"{where} {type.Name}.{prop.Name}";
             if (field.FieldType == typeof(GameEvent))
             {
-                var ev = (GameEvent)field.GetValue(target) ?? new GameEvent();
+                var ev = (GameEvent?)field.GetValue(target) ?? new GameEvent();
                 field.SetValue(target, ev);
                 BindEvent(ev, prop.Value, at);
                 continue;
             }
             if (field.FieldType == typeof(FloatEvent))
             {
-                var fev = (FloatEvent)field.GetValue(target) ?? new FloatEvent();
+                var fev = (FloatEvent?)field.GetValue(target) ?? new FloatEvent();
                 field.SetValue(target, fev);
                 BindEvent(fev, prop.Value, at);
                 continue;
@@ -76,7 +76,7 @@ internal sealed class FieldBinder
     /// Converts a JSON value to <paramref name="type"/>. References are deferred: they return
     /// false now and call <paramref name="assignLater"/> when resolved.
     /// </summary>
-    private bool TryConvert(JsonElement v, Type type, string at, out object value, Action<object> assignLater)
+    private bool TryConvert(JsonElement v, Type type, string at, out object? value, Action<object> assignLater)
     {
         value = null;
         try
@@ -101,7 +101,7 @@ internal sealed class FieldBinder
             if (typeof(Asset).IsAssignableFrom(type))
             {
                 if (v.ValueKind != JsonValueKind.String) { Bad(at, "an asset is named by its resource path"); return false; }
-                var path = v.GetString();
+                var path = JsonValues.Text(v) ?? "";
                 if (path.Length == 0) return true;
                 var asset = _resources.Load(path, type, _report);
                 if (asset == null) { Bad(at, $"broken asset reference '{path}' ({type.Name})"); return false; }
@@ -110,13 +110,13 @@ internal sealed class FieldBinder
             }
             if (type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type))
                 return DeferReference(v, type, at, assignLater);
-            if (type.IsArray) return ConvertList(v, type.GetElementType(), at, true, type, out value);
+            if (type.IsArray) return ConvertList(v, type.GetElementType()!, at, true, type, out value);
             if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
                 return ConvertList(v, type.GetGenericArguments()[0], at, false, type, out value);
             if (v.ValueKind == JsonValueKind.Object && IsPolymorphic(type, v)) return ConvertPolymorphic(v, type, at, out value);
             if (v.ValueKind == JsonValueKind.Object && (type.IsValueType || type.GetConstructor(Type.EmptyTypes) != null))
             {
-                object record = Activator.CreateInstance(type);
+                object record = Activator.CreateInstance(type)!;
                 if (type.IsValueType)
                 {
                     // Structs are filled boxed, then copied out; nested references are not supported inside them.
@@ -148,10 +148,10 @@ internal sealed class FieldBinder
                type.GetField("type", BindingFlags.Public | BindingFlags.Instance) == null;
     }
 
-    private bool ConvertPolymorphic(JsonElement v, Type type, string at, out object value)
+    private bool ConvertPolymorphic(JsonElement v, Type type, string at, out object? value)
     {
         value = null;
-        string name = v.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString() : null;
+        string? name = JsonValues.Text(v, "type");
         if (name == null) { Bad(at, $"a {type.Name} needs a \"type\""); return false; }
         var concrete = _resources.Types.Find(name);
         if (concrete == null)
@@ -164,12 +164,13 @@ internal sealed class FieldBinder
             Bad(at, $"'{name}' is not a {type.Name}");
             return false;
         }
-        value = Activator.CreateInstance(concrete);
-        Fill(value, v, at, skip: "type");
+        var record = Activator.CreateInstance(concrete)!;
+        Fill(record, v, at, skip: "type");
+        value = record;
         return true;
     }
 
-    private bool ConvertEnum(JsonElement v, Type type, string at, out object value)
+    private bool ConvertEnum(JsonElement v, Type type, string at, out object? value)
     {
         value = null;
         if (v.ValueKind == JsonValueKind.Number) { value = Enum.ToObject(type, v.GetInt32()); return true; }
@@ -178,24 +179,23 @@ internal sealed class FieldBinder
         return false;
     }
 
-    private bool ConvertRotation(JsonElement v, string at, out object value)
+    private bool ConvertRotation(JsonElement v, string at, out object? value)
     {
         value = null;
         if (v.ValueKind != JsonValueKind.Array) { Bad(at, "a rotation is [pitch, yaw, roll] degrees or [x, y, z, w]"); return false; }
         int n = v.GetArrayLength();
-        if (n == 3) { var a = Floats(v, 3, at); value = MathUtil.Euler(a[0], a[1], a[2]); return true; }
-        if (n == 4) { var a = Floats(v, 4, at); value = Quaternion.Normalize(new Quaternion(a[0], a[1], a[2], a[3])); return true; }
+        if (n == 3 && Floats(v, 3, at) is { } a) { value = MathUtil.Euler(a[0], a[1], a[2]); return true; }
+        if (n == 4 && Floats(v, 4, at) is { } q) { value = Quaternion.Normalize(new Quaternion(q[0], q[1], q[2], q[3])); return true; }
         Bad(at, "a rotation has 3 (Euler) or 4 (quaternion) numbers");
         return false;
     }
 
-    private bool ConvertColor(JsonElement v, string at, out object value)
+    private bool ConvertColor(JsonElement v, string at, out object? value)
     {
         value = null;
-        if (v.ValueKind == JsonValueKind.String && Color.TryParseHex(v.GetString(), out var c)) { value = c; return true; }
-        if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() is 3 or 4)
+        if (JsonValues.Text(v) is { } hex && Color.TryParseHex(hex, out var c)) { value = c; return true; }
+        if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() is 3 or 4 && Floats(v, v.GetArrayLength(), at) is { } a)
         {
-            var a = Floats(v, v.GetArrayLength(), at);
             value = new Color(a[0], a[1], a[2], a.Length > 3 ? a[3] : 1f);
             return true;
         }
@@ -203,12 +203,12 @@ internal sealed class FieldBinder
         return false;
     }
 
-    private bool ConvertList(JsonElement v, Type element, string at, bool asArray, Type listType, out object value)
+    private bool ConvertList(JsonElement v, Type element, string at, bool asArray, Type listType, out object? value)
     {
         value = null;
         if (v.ValueKind != JsonValueKind.Array) { Bad(at, "expected a list"); return false; }
         int n = v.GetArrayLength();
-        IList list = asArray ? Array.CreateInstance(element, n) : (IList)Activator.CreateInstance(listType);
+        IList list = asArray ? Array.CreateInstance(element, n) : (IList)Activator.CreateInstance(listType)!;
         if (!asArray) for (int i = 0; i < n; i++) list.Add(element.IsValueType ? Activator.CreateInstance(element) : null);
         int index = 0;
         foreach (var item in v.EnumerateArray())
@@ -223,16 +223,16 @@ internal sealed class FieldBinder
 
     private bool DeferReference(JsonElement v, Type type, string at, Action<object> assign)
     {
-        if (v.ValueKind != JsonValueKind.String || !v.GetString().StartsWith('@'))
+        if (JsonValues.Text(v) is not { } text || !text.StartsWith('@'))
         {
             Bad(at, "a reference is \"@id\" or \"@id/Child/Path\"");
             return false;
         }
-        var reference = v.GetString()[1..];
-        if (_scope == null) { Bad(at, $"reference '@{reference}' cannot be used outside a scene"); return false; }
+        var reference = text[1..];
+        if (_scope is not { } scope) { Bad(at, $"reference '@{reference}' cannot be used outside a scene"); return false; }
         _pending.Add(() =>
         {
-            var obj = _scope.Resolve(reference);
+            var obj = scope.Resolve(reference);
             if (obj == null) { Bad(at, $"broken reference '@{reference}'"); return; }
             if (type == typeof(SceneObject)) assign(obj);
             else if (type == typeof(Transform)) assign(obj.Transform);
@@ -255,26 +255,30 @@ internal sealed class FieldBinder
         {
             string cat = $"{at}[{index++}]";
             if (call.ValueKind != JsonValueKind.Object || !call.TryGetProperty("target", out var targetEl) ||
-                !call.TryGetProperty("method", out var methodEl) || targetEl.ValueKind != JsonValueKind.String)
+                !call.TryGetProperty("method", out var methodEl) || JsonValues.Text(targetEl) is not { } target ||
+                JsonValues.Text(methodEl) is not { } method)
             {
                 Bad(cat, "a call needs \"target\" and \"method\"");
                 continue;
             }
-            string target = targetEl.GetString();
-            string method = methodEl.GetString();
-            string compName = call.TryGetProperty("component", out var ce) ? ce.GetString() : null;
+            string? compName = null;
+            if (call.TryGetProperty("component", out var ce) && (compName = JsonValues.Text(ce)) == null)
+            {
+                Bad(cat, "a call's \"component\" is a type name");
+                continue;
+            }
             JsonElement? arg = call.TryGetProperty("arg", out var ae) ? ae : null;
-            if (!target.StartsWith('@') || _scope == null) { Bad(cat, $"event target '{target}' must be \"@id\" in a scene"); continue; }
+            if (!target.StartsWith('@') || _scope is not { } scope) { Bad(cat, $"event target '{target}' must be \"@id\" in a scene"); continue; }
             var reference = target[1..];
             // Resolved after all objects exist, but still at load time: playing only invokes.
-            if (ev is FloatEvent fev) _pending.Add(() => BindFloatCall(fev, reference, compName, method, arg, cat));
-            else _pending.Add(() => BindCall((GameEvent)ev, reference, compName, method, arg, cat));
+            if (ev is FloatEvent fev) _pending.Add(() => BindFloatCall(scope, fev, reference, compName, method, arg, cat));
+            else _pending.Add(() => BindCall(scope, (GameEvent)ev, reference, compName, method, arg, cat));
         }
     }
 
-    private void BindCall(GameEvent ev, string reference, string compName, string method, JsonElement? arg, string at)
+    private void BindCall(IdScope scope, GameEvent ev, string reference, string? compName, string method, JsonElement? arg, string at)
     {
-        var obj = _scope.Resolve(reference);
+        var obj = scope.Resolve(reference);
         if (obj == null) { Bad(at, $"broken event target '@{reference}'"); return; }
         int arity = arg.HasValue ? 1 : 0;
         IEnumerable<object> candidates;
@@ -299,8 +303,9 @@ internal sealed class FieldBinder
                 return;
             }
             var ptype = m.GetParameters()[0].ParameterType;
-            if (!TryConvertArgument(arg.Value, ptype, at, out var argValue)) return;
-            ev.Add(MakeCall(c, m, ptype, argValue), $"{c.GetType().Name}.{method}({arg.Value.GetRawText()})");
+            var given = arg.GetValueOrDefault(); // arity 1: an "arg" was authored
+            if (!TryConvertArgument(given, ptype, at, out var argValue)) return;
+            ev.Add(MakeCall(c, m, ptype, argValue), $"{c.GetType().Name}.{method}({given.GetRawText()})");
             return;
         }
         Bad(at, $"unknown operation '{method}' with {arity} argument(s) on '@{reference}'{(compName != null ? " " + compName : "")}");
@@ -311,9 +316,9 @@ internal sealed class FieldBinder
     /// without one the number goes to an operation taking a float (or an int, rounded), or an
     /// operation without parameters is called.
     /// </summary>
-    private void BindFloatCall(FloatEvent ev, string reference, string compName, string method, JsonElement? arg, string at)
+    private void BindFloatCall(IdScope scope, FloatEvent ev, string reference, string? compName, string method, JsonElement? arg, string at)
     {
-        var obj = _scope.Resolve(reference);
+        var obj = scope.Resolve(reference);
         if (obj == null) { Bad(at, $"broken event target '@{reference}'"); return; }
         IEnumerable<object> candidates;
         if (compName == "SceneObject") candidates = new object[] { obj };
@@ -362,33 +367,35 @@ internal sealed class FieldBinder
     }
 
     /// <summary>Arguments are values or, for object parameters, references resolved right now.</summary>
-    private bool TryConvertArgument(JsonElement v, Type type, string at, out object value)
+    private bool TryConvertArgument(JsonElement v, Type type, string at, out object? value)
     {
         value = null;
         if (type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type))
         {
-            if (v.ValueKind != JsonValueKind.String || !v.GetString().StartsWith('@')) { Bad(at, "an object argument is \"@id\""); return false; }
-            var obj = _scope.Resolve(v.GetString()[1..]);
-            if (obj == null) { Bad(at, $"broken reference '{v.GetString()}'"); return false; }
+            if (JsonValues.Text(v) is not { } text || !text.StartsWith('@')) { Bad(at, "an object argument is \"@id\""); return false; }
+            // Only bound calls get here, and a call is bound only within a scene's scope.
+            var obj = _scope?.Resolve(text[1..]);
+            if (obj == null) { Bad(at, $"broken reference '{text}'"); return false; }
             value = type == typeof(SceneObject) ? obj : type == typeof(Transform) ? obj.Transform : obj.GetComponent(type);
-            if (value == null) { Bad(at, $"'{v.GetString()}' has no {type.Name}"); return false; }
+            if (value == null) { Bad(at, $"'{text}' has no {type.Name}"); return false; }
             return true;
         }
-        return TryConvert(v, type, at, out value, null);
+        return TryConvert(v, type, at, out value, static _ => { }); // references were taken above
     }
 
     /// <summary>Typed delegates for the common argument types, so firing an event does not reflect.</summary>
-    private static Action MakeCall(object target, MethodInfo m, Type ptype, object arg)
+    private static Action MakeCall(object target, MethodInfo m, Type ptype, object? arg)
     {
-        if (ptype == typeof(string)) { var d = m.CreateDelegate<Action<string>>(target); var a = (string)arg; return () => d(a); }
-        if (ptype == typeof(int)) { var d = m.CreateDelegate<Action<int>>(target); var a = (int)arg; return () => d(a); }
-        if (ptype == typeof(float)) { var d = m.CreateDelegate<Action<float>>(target); var a = (float)arg; return () => d(a); }
-        if (ptype == typeof(bool)) { var d = m.CreateDelegate<Action<bool>>(target); var a = (bool)arg; return () => d(a); }
+        // An argument for a value parameter was converted to that value type, never null.
+        if (ptype == typeof(string)) { var d = m.CreateDelegate<Action<string?>>(target); var a = (string?)arg; return () => d(a); }
+        if (ptype == typeof(int)) { var d = m.CreateDelegate<Action<int>>(target); var a = (int)arg!; return () => d(a); }
+        if (ptype == typeof(float)) { var d = m.CreateDelegate<Action<float>>(target); var a = (float)arg!; return () => d(a); }
+        if (ptype == typeof(bool)) { var d = m.CreateDelegate<Action<bool>>(target); var a = (bool)arg!; return () => d(a); }
         var args = new[] { arg };
         return () => m.Invoke(target, args);
     }
 
-    private float[] Floats(JsonElement v, int n, string at)
+    private float[]? Floats(JsonElement v, int n, string at)
     {
         if (v.ValueKind == JsonValueKind.Number && n > 1)
         {

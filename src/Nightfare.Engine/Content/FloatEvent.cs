@@ -13,7 +13,7 @@ public sealed class FloatEvent
     public int Count => _calls.Count;
     public IReadOnlyList<string> Descriptions => _descriptions;
 
-    public void Add(Action<float> call, string description = null)
+    public void Add(Action<float> call, string? description = null)
     {
         _calls.Add(call);
         _descriptions.Add(description ?? call.Method.Name);
@@ -21,7 +21,7 @@ public sealed class FloatEvent
 
     public void Clear() { _calls.Clear(); _descriptions.Clear(); }
 
-    public void Invoke(float value, Logging.Log log = null)
+    public void Invoke(float value, Logging.Log? log = null)
     {
         for (int i = 0; i < _calls.Count; i++)
         {

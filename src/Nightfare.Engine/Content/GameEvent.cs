@@ -12,7 +12,7 @@ public sealed class GameEvent
     public int Count => _calls.Count;
     public IReadOnlyList<string> Descriptions => _descriptions;
 
-    public void Add(Action call, string description = null)
+    public void Add(Action call, string? description = null)
     {
         _calls.Add(call);
         _descriptions.Add(description ?? call.Method.Name);
@@ -21,7 +21,7 @@ public sealed class GameEvent
     public void Clear() { _calls.Clear(); _descriptions.Clear(); }
 
     /// <summary>Fires every call in order. A call that fails is logged by the caller's scene and the rest still run.</summary>
-    public void Invoke(Logging.Log log = null)
+    public void Invoke(Logging.Log? log = null)
     {
         for (int i = 0; i < _calls.Count; i++)
         {

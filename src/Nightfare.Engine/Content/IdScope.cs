@@ -10,7 +10,7 @@ internal sealed class IdScope
     public bool TryAdd(string id, SceneObject obj) => _ids.TryAdd(id, obj);
 
     /// <summary>Resolves "id" or "id/Child/Path" to an object.</summary>
-    public SceneObject Resolve(string reference)
+    public SceneObject? Resolve(string reference)
     {
         int slash = reference.IndexOf('/');
         string id = slash < 0 ? reference : reference[..slash];

@@ -50,7 +50,7 @@ internal sealed class SceneBuilder
     }
 
     /// <summary>Copies a template resource into the scene; returns its root object.</summary>
-    public SceneObject BuildTemplate(string path, Transform parent)
+    public SceneObject? BuildTemplate(string path, Transform? parent)
     {
         var doc = _resources.Document(path, _report);
         string file = _resources.RelativeFile(path);
@@ -70,19 +70,19 @@ internal sealed class SceneBuilder
         return root;
     }
 
-    private SceneObject BuildObject(JsonElement def, Transform parent, IdScope scope, FieldBinder binder, string file, bool sceneLevel)
+    private SceneObject? BuildObject(JsonElement def, Transform? parent, IdScope scope, FieldBinder binder, string file, bool sceneLevel)
     {
         if (def.ValueKind != JsonValueKind.Object) { _report.Add(file, null, "an object must be a JSON object"); return null; }
-        string name = Str(def, "name");
-        string id = Str(def, "id");
+        string? name = JsonValues.Text(def, "name");
+        string? id = JsonValues.Text(def, "id");
         string where = name ?? id ?? "(unnamed)";
 
         SceneObject obj;
-        string template = Str(def, "template");
+        string? template = JsonValues.Text(def, "template");
         if (template != null)
         {
-            obj = BuildTemplate(template, parent);
-            if (obj == null) { _report.Add(file, where, $"broken template reference '{template}'"); return null; }
+            if (BuildTemplate(template, parent) is not { } copy) { _report.Add(file, where, $"broken template reference '{template}'"); return null; }
+            obj = copy;
             if (name != null) obj.Name = name;
         }
         else obj = _scene.CreateObject(name ?? id ?? "Object", parent);
@@ -96,14 +96,19 @@ internal sealed class SceneBuilder
         foreach (var p in def.EnumerateObject())
             if (!ObjectKeys.Contains(p.Name)) _report.Add(file, where, $"unknown object key '{p.Name}'");
 
-        if (def.TryGetProperty("tag", out var tag)) obj.Tag = tag.GetString();
+        if (def.TryGetProperty("tag", out var tag))
+        {
+            if (JsonValues.Text(tag) is { } tagName) obj.Tag = tagName;
+            else _report.Add(file, where, "a tag is a name");
+        }
         if (def.TryGetProperty("layer", out var layer))
         {
             if (layer.ValueKind == JsonValueKind.Number) obj.Layer = layer.GetInt32();
             else
             {
-                int l = Layers.NameToLayer(layer.GetString());
-                if (l < 0) _report.Add(file, where, $"unknown layer '{layer.GetString()}'");
+                string? layerName = JsonValues.Text(layer);
+                int l = layerName == null ? -1 : Layers.NameToLayer(layerName);
+                if (l < 0) _report.Add(file, where, $"unknown layer '{layerName ?? layer.GetRawText()}'");
                 else obj.Layer = l;
             }
         }
@@ -124,7 +129,7 @@ internal sealed class SceneBuilder
         {
             foreach (var c in comps.EnumerateArray())
             {
-                string typeName = c.TryGetProperty("type", out var t) ? t.GetString() : null;
+                string? typeName = JsonValues.Text(c, "type");
                 var type = _resources.Types.Find(typeName);
                 if (type == null || !typeof(Component).IsAssignableFrom(type))
                 {
@@ -137,7 +142,7 @@ internal sealed class SceneBuilder
                 var comp = template != null ? obj.GetComponent(type) : null;
                 if (comp == null || comp.GetType() != type)
                 {
-                    comp = (Component)Activator.CreateInstance(type);
+                    comp = (Component)Activator.CreateInstance(type)!;
                     obj.AttachComponent(comp);
                     _batch.Add(comp);
                 }
@@ -153,9 +158,6 @@ internal sealed class SceneBuilder
         if (def.TryGetProperty("active", out var active) && !active.GetBoolean()) obj.SetActive(false);
         return obj;
     }
-
-    private static string Str(JsonElement e, string key) =>
-        e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
 
     private Vector3 Vec3(JsonElement e, string file, string where, Vector3 fallback)
     {

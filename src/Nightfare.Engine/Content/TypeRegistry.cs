@@ -26,8 +26,8 @@ public sealed class TypeRegistry
         }
     }
 
-    public Type Find(string name) =>
+    public Type? Find(string? name) =>
         name != null && !_ambiguous.Contains(name) && _types.TryGetValue(name, out var t) ? t : null;
 
-    public bool IsAmbiguous(string name) => _ambiguous.Contains(name);
+    public bool IsAmbiguous(string? name) => name != null && _ambiguous.Contains(name);
 }

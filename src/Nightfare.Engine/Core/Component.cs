@@ -12,10 +12,12 @@ public abstract class Component
 {
     private bool _enabled = true;
 
-    public SceneObject Object { get; internal set; }
+    // Set by SceneObject.AttachComponent as the component is made, before any hook runs;
+    // only a component made by hand and never attached is without one.
+    public SceneObject Object { get; internal set; } = null!;
     public Transform Transform => Object.Transform;
-    public Scene Scene => Object?.Scene;
-    public Runtime Runtime => Object?.Scene?.Runtime;
+    public Scene Scene => Object?.Scene!;
+    public Runtime Runtime => Object?.Scene?.Runtime!;
 
     internal bool Created;
     internal bool Started;
@@ -39,8 +41,8 @@ public abstract class Component
     /// <summary>Enabled and on an active object.</summary>
     public bool IsActiveAndEnabled => _enabled && Object != null && !Destroyed && Object.ActiveInHierarchy;
 
-    public string Name => Object?.Name;
-    public string Tag => Object?.Tag;
+    public string Name => Object?.Name ?? "";
+    public string Tag => Object?.Tag ?? "";
 
     protected internal virtual void OnCreate() { }
     protected internal virtual void OnEnable() { }
@@ -62,8 +64,8 @@ public abstract class Component
     protected Resources.ResourceStore Resources => Runtime.Resources;
     protected RandomSource Random => Scene.Random;
 
-    public T GetComponent<T>() where T : class => Object.GetComponent<T>();
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class => Object.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Object.GetComponentInChildren<T>(includeInactive);
 
     /// <summary>Starts a timed routine owned by this component; it stops with the object.</summary>
     public RoutineHandle StartRoutine(IEnumerator<Wait> routine) => Scene.Routines.Start(this, routine);

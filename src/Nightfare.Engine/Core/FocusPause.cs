@@ -17,7 +17,7 @@ public sealed class FocusPause
     public bool IsPaused { get; private set; }
 
     /// <summary>The window came back after a hold; raised before the next game frame.</summary>
-    public event Action Regained;
+    public event Action? Regained;
 
     /// <summary>Whether the game runs this frame, given the window's focus.</summary>
     public bool Update(bool focused)

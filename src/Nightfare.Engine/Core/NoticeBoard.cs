@@ -13,17 +13,17 @@ public sealed class NoticeBoard
 {
     private readonly Queue<(string Text, float Seconds)> _waiting = new();
     private readonly HashSet<string> _shownOnce = new(StringComparer.Ordinal);
-    private string _text;
+    private string? _text;
     private float _left;
     // Laid out once per message (and size), with the fonts every label uses.
     private readonly RichText _rich = new();
     private readonly TextLayout _layout = new();
-    private string _laidText;
+    private string? _laidText;
     private float _laidSize = -1f, _laidWidth = -1f;
     private int _laidGeneration = -1;
 
     /// <summary>The message on screen now, or null.</summary>
-    public string Current => _text;
+    public string? Current => _text;
 
     /// <summary>Shows <paramref name="text"/> for <paramref name="seconds"/> after the ones already waiting.</summary>
     public void Post(string text, float seconds = 6f)
@@ -44,14 +44,14 @@ public sealed class NoticeBoard
     }
 
     /// <summary>Counts real time down and draws the current message; once a frame, after the scene drew.</summary>
-    internal void Tick(float realDt, DrawList2D overlay, float width, float height, FontLibrary fonts)
+    internal void Tick(float realDt, DrawList2D overlay, float width, float height, FontLibrary? fonts)
     {
         if (_text == null) return;
         _left -= realDt;
         if (_left <= 0f) { Next(); if (_text == null) return; }
         float unit = height / 1080f, pad = 24f * unit, textSize = 30f * unit;
         float boxWidth = width * 0.76f;
-        Layout(fonts, textSize, boxWidth - 2f * pad);
+        Layout(_text, fonts, textSize, boxWidth - 2f * pad);
         float boxHeight = Math.Max(64f * unit, _layout.Height + 2f * pad * 0.66f);
         var at = new Vector2(width * 0.12f, height * 0.975f - boxHeight);
         var size = new Vector2(boxWidth, boxHeight);
@@ -63,13 +63,13 @@ public sealed class NoticeBoard
         Emit(overlay, fonts.Atlas, origin, textColour);
     }
 
-    private void Layout(FontLibrary fonts, float size, float wrap)
+    private void Layout(string text, FontLibrary? fonts, float size, float wrap)
     {
         if (fonts == null) return;
-        if (_laidText == _text && _laidSize == size && _laidWidth == wrap && _laidGeneration == fonts.Generation) return;
-        RichTextParser.Parse(_text, false, _rich);
+        if (_laidText == text && _laidSize == size && _laidWidth == wrap && _laidGeneration == fonts.Generation) return;
+        RichTextParser.Parse(text, false, _rich);
         fonts.Layout(_rich, new TextLayoutSettings { FontSize = size, WrapWidth = wrap }, _layout);
-        (_laidText, _laidSize, _laidWidth, _laidGeneration) = (_text, size, wrap, fonts.Generation);
+        (_laidText, _laidSize, _laidWidth, _laidGeneration) = (text, size, wrap, fonts.Generation);
     }
 
     private void Emit(DrawList2D overlay, GlyphAtlas atlas, Vector2 origin, Color colour)

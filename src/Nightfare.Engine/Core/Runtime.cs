@@ -10,14 +10,14 @@ namespace Nightfare.Engine.Core;
 public sealed class RuntimeOptions
 {
     /// <summary>The content folder (holds scenes.json).</summary>
-    public string ContentRoot;
+    public string? ContentRoot;
     /// <summary>The player's data folder; null keeps preferences in memory and saves in a temporary folder.</summary>
-    public string DataFolder;
+    public string? DataFolder;
     /// <summary>Seed of the first scene's random source; each later scene takes the next.</summary>
     public int Seed = 1;
     public bool LogToConsole = true;
     public bool LogToFile = true;
-    public Log Log;
+    public Log? Log;
 }
 
 /// <summary>
@@ -29,14 +29,14 @@ public sealed class Runtime : IDisposable
 {
     private double _fixedAccumulator;
     private int _nextSeed;
-    private FileLogSink _fileLog;
+    private FileLogSink? _fileLog;
 
     public Runtime(RuntimeOptions options)
     {
         Log = options.Log ?? new Log();
         if (options.LogToConsole) Log.AddSink(new ConsoleLogSink());
         DataPath = options.DataFolder ?? Path.Combine(Path.GetTempPath(), "nightfare-" + Guid.NewGuid().ToString("N"));
-        string dataFolder = options.DataFolder;
+        string? dataFolder = options.DataFolder;
         try { Directory.CreateDirectory(DataPath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -91,19 +91,19 @@ public sealed class Runtime : IDisposable
     public Audio.AudioSystem Audio { get; }
     /// <summary>Messages for the player that survive scene changes; drawn over the frame's interface.</summary>
     public NoticeBoard Notices { get; } = new();
-    private Text.FontLibrary _fonts;
+    private Text.FontLibrary? _fonts;
     /// <summary>The game's fonts, opened when text is first laid out.</summary>
     public Text.FontLibrary Fonts => _fonts ??= Text.FontLibrary.Open(Content.Root, Log);
     public IPlatformServices Platform { get; set; } = new HeadlessPlatformServices();
     /// <summary>Projection of the camera that draws; set by the windowed host (null when headless).</summary>
-    public IViewProjection View { get; set; }
+    public IViewProjection? View { get; set; }
 
     /// <summary>The persistent data folder (saves, preferences, logs).</summary>
     public string DataPath { get; }
-    public Scene Scene => Scenes.Current;
+    public Scene? Scene => Scenes.Current;
 
     /// <summary>The game's answer to "is play paused?" (pause is the game's state, not a clock's); effects that hold with play ask it. Null: never.</summary>
-    public Func<bool> GamePaused { get; set; }
+    public Func<bool>? GamePaused { get; set; }
 
     /// <summary>
     /// Touch controls: on-screen stick and buttons, the mouse acting as one finger on a desktop.

@@ -38,7 +38,7 @@ public sealed class Scene
     public bool IsUnloaded { get; private set; }
 
     /// <summary>Makes an empty object in this scene.</summary>
-    public SceneObject CreateObject(string name, Transform parent = null)
+    public SceneObject CreateObject(string name, Transform? parent = null)
     {
         var obj = new SceneObject(this, name);
         _objects.Add(obj);
@@ -48,7 +48,7 @@ public sealed class Scene
 
     // ---- lookups ----
 
-    public SceneObject Find(string name)
+    public SceneObject? Find(string name)
     {
         for (int i = 0; i < _objects.Count; i++)
         {
@@ -58,7 +58,7 @@ public sealed class Scene
         return null;
     }
 
-    public SceneObject FindWithTag(string tag)
+    public SceneObject? FindWithTag(string tag)
     {
         for (int i = 0; i < _objects.Count; i++)
         {
@@ -77,14 +77,14 @@ public sealed class Scene
         }
     }
 
-    public SceneObject FindById(string id)
+    public SceneObject? FindById(string id)
     {
         for (int i = 0; i < _objects.Count; i++)
             if (_objects[i].Id == id && !_objects[i].IsDestroyed) return _objects[i];
         return null;
     }
 
-    public T FindComponent<T>(bool includeInactive = false) where T : class
+    public T? FindComponent<T>(bool includeInactive = false) where T : class
     {
         for (int i = 0; i < _components.Count; i++)
         {
@@ -106,7 +106,7 @@ public sealed class Scene
     // ---- destroy ----
 
     /// <summary>Destroys the object and its children at the end of the frame.</summary>
-    public void Destroy(SceneObject obj)
+    public void Destroy(SceneObject? obj)
     {
         if (obj == null || obj.IsDestroyed || _pendingDestroy.Contains(obj)) return;
         _pendingDestroy.Add(obj);
@@ -137,20 +137,20 @@ public sealed class Scene
     }
 
     /// <summary>Copies a template resource into the scene (its components are created at once).</summary>
-    public SceneObject Instantiate(string templatePath, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform parent = null)
+    public SceneObject? Instantiate(string templatePath, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
         => Instantiate(templatePath, position, rotation, keepTemplateRotation: false, parent);
 
     /// <summary>The same at a position, keeping the rotation the template was authored with (dropped items lie as modelled).</summary>
-    public SceneObject InstantiateAt(string templatePath, System.Numerics.Vector3 position, Transform parent = null)
+    public SceneObject? InstantiateAt(string templatePath, System.Numerics.Vector3 position, Transform? parent = null)
         => Instantiate(templatePath, position, System.Numerics.Quaternion.Identity, keepTemplateRotation: true, parent);
 
-    private SceneObject Instantiate(string templatePath, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation,
-        bool keepTemplateRotation, Transform parent)
+    private SceneObject? Instantiate(string templatePath, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation,
+        bool keepTemplateRotation, Transform? parent)
     {
         var report = new Content.ContentReport();
         var batch = new List<Component>();
         BeginBulkCreate();
-        SceneObject root;
+        SceneObject? root;
         try
         {
             root = new Content.SceneBuilder(this, Runtime.Resources, report, batch).BuildTemplate(templatePath, parent);

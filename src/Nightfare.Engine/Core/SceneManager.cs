@@ -16,15 +16,15 @@ public sealed class SceneManager
     public const int ObjectsPerFrame = 40;
 
     private readonly Runtime _runtime;
-    private string _pendingName;
-    private BackgroundLoad _background;
+    private string? _pendingName;
+    private BackgroundLoad? _background;
 
     internal SceneManager(Runtime runtime) { _runtime = runtime; }
 
-    public Scene Current { get; private set; }
+    public Scene? Current { get; private set; }
     public string ActiveSceneName => Current?.Name ?? "";
     /// <summary>Raised after a new scene was switched in (before its first frame).</summary>
-    public event Action<Scene> SceneChanged;
+    public event Action<Scene>? SceneChanged;
     /// <summary>Problems found in the last scene that was loaded.</summary>
     public ContentReport LastReport { get; private set; } = new();
 
@@ -55,7 +55,7 @@ public sealed class SceneManager
     }
 
     /// <summary>Builds and switches to a scene immediately (start-up, tests, tools).</summary>
-    public Scene LoadSceneNow(string name)
+    public Scene? LoadSceneNow(string name)
     {
         if (!_runtime.Content.HasScene(name))
         {
@@ -104,7 +104,7 @@ public sealed class SceneManager
     }
 
     /// <summary>The last scene that could not be opened and why, until a screen has told the player (<see cref="ClearLastFailure"/>).</summary>
-    public SceneLoadFailure LastFailure { get; private set; }
+    public SceneLoadFailure? LastFailure { get; private set; }
 
     /// <summary>Forgets <see cref="LastFailure"/> once it has been shown.</summary>
     public void ClearLastFailure() => LastFailure = null;
@@ -146,7 +146,7 @@ public sealed class SceneManager
     {
         private readonly Runtime _runtime;
         private readonly List<Component> _batch = new();
-        private JsonDocument _doc;
+        private JsonDocument? _doc;
         private int _stage;
 
         public BackgroundLoad(Runtime runtime, string name, SceneLoadOperation op)

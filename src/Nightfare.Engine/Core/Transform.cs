@@ -13,7 +13,7 @@ public sealed class Transform
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
-    private Transform _parent;
+    private Transform? _parent;
     private readonly List<Transform> _children = new();
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _dirty = true;
@@ -22,7 +22,7 @@ public sealed class Transform
     internal Transform(SceneObject owner) { Object = owner; }
 
     public SceneObject Object { get; }
-    public Transform Parent => _parent;
+    public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
     internal List<Transform> Children => _children;
@@ -87,8 +87,8 @@ public sealed class Transform
         Rotation = rotation;
     }
 
-    /// <summary>Moves under a new parent; keeps the world placement when asked to.</summary>
-    public void SetParent(Transform newParent, bool keepWorld = true)
+    /// <summary>Moves under a new parent (null: to the scene's top level); keeps the world placement when asked to.</summary>
+    public void SetParent(Transform? newParent, bool keepWorld = true)
     {
         if (newParent == _parent) return;
         for (var p = newParent; p != null; p = p._parent)
@@ -113,12 +113,12 @@ public sealed class Transform
     private static float Safe(float a, float b) => MathF.Abs(b) < 1e-8f ? a : a / b;
 
     /// <summary>Finds a descendant by slash-separated path of names ("Body/Head").</summary>
-    public Transform Find(string path)
+    public Transform? Find(string path)
     {
         Transform current = this;
         foreach (var part in path.Split('/'))
         {
-            Transform next = null;
+            Transform? next = null;
             for (int i = 0; i < current._children.Count; i++)
                 if (current._children[i].Object.Name == part) { next = current._children[i]; break; }
             if (next == null) return null;

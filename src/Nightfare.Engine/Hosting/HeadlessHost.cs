@@ -16,7 +16,7 @@ public sealed class HeadlessHost : IDisposable
 
     public Runtime Runtime { get; }
     public float Step { get; set; }
-    public Scene Scene => Runtime.Scene;
+    public Scene? Scene => Runtime.Scene;
 
     /// <summary>
     /// Runs one frame: the game's step unless it is held for focus loss (the stand-in display's

@@ -24,7 +24,7 @@ public static class GamepadMappings
     /// Reads the file under <paramref name="contentRoot"/> and returns the usable lines for
     /// <paramref name="platform"/> joined by newlines, or null when there are none. Logs how many.
     /// </summary>
-    public static string Load(string contentRoot, Log log, string platform = null)
+    public static string? Load(string? contentRoot, Log? log, string? platform = null)
     {
         string path = Path.Combine(contentRoot ?? "", RelativePath);
         string text;
@@ -101,7 +101,7 @@ public static class GamepadMappings
         return bindings > 0;
     }
 
-    private static string PlatformOf(string line)
+    private static string? PlatformOf(string line)
     {
         const string Tag = "platform:";
         int at = line.IndexOf(Tag, StringComparison.Ordinal);

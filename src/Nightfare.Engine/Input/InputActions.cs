@@ -23,7 +23,7 @@ public sealed class InputActions
     public int Version { get; private set; }
 
     /// <summary>Raised after a change, in the same frame, for readers that show the keys.</summary>
-    public event Action Changed;
+    public event Action? Changed;
 
     /// <summary>
     /// Replaces the whole table: action <c>i</c> takes <paramref name="keys"/>[i] and

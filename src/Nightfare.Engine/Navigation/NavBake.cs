@@ -13,7 +13,7 @@ namespace Nightfare.Engine.Navigation;
 public static class NavBake
 {
     /// <summary>Returns the process exit code: 0 written, 1 when the scene or its surface is missing or the file cannot be written.</summary>
-    public static int Run(Runtime runtime, string sceneName, TextWriter output = null)
+    public static int Run(Runtime runtime, string sceneName, TextWriter? output = null)
     {
         output ??= Console.Out;
         if (string.IsNullOrWhiteSpace(sceneName) || !runtime.Content.HasScene(sceneName))

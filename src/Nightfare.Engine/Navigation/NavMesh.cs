@@ -15,7 +15,7 @@ public sealed partial class NavMesh
 {
     private static readonly NavMesh Nowhere = new(null);
 
-    private readonly NavigationSystem _system;
+    private readonly NavigationSystem? _system; // null for the shared empty mesh of scene-less callers
     private NavMeshData _data = NavMeshData.Empty(NavBuildSettings.Default);
     private readonly NavRegions _regions = new();
     private readonly NavPathfinder _finder = new();
@@ -23,7 +23,7 @@ public sealed partial class NavMesh
     private byte[] _carved = Array.Empty<byte>();
     private bool _regionsDirty;
 
-    internal NavMesh(NavigationSystem system) { _system = system; }
+    internal NavMesh(NavigationSystem? system) { _system = system; }
 
     /// <summary>The scene's mesh, baked on first use if the scene has a surface; never null.</summary>
     public static NavMesh Of(Scene scene)
@@ -50,7 +50,7 @@ public sealed partial class NavMesh
     internal NavRegions Regions => _regions;
     internal byte[] Blocked => _blocked;
 
-    internal void SetData(NavMeshData data)
+    internal void SetData(NavMeshData? data)
     {
         _data = data ?? NavMeshData.Empty(NavBuildSettings.Default);
         _blocked = new byte[_data.NodeCount];

@@ -15,13 +15,13 @@ public sealed partial class NavMeshAgent
             _desiredVelocity = Vector3.Zero;
             return;
         }
-        FollowMovedTransform();
-        if (_pending) TakePath();
-        else if (_hasPath && _pathVersion != mesh.Version) Repath();
+        FollowMovedTransform(mesh);
+        if (_pending) TakePath(mesh);
+        else if (_hasPath && _pathVersion != mesh.Version) Repath(mesh);
         if (!(dt > 0f)) return;
 
         var flat = new Vector3(_velocity.X, 0f, _velocity.Z);
-        _desiredVelocity = Steer(flat.Length(), dt);
+        _desiredVelocity = Steer(mesh, flat.Length(), dt);
         flat = MathUtil.MoveTowards(flat, _desiredVelocity, MathF.Max(acceleration, 0f) * dt);
         var move = flat * dt;
         if (_hasPath && _corner == _path.CornerCount - 1)
@@ -41,7 +41,7 @@ public sealed partial class NavMeshAgent
     }
 
     /// <summary>The velocity wanted this tick: toward the current corner, braking before the end.</summary>
-    private Vector3 Steer(float currentSpeed, float dt)
+    private Vector3 Steer(NavMesh mesh, float currentSpeed, float dt)
     {
         if (!_hasPath || _stopped) return Vector3.Zero;
         int last = _path.CornerCount - 1;
@@ -51,7 +51,7 @@ public sealed partial class NavMeshAgent
             float d = FlatDistance(_position, _path.GetCorner(_corner));
             // Near a corner, head straight for the next one as soon as the way there is open, so a
             // bend taken wide is not circled back to.
-            if (d > reach && (d > CornerLookAhead || _mesh.Walk(_node, _position, _path.GetCorner(_corner + 1), out _, out _, out _))) break;
+            if (d > reach && (d > CornerLookAhead || mesh.Walk(_node, _position, _path.GetCorner(_corner + 1), out _, out _, out _))) break;
             _corner++;
         }
         _remaining = Remaining();
@@ -97,18 +97,18 @@ public sealed partial class NavMeshAgent
         return MathF.Sqrt(turnSpeed * turnSpeed + 2f * a * toCorner);
     }
 
-    private void TakePath()
+    private void TakePath(NavMesh mesh)
     {
         _pending = false;
-        _mesh.CalculatePath(_position, _requested, _path);
-        _pathVersion = _mesh.Version;
+        mesh.CalculatePath(_position, _requested, _path);
+        _pathVersion = mesh.Version;
         _hasPath = _path.Status != NavPathStatus.Invalid && _path.CornerCount > 0;
         _corner = _path.CornerCount > 1 ? 1 : 0;
         _remaining = _hasPath ? Remaining() : 0f;
     }
 
     /// <summary>The walkable area changed (a door opened or closed): a new path to the destination first asked for.</summary>
-    private void Repath() => TakePath();
+    private void Repath(NavMesh mesh) => TakePath(mesh);
 
     private float Remaining()
     {
@@ -121,13 +121,13 @@ public sealed partial class NavMeshAgent
     }
 
     /// <summary>Someone else moved the transform (a script, a cutscene): the agent goes with it.</summary>
-    private void FollowMovedTransform()
+    private void FollowMovedTransform(NavMesh mesh)
     {
         if (!updatePosition || !_wroteTransform) return;
         var now = Transform.Position;
         if (Vector3.DistanceSquared(now, _lastWritten) < 1e-8f) return;
         var feet = now - new Vector3(0f, baseOffset, 0f);
-        if (_mesh.LocateAgentPoint(feet, out int node, out var on))
+        if (mesh.LocateAgentPoint(feet, out int node, out var on))
         {
             _node = node;
             _position = on;

@@ -33,7 +33,7 @@ public sealed partial class NavMeshAgent : Component
     public bool updatePosition = true;
     public bool updateRotation = true;
 
-    private NavMesh _mesh;
+    private NavMesh? _mesh;
     private int _node = -1;
     private int _dataStamp = -1;
     private Vector3 _position;
@@ -200,6 +200,7 @@ public sealed partial class NavMeshAgent : Component
     }
 
     /// <summary>Places the agent on the mesh if it is not there yet (or the mesh was baked again); false when there is no mesh near it.</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(_mesh))]
     private bool EnsureOnMesh()
     {
         if (Scene == null || Destroyed) return false;

@@ -24,15 +24,15 @@ internal sealed class NavMeshData
     public float CellSize;
     public int Width, Depth;
     /// <summary>First node of each column (index z × Width + x); one extra entry closes the last.</summary>
-    public int[] ColumnStart;
-    public float[] Y;
+    public int[] ColumnStart = Array.Empty<int>();
+    public float[] Y = Array.Empty<float>();
     /// <summary>Underside of whatever is above each floor (infinity when open sky, and after loading a baked file: only baking needs it).</summary>
-    public float[] Ceiling;
-    public int[] CellX, CellZ;
+    public float[] Ceiling = Array.Empty<float>();
+    public int[] CellX = Array.Empty<int>(), CellZ = Array.Empty<int>();
     /// <summary>node × 4 + direction → neighbouring node, or −1.</summary>
-    public int[] Links;
+    public int[] Links = Array.Empty<int>();
 
-    public int NodeCount => Y?.Length ?? 0;
+    public int NodeCount => Y.Length;
 
     public static NavMeshData Empty(NavBuildSettings settings) => new()
     {

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Diagnostics.CodeAnalysis;
 using System.IO.Compression;
 using System.Numerics;
 
@@ -56,10 +57,10 @@ internal static class NavMeshFile
         return packed.ToArray();
     }
 
-    public static bool TryRead(byte[] bytes, out NavMeshData data, out string error) => TryRead(bytes, out data, out error, out _);
+    public static bool TryRead(byte[] bytes, [NotNullWhen(true)] out NavMeshData? data, [NotNullWhen(false)] out string? error) => TryRead(bytes, out data, out error, out _);
 
     /// <summary>Reads a baked file; <paramref name="otherFormat"/> tells a file of another format version from a damaged one.</summary>
-    public static bool TryRead(byte[] bytes, out NavMeshData data, out string error, out bool otherFormat)
+    public static bool TryRead(byte[] bytes, [NotNullWhen(true)] out NavMeshData? data, [NotNullWhen(false)] out string? error, out bool otherFormat)
     {
         data = null;
         error = null;

@@ -39,12 +39,12 @@ public sealed class NavMeshObstacle : Component
 
     internal bool IsCarving => carving && IsActiveAndEnabled;
 
-    private NavigationSystem System => Scene == null ? null : NavigationSystem.Of(Scene);
+    private NavigationSystem? System => Scene == null ? null : NavigationSystem.Of(Scene);
 
     protected internal override void OnEnable()
     {
         Remember();
-        System.AddObstacle(this);
+        System?.AddObstacle(this);
     }
 
     protected internal override void OnDisable() => System?.RemoveObstacle(this);

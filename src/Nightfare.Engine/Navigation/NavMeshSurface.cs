@@ -30,7 +30,7 @@ public sealed class NavMeshSurface : Component
     /// <summary>Read the baked file when it matches; off bakes at load every time.</summary>
     public bool useBakedData = true;
     /// <summary>Name of the baked file (without ".bin"); empty takes the scene's name.</summary>
-    public string bakedDataName;
+    public string bakedDataName = "";
 
     public NavBuildSettings BuildSettings => new NavBuildSettings
     {
@@ -72,12 +72,12 @@ public sealed class NavMeshSurface : Component
         string shown = "NavMeshes/" + Path.GetFileName(file);
         if (allowBakedFile && useBakedData && File.Exists(file))
         {
-            byte[] bytes = null;
+            byte[]? bytes = null;
             try { bytes = File.ReadAllBytes(file); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"Cannot read {shown}: {e.Message}"); }
             if (bytes != null)
             {
-                if (!NavMeshFile.TryRead(bytes, out var loaded, out string error, out bool otherFormat))
+                if (!NavMeshFile.TryRead(bytes, out var loaded, out string? error, out bool otherFormat))
                 {
                     if (otherFormat) Log.Info($"Baked navigation mesh {shown} has an older format ({error}); baking '{Scene.Name}' now");
                     else Log.Warning($"Baked navigation mesh {shown} is damaged ({error}); baking '{Scene.Name}' now");

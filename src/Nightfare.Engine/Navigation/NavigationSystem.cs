@@ -15,7 +15,7 @@ internal sealed class NavigationSystem : IFrameSystem
     private readonly Scene _scene;
     private readonly List<NavMeshAgent> _agents = new(8);
     private readonly List<NavMeshObstacle> _obstacles = new(8);
-    private NavMeshSurface _surface;
+    private NavMeshSurface? _surface;
     private bool _baked;
     private bool _obstaclesDirty;
 

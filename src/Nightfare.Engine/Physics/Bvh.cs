@@ -41,11 +41,11 @@ internal sealed class Bvh
     private int[] _order = new int[8];      // item indices, grouped by leaf
     private int[] _position = new int[8];   // slot -> its place in _order
     private Bounds[] _leafBounds = new Bounds[8];     // ItemBounds in _order's order
-    private Collider[] _leafItems = new Collider[8];  // Items in _order's order
+    private Collider?[] _leafItems = new Collider?[8];  // Items in _order's order; set below Count
     private Vector3[] _centroids = new Vector3[8];
 
     /// <summary>Items by slot. A slot keeps its collider until the next build; dead slots are skipped.</summary>
-    public Collider[] Items = new Collider[8];
+    public Collider?[] Items = new Collider?[8]; // set below Count, null above
     public Bounds[] ItemBounds = new Bounds[8];
     public bool[] Alive = new bool[8];
     public int Count;
@@ -250,7 +250,7 @@ internal sealed class Bvh
                 for (int k = node.Start; k < node.Start + node.Count; k++)
                 {
                     if (!RayBox(_leafBounds[k], origin, inv, maxDistance, out _) || !Alive[_order[k]]) continue;
-                    visitor.Visit(_leafItems[k], ref maxDistance);
+                    visitor.Visit(_leafItems[k]!, ref maxDistance);
                 }
                 continue;
             }
@@ -281,7 +281,7 @@ internal sealed class Bvh
             if (node.Count > 0)
             {
                 for (int k = node.Start; k < node.Start + node.Count; k++)
-                    if (_leafBounds[k].Intersects(box) && Alive[_order[k]] && !visitor.Visit(_leafItems[k])) return false;
+                    if (_leafBounds[k].Intersects(box) && Alive[_order[k]] && !visitor.Visit(_leafItems[k]!)) return false;
                 continue;
             }
             // Children sit side by side: test both here and walk only into those that overlap.

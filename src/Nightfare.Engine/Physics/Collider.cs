@@ -18,7 +18,7 @@ public abstract class Collider : Component
     // Placement cache and the world's bookkeeping.
     internal WorldShape Shape;
     private int _shapeVersion = int.MinValue;
-    internal ColliderTree Tree;
+    internal ColliderTree? Tree;
     internal int MemberIndex = -1;
     internal int TreeSlot = -1;
 
@@ -100,12 +100,13 @@ public struct Bounds
 /// <summary>What a ray hit.</summary>
 public struct RaycastHit
 {
-    public Collider Collider;
+    /// <summary>Null in a hit that was never filled (a missed ray).</summary>
+    public Collider? Collider;
     public Vector3 Point;
     public Vector3 Normal;
     public float Distance;
-    public SceneObject Object => Collider?.Object;
-    public Transform Transform => Collider?.Transform;
+    public SceneObject? Object => Collider?.Object;
+    public Transform? Transform => Collider?.Transform;
 }
 
 /// <summary>Layer numbers and masks. Layer 3 is "Interactable".</summary>

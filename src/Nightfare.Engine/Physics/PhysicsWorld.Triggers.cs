@@ -89,7 +89,7 @@ public sealed partial class PhysicsWorld
         public readonly Collider Other;
         public TriggerPair(Collider trigger, Collider other) { Trigger = trigger; Other = other; }
         public bool Equals(TriggerPair o) => ReferenceEquals(Trigger, o.Trigger) && ReferenceEquals(Other, o.Other);
-        public override bool Equals(object obj) => obj is TriggerPair o && Equals(o);
+        public override bool Equals(object? obj) => obj is TriggerPair o && Equals(o);
         public override int GetHashCode() => HashCode.Combine(RuntimeHelpers.GetHashCode(Trigger), RuntimeHelpers.GetHashCode(Other));
     }
 

@@ -75,7 +75,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>The same, passing through the colliders of <paramref name="ignore"/> and its children.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, bool hitTriggers,
-        SceneObject ignore)
+        SceneObject? ignore)
     {
         hit = default;
         if (!TryNormalize(direction, out var dir) || !IsFinite(origin) || !(maxDistance >= 0f)) return false;
@@ -200,10 +200,10 @@ public sealed partial class PhysicsWorld
         private readonly Vector3 _origin, _dir;
         private readonly int _mask;
         private readonly bool _triggers;
-        private readonly SceneObject _ignore;
+        private readonly SceneObject? _ignore;
         public RaycastHit Best;
 
-        public RayVisitor(Vector3 origin, Vector3 dir, int mask, bool triggers, SceneObject ignore)
+        public RayVisitor(Vector3 origin, Vector3 dir, int mask, bool triggers, SceneObject? ignore)
         {
             _origin = origin; _dir = dir; _mask = mask; _triggers = triggers; _ignore = ignore; Best = default;
         }
@@ -243,11 +243,11 @@ public sealed partial class PhysicsWorld
         private readonly WorldShape _probe;
         private readonly int _mask;
         private readonly bool _triggers;
-        private readonly List<Collider> _results;
-        private readonly SceneObject _ignore;
+        private readonly List<Collider>? _results;
+        private readonly SceneObject? _ignore;
         public bool Any;
 
-        public OverlapVisitor(in WorldShape probe, int mask, bool triggers, List<Collider> results, SceneObject ignore)
+        public OverlapVisitor(in WorldShape probe, int mask, bool triggers, List<Collider>? results, SceneObject? ignore)
         {
             _probe = probe; _mask = mask; _triggers = triggers; _results = results; _ignore = ignore; Any = false;
         }

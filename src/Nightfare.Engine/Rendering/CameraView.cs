@@ -10,7 +10,7 @@ namespace Nightfare.Engine.Rendering;
 public sealed class CameraView : IViewProjection
 {
     private readonly Vector4[] _planes = new Vector4[6];
-    private Camera _camera;
+    private Camera? _camera;
     private int _cameraVersion = -1;
     private float _fov, _near, _far;
     private int _width = 1280, _height = 720;
@@ -20,7 +20,7 @@ public sealed class CameraView : IViewProjection
     private Matrix4x4 _view = Matrix4x4.Identity, _projection = Matrix4x4.Identity, _viewProjection = Matrix4x4.Identity;
 
     /// <summary>The camera followed; null keeps the last placement set by <see cref="Set"/>.</summary>
-    public Camera Camera
+    public Camera? Camera
     {
         get => _camera;
         set { if (_camera != value) { _camera = value; _dirty = true; } }

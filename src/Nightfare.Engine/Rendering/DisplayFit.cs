@@ -7,9 +7,10 @@ namespace Nightfare.Engine.Rendering;
 /// </summary>
 public static class DisplayFit
 {
-    public static (int Width, int Height) Fit(WindowMode mode, int width, int height, IDisplayDevice device)
+    public static (int Width, int Height) Fit(WindowMode mode, int width, int height, IDisplayDevice? device)
     {
-        int mw = device?.MonitorWidth ?? 0, mh = device?.MonitorHeight ?? 0;
+        if (device == null) return (width, height);
+        int mw = device.MonitorWidth, mh = device.MonitorHeight;
         if (mw <= 0 || mh <= 0) return (width, height);
         if (mode == WindowMode.Borderless) return (mw, mh);
         if (width <= 0 || height <= 0) return (width, height); // nothing asked: the window keeps its size

@@ -34,9 +34,9 @@ public struct Draw2DCommand
     public float Thickness;
     public Color Color;
     /// <summary>Plain text, or the sprite's resource path for textured triangles.</summary>
-    public string Text;
+    public string? Text;
     public Draw2DTextureKind Texture;
-    public Text.AtlasPage AtlasPage;
+    public Text.AtlasPage? AtlasPage;
     public int VertexStart;
     public int VertexCount;
 }
@@ -101,7 +101,7 @@ public sealed class DrawList2D
 
     /// <summary>An axis-aligned textured quad from <paramref name="min"/> to <paramref name="max"/> (screen pixels).</summary>
     public void Quad(Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax, Color color,
-        Draw2DTextureKind texture = Draw2DTextureKind.None, string sprite = null, Text.AtlasPage page = null)
+        Draw2DTextureKind texture = Draw2DTextureKind.None, string? sprite = null, Text.AtlasPage? page = null)
     {
         var span = Reserve(6, texture, sprite, page);
         var a = new Draw2DVertex(min, uvMin, color);
@@ -114,7 +114,7 @@ public sealed class DrawList2D
 
     /// <summary>One textured triangle.</summary>
     public void Triangle(in Draw2DVertex a, in Draw2DVertex b, in Draw2DVertex c,
-        Draw2DTextureKind texture = Draw2DTextureKind.None, string sprite = null, Text.AtlasPage page = null)
+        Draw2DTextureKind texture = Draw2DTextureKind.None, string? sprite = null, Text.AtlasPage? page = null)
     {
         var span = Reserve(3, texture, sprite, page);
         span[0] = a; span[1] = b; span[2] = c;
@@ -152,7 +152,7 @@ public sealed class DrawList2D
         return new Vector4(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
-    private Span<Draw2DVertex> Reserve(int count, Draw2DTextureKind texture, string sprite, Text.AtlasPage page)
+    private Span<Draw2DVertex> Reserve(int count, Draw2DTextureKind texture, string? sprite, Text.AtlasPage? page)
     {
         if (VertexCount + count > _vertices.Length) Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, VertexCount + count));
         int start = VertexCount;

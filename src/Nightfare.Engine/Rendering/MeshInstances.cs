@@ -10,8 +10,8 @@ namespace Nightfare.Engine.Rendering;
 /// </summary>
 public sealed class MeshInstances : Component
 {
-    public InstanceMesh mesh;
-    public SurfaceMaterial material;
+    public InstanceMesh? mesh;
+    public SurfaceMaterial? material;
 
     private readonly List<Matrix4x4> _placements = new();
 

@@ -7,7 +7,7 @@ public sealed class RenderSettings : Component
 {
     public Color ambientColor = new(0.05f, 0.05f, 0.07f);
     /// <summary>Drawn behind the scene by cameras that clear to the sky; without a sky material they clear to <see cref="skyColor"/>.</summary>
-    public SkyMaterial sky;
+    public SkyMaterial? sky;
     public Color skyColor = new(0.01f, 0.01f, 0.02f);
     public bool fog = true;
     public Color fogColor = new(0.02f, 0.02f, 0.03f);

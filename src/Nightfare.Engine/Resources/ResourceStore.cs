@@ -13,10 +13,10 @@ public sealed class ResourceStore
     private readonly Dictionary<string, Asset> _assets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, JsonDocument> _documents = new(StringComparer.Ordinal);
     private readonly HashSet<string> _missingLogged = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Audio.AudioClip> _clips = new(StringComparer.Ordinal);
-    private readonly Log _log;
+    private readonly Dictionary<string, Audio.AudioClip?> _clips = new(StringComparer.Ordinal);
+    private readonly Log? _log;
 
-    public ResourceStore(ContentIndex content, TypeRegistry types, Log log)
+    public ResourceStore(ContentIndex content, TypeRegistry types, Log? log)
     {
         Content = content;
         Types = types;
@@ -34,11 +34,11 @@ public sealed class ResourceStore
     /// <summary>Full path of a resource file; <paramref name="path"/> uses forward slashes.</summary>
     public string FullPath(string path) => Path.Combine(Folder, path.Replace('/', Path.DirectorySeparatorChar));
 
-    public bool Exists(string path) => !string.IsNullOrEmpty(path) &&
+    public bool Exists(string? path) => !string.IsNullOrEmpty(path) &&
         (File.Exists(FullPath(path + ".json")) || File.Exists(FullPath(path)) || File.Exists(FullPath(path + ".wav")));
 
     /// <summary>The JSON document of a resource, parsed once.</summary>
-    internal JsonDocument Document(string path, ContentReport report = null)
+    internal JsonDocument? Document(string path, ContentReport? report = null)
     {
         if (_documents.TryGetValue(path, out var doc)) return doc;
         var file = FullPath(path + ".json");
@@ -60,9 +60,9 @@ public sealed class ResourceStore
     internal string RelativeFile(string path) => "resources/" + path + ".json";
 
     /// <summary>Loads a data asset, or null (logged once) when there is none of that type at the path.</summary>
-    public T Load<T>(string path) where T : Asset => Load(path, typeof(T)) as T;
+    public T? Load<T>(string? path) where T : Asset => Load(path, typeof(T)) as T;
 
-    public Asset Load(string path, Type expected, ContentReport report = null)
+    public Asset? Load(string? path, Type expected, ContentReport? report = null)
     {
         if (string.IsNullOrEmpty(path)) return null;
         if (expected == typeof(Audio.AudioClip)) return LoadClip(path, report);
@@ -81,18 +81,19 @@ public sealed class ResourceStore
             report?.Add(RelativeFile(path), null, "an asset file needs a \"type\"");
             return null;
         }
-        var type = Types.Find(typeProp.GetString());
+        var typeName = typeProp.GetString();
+        var type = Types.Find(typeName);
         if (type == null || !typeof(Asset).IsAssignableFrom(type))
         {
-            (report ?? new ContentReport()).Add(RelativeFile(path), null, $"unknown asset type '{typeProp.GetString()}'");
-            _log?.Error($"Resource '{path}': unknown asset type '{typeProp.GetString()}'.");
+            (report ?? new ContentReport()).Add(RelativeFile(path), null, $"unknown asset type '{typeName}'");
+            _log?.Error($"Resource '{path}': unknown asset type '{typeName}'.");
             return null;
         }
-        var asset = (Asset)Activator.CreateInstance(type);
+        var asset = (Asset)Activator.CreateInstance(type)!;
         asset.ResourcePath = path;
         _assets[path] = asset; // cached before filling, so assets may refer to each other
         var localReport = report ?? new ContentReport();
-        var binder = new FieldBinder(this, localReport, RelativeFile(path), null);
+        var binder = new FieldBinder(this, localReport, RelativeFile(path), scope: null);
         binder.Fill(asset, root, path, skip: "type", skip2: "comment"); // authors may note why a value is what it is
         binder.ResolvePending();
         if (report == null)
@@ -107,11 +108,11 @@ public sealed class ResourceStore
     /// Null when there is none or it cannot be played: reported into <paramref name="report"/>,
     /// or else logged once per path.
     /// </summary>
-    public Audio.AudioClip LoadClip(string path, ContentReport report = null)
+    public Audio.AudioClip? LoadClip(string? path, ContentReport? report = null)
     {
         if (string.IsNullOrEmpty(path)) return null;
         if (_clips.TryGetValue(path, out var cached)) return cached;
-        string file = null;
+        string? file = null;
         foreach (var ext in Audio.AudioClip.Extensions)
         {
             var candidate = FullPath(path.EndsWith(ext, StringComparison.OrdinalIgnoreCase) ? path : path + ext);

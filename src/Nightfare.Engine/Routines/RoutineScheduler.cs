@@ -45,7 +45,7 @@ public sealed class RoutineScheduler
     internal void StopAllOf(SceneObject obj)
     {
         for (int i = 0; i < _active.Count; i++)
-            if (_active[i].Running && _active[i].Owner.Object == obj) Finish(_active[i]);
+            if (_active[i].Running && _active[i].Owner?.Object == obj) Finish(_active[i]);
     }
 
     /// <summary>The routine phase of a frame.</summary>
@@ -77,8 +77,8 @@ public sealed class RoutineScheduler
             case Wait.Kind.NextFrame: return time.FrameCount > r.YieldFrame;
             case Wait.Kind.Seconds: return time.FrameCount > r.YieldFrame && time.SceneTime >= r.WakeTime;
             case Wait.Kind.SecondsUnscaled: return time.FrameCount > r.YieldFrame && time.RealTime >= r.WakeTime;
-            case Wait.Kind.Until: return time.FrameCount > r.YieldFrame && r.Current.Condition();
-            case Wait.Kind.While: return time.FrameCount > r.YieldFrame && !r.Current.Condition();
+            case Wait.Kind.Until: return time.FrameCount > r.YieldFrame && r.Current.Condition!(); // Until and While always carry one
+            case Wait.Kind.While: return time.FrameCount > r.YieldFrame && !r.Current.Condition!();
             default: return true;
         }
     }

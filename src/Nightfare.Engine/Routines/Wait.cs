@@ -7,10 +7,10 @@ public readonly struct Wait
 
     internal readonly Kind What;
     internal readonly float Duration;
-    internal readonly Func<bool> Condition;
-    internal readonly IEnumerator<Wait> Nested;
+    internal readonly Func<bool>? Condition; // set for Until and While
+    internal readonly IEnumerator<Wait>? Nested;
 
-    private Wait(Kind what, float duration = 0f, Func<bool> condition = null, IEnumerator<Wait> nested = null)
+    private Wait(Kind what, float duration = 0f, Func<bool>? condition = null, IEnumerator<Wait>? nested = null)
     {
         What = what;
         Duration = duration;

@@ -10,7 +10,7 @@ public static class AtomicFile
     /// Test hook: runs after the temporary file is written, before the rename. Per thread, so a
     /// test's simulated failure never reaches writes that other tests make at the same time.
     /// </summary>
-    [ThreadStatic] internal static Action<string> BeforeRename;
+    [ThreadStatic] internal static Action<string>? BeforeRename;
 
     // PERF: preferences are written twice a second while playing; the temporary names are kept
     // so a write allocates no strings.
@@ -18,7 +18,7 @@ public static class AtomicFile
 
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
-        string temp;
+        string? temp;
         lock (TempNames)
         {
             if (!TempNames.TryGetValue(path, out temp))
@@ -57,7 +57,7 @@ public static class AtomicFile
         WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
 
     /// <summary>Renames a damaged file aside ("name.damaged-20261223-041500") so nothing is lost without a trace.</summary>
-    public static string MoveAside(string path, string reason = "damaged")
+    public static string? MoveAside(string path, string reason = "damaged")
     {
         if (!File.Exists(path)) return null;
         var target = $"{path}.{reason}-{DateTime.Now:yyyyMMdd-HHmmss}";

@@ -23,7 +23,7 @@ public enum DataFileRead
 public static class DataFile
 {
     /// <summary>Test hook: paths it answers true for read as if permission were denied (tests may run as root).</summary>
-    [ThreadStatic] internal static Func<string, bool> DenyRead;
+    [ThreadStatic] internal static Func<string, bool>? DenyRead;
 
     /// <summary>A regular file (or a link to one) is at <paramref name="path"/>.</summary>
     public static bool Exists(string path) => KindOf(path) == FileKind.Regular;
@@ -32,7 +32,7 @@ public static class DataFile
     public static bool IsOther(string path) => KindOf(path) == FileKind.Other;
 
     /// <summary>Reads the whole file when it is regular and at most <paramref name="maxBytes"/> long.</summary>
-    public static DataFileRead TryRead(string path, long maxBytes, out byte[] bytes, out string problem)
+    public static DataFileRead TryRead(string path, long maxBytes, out byte[]? bytes, out string? problem)
     {
         bytes = null;
         problem = null;

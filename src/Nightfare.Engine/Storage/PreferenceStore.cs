@@ -25,22 +25,22 @@ public sealed class PreferenceStore
         public readonly Kind Kind;
         public readonly int I;
         public readonly float F;
-        public readonly string S;
-        public Entry(int i) { Kind = Kind.Int; I = i; F = 0; S = null; }
-        public Entry(float f) { Kind = Kind.Float; I = 0; F = f; S = null; }
+        public readonly string S; // "" unless a string
+        public Entry(int i) { Kind = Kind.Int; I = i; F = 0; S = ""; }
+        public Entry(float f) { Kind = Kind.Float; I = 0; F = f; S = ""; }
         public Entry(string s) { Kind = Kind.String; I = 0; F = 0; S = s; }
     }
 
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
-    private readonly Log _log;
-    private readonly string _path;
+    private readonly Log? _log;
+    private readonly string? _path;
     private double _dirtySince = -1;
     // Set when the file could be neither read nor set aside, or is no regular file: it is never replaced.
     private bool _keepFile;
-    private HashSet<string> _reportedOutOfRange;
+    private HashSet<string>? _reportedOutOfRange;
 
     /// <summary>A store backed by a file in <paramref name="folder"/>; null keeps it in memory only.</summary>
-    public PreferenceStore(string folder, Log log)
+    public PreferenceStore(string? folder, Log? log)
     {
         _log = log;
         if (folder != null)
@@ -55,12 +55,12 @@ public sealed class PreferenceStore
     /// <summary>After a failed write, a change is tried on disk again no sooner than this.</summary>
     public const double RetryDelaySeconds = 5;
 
-    public string FilePath => _path;
+    public string? FilePath => _path;
     public bool IsDirty => _dirtySince >= 0;
     /// <summary>True while the last attempt to write the file failed (a read-only or full disk).</summary>
     public bool WriteFailing { get; private set; }
     /// <summary>Raised the first time a write fails in this run, so the game can tell the player.</summary>
-    public event Action WriteFailed;
+    public event Action? WriteFailed;
 
     private double _lastFailureLog = double.NegativeInfinity;
     private int _failuresSinceLog;
@@ -284,6 +284,7 @@ public sealed class PreferenceStore
 
     private void Load()
     {
+        if (_path == null) return;
         var read = DataFile.TryRead(_path, MaxFileBytes, out var bytes, out var problem);
         if (read == DataFileRead.Missing) return;
         if (read == DataFileRead.NotRegular)
@@ -292,7 +293,7 @@ public sealed class PreferenceStore
             _log?.Error($"Preferences {_path} is not a regular file; it is left alone, defaults are used and kept in memory only.");
             return;
         }
-        if (read == DataFileRead.Read)
+        if (read == DataFileRead.Read && bytes != null)
         {
             try
             {
@@ -305,17 +306,17 @@ public sealed class PreferenceStore
             }
         }
         _values.Clear();
-        SetAside(read == DataFileRead.Unreadable ? "unreadable" : "damaged", problem);
+        SetAside(_path, read == DataFileRead.Unreadable ? "unreadable" : "damaged", problem);
     }
 
     /// <summary>Keeps the bad file under another name; when even that fails it is never written over.</summary>
-    private void SetAside(string what, string problem)
+    private void SetAside(string path, string what, string? problem)
     {
-        string aside = null;
-        try { aside = AtomicFile.MoveAside(_path); }
+        string? aside = null;
+        try { aside = AtomicFile.MoveAside(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        if (aside == null && File.Exists(_path)) _keepFile = true;
-        _log?.Error($"Preferences file {_path} is {what} ({problem}); " +
+        if (aside == null && File.Exists(path)) _keepFile = true;
+        _log?.Error($"Preferences file {path} is {what} ({problem}); " +
                     (aside != null ? $"it was moved to {aside} and defaults are used." : "it could not be moved, so it is left as it is and defaults are kept in memory only."));
     }
 
@@ -326,7 +327,7 @@ public sealed class PreferenceStore
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the file does not hold an object");
         if (!root.TryGetProperty("values", out var values) || values.ValueKind != JsonValueKind.Object) throw new FormatException("no \"values\" object");
-        List<string> twice = null;
+        List<string>? twice = null;
         foreach (var property in values.EnumerateObject())
         {
             string key = property.Name;
@@ -340,7 +341,7 @@ public sealed class PreferenceStore
             if (only.Name == "int" && only.Value.ValueKind == JsonValueKind.Number && only.Value.TryGetInt32(out int i)) value = new Entry(i);
             else if (only.Name == "float" && only.Value.ValueKind == JsonValueKind.Number && only.Value.TryGetDouble(out double d))
                 value = new Entry((float)Math.Clamp(d, float.MinValue, float.MaxValue)); // 1e39 would be infinite as a float
-            else if (only.Name == "string" && only.Value.ValueKind == JsonValueKind.String) value = new Entry(only.Value.GetString());
+            else if (only.Name == "string" && only.Value.ValueKind == JsonValueKind.String) value = new Entry(only.Value.GetString() ?? "");
             else throw new FormatException($"bad entry \"{key}\"");
             if (_values.ContainsKey(key)) (twice ??= new List<string>()).Add(key);
             _values[key] = value;

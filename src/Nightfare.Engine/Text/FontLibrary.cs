@@ -13,21 +13,21 @@ public sealed class FontLibrary : IDisposable
 {
     private readonly List<FontFace> _faces = new();
     private readonly TextLayoutBuilder _builder;
-    private string _languageTag;
+    private string? _languageTag;
 
-    private FontLibrary(Log log)
+    private FontLibrary(Log? log)
     {
         Log = log;
         _builder = new TextLayoutBuilder(this);
     }
 
-    internal Log Log { get; }
+    internal Log? Log { get; }
     public IReadOnlyList<FontFace> Faces => _faces;
     public GlyphAtlas Atlas { get; } = new();
     internal TextShaper Shaper { get; } = new();
     /// <summary>The regular Latin face: line metrics of empty lines, last resort for everything.</summary>
-    public FontFace Primary { get; private set; }
-    public string Folder { get; private set; }
+    public FontFace? Primary { get; private set; } // null without fonts
+    public string? Folder { get; private set; }
 
     /// <summary>Changes whenever laid-out text may look different (the language changed); labels lay out again.</summary>
     public int Generation { get; private set; }
@@ -37,7 +37,7 @@ public sealed class FontLibrary : IDisposable
     /// guess from the text. It picks locale forms: the same Han character is drawn the Chinese
     /// or the Japanese way.
     /// </summary>
-    public string LanguageTag
+    public string? LanguageTag
     {
         get => _languageTag;
         set
@@ -49,7 +49,7 @@ public sealed class FontLibrary : IDisposable
     }
 
     /// <summary>Opens content/fonts of a content folder, or the game's own fonts when that folder has none.</summary>
-    public static FontLibrary Open(string contentRoot, Log log)
+    public static FontLibrary Open(string? contentRoot, Log? log)
     {
         var folder = LocateFolder(contentRoot);
         if (folder == null)
@@ -60,7 +60,7 @@ public sealed class FontLibrary : IDisposable
         return Load(folder, log);
     }
 
-    public static string LocateFolder(string contentRoot)
+    public static string? LocateFolder(string? contentRoot)
     {
         if (contentRoot != null)
         {
@@ -77,7 +77,7 @@ public sealed class FontLibrary : IDisposable
         return null;
     }
 
-    public static FontLibrary Load(string folder, Log log)
+    public static FontLibrary Load(string folder, Log? log)
     {
         var lib = new FontLibrary(log) { Folder = folder };
         try
@@ -86,8 +86,9 @@ public sealed class FontLibrary : IDisposable
                 new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
             foreach (var f in doc.RootElement.GetProperty("faces").EnumerateArray())
             {
-                string file = f.GetProperty("file").GetString();
-                var script = f.TryGetProperty("script", out var s) && Enum.TryParse<TextScript>(s.GetString(), true, out var sc) ? sc : TextScript.Latin;
+                // A face without a file name is a broken list: caught below like any other.
+                string file = f.GetProperty("file").GetString() ?? throw new InvalidOperationException("a face has no \"file\"");
+                var script = f.TryGetProperty("script", out var s) && Enum.TryParse<TextScript>(s.GetString() ?? "", true, out var sc) ? sc : TextScript.Latin;
                 bool bold = f.TryGetProperty("bold", out var b) && b.GetBoolean();
                 lib.AddFace(Path.Combine(folder, file), script, bold);
             }
@@ -117,10 +118,10 @@ public sealed class FontLibrary : IDisposable
     }
 
     /// <summary>The face for a script and weight: the script's own, in the other weight if need be, else the primary.</summary>
-    public FontFace FaceFor(TextScript script, bool bold)
+    public FontFace? FaceFor(TextScript script, bool bold)
     {
         if (script == TextScript.Common) script = TextScript.Latin;
-        FontFace otherWeight = null;
+        FontFace? otherWeight = null;
         for (int i = 0; i < _faces.Count; i++)
         {
             var f = _faces[i];
@@ -131,7 +132,7 @@ public sealed class FontLibrary : IDisposable
         return otherWeight ?? (bold ? FaceFor(TextScript.Latin, true, Primary) : Primary);
     }
 
-    private FontFace FaceFor(TextScript script, bool bold, FontFace fallback)
+    private FontFace? FaceFor(TextScript script, bool bold, FontFace? fallback)
     {
         for (int i = 0; i < _faces.Count; i++)
             if (_faces[i].Script == script && _faces[i].IsBold == bold) return _faces[i];
@@ -139,11 +140,11 @@ public sealed class FontLibrary : IDisposable
     }
 
     /// <summary>The face of the character's script when it has the character, else any face that has it.</summary>
-    public FontFace FaceForCharacter(int codepoint, TextScript script, bool bold)
+    public FontFace? FaceForCharacter(int codepoint, TextScript script, bool bold)
     {
         var preferred = FaceFor(script, bold);
         if (preferred == null || preferred.HasCharacter(codepoint)) return preferred;
-        FontFace any = null;
+        FontFace? any = null;
         for (int i = 0; i < _faces.Count; i++)
         {
             var f = _faces[i];
@@ -154,9 +155,9 @@ public sealed class FontLibrary : IDisposable
         return any ?? preferred;
     }
 
-    internal string LanguageFor(TextScript script, bool textHasKana)
+    internal string? LanguageFor(TextScript script, bool textHasKana)
     {
-        string tag = _languageTag;
+        string? tag = _languageTag;
         switch (script)
         {
             case TextScript.Cjk:

@@ -20,8 +20,8 @@ internal sealed class GlyphRasterizer : IDisposable
     public const float SyntheticBoldStroke = 0.045f; // of the font size
 
     private readonly SKPaint _paint = new() { IsAntialias = true, Color = SKColors.White };
-    private SKFont _font;
-    private FontFace _fontFace;
+    private SKFont? _font;
+    private FontFace? _fontFace;
     private float _fontSize;
 
     public GlyphBitmap Rasterize(FontFace face, uint glyph, float size, GlyphFlags flags)

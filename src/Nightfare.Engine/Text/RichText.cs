@@ -39,9 +39,9 @@ public static class RichTextParser
 {
     private enum TagKind { None, Bold, Italic, Color, Size }
 
-    [ThreadStatic] private static StringBuilder _sb;
-    [ThreadStatic] private static List<Color> _colors;
-    [ThreadStatic] private static List<(float value, bool scale)> _sizes;
+    [ThreadStatic] private static StringBuilder? _sb;
+    [ThreadStatic] private static List<Color>? _colors;
+    [ThreadStatic] private static List<(float value, bool scale)>? _sizes;
 
     public static RichText Parse(string source, bool richText = true)
     {

@@ -34,7 +34,7 @@ public sealed class TextLayout
     internal LaidGlyph[] GlyphBuffer = new LaidGlyph[32];
     internal LaidLine[] LineBuffer = new LaidLine[4];
 
-    public RichText Source { get; internal set; }
+    public RichText? Source { get; internal set; } // null until laid out
     public int GlyphCount { get; internal set; }
     public int LineCount { get; internal set; }
     /// <summary>Widest line.</summary>

@@ -10,7 +10,7 @@ internal sealed class TextLayoutBuilder
 {
     private readonly FontLibrary _fonts;
     private TextScript[] _scripts = new TextScript[64];
-    private FontFace[] _faces = new FontFace[64];
+    private FontFace?[] _faces = new FontFace?[64];
     private int[] _spanOf = new int[64];
     private bool[] _breakBefore = new bool[65];
 
@@ -59,7 +59,7 @@ internal sealed class TextLayoutBuilder
         if (_scripts.Length >= n) return;
         int size = Math.Max(n, _scripts.Length * 2);
         _scripts = new TextScript[size];
-        _faces = new FontFace[size];
+        _faces = new FontFace?[size];
         _spanOf = new int[size];
         _breakBefore = new bool[size + 1];
     }

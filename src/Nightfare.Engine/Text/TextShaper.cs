@@ -31,7 +31,7 @@ internal sealed class TextShaper : IDisposable
     /// <summary>How many runs went through HarfBuzz (tests check that steady frames add none).</summary>
     public int ShapeCalls { get; private set; }
 
-    public ShapedGlyph[] Shape(FontFace face, string text, int start, int length, TextScript script, string language)
+    public ShapedGlyph[] Shape(FontFace face, string text, int start, int length, TextScript script, string? language)
     {
         var key = new ShapeKey(face.Index, language, text.Substring(start, length));
         if (_cache.TryGetValue(key, out var cached)) return cached;
@@ -73,5 +73,5 @@ internal sealed class TextShaper : IDisposable
 
     public void Dispose() => _buffer.Dispose();
 
-    private readonly record struct ShapeKey(int Face, string Language, string Text);
+    private readonly record struct ShapeKey(int Face, string? Language, string Text);
 }

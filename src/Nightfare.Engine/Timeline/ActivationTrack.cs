@@ -27,7 +27,7 @@ public sealed class ActivationTrack : TimelineTrack<ActivationClip>
 
     public override bool NeedsBinding => true;
 
-    public override ITrackMixer CreateMixer(TimelineDirector director, SceneObject binding) =>
+    public override ITrackMixer? CreateMixer(TimelineDirector director, SceneObject? binding) =>
         binding == null ? null : new Mixer(this, binding);
 
     private sealed class Mixer : ITrackMixer
@@ -35,7 +35,7 @@ public sealed class ActivationTrack : TimelineTrack<ActivationClip>
         private readonly ActivationTrack _track;
         private readonly SceneObject _target;
         private readonly bool _activeBefore;
-        private readonly FlashGuard _guard;
+        private readonly FlashGuard? _guard;
 
         public Mixer(ActivationTrack track, SceneObject target)
         {

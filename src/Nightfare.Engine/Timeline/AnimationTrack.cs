@@ -6,14 +6,14 @@ namespace Nightfare.Engine.Timeline;
 /// <summary>A float parameter keyed over a clip's local time: { "parameter": "Move", "keys": [ … ] }.</summary>
 public sealed class FloatCurve
 {
-    public string parameter;
+    public string parameter = "";
     public List<FloatKey> keys = new();
 }
 
 /// <summary>A bool parameter set when a clip starts: { "parameter": "Crouch", "value": true }.</summary>
 public sealed class BoolParameter
 {
-    public string parameter;
+    public string parameter = "";
     public bool value;
 }
 
@@ -23,7 +23,7 @@ public sealed class BoolParameter
 /// </summary>
 public sealed class AnimatorClip : TimelineClip
 {
-    public string state;
+    public string? state;
     public List<FloatCurve> floats = new();
     public List<BoolParameter> bools = new();
 
@@ -47,7 +47,7 @@ public sealed class AnimationTrack : TimelineTrack<AnimatorClip>
 {
     public override bool NeedsBinding => true;
 
-    public override ITrackMixer CreateMixer(TimelineDirector director, SceneObject binding)
+    public override ITrackMixer? CreateMixer(TimelineDirector director, SceneObject? binding)
     {
         var animator = binding?.GetComponent<Animator>();
         if (binding != null && animator == null)

@@ -6,7 +6,7 @@ namespace Nightfare.Engine.Timeline;
 public sealed class SoundClip : TimelineClip
 {
     /// <summary>Resource path of the sound.</summary>
-    public string sound;
+    public string? sound;
     public float volume = 1f;
     public bool loop;
 }
@@ -17,19 +17,19 @@ public sealed class SoundClip : TimelineClip
 /// </summary>
 public sealed class AudioTrack : TimelineTrack<SoundClip>
 {
-    public override ITrackMixer CreateMixer(TimelineDirector director, SceneObject binding) =>
+    public override ITrackMixer? CreateMixer(TimelineDirector director, SceneObject? binding) =>
         new Mixer(clips.Count, director.AudioPlayer ?? TimelineAudio.PlayerFor(director.Runtime), binding);
 
     private sealed class Mixer : ITrackMixer
     {
         private readonly IAudioClipPlayer _player;
-        private readonly SceneObject _source;
+        private readonly SceneObject? _source;
         private readonly int[] _handles;
         private readonly float[] _volumes;
         private readonly bool[] _started;
         private readonly bool[] _inside;
 
-        public Mixer(int clipCount, IAudioClipPlayer player, SceneObject source)
+        public Mixer(int clipCount, IAudioClipPlayer player, SceneObject? source)
         {
             _player = player;
             _source = source;

@@ -13,7 +13,7 @@ public interface IAudioClipPlayer
     /// Starts the sound at resource path <paramref name="sound"/>, <paramref name="offset"/> seconds
     /// in, from <paramref name="source"/> (null: not placed). Returns a handle, or 0 when nothing plays.
     /// </summary>
-    int Play(string sound, float volume, float offset, bool loop, SceneObject source);
+    int Play(string sound, float volume, float offset, bool loop, SceneObject? source);
     void SetVolume(int handle, float volume);
     void SetPaused(int handle, bool paused);
     void Stop(int handle);
@@ -23,7 +23,7 @@ public interface IAudioClipPlayer
 public sealed class NullAudioClipPlayer : IAudioClipPlayer
 {
     public static readonly NullAudioClipPlayer Instance = new();
-    public int Play(string sound, float volume, float offset, bool loop, SceneObject source) => 0;
+    public int Play(string sound, float volume, float offset, bool loop, SceneObject? source) => 0;
     public void SetVolume(int handle, float volume) { }
     public void SetPaused(int handle, bool paused) { }
     public void Stop(int handle) { }

@@ -50,7 +50,7 @@ public readonly struct ActiveClip
 /// <summary>What a mixer gets each evaluated frame. Lives on the stack; the clip span is reused next frame.</summary>
 public readonly ref struct TrackFrame
 {
-    public TrackFrame(TimelineDirector director, TimelineTrack track, SceneObject binding, float time, float duration,
+    public TrackFrame(TimelineDirector director, TimelineTrack track, SceneObject? binding, float time, float duration,
         bool isPlaying, ReadOnlySpan<ActiveClip> clips)
     {
         Director = director;
@@ -65,7 +65,7 @@ public readonly ref struct TrackFrame
     public TimelineDirector Director { get; }
     public TimelineTrack Track { get; }
     /// <summary>The object bound to the track, or null.</summary>
-    public SceneObject Binding { get; }
+    public SceneObject? Binding { get; }
     public float Time { get; }
     public float Duration { get; }
     /// <summary>True for a frame of play, false for an explicit evaluate (scrubbing, a paused jump).</summary>

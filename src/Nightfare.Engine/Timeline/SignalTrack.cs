@@ -9,7 +9,7 @@ namespace Nightfare.Engine.Timeline;
 public sealed class SignalMarker
 {
     public float time;
-    public string signal;
+    public string signal = "";
     /// <summary>Also fires when play starts, or a jump lands, after it (an end-of-cutscene marker survives a skip).</summary>
     public bool retroactive;
     /// <summary>Fires at most once per play, not again on each loop or rewind.</summary>
@@ -41,7 +41,7 @@ public sealed class SignalTrack : TimelineTrack
         markers.Sort(static (a, b) => a.time.CompareTo(b.time));
     }
 
-    public override ITrackMixer CreateMixer(TimelineDirector director, SceneObject binding)
+    public override ITrackMixer? CreateMixer(TimelineDirector director, SceneObject? binding)
     {
         for (int i = 0; i < markers.Count; i++)
             if (!director.HasSignalCalls(markers[i].signal))

@@ -8,11 +8,12 @@ public sealed partial class TimelineDirector
 {
     private const int MaxLapsPerFrame = 16;
 
-    private TimelineAsset _graphAsset; // the asset the graph was built for; null when there is none
-    private TimelineTrack[] _tracks;
-    private ITrackMixer[] _mixers;
-    private SceneObject[] _bound;
-    private ActiveClip[][] _clipBuffers;
+    private TimelineAsset? _graphAsset; // the asset the graph was built for; null when there is none
+    // Empty while there is no graph.
+    private TimelineTrack[] _tracks = Array.Empty<TimelineTrack>();
+    private ITrackMixer?[] _mixers = Array.Empty<ITrackMixer?>();
+    private SceneObject?[] _bound = Array.Empty<SceneObject?>();
+    private ActiveClip[][] _clipBuffers = Array.Empty<ActiveClip[]>();
     // Bumped whenever the graph or the play head changes outside the frame step, so a step
     // interrupted by a mixer or a signal call (stop, jump, rebuild) does not carry on with stale values.
     private int _generation;
@@ -94,19 +95,19 @@ public sealed partial class TimelineDirector
         if (_graphAsset == timeline && timeline != null) return true;
         if (_graphAsset != null) Teardown(applyPostPlayback: true);
         if (timeline == null) return false;
-        Build();
+        Build(timeline);
         return true;
     }
 
-    private void Build()
+    private void Build(TimelineAsset asset)
     {
-        var source = timeline.tracks;
+        var source = asset.tracks;
         int n = source.Count;
         _tracks = source.ToArray();
-        _mixers = new ITrackMixer[n];
-        _bound = new SceneObject[n];
+        _mixers = new ITrackMixer?[n];
+        _bound = new SceneObject?[n];
         _clipBuffers = new ActiveClip[n][];
-        _graphAsset = timeline;
+        _graphAsset = asset;
         _generation++;
         for (int i = 0; i < n; i++)
         {
@@ -115,12 +116,12 @@ public sealed partial class TimelineDirector
             if (track.muted) continue;
             _bound[i] = GetBinding(track.name);
             if (track.NeedsBinding && _bound[i] == null)
-                Runtime?.Log.Warning($"Timeline '{timeline.ResourcePath}' on '{Name}': track '{track.name}' has no bound object.");
+                Runtime?.Log.Warning($"Timeline '{asset.ResourcePath}' on '{Name}': track '{track.name}' has no bound object.");
             _mixers[i] = CreateMixer(track, _bound[i]);
         }
     }
 
-    private ITrackMixer CreateMixer(TimelineTrack track, SceneObject binding)
+    private ITrackMixer? CreateMixer(TimelineTrack track, SceneObject? binding)
     {
         try { return track.CreateMixer(this, binding); }
         catch (Exception e)
@@ -130,7 +131,7 @@ public sealed partial class TimelineDirector
         }
     }
 
-    private void RebindTrack(string trackName, SceneObject target)
+    private void RebindTrack(string? trackName, SceneObject? target)
     {
         for (int i = 0; i < _tracks.Length; i++)
         {
@@ -152,16 +153,15 @@ public sealed partial class TimelineDirector
         var mixers = _mixers;
         var tracks = _tracks;
         _graphAsset = null;
-        _mixers = null;
-        _tracks = null;
-        _bound = null;
-        _clipBuffers = null;
+        _mixers = Array.Empty<ITrackMixer?>();
+        _tracks = Array.Empty<TimelineTrack>();
+        _bound = Array.Empty<SceneObject?>();
+        _clipBuffers = Array.Empty<ActiveClip[]>();
         _generation++;
-        if (mixers == null) return;
         for (int i = 0; i < mixers.Length; i++)
         {
-            if (mixers[i] == null) continue;
-            try { mixers[i].OnStop(applyPostPlayback); }
+            if (mixers[i] is not { } mixer) continue;
+            try { mixer.OnStop(applyPostPlayback); }
             catch (Exception e) { Runtime?.Log.Error($"Timeline track '{tracks[i].name}' on '{Name}' failed to stop: {e}"); }
         }
     }
@@ -218,14 +218,12 @@ public sealed partial class TimelineDirector
 
     private void NotifyPause(bool paused)
     {
-        if (_mixers == null) return;
         for (int i = 0; i < _mixers.Length; i++)
         {
             var mixer = _mixers[i];
             if (mixer == null) continue;
             if (paused) Guard(i, mixer, static (m, _) => m.OnPause(), 0f);
             else Guard(i, mixer, static (m, _) => m.OnResume(), 0f);
-            if (_mixers == null) return;
         }
     }
 
@@ -239,7 +237,7 @@ public sealed partial class TimelineDirector
     /// <summary>A failing track is logged once and left out until the graph is built again; the rest play on.</summary>
     private void Fail(int index, ITrackMixer mixer, Exception e)
     {
-        if (_mixers == null || index >= _mixers.Length || _mixers[index] != mixer) return; // already gone with its graph
+        if (index >= _mixers.Length || _mixers[index] != mixer) return; // already gone with its graph
         Runtime?.Log.Error($"Timeline '{timeline?.ResourcePath}' on '{Name}': track '{_tracks[index].name}' failed and is off until the next play: {e}");
         _mixers[index] = null;
     }

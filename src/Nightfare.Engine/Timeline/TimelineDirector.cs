@@ -16,7 +16,7 @@ namespace Nightfare.Engine.Timeline;
 /// </summary>
 public sealed partial class TimelineDirector : Component
 {
-    public TimelineAsset timeline;
+    public TimelineAsset? timeline;
     /// <summary>Starts playing when the scene starts. Off unless authored: a cutscene waits for its trigger.</summary>
     public bool playOnAwake;
     public TimelineWrapMode wrapMode = TimelineWrapMode.Hold;
@@ -28,14 +28,14 @@ public sealed partial class TimelineDirector : Component
     private float _time;
 
     /// <summary>Raised when play starts or resumes.</summary>
-    public event Action<TimelineDirector> played;
+    public event Action<TimelineDirector>? played;
     /// <summary>Raised when a playing or paused director stops: <see cref="Stop"/>, or the end with wrap mode None.</summary>
-    public event Action<TimelineDirector> stopped;
+    public event Action<TimelineDirector>? stopped;
     /// <summary>Raised for every signal marker passed, after its bound calls ran.</summary>
-    public event Action<TimelineDirector, string> signalled;
+    public event Action<TimelineDirector, string>? signalled;
 
     /// <summary>Plays audio tracks; null uses the runtime's player (<see cref="TimelineAudio"/>).</summary>
-    public IAudioClipPlayer AudioPlayer { get; set; }
+    public IAudioClipPlayer? AudioPlayer { get; set; }
 
     public TimelinePlayState State => _state;
     public bool IsPlaying => _state == TimelinePlayState.Playing;
@@ -109,7 +109,7 @@ public sealed partial class TimelineDirector : Component
     }
 
     /// <summary>The object bound to a track name, or null.</summary>
-    public SceneObject GetBinding(string track)
+    public SceneObject? GetBinding(string? track)
     {
         if (bindings == null) return null;
         for (int i = 0; i < bindings.Count; i++)
@@ -118,7 +118,7 @@ public sealed partial class TimelineDirector : Component
     }
 
     /// <summary>Binds a track to an object (from code); a built graph rebinds that track at once.</summary>
-    public void SetBinding(string track, SceneObject target)
+    public void SetBinding(string? track, SceneObject? target)
     {
         bindings ??= new List<TimelineBinding>();
         var entry = bindings.Find(b => b != null && b.track == track);
@@ -166,7 +166,7 @@ public sealed partial class TimelineDirector : Component
         _state = TimelinePlayState.Stopped;
     }
 
-    private void Raise(Action<TimelineDirector> handler)
+    private void Raise(Action<TimelineDirector>? handler)
     {
         if (handler == null) return;
         try { handler(this); }

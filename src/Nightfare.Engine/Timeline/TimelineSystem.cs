@@ -11,7 +11,7 @@ internal sealed class TimelineSystem : IFrameSystem
 {
     private static readonly ConditionalWeakTable<Scene, TimelineSystem> Systems = new();
 
-    private readonly List<TimelineDirector> _directors = new(8);
+    private readonly List<TimelineDirector?> _directors = new(8); // holes while ticking
     private bool _ticking;
     private bool _hasHoles;
 

@@ -13,7 +13,7 @@ namespace Nightfare.Engine.Timeline;
 public abstract class TimelineTrack
 {
     /// <summary>The name directors bind scene objects to.</summary>
-    public string name;
+    public string? name;
     /// <summary>A muted track is not built, so it never plays.</summary>
     public bool muted;
 
@@ -38,7 +38,7 @@ public abstract class TimelineTrack
     /// Makes the per-director state of this track, when a director builds its graph (first play or
     /// evaluate after a stop). <paramref name="binding"/> is the object bound to this track, or null.
     /// </summary>
-    public abstract ITrackMixer CreateMixer(TimelineDirector director, SceneObject binding);
+    public abstract ITrackMixer? CreateMixer(TimelineDirector director, SceneObject? binding);
 
     /// <summary>Called once after the asset is read; drops empty entries and orders keys.</summary>
     protected internal virtual void OnLoaded() { }

@@ -29,7 +29,7 @@ public sealed class TransformTrack : TimelineTrack
         Keyframes.Sort(scale);
     }
 
-    public override ITrackMixer CreateMixer(TimelineDirector director, SceneObject binding) =>
+    public override ITrackMixer? CreateMixer(TimelineDirector director, SceneObject? binding) =>
         binding == null ? null : new Mixer(this, binding.Transform);
 
     private sealed class Mixer : ITrackMixer

@@ -13,7 +13,7 @@ public sealed class Button : Selectable
     public GameEvent onClick = new();
 
     /// <summary>For code that listens without an authored binding.</summary>
-    public event Action<Button> Clicked;
+    public event Action<Button>? Clicked;
 
     /// <summary>Clicks it as a player would: nothing happens while it is not interactable.</summary>
     public void Click()

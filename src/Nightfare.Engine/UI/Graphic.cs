@@ -9,9 +9,9 @@ public readonly struct UIDrawContext
     public readonly DrawList2D List;
     public readonly float Scale;
     public readonly float ScreenHeight;
-    public readonly Text.FontLibrary Fonts;
+    public readonly Text.FontLibrary? Fonts; // null while only laying out
 
-    public UIDrawContext(DrawList2D list, float scale, float screenHeight, Text.FontLibrary fonts)
+    public UIDrawContext(DrawList2D list, float scale, float screenHeight, Text.FontLibrary? fonts)
     {
         List = list;
         Scale = scale;
@@ -35,7 +35,7 @@ public abstract class Graphic : Component
     /// <summary>Set by the selectable that uses this graphic (normal, highlighted, pressed, disabled).</summary>
     internal Color StateTint = Color.White;
 
-    public UIRect RectTransform => GetComponent<UIRect>();
+    public UIRect? RectTransform => GetComponent<UIRect>();
 
     /// <summary>Queues the drawing for the rect (canvas units) at the given group opacity.</summary>
     internal abstract void Emit(in UIDrawContext ctx, in RectF rect, float alpha);

@@ -21,7 +21,7 @@ public sealed class Image : Graphic
     public bool fillClockwise = true;
 
     /// <summary>A button's state picture, drawn instead of <see cref="sprite"/> while set.</summary>
-    internal string SpriteOverride;
+    internal string? SpriteOverride;
 
     public string ShownSprite => string.IsNullOrEmpty(SpriteOverride) ? sprite : SpriteOverride;
 

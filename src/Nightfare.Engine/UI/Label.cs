@@ -21,7 +21,7 @@ public sealed class Label : Graphic
     public FontStyle fontStyle = FontStyle.Normal;
 
     private readonly RichText _rich = new();
-    private string _parsedText;
+    private string? _parsedText;
     private bool _parsedRich;
     private int _parseVersion;
 
@@ -46,7 +46,7 @@ public sealed class Label : Graphic
 
     private float CurrentWidth() => Object != null ? UILayout.RectOf(Transform).Width : 0f;
 
-    private FontLibrary Fonts => Runtime?.Fonts;
+    private FontLibrary? Fonts => Runtime?.Fonts;
 
     private void EnsureParsed()
     {
@@ -88,7 +88,7 @@ public sealed class Label : Graphic
         return _unwrapped;
     }
 
-    private void Build(FontLibrary fonts, float width, TextLayout into)
+    private void Build(FontLibrary? fonts, float width, TextLayout into)
     {
         if (fonts == null || fonts.Faces.Count == 0)
         {
@@ -109,8 +109,9 @@ public sealed class Label : Graphic
         int a = (int)alignment;
         float hAlign = (a % 3) * 0.5f, vAlign = (a / 3) * 0.5f;
         float top = screen.Y + (screen.Height - layout.Height * s) * vAlign;
+        if (layout.Source is not { } source) return; // glyphs come with the text they were laid out from
         var atlas = ctx.Fonts.Atlas;
-        var spans = layout.Source.Spans;
+        var spans = source.Spans;
 
         for (int li = 0; li < layout.LineCount; li++)
         {
@@ -143,5 +144,5 @@ public sealed class Label : Graphic
         }
     }
 
-    private readonly record struct LayoutKey(int Parse, float Width, float Size, float Spacing, FontStyle Style, int Generation, FontLibrary Fonts);
+    private readonly record struct LayoutKey(int Parse, float Width, float Size, float Spacing, FontStyle Style, int Generation, FontLibrary? Fonts);
 }

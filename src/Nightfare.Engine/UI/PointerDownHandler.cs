@@ -12,7 +12,7 @@ public sealed class PointerDownHandler : Component
 {
     public GameEvent onPointerDown = new();
 
-    public event Action<PointerDownHandler, Vector2> PointerDown;
+    public event Action<PointerDownHandler, Vector2>? PointerDown;
 
     internal void Fire(Vector2 screen)
     {
@@ -29,7 +29,7 @@ public sealed class CancelHandler : Component
 {
     public GameEvent onCancel = new();
 
-    public event Action<CancelHandler> Cancelled;
+    public event Action<CancelHandler>? Cancelled;
 
     internal void Fire()
     {

@@ -30,7 +30,7 @@ public readonly struct RectF : IEquatable<RectF>
     public static readonly RectF Everything = new(-1e7f, -1e7f, 2e7f, 2e7f);
 
     public bool Equals(RectF o) => X == o.X && Y == o.Y && Width == o.Width && Height == o.Height;
-    public override bool Equals(object obj) => obj is RectF r && Equals(r);
+    public override bool Equals(object? obj) => obj is RectF r && Equals(r);
     public override int GetHashCode() => HashCode.Combine(X, Y, Width, Height);
     public override string ToString() => $"(x {X:0.##}, y {Y:0.##}, w {Width:0.##}, h {Height:0.##})";
 }

@@ -5,7 +5,7 @@ namespace Nightfare.Engine.UI;
 /// <summary>Clips the drawing and the pointer hits of this object's children to its rect.</summary>
 public sealed class RectMask : Component
 {
-    private UIRect _clipped;
+    private UIRect? _clipped;
 
     protected internal override void OnEnable()
     {

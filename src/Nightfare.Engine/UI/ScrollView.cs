@@ -11,8 +11,8 @@ namespace Nightfare.Engine.UI;
 /// </summary>
 public sealed class ScrollView : Component
 {
-    public UIRect content;
-    public UIRect viewport;
+    public UIRect? content;
+    public UIRect? viewport;
     public bool horizontal;
     public bool vertical = true;
     /// <summary>Canvas units per wheel step.</summary>
@@ -21,13 +21,13 @@ public sealed class ScrollView : Component
     /// <summary>Share of the glide speed kept after one second.</summary>
     public float decelerationRate = 0.135f;
 
-    private UIRect _clipped;
+    private UIRect? _clipped;
     private Vector2 _velocity;
     internal bool Dragging;
 
-    public event Action<ScrollView> Scrolled;
+    public event Action<ScrollView>? Scrolled;
 
-    public UIRect Viewport => viewport ?? GetComponent<UIRect>();
+    public UIRect? Viewport => viewport ?? GetComponent<UIRect>();
     public Vector2 Velocity => _velocity;
 
     protected internal override void OnEnable()
@@ -93,6 +93,7 @@ public sealed class ScrollView : Component
         }
     }
 
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(content))]
     private bool Rects(out RectF view, out RectF c)
     {
         var vp = Viewport;

@@ -13,7 +13,7 @@ public abstract class Selectable : Component
 {
     public bool interactable = true;
     /// <summary>The graphic that shows the state; the first graphic of this object when not set.</summary>
-    public Graphic targetGraphic;
+    public Graphic? targetGraphic;
     public Color normalColor = Color.White;
     public Color highlightedColor = new(0.96f, 0.96f, 0.96f);
     public Color pressedColor = new(0.78f, 0.78f, 0.78f);
@@ -43,7 +43,7 @@ public abstract class Selectable : Component
     /// <summary>True while the keyboard selection is on this widget.</summary>
     public bool IsSelected => Selected;
 
-    internal Graphic Target => targetGraphic ?? GetComponent<Graphic>();
+    internal Graphic? Target => targetGraphic ?? GetComponent<Graphic>();
 
     /// <summary>Applies the state look to the target graphic (once per frame, before it draws).</summary>
     internal void ApplyLook(bool groupsAllow)

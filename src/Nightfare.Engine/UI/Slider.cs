@@ -18,11 +18,11 @@ public sealed class Slider : Selectable
     public float value;
     public bool wholeNumbers;
     public SliderDirection direction = SliderDirection.LeftToRight;
-    public UIRect fillRect;
-    public UIRect handleRect;
+    public UIRect? fillRect;
+    public UIRect? handleRect;
     public FloatEvent onValueChanged = new();
 
-    public event Action<float> ValueChanged;
+    public event Action<float>? ValueChanged;
 
     public float Value
     {

@@ -14,16 +14,16 @@ public sealed partial class UIInput
     /// <summary>Left-stick deflection that counts as a push in a direction.</summary>
     private const float StickPush = 0.6f;
 
-    private Selectable _selected;
-    private Selectable _pending;
+    private Selectable? _selected;
+    private Selectable? _pending;
     private int _repeatDirection = -1;
     private int _stickDirection = -1;
     private float _repeatTimer;
 
     /// <summary>The widget that has the keyboard selection, or null.</summary>
-    public Selectable Selected => _selected;
+    public Selectable? Selected => _selected;
 
-    public void Select(Selectable s)
+    public void Select(Selectable? s)
     {
         _pending = null;
         if (_selected == s) return;
@@ -122,7 +122,7 @@ public sealed partial class UIInput
     // Screen directions: y grows downwards.
     private static readonly Vector2[] Directions = { new(0, -1), new(0, 1), new(-1, 0), new(1, 0) };
 
-    private static int IndexOf(UISystem system, Selectable s)
+    private static int IndexOf(UISystem system, Selectable? s)
     {
         if (s == null) return -1;
         var list = system.Selectables;
@@ -131,9 +131,9 @@ public sealed partial class UIInput
         return -1;
     }
 
-    private static Selectable TopLeft(UISystem system)
+    private static Selectable? TopLeft(UISystem system)
     {
-        Selectable best = null;
+        Selectable? best = null;
         var bestAt = new Vector2(float.MaxValue);
         var list = system.Selectables;
         for (int i = 0; i < list.Count; i++)
@@ -146,14 +146,14 @@ public sealed partial class UIInput
     }
 
     /// <summary>The widget best placed in a direction: far along it and close to its line count most.</summary>
-    private static Selectable Neighbour(UISystem system, Selectable from, Vector2 dir)
+    private static Selectable? Neighbour(UISystem system, Selectable from, Vector2 dir)
     {
         int at = IndexOf(system, from);
         if (at < 0) return null;
         var list = system.Selectables;
         var source = list[at].Screen;
         var origin = source.Center;
-        Selectable best = null, inBand = null;
+        Selectable? best = null, inBand = null;
         float bestScore = 0, bandAlong = float.MaxValue;
         for (int i = 0; i < list.Count; i++)
         {

@@ -20,11 +20,11 @@ public sealed partial class UIInput : Component
     public float dragThreshold = 10f;
     public bool keyboardNavigation = true;
     /// <summary>Where the first arrow key lands; the top-left widget when not set.</summary>
-    public Selectable firstSelected;
+    public Selectable? firstSelected;
     /// <summary>Esc, after the front-most <see cref="CancelHandler"/> answered.</summary>
     public GameEvent onCancel = new();
 
-    public event Action<UIInput> Cancelled;
+    public event Action<UIInput>? Cancelled;
 
     private const int MouseId = int.MinValue;
 
@@ -34,17 +34,17 @@ public sealed partial class UIInput : Component
         public bool Seen;
         public int Id;
         public Vector2 PressPosition, LastPosition;
-        public Selectable Press;
-        public ScrollView Scroll;
+        public Selectable? Press;
+        public ScrollView? Scroll;
         public bool Dragging;
         public bool OnUI;
     }
 
     private readonly Pointer[] _pointers = new Pointer[InputState.MaxTouches + 1];
-    private Selectable _hovered;
-    private UISystem _system;
+    private Selectable? _hovered;
+    private UISystem? _system;
 
-    private UISystem System => _system ??= UISystem.For(Scene);
+    private UISystem? System => _system ??= UISystem.For(Scene);
 
     protected internal override void OnUpdate()
     {
@@ -223,7 +223,7 @@ public sealed partial class UIInput : Component
         sv?.Wheel(steps);
     }
 
-    private void SetHovered(Selectable s)
+    private void SetHovered(Selectable? s)
     {
         if (_hovered == s) return;
         if (_hovered != null) _hovered.Hovered = false;
@@ -232,10 +232,10 @@ public sealed partial class UIInput : Component
     }
 
     /// <summary>The first enabled component of a type on the hit object or its parents, up to the canvas.</summary>
-    private static T FindUp<T>(Graphic hit) where T : Component
+    private static T? FindUp<T>(Graphic? hit) where T : Component
     {
         if (hit == null) return null;
-        for (var t = hit.Transform; t != null; t = t.Parent)
+        for (Transform? t = hit.Transform; t != null; t = t.Parent)
         {
             var c = t.Object.GetComponent<T>();
             if (c != null && c.IsActiveAndEnabled) return c;

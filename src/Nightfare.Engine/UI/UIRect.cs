@@ -39,7 +39,7 @@ public sealed class UIRect : Component
     }
 
     /// <summary>The root canvas above (or on) this object.</summary>
-    public Canvas Canvas => UILayout.RootCanvasOf(Transform);
+    public Canvas? Canvas => UILayout.RootCanvasOf(Transform);
 
     public RectF ComputeIn(in RectF parent)
     {
@@ -109,7 +109,7 @@ public sealed class UIRect : Component
 internal static class UILayout
 {
     /// <summary>The rect of any object: its UIRect inside its parent's rect, the canvas for a root canvas, the parent's for an object without a UIRect.</summary>
-    public static RectF RectOf(Transform t)
+    public static RectF RectOf(Transform? t)
     {
         if (t == null) return default;
         var canvas = t.Object.GetComponent<Canvas>();
@@ -119,9 +119,9 @@ internal static class UILayout
         return ui != null ? ui.ComputeIn(parent) : parent;
     }
 
-    public static Canvas RootCanvasOf(Transform t)
+    public static Canvas? RootCanvasOf(Transform? t)
     {
-        Canvas found = null;
+        Canvas? found = null;
         for (; t != null; t = t.Parent)
             if (t.Object.GetComponent<Canvas>() is { } c) found = c;
         return found;

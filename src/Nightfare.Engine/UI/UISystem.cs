@@ -45,7 +45,7 @@ public sealed class UISystem : IFrameSystem
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
-    public static UISystem For(Scene scene)
+    public static UISystem? For(Scene? scene)
     {
         if (scene == null) return null;
         if (Systems.TryGetValue(scene, out var found)) return found;
@@ -115,7 +115,7 @@ public sealed class UISystem : IFrameSystem
         var parent = UILayout.RectOf(root.Parent);
         var canvas = root.Object.GetComponent<Canvas>();
         bool isRoot = canvas != null && canvas.IsRoot;
-        LayoutOnly(root, isRoot ? canvas.CanvasRect : parent, isRoot);
+        LayoutOnly(root, canvas != null && isRoot ? canvas.CanvasRect : parent, isRoot);
     }
 
     private static void LayoutOnly(Transform t, in RectF parentRect, bool isRoot)
@@ -148,7 +148,7 @@ public sealed class UISystem : IFrameSystem
     {
         if (isRoot) return parentRect;
         var comps = obj.Components;
-        UIRect ui = null;
+        UIRect? ui = null;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
@@ -174,7 +174,7 @@ public sealed class UISystem : IFrameSystem
         var rect = PlaceRect(obj, parentRect, isRoot);
         var comps = obj.Components;
 
-        UIRect ui = null;
+        UIRect? ui = null;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
@@ -244,7 +244,7 @@ public sealed class UISystem : IFrameSystem
     // ---- queries of the last walk ----
 
     /// <summary>The front-most graphic catching pointers at a screen point, or null.</summary>
-    public Graphic HitTest(Vector2 screen)
+    public Graphic? HitTest(Vector2 screen)
     {
         for (int i = Hits.Count - 1; i >= 0; i--)
         {

@@ -14,9 +14,9 @@ public sealed partial class AI
     /// <summary>How fast the animated speed follows the real one, units per second per second.</summary>
     public const float MoveSmoothing = 8.5f;
 
-    private RendererVisibility _visibility;
-    private Action _onBecameVisible;
-    private Action _onBecameInvisible;
+    private RendererVisibility? _visibility;
+    private Action? _onBecameVisible;
+    private Action? _onBecameInvisible;
 
     /// <summary>Every frame, frozen or not: the forward speed in the ghost's own frame, smoothed, to "move".</summary>
     private void Animate(float dt)

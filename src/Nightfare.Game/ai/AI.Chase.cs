@@ -42,7 +42,7 @@ public sealed partial class AI
     private void Chasing(float dt)
     {
         var agent = _Agent;
-        if (agent == null || t_CurrentMovement == null || _CurrentMovement == null) return;
+        if (agent == null || t_transform == null || t_CurrentMovement == null || _CurrentMovement == null) return;
         var data = CurrentData;
 
         agent.acceleration = agent.remainingDistance < agent.stoppingDistance + CloseAccelerationMargin ? CloseAcceleration : FarAcceleration;

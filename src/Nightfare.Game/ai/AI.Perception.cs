@@ -57,7 +57,7 @@ public sealed partial class AI
             QueryPathIfDue();
             if (!readIsPlayerReachable) return;
         }
-        if (t_CurrentMovement == null || _CurrentMovement == null) return;
+        if (t_transform == null || t_CurrentMovement == null || _CurrentMovement == null) return;
 
         var data = CurrentData;
         var from = t_transform.Position;

@@ -26,9 +26,9 @@ public sealed partial class AI : Component, IChaserForMusic, IChaserForPlayer, I
 {
     public const string PatrolTag = "Patrol";
 
-    public AudioSource audioSource;
-    public AudioSource audioSourceHumming;
-    public Animator animator;
+    public AudioSource? audioSource;
+    public AudioSource? audioSourceHumming;
+    public Animator? animator;
     public bool burnedAnimation;
     public DataAI[] dataAI = Array.Empty<DataAI>();
     /// <summary>Layers that block the ghost's sight (bit 1 &lt;&lt; layer); the level's own layer unless a scene says otherwise.</summary>
@@ -46,11 +46,11 @@ public sealed partial class AI : Component, IChaserForMusic, IChaserForPlayer, I
     public bool lockChase;
     public bool disableFov;
     public float radiusStealthDistance = 7f;
-    public NavMeshAgent _Agent;
-    public Movement _CurrentMovement;
-    public SceneObject characterObject;
-    public SceneObject _FireParticleSystem;
-    public SceneObject _SmokeParticleSystem;
+    public NavMeshAgent? _Agent;
+    public Movement? _CurrentMovement;
+    public SceneObject? characterObject;
+    public SceneObject? _FireParticleSystem;
+    public SceneObject? _SmokeParticleSystem;
     public SceneObject[] _PatrolPoint = Array.Empty<SceneObject>();
     public Vector3 _CustomDestination;
     public NavPath path = new();
@@ -71,8 +71,8 @@ public sealed partial class AI : Component, IChaserForMusic, IChaserForPlayer, I
     public int indexTarget;
     public int _PatrolIndex;
     public int maxCustomPatrol = 5;
-    public Transform t_CurrentMovement;
-    public Transform t_transform;
+    public Transform? t_CurrentMovement;
+    public Transform? t_transform;
     public float speedPercent = 1f;
     public float fieldOfViewPercent = 1f;
     public bool isCallWakeUpAIFromStunt;
@@ -93,7 +93,7 @@ public sealed partial class AI : Component, IChaserForMusic, IChaserForPlayer, I
     private RoutineHandle _patrolChoiceRoutine;
     private RoutineHandle _waitingRoutine;
 
-    private NavMesh _mesh;
+    private NavMesh? _mesh;
     private bool _noTuningLogged;
 
     /// <summary>Stands in when a ghost was authored without tuning, so it idles instead of failing.</summary>
@@ -106,7 +106,7 @@ public sealed partial class AI : Component, IChaserForMusic, IChaserForPlayer, I
     public bool readIsDetectTarget => isDetectTarget;
     public float readRadiusStealthDistance => radiusStealthDistance;
     public DataAI[] readDataAI => dataAI;
-    public NavMeshAgent readAgent => _Agent;
+    public NavMeshAgent? readAgent => _Agent;
     /// <summary>The perception radius of the difficulty in effect.</summary>
     public float readRadius => CurrentData._Radius;
 

@@ -12,7 +12,7 @@ public sealed partial class AI02
 {
     public bool isStartTerorring;
     public bool StartCustomSetPosition;
-    public Transform StartCustomPositionOnSet;
+    public Transform? StartCustomPositionOnSet;
     /// <summary>After the first escape, stop raising <see cref="OnCompleteEscaping"/>.</summary>
     public bool isOnceOnCEInvoke;
     public GameEvent OnCompleteEscaping = new();

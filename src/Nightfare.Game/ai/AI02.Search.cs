@@ -48,7 +48,7 @@ public sealed partial class AI02
                 SetActive(uiWarningWillAttack, false);
                 yield break;
             }
-            var candidate = NextCandidate();
+            var candidate = NextCandidate(playerTransform);
             if (!_mesh.SamplePosition(candidate + new Vector3(0f, SpotLift, 0f), Data.radiusSetNearPlayer, out var nav))
             {
                 // No walkable ground near: this appearance is off; the next comes after a full interval.
@@ -79,14 +79,14 @@ public sealed partial class AI02
     }
 
     /// <summary>In front of the player (within 45 degrees either side) for the first tries, then anywhere on the ring.</summary>
-    private Vector3 NextCandidate()
+    private Vector3 NextCandidate(Transform player)
     {
         float r = Data.radiusSetNearPlayer;
-        var at = playerTransform.Position;
+        var at = player.Position;
         if (indexSearchValidPositionForwardPlayer < FrontCandidates)
         {
             indexSearchValidPositionForwardPlayer++;
-            var forward = playerTransform.Forward;
+            var forward = player.Forward;
             forward.Y = 0f;
             if (forward.LengthSquared() < 1e-8f) forward = Vector3.UnitZ;
             forward = Vector3.Normalize(forward);

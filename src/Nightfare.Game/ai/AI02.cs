@@ -35,14 +35,14 @@ public sealed partial class AI02 : Component, ISpiritForPlayer, IHudSpirit
     public const string AppearParameter = "appear";
     public const string SeizeParameter = "seize";
 
-    public SceneObject headPoint;
-    public SceneObject headModel;
-    public SceneObject model;
-    public Animator animator;
-    public NavMeshAgent _agent;
+    public SceneObject? headPoint;
+    public SceneObject? headModel;
+    public SceneObject? model;
+    public Animator? animator;
+    public NavMeshAgent? _agent;
     public NavPath path = new();
     public DataAI02[] dataAI02Difficulty = Array.Empty<DataAI02>();
-    public DataAI02 dataAI;
+    public DataAI02? dataAI;
     public int obstructionMask = Layers.Mask(Layers.Default);
     public float valueMultiplierCanAttacking = 1f;
     public float valueMultiplierDecreaseHealthPlayer = 0.5f;
@@ -59,14 +59,14 @@ public sealed partial class AI02 : Component, ISpiritForPlayer, IHudSpirit
     public float maxTimeEscapePlayer = 10f;
     public float currentFieldOfViewManipulation = 30f;
     public Vector3 direction;
-    public SceneObject uiWarningWillAttack;
-    public AudioClip clipPocong;
-    public AudioClip clipEndAttacking;
-    public AudioClip clipStartAttacking;
-    public AudioClip clipEscaping;
-    public Movement playerMovement;
-    public Camera cameraPlayer;
-    public Transform playerTransform;
+    public SceneObject? uiWarningWillAttack;
+    public AudioClip? clipPocong;
+    public AudioClip? clipEndAttacking;
+    public AudioClip? clipStartAttacking;
+    public AudioClip? clipEscaping;
+    public Movement? playerMovement;
+    public Camera? cameraPlayer;
+    public Transform? playerTransform;
     public Vector3 hitPosition;
     public bool isCanOnPosition;
     public int indexSearchingValidPosition;
@@ -74,8 +74,8 @@ public sealed partial class AI02 : Component, ISpiritForPlayer, IHudSpirit
 
     private RoutineHandle _releaseRoutine;
     private RoutineHandle _searchRoutine;
-    private ICutsceneState _cutscene;
-    private NavMesh _mesh;
+    private ICutsceneState? _cutscene;
+    private NavMesh? _mesh;
     private bool _gameOver;
     private readonly CameraView _view = new();
     /// <summary>The head's own rotation, put back after a hold turned it to the camera.</summary>
@@ -223,7 +223,7 @@ public sealed partial class AI02 : Component, ISpiritForPlayer, IHudSpirit
     }
 
     /// <summary>On screen: inside the middle of the player's view and in front of the camera (no line-of-sight test).</summary>
-    public bool IsObjectInView(SceneObject target)
+    public bool IsObjectInView(SceneObject? target)
     {
         if (target == null || cameraPlayer == null) return false;
         _view.Camera = cameraPlayer;
@@ -263,7 +263,7 @@ public sealed partial class AI02 : Component, ISpiritForPlayer, IHudSpirit
     // ---- the body ----
 
     /// <summary>Turns the spirit (or its head) to the camera, kept level at its own height.</summary>
-    private void FaceCamera(SceneObject part = null)
+    private void FaceCamera(SceneObject? part = null)
     {
         if (cameraPlayer == null) return;
         var t = part?.Transform ?? Transform;

@@ -14,19 +14,19 @@ namespace Nightfare.Game.Ai;
 /// </summary>
 public sealed class AI_ANIMAL : Component
 {
-    public NavMeshAgent agent;
-    public Animator animator;
+    public NavMeshAgent? agent;
+    public Animator? animator;
     public float patrolRadius = 10f;
     /// <summary>Kept for the authored data; nothing reads it.</summary>
     public float stopDuration = 2f;
-    public Transform player;
+    public Transform? player;
     public float fleeDistance = 5f;
     public float fleeSpeed = 6f;
     public Vector3 originalPosition;
     public bool isFleeing;
     public bool walk;
-    public AudioSource audioSource;
-    public AudioClip clipFlee;
+    public AudioSource? audioSource;
+    public AudioClip? clipFlee;
     public float rateSoundFlee;
     public float maxSoundFlee = 10f;
     public float rateWait;
@@ -37,7 +37,7 @@ public sealed class AI_ANIMAL : Component
     public int FleeCount { get; private set; }
     public int CryCount { get; private set; }
 
-    private NavMesh _mesh;
+    private NavMesh? _mesh;
 
     protected override void OnStart()
     {
@@ -81,14 +81,14 @@ public sealed class AI_ANIMAL : Component
         if (player != null && agent != null)
         {
             float d = Vector3.Distance(Transform.Position, player.Position);
-            if (d < fleeDistance && !isFleeing) Flee();
-            else if (d > fleeDistance) Wander(dt);
+            if (d < fleeDistance && !isFleeing) Flee(agent, player);
+            else if (d > fleeDistance) Wander(agent, dt);
         }
 
         if (agent != null) agent.nextPosition = Transform.Position;
     }
 
-    private void Flee()
+    private void Flee(NavMeshAgent agent, Transform player)
     {
         if (rateSoundFlee >= maxSoundFlee)
         {
@@ -106,7 +106,7 @@ public sealed class AI_ANIMAL : Component
         if (_mesh != null && _mesh.SamplePosition(target, patrolRadius, out var hit)) GoTo(hit.Position);
     }
 
-    private void Wander(float dt)
+    private void Wander(NavMeshAgent agent, float dt)
     {
         isFleeing = false;
         agent.speed = fleeSpeed * 0.5f;

@@ -6,7 +6,7 @@ namespace Nightfare.Game.Ai;
 public sealed class BridgeUpdateAIPatrol : Component
 {
     /// <summary>The ghost; the scene's chaser when not set.</summary>
-    public AI ai;
+    public AI? ai;
     public SceneObject[] newPatrolPoint = Array.Empty<SceneObject>();
 
     public void UpdateAIPatrolPoint()

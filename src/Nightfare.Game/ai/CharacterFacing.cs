@@ -13,9 +13,9 @@ public sealed class CharacterFacing : Component
     public Quaternion defaultHeadRotation = Quaternion.Identity;
     public Quaternion headRotation = Quaternion.Identity;
     /// <summary>The body whose forward and place count; this object when not set.</summary>
-    public Transform customSelfTransform;
-    public Transform headBone;
-    public Transform target;
+    public Transform? customSelfTransform;
+    public Transform? headBone;
+    public Transform? target;
     public bool isFacingY;
     public bool isNegativeFacing = true;
     public float speedFacing = 10f;
@@ -25,7 +25,7 @@ public sealed class CharacterFacing : Component
     public float angleToTarget;
     /// <summary>Keeps the authored <see cref="defaultHeadRotation"/> instead of the usual slight nod.</summary>
     public bool isStartCustom;
-    public Transform selfTransform;
+    public Transform? selfTransform;
 
     protected override void OnStart()
     {

@@ -11,7 +11,7 @@ namespace Nightfare.Game.Ai;
 /// </summary>
 public sealed class CharacterFacingSplit : Component
 {
-    public Transform target;
+    public Transform? target;
     public float yawSpeed = 5f;
     public float pitchSpeed = 5f;
     public float distance = 6f;
@@ -19,7 +19,7 @@ public sealed class CharacterFacingSplit : Component
     public float maxAngle = 80f;
     /// <summary>The head's world rotation at rest, as Euler degrees (pitch, yaw, roll).</summary>
     public Vector3 headRotationDefault;
-    public Transform headTransform;
+    public Transform? headTransform;
 
     public void ChangeTarget(SceneObject newTarget) => target = newTarget?.Transform;
     public void ChangeDistance(float value) => distance = value;

@@ -15,16 +15,16 @@ public sealed class CharacterSimulation : Component
     /// <summary>Which of the character's directions the angle to the target is measured from.</summary>
     public enum AngleSwitch { x = 0, z = 1, nZ = 2, nX = 3 }
 
-    public Transform target;
-    public Transform spineCharacter;
-    public Transform headCharacter;
+    public Transform? target;
+    public Transform? spineCharacter;
+    public Transform? headCharacter;
     public float maxRotationAngle = 35f;
     public float maxRotationAngleHead = 45f;
     public float radius = 7f;
     public float speedLookAt = 5f;
     public float speedUnlookAt = 2f;
     /// <summary>The animation, switched off while the bones are turned by hand.</summary>
-    public Animator disabledAnimator;
+    public Animator? disabledAnimator;
     public Quaternion defaultSpineRotation = Quaternion.Identity;
     public Quaternion defaultHeadRotation = Quaternion.Identity;
     public Quaternion desiredRotation = Quaternion.Identity;
@@ -83,7 +83,7 @@ public sealed class CharacterSimulation : Component
         BlendBone(spineCharacter, spineLooks ? desiredRotation : defaultSpineRotation, dt * (spineLooks ? speedLookAt : speedUnlookAt));
     }
 
-    private static void BlendBone(Transform bone, Quaternion toward, float t)
+    private static void BlendBone(Transform? bone, Quaternion toward, float t)
     {
         if (bone != null) bone.Rotation = MathUtil.Blend(bone.Rotation, toward, t);
     }

@@ -11,11 +11,11 @@ namespace Nightfare.Game.Ai;
 public sealed class DataAI : Asset
 {
     /// <summary>Played on the ghost's voice when a chase starts, after the laugh.</summary>
-    public AudioClip _NeckChaseClip;
+    public AudioClip? _NeckChaseClip;
     /// <summary>Played on the ghost's voice when a chase starts; through the sound manager when it wakes from a stun.</summary>
-    public AudioClip _LaughChaseClip;
+    public AudioClip? _LaughChaseClip;
     /// <summary>Played through the sound manager when the ghost is stunned.</summary>
-    public AudioClip _stuntClip;
+    public AudioClip? _stuntClip;
     /// <summary>Full width of the view cone, degrees.</summary>
     public float viewAngle;
     /// <summary>Catch distance while chasing.</summary>

@@ -17,9 +17,9 @@ public sealed class GhostBody : Component, IUsesClips
 {
     public const string IdleState = "Idle", HopState = "Hop", BurnedHopState = "BurnedHop", FallState = "Fall";
 
-    public Animator animator;
+    public Animator? animator;
     /// <summary>The part that moves; its authored placement is the rest pose.</summary>
-    public Transform pose;
+    public Transform? pose;
     /// <summary>Peak height of a hop at full stride.</summary>
     public float hopHeight = 0.28f;
     /// <summary>Ground covered by one hop.</summary>
@@ -91,7 +91,7 @@ public sealed class GhostBody : Component, IUsesClips
     public void CollectClips(List<string> clips) => clips.AddRange(new[] { IdleState, HopState, BurnedHopState, FallState });
 
     /// <summary>One state's pose: an offset from rest and a pitch (negative leans back) and roll.</summary>
-    private void PoseOf(string state, float time, float move, out Vector3 offset, out Vector2 tilt)
+    private void PoseOf(string? state, float time, float move, out Vector3 offset, out Vector2 tilt)
     {
         float stride = Math.Clamp(move / MathF.Max(fullHopSpeed, 0.05f), 0f, 1f);
         switch (state)

@@ -12,11 +12,11 @@ namespace Nightfare.Game.Ai;
 /// </summary>
 public sealed class Scorpion : Component
 {
-    public Transform target;
+    public Transform? target;
     public float maxDistance = 10f;
     /// <summary>Degrees per 60th of a second.</summary>
     public float rotationSpeed = 5f;
-    public Animator animator;
+    public Animator? animator;
 
     /// <summary>Whether it was turning this frame.</summary>
     public bool readWalking { get; private set; }

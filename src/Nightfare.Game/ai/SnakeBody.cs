@@ -16,7 +16,7 @@ namespace Nightfare.Game.Ai;
 public sealed class SnakeBody : Component, IPoseModifier, IUsesClips
 {
     /// <summary>Empty takes the skinned model on this object.</summary>
-    public SkinnedModel model;
+    public SkinnedModel? model;
     /// <summary>Body joints are this prefix and their index, from the tail.</summary>
     public string segmentPrefix = "Seg";
     public string headJoint = "Head";
@@ -30,7 +30,7 @@ public sealed class SnakeBody : Component, IPoseModifier, IUsesClips
     /// <summary>States whose clip shapes the whole body (a coil).</summary>
     public string[] coiledStates = { "Coil" };
 
-    private PathTrail _trail;
+    private PathTrail? _trail;
     private int[] _segments = Array.Empty<int>();
     private int _head = -1;
     private bool _bound, _usable, _warnedPoints;
@@ -42,7 +42,7 @@ public sealed class SnakeBody : Component, IPoseModifier, IUsesClips
     private Vector3[] _points = Array.Empty<Vector3>(), _curve = Array.Empty<Vector3>(), _chain = Array.Empty<Vector3>();
 
     /// <summary>The path the head left, for checks (null until the model is bound).</summary>
-    public PathTrail readTrail => _trail;
+    public PathTrail? readTrail => _trail;
     /// <summary>The joints as last laid, in the world, tail first (segment starts, then the neck).</summary>
     public int readJointCount => _chain.Length;
     public Vector3 ReadJointWorld(int i) => ToWorld(_chain[i]);
@@ -56,7 +56,7 @@ public sealed class SnakeBody : Component, IPoseModifier, IUsesClips
 
     protected override void OnLateUpdate()
     {
-        if (!_usable) return;
+        if (!_usable || _trail == null) return;
         var head = Transform.Position;
         // A jump longer than the body (placed, teleported) starts a fresh straight path.
         if (Vector3.Distance(head, _trail.Head) > _bodyLength) ResetTrail();
@@ -81,7 +81,7 @@ public sealed class SnakeBody : Component, IPoseModifier, IUsesClips
         _head = asset.FindJoint(headJoint);
         if (n < 2 || _head < 0)
         {
-            Log.Warning($"SnakeBody on '{Name}': model '{model.model}' has {n} '{segmentPrefix}' joints and {(_head < 0 ? "no" : "a")} '{headJoint}' joint; keeping the clips' pose.");
+            Log.Warning($"SnakeBody on '{Name}': model '{model?.model}' has {n} '{segmentPrefix}' joints and {(_head < 0 ? "no" : "a")} '{headJoint}' joint; keeping the clips' pose.");
             return;
         }
         _segments = new int[n];
@@ -121,7 +121,7 @@ public sealed class SnakeBody : Component, IPoseModifier, IUsesClips
     public void ModifyPose(SkinnedModel skinned, ModelPose pose)
     {
         if (!_bound) Bind();
-        if (!_usable || pose.Model == null || pose.JointMatrices.Length != _clip.Length) return;
+        if (!_usable || _trail == null || pose.Model == null || pose.JointMatrices.Length != _clip.Length) return;
         _trail.MoveHead(Transform.Position);
         int n = _segments.Length;
 
@@ -201,7 +201,7 @@ public sealed class SnakeBody : Component, IPoseModifier, IUsesClips
     }
 
     /// <summary>How much of the animator's pose is in one of <paramref name="states"/>, through a cross-fade.</summary>
-    private static float StateWeight(Animator a, string[] states)
+    private static float StateWeight(Animator? a, string[] states)
     {
         if (a == null || states == null) return 0f;
         float w = Array.IndexOf(states, a.StateName) >= 0 ? a.StateWeight : 0f;

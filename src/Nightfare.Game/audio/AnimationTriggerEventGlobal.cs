@@ -6,7 +6,7 @@ namespace Nightfare.Game.Audio;
 /// <summary>Lets an animation event play a clip on the object's own audio source (a footfall, a creak).</summary>
 public sealed class AnimationTriggerEventGlobal : Component
 {
-    public AudioSource audioSource;
+    public AudioSource? audioSource;
 
     protected override void OnCreate() => audioSource ??= GetComponent<AudioSource>();
 

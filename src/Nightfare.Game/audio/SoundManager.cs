@@ -12,27 +12,27 @@ namespace Nightfare.Game.Audio;
 /// </summary>
 public sealed class SoundManager : Component, ISoundEffectPlayer
 {
-    public static SoundManager instance;
+    public static SoundManager? instance;
 
-    public AudioSource audioSourceMusic;
-    public AudioSource audioSourceEffect;
+    public AudioSource? audioSourceMusic;
+    public AudioSource? audioSourceEffect;
     /// <summary>The interface's clicks: heard through the game's pause. Made beside the effects when not authored.</summary>
-    public AudioSource audioSourceInterface;
-    public AudioClip OnFirstAIChasing;
-    public AudioClip OnSecondAIAttacking;
-    public AudioClip IdleClip;
-    public AudioClip StealthClip;
+    public AudioSource? audioSourceInterface;
+    public AudioClip? OnFirstAIChasing;
+    public AudioClip? OnSecondAIAttacking;
+    public AudioClip? IdleClip;
+    public AudioClip? StealthClip;
     /// <summary>Authored with the others; nothing plays it.</summary>
-    public AudioClip OnVisibleClip;
+    public AudioClip? OnVisibleClip;
     /// <summary>The music switch: on as built, off once the scene starts, until a chase, an attack or a cutscene's end turns it on.</summary>
     public bool isTurnMusic = true;
 
-    private IChaserForMusic _chaser;
-    private IChapter _chapter;
-    private IHudSpirit _spirit;
+    private IChaserForMusic? _chaser;
+    private IChapter? _chapter;
+    private IHudSpirit? _spirit;
 
-    public AudioClip readIdleClip => IdleClip;
-    public AudioSource readAudioSourceEffect => audioSourceEffect;
+    public AudioClip? readIdleClip => IdleClip;
+    public AudioSource? readAudioSourceEffect => audioSourceEffect;
 
     protected override void OnCreate()
     {
@@ -66,7 +66,7 @@ public sealed class SoundManager : Component, ISoundEffectPlayer
     }
 
     /// <summary>Plays <paramref name="mClip"/> once on the effect source, over whatever plays there.</summary>
-    public void PlaySoundEffect(AudioClip mClip)
+    public void PlaySoundEffect(AudioClip? mClip)
     {
         if (mClip == null) return;
         audioSourceEffect?.PlayOneShot(mClip);
@@ -120,7 +120,7 @@ public sealed class SoundManager : Component, ISoundEffectPlayer
     /// The ghost decides while its object is active (the spirit is not asked then); otherwise the
     /// spirit; with neither, the calm clip.
     /// </summary>
-    private AudioClip ChooseClip(IChapter chapter)
+    private AudioClip? ChooseClip(IChapter chapter)
     {
         var player = chapter.readPlayerTransform?.Position ?? System.Numerics.Vector3.Zero;
         var chaser = _chaser;

@@ -28,25 +28,25 @@ public sealed class AI_SUDARJO : Component
     }
 
     public TimeOnUnPause[] timeOnUnPause = Array.Empty<TimeOnUnPause>();
-    public Label subtitleText;
-    public TimelineDirector playableDirectorDialogue;
-    public Animator animatorModel;
+    public Label? subtitleText;
+    public TimelineDirector? playableDirectorDialogue;
+    public Animator? animatorModel;
     /// <summary>The model whose clips the animator plays: the turn at the end is only asked of one that has it.</summary>
-    public SkinnedModel bodyModel;
-    public Transform EndDestination;
+    public SkinnedModel? bodyModel;
+    public Transform? EndDestination;
     /// <summary>The one they wait for; the chapter's player when not set.</summary>
-    public Transform player;
+    public Transform? player;
     public float radiusSetMoveToDestination = 4f;
     /// <summary>Degrees a second they turn at the end.</summary>
     public float rotateSpeed = 90f;
     public float speedTransMove = 5f;
     public bool isMoveToDestination;
-    public AudioSource audioSource;
-    public AudioClip startMoveClip;
+    public AudioSource? audioSource;
+    public AudioClip? startMoveClip;
     public bool startMoveClipOnce;
     public bool turnRight;
     public bool isReachDestination;
-    public NavMeshAgent navMeshAgent;
+    public NavMeshAgent? navMeshAgent;
     public float rateTimeStop;
     public float maxTimeStop = 1f;
     public float moveFloat;
@@ -128,8 +128,9 @@ public sealed class AI_SUDARJO : Component
             if (!navMeshAgent.hasPath || FlatDistanceSquared(navMeshAgent.destination, EndDestination.Position) > 0.01f)
                 navMeshAgent.SetDestination(EndDestination.Position);
         }
-        if (navMeshAgent != null && !navMeshAgent.pathPending && navMeshAgent.hasPath && navMeshAgent.remainingDistance < MathF.Max(navMeshAgent.stoppingDistance, 0.05f))
-            Arrive(dt);
+        if (navMeshAgent != null && EndDestination != null && !navMeshAgent.pathPending && navMeshAgent.hasPath
+            && navMeshAgent.remainingDistance < MathF.Max(navMeshAgent.stoppingDistance, 0.05f))
+            Arrive(navMeshAgent, EndDestination, dt);
         else
         {
             turnRight = false;
@@ -149,7 +150,7 @@ public sealed class AI_SUDARJO : Component
     }
 
     /// <summary>The player fell behind: stand, and rewind the line being said so it is heard whole later.</summary>
-    private void Wait(TimelineDirector dialogue)
+    private void Wait(TimelineDirector? dialogue)
     {
         readIsWaiting = true;
         var manager = CutsceneManager.instance;
@@ -175,7 +176,7 @@ public sealed class AI_SUDARJO : Component
         navMeshAgent.SetDestination(Transform.Position);
     }
 
-    private void Arrive(float dt)
+    private void Arrive(NavMeshAgent navMeshAgent, Transform end, float dt)
     {
         isReachDestination = true;
         navMeshAgent.updateRotation = false;
@@ -187,6 +188,6 @@ public sealed class AI_SUDARJO : Component
             if (audioSource != null && startMoveClip != null) audioSource.PlayOneShot(startMoveClip);
         }
         navMeshAgent.speed = 0f;
-        Transform.LocalRotation = MathUtil.RotateTowards(Transform.LocalRotation, EndDestination.LocalRotation, rotateSpeed * dt);
+        Transform.LocalRotation = MathUtil.RotateTowards(Transform.LocalRotation, end.LocalRotation, rotateSpeed * dt);
     }
 }

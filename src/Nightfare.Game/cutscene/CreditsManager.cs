@@ -16,16 +16,16 @@ public sealed class CreditsManager : Component
     public const float PanelFadePerSecond = 0.35f;
     public const float ClosingFadePerSecond = 0.4f;
 
-    public UIRect rectPanelCredits;
-    public CanvasGroup canvPanelCredits;
-    public Label textThanksForPlaying;
+    public UIRect? rectPanelCredits;
+    public CanvasGroup? canvPanelCredits;
+    public Label? textThanksForPlaying;
     /// <summary>Upward scroll speed, canvas units per second.</summary>
     public float speed = 60f;
     public float positionYStart;
     public float positionYEnd;
-    public SceneObject ButtonSkip;
-    public SceneObject ButtonMenu;
-    public AudioSource audioSourceMusic;
+    public SceneObject? ButtonSkip;
+    public SceneObject? ButtonMenu;
+    public AudioSource? audioSourceMusic;
     public float currentYPosition;
     public bool isSkipped;
 
@@ -115,7 +115,7 @@ public sealed class CreditsManager : Component
         if (textThanksForPlaying != null) textThanksForPlaying.color = new Color(1f, 1f, 1f, a);
     }
 
-    private static void SetActive(SceneObject obj, bool on)
+    private static void SetActive(SceneObject? obj, bool on)
     {
         if (obj != null && obj.ActiveSelf != on) obj.SetActive(on);
     }

@@ -14,7 +14,7 @@ namespace Nightfare.Game.Cutscene;
 public sealed partial class CutsceneManager
 {
     /// <summary>Starts a cutscene; refused while another one is current (from its request until the view is back on the player).</summary>
-    public void ActiveCutscene(TimelineDirector m_playableDirector)
+    public void ActiveCutscene(TimelineDirector? m_playableDirector)
     {
         if (_currentCutscenePB != null)
         {

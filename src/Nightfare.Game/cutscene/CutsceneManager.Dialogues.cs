@@ -7,7 +7,7 @@ namespace Nightfare.Game.Cutscene;
 public sealed partial class CutsceneManager
 {
     /// <summary>Starts a dialogue; the same one still playing is refused, a different one replaces the current.</summary>
-    public void PlayDialogueNonCutscene(TimelineDirector m_playableDirector)
+    public void PlayDialogueNonCutscene(TimelineDirector? m_playableDirector)
     {
         if (m_playableDirector == null)
         {

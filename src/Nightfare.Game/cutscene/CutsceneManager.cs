@@ -19,7 +19,7 @@ namespace Nightfare.Game.Cutscene;
 /// </summary>
 public sealed partial class CutsceneManager : Component, ICutsceneState, ICutscenePlayer
 {
-    public static CutsceneManager instance;
+    public static CutsceneManager? instance;
 
     /// <summary>The opening's record is restored during the opening itself, not after the item pass.</summary>
     public const string OpeningRecordWord = CheckpointManager.SkipRunFunction;
@@ -28,23 +28,23 @@ public sealed partial class CutsceneManager : Component, ICutsceneState, ICutsce
     /// <summary>Black-screen opacity change per second of the standard fade.</summary>
     public const float StandardFadeSpeed = 0.65f;
 
-    public CheckpointManager CPTM;
+    public CheckpointManager? CPTM;
     public bool isOnStartPlayableDirector;
-    public CutsceneTrigger onStartCutsceneTrigger;
+    public CutsceneTrigger? onStartCutsceneTrigger;
     /// <summary>The opening's record; the scene's name is appended to its ID at start.</summary>
     public CheckpointDataFunction checkpointDataCutsceneStart = new();
     /// <summary>Puts the scene into the state the opening cutscene leaves it in, when a restart skips it.</summary>
     public GameEvent LoadEventOnSkipStartCutscene = new();
-    public SceneObject skipNonCutsceneButton;
+    public SceneObject? skipNonCutsceneButton;
     public bool isDialogueNoncutscene;
     public float rateShowSkipNoncutscene;
     public float maxShowSkipNoncutscene = 2f;
-    public SceneObject SkipButtonCutscene;
+    public SceneObject? SkipButtonCutscene;
     /// <summary>The player's body double in cutscenes; its camera is found among its children.</summary>
-    public SceneObject PlayerActorStunt;
-    public Camera CameraHolderActorStunt;
-    public AudioListener audioListenerPlayer;
-    public AudioListener audioListenerActor;
+    public SceneObject? PlayerActorStunt;
+    public Camera? CameraHolderActorStunt;
+    public AudioListener? audioListenerPlayer;
+    public AudioListener? audioListenerActor;
     public bool isOnStartHandle;
     public bool isSkipped;
     public bool isActiveCutscene;
@@ -62,8 +62,8 @@ public sealed partial class CutsceneManager : Component, ICutsceneState, ICutsce
     /// <summary>Seconds of black before the opening cutscene starts.</summary>
     public float openingDelay = 0.25f;
 
-    private TimelineDirector _currentCutscenePB;
-    private TimelineDirector currentDialoguePlayableDirector;
+    private TimelineDirector? _currentCutscenePB;
+    private TimelineDirector? currentDialoguePlayableDirector;
     private readonly SkipWindow _skipWindow = new();
     private readonly CheckpointOwner _opening = new();
     private RoutineHandle _openingRoutine;
@@ -71,8 +71,8 @@ public sealed partial class CutsceneManager : Component, ICutsceneState, ICutsce
     private RoutineHandle _fadeRoutine;
 
     public bool readIsActiveCutscene => isActiveCutscene;
-    public TimelineDirector read_CurrentCutscenePB => _currentCutscenePB;
-    public TimelineDirector readCurrentDialoguePlayableDirector => currentDialoguePlayableDirector;
+    public TimelineDirector? read_CurrentCutscenePB => _currentCutscenePB;
+    public TimelineDirector? readCurrentDialoguePlayableDirector => currentDialoguePlayableDirector;
     /// <summary>The cutscene skip button's two-second window is open.</summary>
     public bool readIsSkipWindowOpen => _skipWindow.IsOpen;
 
@@ -122,7 +122,7 @@ public sealed partial class CutsceneManager : Component, ICutsceneState, ICutsce
     }
 
     /// <summary>The opening was seen before this restart: put the scene as it leaves it and fade into play.</summary>
-    private void OnLoadCheckpointCutsceneManager(string savedWord)
+    private void OnLoadCheckpointCutsceneManager(string? savedWord)
     {
         Log.Info("Load on checkpoint: Cutscene Manager");
         LoadEventOnSkipStartCutscene?.Invoke(Log);
@@ -209,7 +209,7 @@ public sealed partial class CutsceneManager : Component, ICutsceneState, ICutsce
         else if (!dialogue.IsPlaying) dialogue.Play();
     }
 
-    private static void SetActive(SceneObject obj, bool on)
+    private static void SetActive(SceneObject? obj, bool on)
     {
         if (obj != null && !obj.IsDestroyed && obj.ActiveSelf != on) obj.SetActive(on);
     }

@@ -15,19 +15,19 @@ public sealed class CutsceneOnlyManager : Component
 {
     public const float FinishedPlayTime = 10f;
 
-    public TimelineDirector m_playableDirector;
+    public TimelineDirector? m_playableDirector;
     /// <summary>The chapter number this scene unlocks.</summary>
     public int nextCurrentChapterPlayed;
     public List<SaveDataChapter> gameplaySaveDataChapter = new();
     public string chapterSaveDataID = "chapter-data-";
     public string currentSceneNamePlayed = "";
     public int loadedSavedChapterPlayer;
-    public Image imageDialoguePanel;
+    public Image? imageDialoguePanel;
     /// <summary>The scene's "Subtitle" label, written by the subtitle track.</summary>
-    public Label subtitleText;
-    public UIRect dialoguePanel;
+    public Label? subtitleText;
+    public UIRect? dialoguePanel;
     public float newHeightDialoguePanel;
-    public SceneObject SkipButton;
+    public SceneObject? SkipButton;
 
     private readonly SkipWindow _window = new();
     private bool _leaving;

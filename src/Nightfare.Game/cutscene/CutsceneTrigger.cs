@@ -34,14 +34,14 @@ public sealed class CutsceneTrigger : OnRaycast
     /// <summary>Its dialogue may be skipped with the dialogue skip button.</summary>
     public bool isDialogueNoncutscene;
     public TimelineType timelineType;
-    public TimelineDirector playableDirector;
+    public TimelineDirector? playableDirector;
     /// <summary>Played when it fires (resource path), optional.</summary>
     public string clipInteract = "";
     public bool isCheckpoint;
     public CheckpointDataFunction checkpointDataFunction = new();
     /// <summary>Restores the state after the timeline when the checkpoint file says it fired.</summary>
     public GameEvent OnLoadCheckpointEvent = new();
-    public CheckpointManager CPTM;
+    public CheckpointManager? CPTM;
     /// <summary>This trigger's cutscene was accepted.</summary>
     public bool isPlayingCutsceneTrigger;
 
@@ -67,7 +67,7 @@ public sealed class CutsceneTrigger : OnRaycast
         else OnStartDefault();
     }
 
-    private void OnLoadCheckpoint(string savedWord) => OnLoadCheckpointEvent?.Invoke(Log);
+    private void OnLoadCheckpoint(string? savedWord) => OnLoadCheckpointEvent?.Invoke(Log);
 
     private void OnStartDefault()
     {

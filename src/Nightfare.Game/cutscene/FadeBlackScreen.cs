@@ -7,7 +7,7 @@ namespace Nightfare.Game.Cutscene;
 /// <summary>Fades a scene in from black when it starts, then hides the black image.</summary>
 public sealed class FadeBlackScreen : Component
 {
-    public Image BlackScreenImage;
+    public Image? BlackScreenImage;
     /// <summary>Opacity lost per second.</summary>
     public float speed = 0.7f;
     public float colorA = 1f;

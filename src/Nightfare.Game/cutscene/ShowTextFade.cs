@@ -26,11 +26,11 @@ public sealed class ShowTextFade : Component
     public const float MusicFadePerSecond = 0.3f;
     public const float FadeOutPerSecond = 0.5f;
 
-    public Label textShow;
+    public Label? textShow;
     /// <summary>One entry per language, in language-index order.</summary>
     public LanguageString[] languageString = Array.Empty<LanguageString>();
-    public SceneObject buttonShow;
-    public AudioSource audioSourceMusic;
+    public SceneObject? buttonShow;
+    public AudioSource? audioSourceMusic;
     public int index;
     public bool isEnd;
     /// <summary>The scene the pages end into.</summary>

@@ -9,8 +9,8 @@ namespace Nightfare.Game.Cutscene;
 /// </summary>
 public sealed class SkipCutscene : Component
 {
-    public SceneObject SkipButton;
-    public TimelineDirector playableDirectorMainHandle;
+    public SceneObject? SkipButton;
+    public TimelineDirector? playableDirectorMainHandle;
 
     private readonly SkipWindow _window = new();
 

@@ -22,20 +22,20 @@ public sealed class SkipWindow
     public bool IsOpen { get; private set; }
 
     /// <summary>Opens the window for two seconds, restarting a running one; the button (if any) shows while it is open.</summary>
-    public void Open(Component owner, SceneObject button)
+    public void Open(Component owner, SceneObject? button)
     {
         owner.Restart(ref _routine, Showing(button));
     }
 
     /// <summary>Closes the window at once and hides the button.</summary>
-    public void Close(Component owner, SceneObject button)
+    public void Close(Component owner, SceneObject? button)
     {
         owner.StopRoutine(_routine);
         IsOpen = false;
         if (button != null && button.ActiveSelf) button.SetActive(false);
     }
 
-    private IEnumerator<Wait> Showing(SceneObject button)
+    private IEnumerator<Wait> Showing(SceneObject? button)
     {
         IsOpen = true;
         if (button != null) button.SetActive(true);
@@ -57,7 +57,7 @@ public sealed class SkipWindow
     }
 
     /// <summary>With keyboard and mouse the skip key (or its pad button) presses a shown skip button.</summary>
-    public static void PressWithKey(Component owner, SceneObject button)
+    public static void PressWithKey(Component owner, SceneObject? button)
     {
         if (button == null || !button.ActiveInHierarchy || owner.Runtime.Input.MouseAsTouch) return;
         if (!HudKeys.Pressed(owner.Runtime, HudKeys.Skip)) return;

@@ -17,9 +17,9 @@ public sealed class SubtitleBox : Component, ISubtitleSettingsTarget
     /// <summary>Line height of the primary font per unit of font size, when no font is loaded.</summary>
     private const float FallbackLineHeight = 1.36f;
 
-    private Label _label;
-    private UIRect _box;
-    private Image _boxImage;
+    private Label? _label;
+    private UIRect? _box;
+    private Image? _boxImage;
     private float _maxBoxWidth, _insetX, _insetY;
     private bool _ready;
 
@@ -39,7 +39,7 @@ public sealed class SubtitleBox : Component, ISubtitleSettingsTarget
     private float _cutBackground = -1f;
     private float _cutScreenHeight = -1f;
 
-    public Label readLabel => _label;
+    public Label? readLabel => _label;
     /// <summary>The whole line the subtitle track asks for, shown or not.</summary>
     public string readLine => _line;
     /// <summary>Pages the current line was cut into (1 for a line of up to two lines; 0 without a line).</summary>
@@ -49,7 +49,7 @@ public sealed class SubtitleBox : Component, ISubtitleSettingsTarget
     public bool readHasText => _shown.Length > 0;
 
     /// <summary>The box of <paramref name="label"/>, made on first use.</summary>
-    public static SubtitleBox On(Label label)
+    public static SubtitleBox? On(Label? label)
     {
         if (label == null || label.Object == null || label.Object.IsDestroyed) return null;
         var box = label.GetComponent<SubtitleBox>() ?? label.Object.AddComponent<SubtitleBox>();
@@ -68,7 +68,7 @@ public sealed class SubtitleBox : Component, ISubtitleSettingsTarget
         if (_box == null) return;
         _maxBoxWidth = _box.sizeDelta.X > 0 ? _box.sizeDelta.X : _box.Width;
         bool stretched = own != null && own.anchorMin.X == 0f && own.anchorMax.X == 1f && own.anchorMin.Y == 0f && own.anchorMax.Y == 1f;
-        if (stretched)
+        if (stretched && own != null)
         {
             _insetX = MathF.Max(-own.sizeDelta.X, 0f);
             _insetY = MathF.Max(-own.sizeDelta.Y, 0f);
@@ -180,7 +180,7 @@ public sealed class SubtitleBox : Component, ISubtitleSettingsTarget
         _pageEnds.Clear();
         if (_line.Length == 0) return;
         var fonts = Runtime?.Fonts;
-        if (fonts == null || fonts.Faces.Count == 0 || WrapWidth <= 0f || !_label.wrap)
+        if (fonts == null || fonts.Faces.Count == 0 || WrapWidth <= 0f || _label == null || !_label.wrap)
         {
             _pages.Add(_line);
             _pageEnds.Add(1f);
@@ -229,7 +229,7 @@ public sealed class SubtitleBox : Component, ISubtitleSettingsTarget
     /// <summary>The box hugs the page: as wide as its widest line (up to the authored width) and as tall as its lines.</summary>
     private void FitBox()
     {
-        if (_box == null) return;
+        if (_box == null || _label == null) return;
         if (_shown.Length == 0)
         {
             if (_boxImage != null && _boxImage.Enabled) _boxImage.Enabled = false;
@@ -245,7 +245,7 @@ public sealed class SubtitleBox : Component, ISubtitleSettingsTarget
     private float WidestLine(string page)
     {
         var fonts = Runtime?.Fonts;
-        if (fonts == null || fonts.Faces.Count == 0) return _maxBoxWidth;
+        if (fonts == null || fonts.Faces.Count == 0 || _label == null) return _maxBoxWidth;
         RichTextParser.Parse(page, _label.richText, _rich);
         fonts.Layout(_rich, new TextLayoutSettings { FontSize = _label.fontSize, WrapWidth = WrapWidth, LineSpacing = _label.lineSpacing, Style = _label.fontStyle }, _measure);
         return _measure.Width;
@@ -253,7 +253,7 @@ public sealed class SubtitleBox : Component, ISubtitleSettingsTarget
 
     private void UpdateBoxColour()
     {
-        if (_boxImage == null) return;
+        if (_boxImage == null || _label == null) return;
         float alpha = _cutBackground * (_label.color.A);
         bool on = _shown.Length > 0 && alpha > 0.001f;
         if (_boxImage.Enabled != on) _boxImage.Enabled = on;

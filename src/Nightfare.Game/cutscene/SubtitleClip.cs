@@ -27,7 +27,7 @@ public sealed class SubtitleClip : TimelineClip
     /// subtitle is almost always a forgotten translation), then the selected language's line is
     /// taken by the language's display name.
     /// </summary>
-    public SubtitleBehaviour CreatePlayable(TimelineDirector owner)
+    public SubtitleBehaviour CreatePlayable(TimelineDirector? owner)
     {
         var behaviour = new SubtitleBehaviour();
         var log = owner?.Runtime?.Log;
@@ -56,7 +56,7 @@ public sealed class SubtitleClip : TimelineClip
     /// The line of the language whose display name holds one of the six words, or null when none
     /// does. "Indonesia" is tested before "India", which it does not contain anyway.
     /// </summary>
-    public string LineFor(string languageName)
+    public string? LineFor(string languageName)
     {
         if (string.IsNullOrEmpty(languageName)) return null;
         if (languageName.Contains("Indonesia", StringComparison.Ordinal)) return subtitleIndonesiaText ?? "";

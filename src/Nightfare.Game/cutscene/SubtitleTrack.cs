@@ -9,11 +9,11 @@ namespace Nightfare.Game.Cutscene;
 /// </summary>
 public sealed class SubtitleTrack : TimelineTrack<SubtitleClip>
 {
-    public override ITrackMixer CreateMixer(TimelineDirector director, SceneObject binding) =>
+    public override ITrackMixer CreateMixer(TimelineDirector director, SceneObject? binding) =>
         CreateTrackMixer(director, clips.Count);
 
     /// <summary>One behaviour per clip, in clip order, and the mixer over them.</summary>
-    public SubtitleTrackMixer CreateTrackMixer(TimelineDirector owner, int inputCount)
+    public SubtitleTrackMixer CreateTrackMixer(TimelineDirector? owner, int inputCount)
     {
         var behaviours = new SubtitleBehaviour[Math.Min(inputCount, clips.Count)];
         for (int i = 0; i < behaviours.Length; i++) behaviours[i] = clips[i].CreatePlayable(owner);

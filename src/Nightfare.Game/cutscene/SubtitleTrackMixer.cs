@@ -15,15 +15,15 @@ public sealed class SubtitleTrackMixer : ITrackMixer
     public const string LabelName = "Subtitle";
 
     /// <summary>The label written to, found on first use and kept while the timeline is built.</summary>
-    public Label text;
+    public Label? text;
 
-    private readonly Scene _scene;
+    private readonly Scene? _scene;
     private readonly SubtitleBehaviour[] _inputs;
     private string _written = "";
     private Color _colourFound;
-    private SubtitleBox _box;
+    private SubtitleBox? _box;
 
-    public SubtitleTrackMixer(Scene scene, SubtitleBehaviour[] inputs)
+    public SubtitleTrackMixer(Scene? scene, SubtitleBehaviour[] inputs)
     {
         _scene = scene;
         _inputs = inputs ?? Array.Empty<SubtitleBehaviour>();

@@ -7,7 +7,7 @@ namespace Nightfare.Game.Environment;
 public sealed class EnvironmentLighting : Component
 {
     public Color lightColor = new(0.05f, 0.05f, 0.07f);
-    public SkyMaterial skybox;
+    public SkyMaterial? skybox;
     public bool fog = true;
     public Color fogColor = new(0.02f, 0.02f, 0.03f);
     public float fogIntensity = 0.05f;

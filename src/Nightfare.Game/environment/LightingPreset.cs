@@ -36,7 +36,7 @@ internal static class LightingPreset
     public static void ApplyAmbient(RenderSettings settings, Color lightColor) => settings.ambientColor = lightColor;
 
     /// <summary>The player's cameras, when the scene runs a chapter with its player camera; null otherwise.</summary>
-    public static (Camera Player, Camera Actor)? ChapterCameras(Scene scene)
+    public static (Camera Player, Camera? Actor)? ChapterCameras(Scene scene)
     {
         var chapter = Chapter.Of(scene);
         if (chapter == null || chapter.readCam == null) return null;
@@ -51,7 +51,7 @@ internal static class LightingPreset
         return MinRenderDistance;
     }
 
-    public static void ApplyCamera(Camera camera, float farClip, bool toSky, Color skyColor)
+    public static void ApplyCamera(Camera? camera, float farClip, bool toSky, Color skyColor)
     {
         if (camera == null) return;
         camera.farClip = farClip;

@@ -7,7 +7,7 @@ namespace Nightfare.Game.Environment;
 /// <summary>Scripted turns and moves from scene events: "rotate y-90" turns the object to 90° about its parent's vertical axis.</summary>
 public sealed class MoveRotateObject : Component
 {
-    public SceneObject obj;
+    public SceneObject? obj;
 
     private Transform Target => (obj ?? Object).Transform;
 

@@ -15,7 +15,7 @@ public sealed class Perfomance : Component
     public float refresh = 0.5f;
     public float avgFramerate;
     public bool isLimitFps, is30Fps, is25Fps;
-    public Label fpsText;
+    public Label? fpsText;
 
     private float _smoothed;
     private static readonly string[] Numbers = new string[1000];

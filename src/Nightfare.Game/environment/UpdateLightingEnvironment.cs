@@ -8,7 +8,7 @@ public sealed class UpdateLightingEnvironment : Component
 {
     public Color lightColor = new(0.05f, 0.05f, 0.07f);
     public Color fogColor = new(0.02f, 0.02f, 0.03f);
-    public SkyMaterial skybox;
+    public SkyMaterial? skybox;
     public Color skyColor = new(0.01f, 0.01f, 0.02f);
     public bool enableSkybox = true;
     public bool enableFog = true;

@@ -13,8 +13,8 @@ namespace Nightfare.Game.Environment;
 /// </summary>
 public sealed class VegetationInstancing : Component
 {
-    public InstanceMesh mesh;
-    public SurfaceMaterial material;
+    public InstanceMesh? mesh;
+    public SurfaceMaterial? material;
     public int instanceCount = 100;
     public Vector3[] positions = Array.Empty<Vector3>();
     /// <summary>Scatter area, world x and z (min inclusive, max exclusive).</summary>
@@ -36,7 +36,7 @@ public sealed class VegetationInstancing : Component
     private const float MinGroundNormalY = 0.6f;
 
     private readonly List<Vector3> _places = new();
-    private MeshInstances _instances;
+    private MeshInstances _instances = null!;
 
     /// <summary>The world places in use.</summary>
     public IReadOnlyList<Vector3> Places => _places;

@@ -17,17 +17,17 @@ public sealed class BrightnessScreen : Component
 {
     private const float RepeatDelay = 0.4f, RepeatEvery = 0.08f;
 
-    public Slider slider;
+    public Slider? slider;
     /// <summary>Shows the value as a number ("1.20"); optional.</summary>
-    public Label valueLabel;
+    public Label? valueLabel;
     public float step = 0.05f;
     public string nextScene = FirstRun.IntroScene;
 
-    private DesktopSettings _draft;
+    private DesktopSettings? _draft;
     private float _repeat;
     private int _heldDirection;
     private bool _confirmed;
-    private string _shownValue;
+    private string? _shownValue;
 
     /// <summary>The brightness the slider shows now.</summary>
     public float Value => _draft?.Brightness ?? 1f;

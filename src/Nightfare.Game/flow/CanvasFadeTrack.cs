@@ -26,7 +26,7 @@ public sealed class CanvasFadeTrack : TimelineTrack
         Keyframes.Sort(alpha);
     }
 
-    public override ITrackMixer CreateMixer(TimelineDirector director, SceneObject binding)
+    public override ITrackMixer? CreateMixer(TimelineDirector director, SceneObject? binding)
     {
         var group = binding?.GetComponent<CanvasGroup>();
         if (binding != null && group == null)
@@ -38,7 +38,7 @@ public sealed class CanvasFadeTrack : TimelineTrack
     {
         private readonly CanvasFadeTrack _track;
         private readonly CanvasGroup _group;
-        private readonly ScareFlash _scare;
+        private readonly ScareFlash? _scare;
         private readonly FlashGuard _guard = new();
 
         public Mixer(CanvasFadeTrack track, CanvasGroup group)

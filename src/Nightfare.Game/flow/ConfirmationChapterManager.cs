@@ -17,7 +17,7 @@ public sealed class ConfirmationChapterManager : Component
     public string mName = "";
     public int loadedSavedChapterPlayer;
     /// <summary>The confirmation panel; shown only after a moment so a held tap cannot answer it.</summary>
-    public SceneObject panel;
+    public SceneObject? panel;
     public List<SaveDataChapter> gameplaySaveDataChapter = new();
 
     private RoutineHandle _startRoutine;

@@ -12,7 +12,7 @@ namespace Nightfare.Game.Flow;
 /// </summary>
 public sealed class IntroManager : Component
 {
-    public TimelineDirector pbMain;
+    public TimelineDirector? pbMain;
     public float rateTime;
     public float startTime = 3f;
     public bool isStart;
@@ -24,7 +24,7 @@ public sealed class IntroManager : Component
     /// <summary>Input is ignored this long, so the press that opened the scene does not skip it.</summary>
     public float skipDelay = 1f;
     /// <summary>Shown once skipping is possible.</summary>
-    public SceneObject skipHint;
+    public SceneObject? skipHint;
 
     private float _elapsed;
     private bool _leaving;

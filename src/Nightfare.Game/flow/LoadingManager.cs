@@ -11,10 +11,10 @@ namespace Nightfare.Game.Flow;
 public sealed class LoadingManager : Component
 {
     /// <summary>The loading animation's object; hidden when the new scene is ready.</summary>
-    public SceneObject animator;
+    public SceneObject? animator;
     public string mScene = "";
 
-    private SceneLoadOperation _load;
+    private SceneLoadOperation? _load;
     private RoutineHandle _startRoutine;
 
     public float readProgress => _load?.Progress ?? 0f;

@@ -19,8 +19,8 @@ public sealed class ScareFlash : Component
     /// <summary>Picture shown instead with reduced flashing; empty keeps the authored one.</summary>
     public string reducedSprite = "UI/DamageVignette";
 
-    private Image _image;
-    private string _authoredSprite;
+    private Image? _image;
+    private string? _authoredSprite;
     private bool _lookReduced;
     private float _shown;
     private double _lastTime = double.NaN;

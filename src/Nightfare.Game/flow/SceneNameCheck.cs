@@ -37,8 +37,8 @@ public static class SceneNameCheck
         private readonly Runtime _runtime;
         private readonly ContentReport _report;
         private readonly List<string> _chapters = new();
-        private readonly List<(string File, string Object, int Count)> _unlocks = new();
-        private string _file;
+        private readonly List<(string File, string? Object, int Count)> _unlocks = new();
+        private string _file = "";
 
         public Walk(Runtime runtime, ContentReport report)
         {
@@ -62,7 +62,7 @@ public static class SceneNameCheck
             }
         }
 
-        private void Visit(JsonElement element, string objectName, string componentType)
+        private void Visit(JsonElement element, string? objectName, string? componentType)
         {
             if (element.ValueKind == JsonValueKind.Array)
             {
@@ -105,12 +105,12 @@ public static class SceneNameCheck
             }
         }
 
-        private void Expect(string scene, string objectName, string what)
+        private void Expect(string scene, string? objectName, string what)
         {
             if (!Ships(_runtime, scene)) _report.Add(_file, objectName, what + ", which is not a shipped scene (scenes.json)");
         }
 
-        private static string Text(JsonElement element, string name) =>
+        private static string? Text(JsonElement element, string name) =>
             element.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String ? value.GetString() : null;
     }
 }

@@ -17,11 +17,11 @@ public sealed class SupervisorGameover : Component
     public const string TipsPrefix = "Tips: ";
     public const float TipDelay = 0.05f;
 
-    public TimelineDirector playableDirector;
+    public TimelineDirector? playableDirector;
     /// <summary>Word IDs of the tips, in the word group "Game Over".</summary>
     public string[] tipsID = Array.Empty<string>();
-    public Component tipsText;
-    public Button continueBtn;
+    public Component? tipsText;
+    public Button? continueBtn;
     /// <summary>The sequence has been seen playing.</summary>
     public bool isDone;
 

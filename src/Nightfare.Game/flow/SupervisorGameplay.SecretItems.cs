@@ -10,7 +10,7 @@ public sealed partial class SupervisorGameplay
     public const float LowerVisionEnemy = 0.8f, LowerSpeedEnemy = 0.9f;
 
     /// <summary>The collected entry that is this same asset, or null.</summary>
-    public SecretItemData SearchSecretItems(SecretItemData item)
+    public SecretItemData? SearchSecretItems(SecretItemData? item)
     {
         for (int i = 0; i < SecretItems.Count; i++)
             if (ReferenceEquals(SecretItems[i], item)) return SecretItems[i];
@@ -18,7 +18,7 @@ public sealed partial class SupervisorGameplay
     }
 
     /// <summary>Collects a secret item: applies it once, remembers it and saves the story progress.</summary>
-    public void OperateSecretItems(SecretItemData item)
+    public void OperateSecretItems(SecretItemData? item)
     {
         if (item == null || SearchSecretItems(item) != null) return;
         SetAbility(item.code);
@@ -28,7 +28,7 @@ public sealed partial class SupervisorGameplay
     }
 
     /// <summary>Raised when the collected list changes, so the HUD can refresh its list.</summary>
-    public event Action SecretItemsChanged;
+    public event Action? SecretItemsChanged;
 
     /// <summary>
     /// Applies one bonus. The enemy bonuses ("lower-vision-enemy", "lower-speed-enemy") and the

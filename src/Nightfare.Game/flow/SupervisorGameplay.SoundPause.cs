@@ -12,7 +12,7 @@ public sealed partial class SupervisorGameplay
     public bool readIsHoldingSound => _holdingSound;
 
     /// <summary>True for the HUD panels during which the game's sounds hold.</summary>
-    public static bool PanelHoldsSound(string panel) =>
+    public static bool PanelHoldsSound(string? panel) =>
         panel == PlayScreen.PausePanel || panel == PlayScreen.OptionsPanel || panel == PlayScreen.MapPanel ||
         panel == PlayScreen.SecretItemsPanel || panel == PlayScreen.InformationPanel;
 

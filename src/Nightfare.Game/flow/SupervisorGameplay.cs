@@ -15,9 +15,9 @@ namespace Nightfare.Game.Flow;
 /// </summary>
 public sealed partial class SupervisorGameplay : Component, IChapter
 {
-    public static SupervisorGameplay instance;
+    public static SupervisorGameplay? instance;
 
-    public Transform StartPosition;
+    public Transform? StartPosition;
     public int nextCurrentChapterPlayed;
     public bool isNotSaveDataNextChapter;
     public bool isNotLoading;
@@ -25,18 +25,18 @@ public sealed partial class SupervisorGameplay : Component, IChapter
     public List<SaveDataChapter> gameplaySaveDataChapter = new();
     public int loadedSavedChapterPlayer;
     public float playTimeLoaded;
-    public Movement movement;
-    public Inventory inventory;
-    public Hide hide;
-    public StuntAbility stuntAbility;
+    public Movement? movement;
+    public Inventory? inventory;
+    public Hide? hide;
+    public StuntAbility? stuntAbility;
     /// <summary>The chapter's chasing ghost, or null in a chapter without one.</summary>
-    public AI ai;
+    public AI? ai;
     /// <summary>The chapter's attacking spirit, or null in a chapter without one.</summary>
-    public AI02 ai02;
+    public AI02? ai02;
     /// <summary>The chapter's map (every chapter HUD carries one; it shows only where the chapter uses it).</summary>
-    public IHudMap map;
-    public Camera cam;
-    public Camera camActor;
+    public IHudMap? map;
+    public Camera? cam;
+    public Camera? camActor;
     public float rateSavePlayTime;
     public bool isPause;
     public List<SecretItemData> SecretItems = new();
@@ -51,10 +51,10 @@ public sealed partial class SupervisorGameplay : Component, IChapter
     /// <summary>Read live from the HUD, so it is current in the frame the panel changes.</summary>
     public bool readIsPaused => PlayScreen.IsPaused;
     public bool readIsLoadMainSavefile => isLoadMainSavefile;
-    public Camera readCam => cam;
-    public Camera readCamActor => camActor;
-    public Transform readStartPosition => StartPosition;
-    public Transform readPlayerTransform => movement?.Transform;
+    public Camera? readCam => cam;
+    public Camera? readCamActor => camActor;
+    public Transform? readStartPosition => StartPosition;
+    public Transform? readPlayerTransform => movement?.Transform;
     public List<SecretItemData> readSecretItems => SecretItems;
 
     protected override void OnCreate()
@@ -140,6 +140,6 @@ public sealed partial class SupervisorGameplay : Component, IChapter
     private void ShowJoystickForMode()
     {
         var stick = movement?.joystickMobile;
-        if (stick != null) stick.Object.SetActive(movement.readControllerMode == ControllerMode.Mobile);
+        if (movement != null && stick != null) stick.Object.SetActive(movement.readControllerMode == ControllerMode.Mobile);
     }
 }

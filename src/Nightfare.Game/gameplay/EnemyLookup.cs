@@ -9,5 +9,5 @@ namespace Nightfare.Game.Gameplay;
 /// </summary>
 public static class EnemyLookup
 {
-    public static T Find<T>(Scene scene) where T : class => scene?.FindComponent<T>(includeInactive: true);
+    public static T? Find<T>(Scene scene) where T : class => scene?.FindComponent<T>(includeInactive: true);
 }

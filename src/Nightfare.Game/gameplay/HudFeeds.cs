@@ -53,7 +53,7 @@ public interface IHudMap
 public interface IMarkerAnchor
 {
     /// <summary>The marker point when set; otherwise the collider's position is used.</summary>
-    Transform readPointInteract { get; }
+    Transform? readPointInteract { get; }
     /// <summary>Height above the collider's position at which the marker sits when there is no point.</summary>
     float readOverrideHeightPoint { get; }
 }

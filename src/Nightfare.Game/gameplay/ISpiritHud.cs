@@ -7,9 +7,9 @@ namespace Nightfare.Game.Gameplay;
 public interface ISpiritHud
 {
     /// <summary>The bar that fills while a placed spirit waits near the player (its parent is shown and hidden).</summary>
-    Image readWarningDistanceBar { get; }
+    Image? readWarningDistanceBar { get; }
     /// <summary>Shown while the spirit announces an appearance.</summary>
-    SceneObject readSpiritWarning { get; }
+    SceneObject? readSpiritWarning { get; }
     void OverrideTimeInformationToZero();
     void OverrideTimeObjectiveToZero();
     /// <summary>Moves the escape button to another corner.</summary>

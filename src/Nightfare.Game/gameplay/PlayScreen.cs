@@ -24,13 +24,13 @@ public static class PlayScreen
     public const string CheckpointLoadNotice = "load";
 
     private static int _chapters;
-    private static string _panel;
+    private static string? _panel;
 
     /// <summary>The chapter's HUD, or null in a scene without one.</summary>
-    public static IPlayHud Hud { get; private set; }
+    public static IPlayHud? Hud { get; private set; }
 
     /// <summary>The HUD's panel in force; null without a HUD.</summary>
-    public static string Panel => _panel;
+    public static string? Panel => _panel;
 
     /// <summary>The chapter is running with its play panel up.</summary>
     public static bool IsPlayOnScreen => _panel == GameplayPanel;
@@ -78,22 +78,22 @@ public interface IPlayHud
     void UpdateObjective(string m_str);
     /// <summary>The current objective is done: announced with the chime.</summary>
     void CompletedObjective();
-    void ShowDetailInformation(InformationDetailData data);
+    void ShowDetailInformation(InformationDetailData? data);
     /// <summary>"Increase" or "Decrease" the secret-item counter's flash.</summary>
     void SetSecretItemAppear(string act);
     /// <summary><see cref="PlayScreen.CheckpointSaveNotice"/> or <see cref="PlayScreen.CheckpointLoadNotice"/>.</summary>
     void CallShowCheckpoint(string act);
     /// <summary>Shows the carried item in the item slot (null: empty).</summary>
-    void ShowKeyItem(DataItem item);
+    void ShowKeyItem(DataItem? item);
     /// <summary>The aim's button for touch play: shown while something usable is aimed at.</summary>
     void ShowInteractButton(bool shown);
     /// <summary>The aim rests on nothing usable.</summary>
     void ShowAimIdle();
     /// <summary>The aim rests on something usable named <paramref name="label"/>, seen at <paramref name="screen"/> when on screen.</summary>
     void ShowAimTarget(string label, bool onScreen, Vector2 screen);
-    Button readInteractButton { get; }
-    Button readUnHideButton { get; }
-    Button readStuntAbilityButton { get; }
-    Label readSubtitleText { get; }
-    Image readBlackScreenImage { get; }
+    Button? readInteractButton { get; }
+    Button? readUnHideButton { get; }
+    Button? readStuntAbilityButton { get; }
+    Label? readSubtitleText { get; }
+    Image? readBlackScreenImage { get; }
 }

@@ -12,9 +12,9 @@ namespace Nightfare.Game.Hud;
 /// </summary>
 public sealed class EscapingUIHandler : Component
 {
-    private Button _button;
-    private AI02 _spirit;
-    private Action<Button> _onClick;
+    private Button? _button;
+    private AI02? _spirit;
+    private Action<Button>? _onClick;
     private bool _wasPressed;
     private bool _pressCounted;
 

@@ -12,21 +12,21 @@ namespace Nightfare.Game.Hud;
 /// </summary>
 public sealed class ItemUI : Component
 {
-    public Image itemIcon;
-    public Label itemName;
+    public Image? itemIcon;
+    public Label? itemName;
     /// <summary>Picture of the drop button; the button sits on the same object, with its caption and key cap below.</summary>
-    public Image dropIcon;
+    public Image? dropIcon;
 
     /// <summary>Shows <paramref name="m_item"/>, or an empty slot when it is none.</summary>
-    public void UpdateUI(DataItem m_item)
+    public void UpdateUI(DataItem? m_item)
     {
         bool has = m_item != null;
         if (itemIcon != null)
         {
-            itemIcon.sprite = has ? m_item.sprite ?? "" : "";
+            itemIcon.sprite = m_item?.sprite ?? "";
             itemIcon.Enabled = has;
         }
-        if (itemName != null) itemName.text = has ? WordLookup.Search(m_item.m_id, WordGroups.Interactables) : "";
+        if (itemName != null) itemName.text = m_item != null ? WordLookup.Search(m_item.m_id, WordGroups.Interactables) : "";
         if (dropIcon != null)
         {
             dropIcon.Enabled = has;

@@ -15,15 +15,15 @@ public sealed class KeyHint : Component
     /// <summary>The action's stored name (see <see cref="PlayerAction"/>).</summary>
     public string action = "";
     /// <summary>The cap's text; the first label on this object or below when not set.</summary>
-    public Label label;
+    public Label? label;
 
     private int _shownBindings = -1;
     private int _shownDevice = -1;
     // The authored name, read into the action's number once: frames ask by number.
-    private string _parsedName;
+    private string? _parsedName;
     private PlayerAction _action = PlayerAction.Count;
-    private InputActions _watched;
-    private Action _onBindingsChanged;
+    private InputActions? _watched;
+    private Action? _onBindingsChanged;
 
     public void Apply(bool desktop)
     {

@@ -11,7 +11,7 @@ namespace Nightfare.Game.Hud;
 /// </summary>
 public sealed class ShowWith : Component
 {
-    public Graphic source;
+    public Graphic? source;
     public bool requireText;
 
     private int _shown = -1;

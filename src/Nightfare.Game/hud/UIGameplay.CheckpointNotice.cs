@@ -10,8 +10,8 @@ public sealed partial class UIGameplay
     public const string CheckpointSaveNotice = PlayScreen.CheckpointSaveNotice;
     public const string CheckpointLoadNotice = PlayScreen.CheckpointLoadNotice;
 
-    public UIRect checkpointPanelShow;
-    public Label textCheckpoint;
+    public UIRect? checkpointPanelShow;
+    public Label? textCheckpoint;
     public float rateCheckpointShow;
     public float maxCheckpointShow = 6f;
 

@@ -13,23 +13,23 @@ public sealed partial class UIGameplay
     public const float InformationBaseTime = 3f;
     public const float InformationSecondsPerChar = 0.05f;
 
-    public Label informationText;
-    public UIRect rectInformationPanel;
-    public Image imageInformationPanel;
+    public Label? informationText;
+    public UIRect? rectInformationPanel;
+    public Image? imageInformationPanel;
     public float timeShowInformation;
-    public Label informationTitleText;
-    public Label informationDescText;
-    public Image informationImage;
-    public Label subtitleText;
-    public UIRect dialoguePanel;
-    public Image imageDialoguePanel;
+    public Label? informationTitleText;
+    public Label? informationDescText;
+    public Image? informationImage;
+    public Label? subtitleText;
+    public UIRect? dialoguePanel;
+    public Image? imageDialoguePanel;
     public bool hasSubtitle;
     public float preferredHeight;
     public float newHeightDialoguePanel;
 
     private RoutineHandle _primingRoutine;
 
-    public Label readSubtitleText => subtitleText;
+    public Label? readSubtitleText => subtitleText;
 
     /// <summary>Shows an already translated text; a new call replaces the line and restarts its time.</summary>
     public void ShowInformation(string m_str)
@@ -72,7 +72,7 @@ public sealed partial class UIGameplay
     }
 
     /// <summary>Fills the detail page and opens it; play is paused while it is open.</summary>
-    public void ShowDetailInformation(InformationDetailData _Data)
+    public void ShowDetailInformation(InformationDetailData? _Data)
     {
         if (_Data == null) return;
         if (informationTitleText != null)

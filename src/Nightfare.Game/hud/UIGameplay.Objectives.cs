@@ -24,17 +24,17 @@ public sealed partial class UIGameplay
     public bool isBlokObjective;
     public bool isUpdatedObjective;
     public string currentObjective = "";
-    public Label textObjective;
-    public UIRect PAUSE_Objective_PANEL;
-    public SceneObject parentTTO;
-    public Label TextOnParentObjective;
-    public Label temporaryTextObjective;
+    public Label? textObjective;
+    public UIRect? PAUSE_Objective_PANEL;
+    public SceneObject? parentTTO;
+    public Label? TextOnParentObjective;
+    public Label? temporaryTextObjective;
     public float timeTemporaryObjective;
     public string ClipObjective = "";
 
     private RoutineHandle _pendingObjective;
-    private Action _onLoadedObjective, _onFailedObjective;
-    private Action<string> _storeSavedObjective;
+    private Action? _onLoadedObjective, _onFailedObjective;
+    private Action<string?>? _storeSavedObjective;
 
     /// <summary>An update is waiting for play to resume.</summary>
     public bool readIsObjectivePending => _pendingObjective.IsRunning;
@@ -54,7 +54,7 @@ public sealed partial class UIGameplay
         else if (isStartObjective) UpdateObjective(ObjectiveID);
     }
 
-    private void StoreSavedObjective(string savedName) => checkpointDataObjective.functionName = savedName;
+    private void StoreSavedObjective(string? savedName) => checkpointDataObjective.functionName = savedName;
 
     /// <summary>A restart found a stored objective: it is announced again, but not written again.</summary>
     public void OnLoadCheckpointObjective()

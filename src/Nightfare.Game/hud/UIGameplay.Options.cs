@@ -17,17 +17,17 @@ public sealed partial class UIGameplay
 {
     public const string OptionsPanel = PlayScreen.OptionsPanel;
 
-    public Label difficultyText;
+    public Label? difficultyText;
     public Image[] SecretItemAppearUI = Array.Empty<Image>();
     public int secretItemIsAppear;
-    public Label secretitemInfoText;
+    public Label? secretitemInfoText;
 
     public SecretItemUI[] readsecretItemsUI => secretItemsUI;
     public int readSecretItemIsAppear => secretItemIsAppear;
 
     private bool _listensToSecretItems;
 
-    protected override GeneralOptions Draft => suvGameplay?.Options;
+    protected override GeneralOptions? Draft => suvGameplay?.Options;
 
     /// <summary>The pause pages' part of the HUD's start.</summary>
     private void StartPausePages()
@@ -100,7 +100,7 @@ public sealed partial class UIGameplay
         SetEnabled(secretitemInfoText, secretItemIsAppear > 0);
     }
 
-    private static void SetText(Label label, string text)
+    private static void SetText(Label? label, string text)
     {
         if (label != null) label.text = text ?? "";
     }

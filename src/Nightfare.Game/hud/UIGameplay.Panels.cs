@@ -11,19 +11,19 @@ namespace Nightfare.Game.Hud;
 // captures the pointer, plays the click and runs the actions registered for it.
 public sealed partial class UIGameplay
 {
-    public Transform parentUI;
+    public Transform? parentUI;
     public string currentUI = "";
     public bool OnStartUI = true;
     public bool isSoundEffectChangeUI = true;
     public List<Action> actionOnPause = new();
     public string ClipButton = "";
-    public Image blackScreenImage;
-    public Button PauseButton;
-    public Image pauseImage;
+    public Image? blackScreenImage;
+    public Button? PauseButton;
+    public Image? pauseImage;
     /// <summary>The pause menu's objective line.</summary>
-    public Label pauseObjectiveText;
+    public Label? pauseObjectiveText;
 
-    public Image readBlackScreenImage => blackScreenImage;
+    public Image? readBlackScreenImage => blackScreenImage;
 
     /// <summary>Shows the panel named <paramref name="m_name"/>; any name but "Gameplay" pauses play.</summary>
     public void SelectUI(string m_name)

@@ -15,29 +15,29 @@ public sealed partial class UIGameplay
     /// <summary>Opacity per second the red damage overlay gains while the spirit attacks.</summary>
     public const float DamageRiseSpeed = 0.2f;
 
-    public Image warningDistanceBar;
+    public Image? warningDistanceBar;
     /// <summary>Shown while the spirit announces an appearance.</summary>
-    public SceneObject spiritWarning;
-    public Image distanceDetectionAI;
+    public SceneObject? spiritWarning;
+    public Image? distanceDetectionAI;
     public float opacityOfDistance;
     public float radiusDetectionFunction;
     public float distanceDetection;
     public Vector3 playerPosition;
     public Vector3 overridedPlayerPosition;
     public Vector3 aiPosition;
-    public SceneObject currentAI;
-    public Image healthPlayerUIBar;
-    public Image damageAttackingAI;
+    public SceneObject? currentAI;
+    public Image? healthPlayerUIBar;
+    public Image? damageAttackingAI;
     public float alphaGettingAttackedWithSecondAI;
-    public SceneObject panelSecondAIOnAttacking;
-    public Button buttonEscaping;
-    public UIRect rectButtonEscaping;
-    public Image fillImageEscapingFromSecondAI;
+    public SceneObject? panelSecondAIOnAttacking;
+    public Button? buttonEscaping;
+    public UIRect? rectButtonEscaping;
+    public Image? fillImageEscapingFromSecondAI;
     public int previousRandom = -1;
 
-    public Image readWarningDistanceBar => warningDistanceBar;
-    public SceneObject readSpiritWarning => spiritWarning;
-    public UIRect readRectButtonEscaping => rectButtonEscaping;
+    public Image? readWarningDistanceBar => warningDistanceBar;
+    public SceneObject? readSpiritWarning => spiritWarning;
+    public UIRect? readRectButtonEscaping => rectButtonEscaping;
 
     /// <summary>The escape button's corners: anchor, then the half-open ranges of x and y.</summary>
     private static readonly (Vector2 Anchor, int X0, int X1, int Y0, int Y1)[] EscapePresets =
@@ -89,7 +89,7 @@ public sealed partial class UIGameplay
 
     private void MeasureProximity()
     {
-        var movement = suvGameplay.movement;
+        var movement = suvGameplay?.movement;
         if (currentAI == null || currentAI.IsDestroyed || movement == null)
         {
             HideProximity();

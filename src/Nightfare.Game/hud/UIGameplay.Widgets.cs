@@ -13,13 +13,13 @@ namespace Nightfare.Game.Hud;
 // while the player cannot move. Also the keyboard side of the HUD buttons.
 public sealed partial class UIGameplay
 {
-    public Image interactUI;
-    public Label textInteractUI;
-    public Image imageInteractUI;
+    public Image? interactUI;
+    public Label? textInteractUI;
+    public Image? imageInteractUI;
     public string interactingSprite = "";
     public string uninteractingSprite = "";
-    public Button interactButton;
-    public Button UnHideButton;
+    public Button? interactButton;
+    public Button? UnHideButton;
     public Image[] UIHighlightInteractable = Array.Empty<Image>();
     public int InteractableMask = Layers.Mask(Layers.Interactable);
     /// <summary>What hides a marker between the eye and its interactable: walls and props, not volumes, people or other interactables.</summary>
@@ -38,46 +38,46 @@ public sealed partial class UIGameplay
     private bool _markerKeepOutFound;
     public float radius = 6f;
     /// <summary>The key-item slot (icon, name, drop button). Its name label is the child "ItemName", its drop button the child "Drop".</summary>
-    public ItemUI itemUIKey;
-    public Image panelItemName;
-    public Label amountStuntAbilityText;
-    public Button buttonStuntAbility;
-    public Image imageRunButton;
-    public Image imageMoveCondition;
+    public ItemUI? itemUIKey;
+    public Image? panelItemName;
+    public Label? amountStuntAbilityText;
+    public Button? buttonStuntAbility;
+    public Image? imageRunButton;
+    public Image? imageMoveCondition;
     public string walkSprite = "";
     public string runSprite = "";
     public SceneObject[] UnActiveUIWhilePlayerDisabledMovement = Array.Empty<SceneObject>();
-    public SceneObject buttonMap;
+    public SceneObject? buttonMap;
     public bool hasInteractText;
     public float newWidth;
     public Vector2 requireImageSizeDelta;
     public float newWidthUIItemInteract;
 
-    public Label readTextInteractUI => textInteractUI;
-    public Image readImageInteractUI => imageInteractUI;
-    public Button readInteractButton => interactButton;
-    public Button readUnHideButton => UnHideButton;
+    public Label? readTextInteractUI => textInteractUI;
+    public Image? readImageInteractUI => imageInteractUI;
+    public Button? readInteractButton => interactButton;
+    public Button? readUnHideButton => UnHideButton;
     public string readInteractingSprite => interactingSprite;
     public string readUninteractingSprite => uninteractingSprite;
-    public Image readInteractUI => interactUI;
-    public ItemUI readItemUIKey => itemUIKey;
-    public Button readStuntAbilityButton => buttonStuntAbility;
-    public void ShowKeyItem(DataItem item) => itemUIKey?.UpdateUI(item);
+    public Image? readInteractUI => interactUI;
+    public ItemUI? readItemUIKey => itemUIKey;
+    public Button? readStuntAbilityButton => buttonStuntAbility;
+    public void ShowKeyItem(DataItem? item) => itemUIKey?.UpdateUI(item);
 
     // Feeds from later systems, found when play starts (tests may set them).
-    public IHudChaser Chaser { get; set; }
-    public IHudSpirit Spirit { get; set; }
-    public IHudStunAbility StunAbility { get; set; }
-    public IHudMap Map { get; set; }
-    public ISoundEffectPlayer SoundPlayer { get; set; }
+    public IHudChaser? Chaser { get; set; }
+    public IHudSpirit? Spirit { get; set; }
+    public IHudStunAbility? StunAbility { get; set; }
+    public IHudMap? Map { get; set; }
+    public ISoundEffectPlayer? SoundPlayer { get; set; }
 
     private readonly List<Collider> _nearby = new(16);
     private readonly CameraView _markerView = new();
-    private Label _itemName;
-    private UIRect _itemNameRect;
-    private Button _dropButton;
-    private UIRect _markerArea;
-    private string _sizedInteractText;
+    private Label? _itemName;
+    private UIRect? _itemNameRect;
+    private Button? _dropButton;
+    private UIRect? _markerArea;
+    private string? _sizedInteractText;
 
     private void FindFeeds()
     {
@@ -98,13 +98,13 @@ public sealed partial class UIGameplay
         panelItemName ??= _itemName?.Transform.Parent?.Object.GetComponent<Image>();
     }
 
-    private static T FindInSlot<T>(Transform slot, string name) where T : class
+    private static T? FindInSlot<T>(Transform slot, string name) where T : class
     {
         var found = FindNamed(slot, name);
         return found?.Object.GetComponent<T>();
     }
 
-    private static Transform FindNamed(Transform t, string name)
+    private static Transform? FindNamed(Transform t, string name)
     {
         if (t.Object.Name == name) return t;
         for (int i = 0; i < t.ChildCount; i++)
@@ -174,9 +174,9 @@ public sealed partial class UIGameplay
     /// <summary>Markers over the interactables around the player, in the order the overlap query finds them.</summary>
     private void UpdateUIInteractable()
     {
-        var cam = suvGameplay.cam;
+        var cam = suvGameplay?.cam;
         if (cam == null || !cam.Enabled) return;
-        var movement = suvGameplay.movement;
+        var movement = suvGameplay?.movement;
         if (movement != null && movement.readDisableMovements)
         {
             for (int i = 0; i < UIHighlightInteractable.Length; i++) SetEnabled(UIHighlightInteractable[i], false);
@@ -310,7 +310,7 @@ public sealed partial class UIGameplay
 
     private void UpdateRunButton()
     {
-        var movement = suvGameplay.movement;
+        var movement = suvGameplay?.movement;
         if (imageRunButton == null || movement == null) return;
         var group = imageRunButton.Transform.Parent?.Object;
         if (movement.readDisableRun)
@@ -324,7 +324,7 @@ public sealed partial class UIGameplay
         SetSprite(imageMoveCondition, running ? runSprite : walkSprite);
     }
 
-    private static void SetSprite(Image image, string sprite)
+    private static void SetSprite(Image? image, string sprite)
     {
         if (image != null && !string.Equals(image.sprite, sprite, StringComparison.Ordinal)) image.sprite = sprite;
     }
@@ -376,7 +376,7 @@ public sealed partial class UIGameplay
         if (HudKeys.Pressed(runtime, HudKeys.Interact)) ClickIfShown(UnHideButton);
     }
 
-    private static void ClickIfShown(Button button)
+    private static void ClickIfShown(Button? button)
     {
         if (button != null && button.IsActiveAndEnabled) button.Click();
     }

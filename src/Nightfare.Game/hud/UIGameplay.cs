@@ -18,7 +18,7 @@ namespace Nightfare.Game.Hud;
 /// </summary>
 public sealed partial class UIGameplay : SharedMenuPages, IPlayHud, ISpiritHud
 {
-    public static UIGameplay instance;
+    public static UIGameplay? instance;
 
     public const string GameplayPanel = PlayScreen.GameplayPanel;
     public const string CutscenesPanel = PlayScreen.CutscenesPanel;
@@ -28,8 +28,8 @@ public sealed partial class UIGameplay : SharedMenuPages, IPlayHud, ISpiritHud
     public const string SecretItemsPanel = PlayScreen.SecretItemsPanel;
     public const string GameOverPanel = PlayScreen.GameOverPanel;
 
-    public SupervisorGameplay suvGameplay;
-    public CheckpointManager CPTM;
+    public SupervisorGameplay? suvGameplay;
+    public CheckpointManager? CPTM;
 
     public string readCurrentUI => currentUI;
 
@@ -113,7 +113,7 @@ public sealed partial class UIGameplay : SharedMenuPages, IPlayHud, ISpiritHud
     private static string Word(string id, string group) => LanguageManager.instance?.SearchWord(id, group) ?? "";
 
     /// <summary>The first image on the object of <paramref name="start"/> or on its parents.</summary>
-    private static Image FirstImageUpwards(Component start)
+    private static Image? FirstImageUpwards(Component? start)
     {
         for (var t = start?.Transform; t != null; t = t.Parent)
         {
@@ -124,15 +124,15 @@ public sealed partial class UIGameplay : SharedMenuPages, IPlayHud, ISpiritHud
     }
 
     // Widgets are switched only when they differ, so a steady HUD does no work.
-    private static void SetEnabled(Component c, bool on)
+    private static void SetEnabled(Component? c, bool on)
     {
         if (c != null && c.Enabled != on) c.Enabled = on;
     }
 
-    private static void SetActive(SceneObject o, bool on)
+    private static void SetActive(SceneObject? o, bool on)
     {
         if (o != null && o.ActiveSelf != on) o.SetActive(on);
     }
 
-    private static void SetActive(Component c, bool on) => SetActive(c?.Object, on);
+    private static void SetActive(Component? c, bool on) => SetActive(c?.Object, on);
 }

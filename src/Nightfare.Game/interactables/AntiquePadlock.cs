@@ -16,12 +16,12 @@ public sealed class AntiquePadlock : InteractableLife
     public const string SecondKeyState = "OnUseItem-2";
     public const string OpenedState = "OnInteract";
 
-    public TimelineDirector playableDirectorOpen;
-    public SceneObject TriangleKeyPadlock;
-    public SceneObject SquareKeyPadlock;
+    public TimelineDirector? playableDirectorOpen;
+    public SceneObject? TriangleKeyPadlock;
+    public SceneObject? SquareKeyPadlock;
     public CheckpointDataFunction checkpointData = new();
-    public CheckpointManager CPTM;
-    public AudioClip clipInsertPadlockKey;
+    public CheckpointManager? CPTM;
+    public AudioClip? clipInsertPadlockKey;
     public bool isOpen;
 
     protected override void OnStart()

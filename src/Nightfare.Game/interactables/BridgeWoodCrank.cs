@@ -16,14 +16,14 @@ public sealed class BridgeWoodCrank : InteractableLife
     public const string FittedState = "OnUseItem";
     public const string TurnedState = "OnInteract-Saved";
 
-    public TimelineDirector playableMain;
-    public Transform crankObject;
+    public TimelineDirector? playableMain;
+    public Transform? crankObject;
     /// <summary>Crank speed, degrees per frame.</summary>
     public float speedRotating = 6f;
-    public Transform checkpointPosition;
+    public Transform? checkpointPosition;
     public CheckpointDataFunction checkpointData = new();
-    public CheckpointManager CPTM;
-    public AudioClip putClip;
+    public CheckpointManager? CPTM;
+    public AudioClip? putClip;
     public bool isRotate;
 
     protected override void OnStart()

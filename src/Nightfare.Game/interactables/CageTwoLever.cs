@@ -23,16 +23,16 @@ public sealed class CageTwoLever : InteractableLife
     /// <summary>Lever speed, degrees per frame.</summary>
     public float speedSwitching = 3f;
     public Transform[] lever = Array.Empty<Transform>();
-    public TimelineDirector playableMain;
-    public Transform pointAI;
+    public TimelineDirector? playableMain;
+    public Transform? pointAI;
     public int indexSwitched;
     /// <summary>Local X angle of a lever at rest and pulled.</summary>
     public float initialRotate;
     public float targetRotate = -70f;
     public CheckpointDataFunction checkpointData = new();
-    public CheckpointManager CPTM;
-    public AudioClip putClip;
-    public AudioClip switchClip;
+    public CheckpointManager? CPTM;
+    public AudioClip? putClip;
+    public AudioClip? switchClip;
 
     private RoutineHandle _switching;
 
@@ -46,8 +46,8 @@ public sealed class CageTwoLever : InteractableLife
         StartCheckpoint(checkpointData, OnLoadCheckpoint, OnStartDefault, true);
     }
 
-    private Transform Lever(int i) => lever != null && (uint)i < (uint)lever.Length ? lever[i] : null;
-    private static void Show(Transform m_lever, bool m_shown) => m_lever?.Object.SetActive(m_shown);
+    private Transform? Lever(int i) => lever != null && (uint)i < (uint)lever.Length ? lever[i] : null;
+    private static void Show(Transform? m_lever, bool m_shown) => m_lever?.Object.SetActive(m_shown);
 
     public void OnStartDefault()
     {
@@ -62,7 +62,8 @@ public sealed class CageTwoLever : InteractableLife
             informationID = MechanismWords.Rotate;
             pointInteract = Lever(0);
         }
-        for (int i = 0; i < (lever?.Length ?? 0); i++) Show(lever[i], i >= required);
+        if (lever != null)
+            for (int i = 0; i < lever.Length; i++) Show(lever[i], i >= required);
     }
 
     protected override void ActUseItem()
@@ -132,7 +133,10 @@ public sealed class CageTwoLever : InteractableLife
                 ShowStage(1);
                 indexSwitched = 2;
                 for (int i = 0; i < 2; i++)
-                    if (Lever(i) != null) Lever(i).LocalRotation = MathUtil.Euler(targetRotate, 0f, 0f);
+                {
+                    var handle = Lever(i);
+                    if (handle != null) handle.LocalRotation = MathUtil.Euler(targetRotate, 0f, 0f);
+                }
                 RestoreToEnd(playableMain);
                 SetAimable(false);
                 break;

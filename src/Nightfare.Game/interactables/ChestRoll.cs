@@ -24,14 +24,14 @@ public sealed class ChestRoll : InteractableLife
 
     /// <summary>Stage at scene start: how many parts are already in.</summary>
     public int customIndexRequireItem;
-    public Collider item;
-    public TimelineDirector rollPlayableDirector;
-    public MeshRenderer handleRoll;
-    public MeshRenderer gear01;
-    public MeshRenderer gear02;
-    public AudioClip clipPlace;
+    public Collider? item;
+    public TimelineDirector? rollPlayableDirector;
+    public MeshRenderer? handleRoll;
+    public MeshRenderer? gear01;
+    public MeshRenderer? gear02;
+    public AudioClip? clipPlace;
     public CheckpointDataFunction checkpointDataFunction = new();
-    public CheckpointManager CPTM;
+    public CheckpointManager? CPTM;
     public bool isOpen;
 
     protected override void OnStart()
@@ -50,7 +50,7 @@ public sealed class ChestRoll : InteractableLife
         if (indexRequireItem >= AllParts) RemoveRequire();
     }
 
-    private static void Show(MeshRenderer m_part, bool m_shown)
+    private static void Show(MeshRenderer? m_part, bool m_shown)
     {
         if (m_part != null) m_part.Enabled = m_shown;
     }

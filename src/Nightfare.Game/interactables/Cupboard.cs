@@ -23,18 +23,18 @@ public sealed class Cupboard : InteractableLife
     public const float OpenSoundLead = 0.2f;
 
     /// <summary>Leaf hinged on the left; opens to (0, openAngle, 0).</summary>
-    public Transform open_model_one;
+    public Transform? open_model_one;
     /// <summary>Leaf hinged on the right; opens to (0, −openAngle, 0).</summary>
-    public Transform open_model_two;
+    public Transform? open_model_two;
     public CheckpointDataFunction checkpointData = new();
-    public CheckpointManager CPTM;
+    public CheckpointManager? CPTM;
     /// <summary>Collider of the pickup inside, switched on only when open; may be empty.</summary>
-    public Collider item;
+    public Collider? item;
     public bool isJammed;
-    public AudioSource audioSource;
-    public AudioClip lockedClip;
-    public AudioClip openClip;
-    public AudioClip unlockClip;
+    public AudioSource? audioSource;
+    public AudioClip? lockedClip;
+    public AudioClip? openClip;
+    public AudioClip? unlockClip;
     public float openAngle = 125f;
     public bool isOpen;
 
@@ -96,7 +96,7 @@ public sealed class Cupboard : InteractableLife
     /// <summary>By the saved word: unlocked and still shut, or standing open with its content free.</summary>
     public void OnLoadCheckpoint()
     {
-        string word = checkpointData?.functionName;
+        string? word = checkpointData?.functionName;
         switch (word)
         {
             case UnlockState:

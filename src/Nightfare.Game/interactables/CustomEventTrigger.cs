@@ -23,7 +23,7 @@ public sealed class CustomEventTrigger : OnRaycast
     public bool isCheckpoint;
     public CheckpointDataFunction checkpointDataFunction = new();
     public GameEvent OnLoadCheckpointEvent = new();
-    public CheckpointManager CPTM;
+    public CheckpointManager? CPTM;
     public string clip = "";
     public string NoItemClip = "";
 
@@ -37,7 +37,7 @@ public sealed class CustomEventTrigger : OnRaycast
         CPTM = _checkpoint.CPTM;
     }
 
-    private void OnLoadCheckpoint(string state)
+    private void OnLoadCheckpoint(string? state)
     {
         // The event already happened in an earlier run: restore what it left behind.
         _fired = true;

@@ -27,19 +27,19 @@ public sealed class Door : InteractableLife
     public float openAngle = 120f;
     public float closeAngle;
     /// <summary>Switched off while the leaf moves; the object's own collider when not set.</summary>
-    public Collider col;
+    public Collider? col;
     /// <summary>The door never opens.</summary>
     public bool isJammed;
     public bool isLockedOtherside;
     /// <summary>Plays every door sound; the object's own source when not set.</summary>
-    public AudioSource audioSource;
-    public AudioClip openClip;
-    public AudioClip closeClip;
-    public AudioClip lockedClip;
-    public AudioClip unlockingClip;
+    public AudioSource? audioSource;
+    public AudioClip? openClip;
+    public AudioClip? closeClip;
+    public AudioClip? lockedClip;
+    public AudioClip? unlockingClip;
     /// <summary>The door's record (ID authored per door); the state word is set when it is unlocked.</summary>
     public CheckpointDataFunction checkpointDataFunction = new();
-    public CheckpointManager CPTM;
+    public CheckpointManager? CPTM;
 
     private RoutineHandle _openingProcess;
 

@@ -22,13 +22,13 @@ public sealed class Drawer : InteractableLife
     /// <summary>Local position when open.</summary>
     public Vector3 last;
     /// <summary>Collider of the pickup inside; may be empty.</summary>
-    public Collider item;
+    public Collider? item;
     /// <summary>The drawer's own collider, which the aim finds; off once open so the content can be aimed at.</summary>
-    public Collider selfCollider;
+    public Collider? selfCollider;
     public CheckpointDataFunction checkpointData = new();
-    public CheckpointManager CPTM;
+    public CheckpointManager? CPTM;
     /// <summary>Its authored clip is the drawer's sound.</summary>
-    public AudioSource audioSource;
+    public AudioSource? audioSource;
     public bool isOpen;
 
     private RoutineHandle _slidingProcess;

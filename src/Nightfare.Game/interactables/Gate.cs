@@ -24,13 +24,13 @@ public sealed class Gate : InteractableLife
     public SceneObject[] padlockVisual = Array.Empty<SceneObject>();
     /// <summary>Highest index of a padlock still shown; −1 when none.</summary>
     public int indexVisual;
-    public TimelineDirector playableDirector;
-    public AudioClip NoItemClip;
-    public AudioClip UnlockClip;
+    public TimelineDirector? playableDirector;
+    public AudioClip? NoItemClip;
+    public AudioClip? UnlockClip;
     /// <summary>Becomes the respawn point when the last padlock opens.</summary>
-    public Transform checkpointPosition;
+    public Transform? checkpointPosition;
     public CheckpointDataFunction checkpointDataFunction = new();
-    public CheckpointManager CPTM;
+    public CheckpointManager? CPTM;
     public bool isOpen;
 
     protected override void OnStart()

@@ -18,14 +18,14 @@ public sealed class GateHorizontalSlide : InteractableLife
     public const string PlacedState = "OnUseItem";
     public const string OpenedState = "OnInteract";
 
-    public TimelineDirector playableDirector;
+    public TimelineDirector? playableDirector;
     /// <summary>Blocks the way while the gate is shut.</summary>
-    public Collider borderCollider;
+    public Collider? borderCollider;
     /// <summary>The crank handle, hidden until placed.</summary>
-    public MeshRenderer handleRenderer;
-    public AudioClip placeClip;
+    public MeshRenderer? handleRenderer;
+    public AudioClip? placeClip;
     public CheckpointDataFunction checkpointDataFunction = new();
-    public CheckpointManager CPTM;
+    public CheckpointManager? CPTM;
     public bool isOpen;
 
     protected override void OnStart()

@@ -22,8 +22,8 @@ public sealed class HealthTrigger : OnRaycast, IHealthPickup
 
     public bool isCheckpoint;
     public CheckpointDataFunction checkpointData = new();
-    public CheckpointManager CPTM;
-    public AudioClip clip;
+    public CheckpointManager? CPTM;
+    public AudioClip? clip;
     /// <summary>Already taken.</summary>
     public bool isOnInteract;
 
@@ -45,7 +45,7 @@ public sealed class HealthTrigger : OnRaycast, IHealthPickup
     /// <summary>Taken before the checkpoint: gone.</summary>
     public void OnLoadCheckpoint() => Scene.Destroy(Object);
 
-    private void OnRestored(string state) => OnLoadCheckpoint();
+    private void OnRestored(string? state) => OnLoadCheckpoint();
 
     public override void OnInteract()
     {

@@ -13,7 +13,7 @@ namespace Nightfare.Game.Interactables;
 public sealed class InformationTrigger : OnRaycast
 {
     public bool isTrigger;
-    public InformationDetailData informationDetailData;
+    public InformationDetailData? informationDetailData;
     public GameEvent CustomEvent = new();
     public string audioClip = "";
     public bool isShowInformation;

@@ -7,11 +7,11 @@ namespace Nightfare.Game.Interactables;
 /// <summary>Sounds on the object's own source or the sound manager, and timelines jumped to their end.</summary>
 public abstract partial class InteractableLife
 {
-    private AudioSource _effectSource;
+    private AudioSource? _effectSource;
     private bool _effectSourceLooked;
 
     /// <summary>Plays <paramref name="m_clip"/> once on the object's own source, or through the sound manager when it has none.</summary>
-    protected void PlayEffect(AudioClip m_clip)
+    protected void PlayEffect(AudioClip? m_clip)
     {
         if (m_clip == null) return;
         if (!_effectSourceLooked) { _effectSource = GetComponent<AudioSource>(); _effectSourceLooked = true; }
@@ -27,7 +27,7 @@ public abstract partial class InteractableLife
     }
 
     /// <summary>Shows <paramref name="m_timeline"/>'s final state at once: played, evaluated, just before its end.</summary>
-    protected static void RestoreToEnd(TimelineDirector m_timeline, float m_beforeEnd = 0.1f)
+    protected static void RestoreToEnd(TimelineDirector? m_timeline, float m_beforeEnd = 0.1f)
     {
         if (m_timeline == null) return;
         m_timeline.Play();

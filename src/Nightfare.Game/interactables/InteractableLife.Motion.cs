@@ -19,7 +19,7 @@ public abstract partial class InteractableLife
     /// targets by at most <paramref name="m_degreesPerSecond"/> × frame time each. True once both
     /// stand at their targets. A speed that is not positive arrives at once rather than never.
     /// </summary>
-    protected bool TurnLeaves(Transform m_leafA, Quaternion m_targetA, Transform m_leafB, Quaternion m_targetB, float m_degreesPerSecond)
+    protected bool TurnLeaves(Transform? m_leafA, Quaternion m_targetA, Transform? m_leafB, Quaternion m_targetB, float m_degreesPerSecond)
     {
         float step = StepThisFrame(m_degreesPerSecond);
         bool a = TurnToward(m_leafA, m_targetA, step);
@@ -42,13 +42,13 @@ public abstract partial class InteractableLife
     /// <paramref name="m_degreesPerFrame"/> (levers and figures turn per frame, not per second);
     /// true on arrival. A step that is not positive arrives at once.
     /// </summary>
-    protected static bool TurnPerFrame(Transform m_part, Quaternion m_target, float m_degreesPerFrame) =>
+    protected static bool TurnPerFrame(Transform? m_part, Quaternion m_target, float m_degreesPerFrame) =>
         TurnToward(m_part, m_target, m_degreesPerFrame > 0f && float.IsFinite(m_degreesPerFrame) ? m_degreesPerFrame : float.PositiveInfinity);
 
     private float StepThisFrame(float m_perSecond) =>
         m_perSecond > 0f && float.IsFinite(m_perSecond) ? m_perSecond * Time.DeltaTime : float.PositiveInfinity;
 
-    private static bool TurnToward(Transform m_leaf, Quaternion m_target, float m_maxDegrees)
+    private static bool TurnToward(Transform? m_leaf, Quaternion m_target, float m_maxDegrees)
     {
         if (m_leaf == null) return true;
         if (!MathUtil.RotationsEqual(m_leaf.LocalRotation, m_target))

@@ -13,20 +13,20 @@ public abstract partial class InteractableLife
     private readonly StringBuilder _message = new(64);
 
     /// <summary><paramref name="m_clip"/>, or when it is not authored the sound of that name under "Audios/SoundEffects/".</summary>
-    protected AudioClip SoundOr(AudioClip m_clip, string m_name) =>
+    protected AudioClip? SoundOr(AudioClip? m_clip, string m_name) =>
         m_clip ?? Resources.LoadClip(EffectSound.SoundEffectsFolder + m_name);
 
     /// <summary>A sound of the object's own is still going (a refusal is not repeated over it).</summary>
-    protected static bool IsPlaying(AudioSource m_source) => m_source != null && m_source.isPlaying;
+    protected static bool IsPlaying(AudioSource? m_source) => m_source != null && m_source.isPlaying;
 
     /// <summary>Plays <paramref name="m_clip"/> once over whatever the source plays.</summary>
-    protected static void PlayOnce(AudioSource m_source, AudioClip m_clip)
+    protected static void PlayOnce(AudioSource? m_source, AudioClip? m_clip)
     {
         if (m_source != null && m_clip != null) m_source.PlayOneShot(m_clip);
     }
 
     /// <summary>Makes <paramref name="m_clip"/> the source's own clip and plays it from the start.</summary>
-    protected static void PlayAsClip(AudioSource m_source, AudioClip m_clip)
+    protected static void PlayAsClip(AudioSource? m_source, AudioClip? m_clip)
     {
         if (m_source == null || m_clip == null) return;
         m_source.clip = m_clip;
@@ -50,7 +50,7 @@ public abstract partial class InteractableLife
     /// It will not open (jammed, or locked from the other side): says why and rattles, unless the
     /// last rattle is still sounding, so pressing again and again does not stack texts or sounds.
     /// </summary>
-    protected void RefuseBlocked(AudioSource m_source, AudioClip m_lockedClip, string m_infoId, string m_group)
+    protected void RefuseBlocked(AudioSource? m_source, AudioClip? m_lockedClip, string m_infoId, string m_group)
     {
         if (IsPlaying(m_source)) return;
         ShowWord(m_infoId, m_group);
@@ -58,7 +58,7 @@ public abstract partial class InteractableLife
     }
 
     /// <summary>Tried without its key: names the key (replacing the aim's text) and rattles unless still rattling.</summary>
-    protected void RefuseWithoutItem(string m_itemGroup, AudioSource m_source, AudioClip m_lockedClip)
+    protected void RefuseWithoutItem(string m_itemGroup, AudioSource? m_source, AudioClip? m_lockedClip)
     {
         ShowNeedItem(m_itemGroup);
         if (!IsPlaying(m_source)) PlayOnce(m_source, m_lockedClip);
@@ -69,7 +69,7 @@ public abstract partial class InteractableLife
     /// is not chasing comes to look when <paramref name="m_noise"/>, and <paramref name="m_state"/> is recorded.
     /// The object stays closed: opening is the next interaction.
     /// </summary>
-    protected void UnlockWithItem(AudioSource m_source, AudioClip m_unlockClip, string m_logLine, string m_state, bool m_noise)
+    protected void UnlockWithItem(AudioSource? m_source, AudioClip? m_unlockClip, string m_logLine, string m_state, bool m_noise)
     {
         PlayOnce(m_source, m_unlockClip);
         Log.Info(m_logLine);

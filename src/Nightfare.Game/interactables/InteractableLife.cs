@@ -30,8 +30,8 @@ public abstract partial class InteractableLife : OnRaycast
     public const string ActRefuse = "NoItem";
 
     private readonly CheckpointOwner _checkpoint = new();
-    private Action _onLoad;
-    private Action<string> _onLoadWord;
+    private Action? _onLoad;
+    private Action<string?>? _onLoadWord;
 
     public override void OnInteract() => OnAct(ActInteract);
     public override void OnUseItem() => OnAct(ActUse);
@@ -61,7 +61,7 @@ public abstract partial class InteractableLife : OnRaycast
     // ---- checkpoints ----
 
     /// <summary>True when <paramref name="m_manager"/> exists and the scene keeps its inventory and item locks in checkpoints.</summary>
-    protected static bool RecordsInventory(CheckpointManager m_manager) => m_manager != null && m_manager.isCheckpointInventory;
+    protected static bool RecordsInventory(CheckpointManager? m_manager) => m_manager != null && m_manager.isCheckpointInventory;
 
     /// <summary>The record as the checkpoint manager left it: after a restore its word is the saved one.</summary>
     protected CheckpointOwner Checkpoint => _checkpoint;
@@ -71,14 +71,14 @@ public abstract partial class InteractableLife : OnRaycast
     /// the item pass is done; no file or no record runs <paramref name="m_onStartDefault"/> (may be
     /// null). With <paramref name="m_takePart"/> false the object is neither restored nor saved.
     /// </summary>
-    protected void StartCheckpoint(CheckpointDataFunction m_record, Action m_onLoad, Action m_onStartDefault, bool m_takePart)
+    protected void StartCheckpoint(CheckpointDataFunction? m_record, Action? m_onLoad, Action? m_onStartDefault, bool m_takePart)
     {
         _onLoad = m_onLoad;
         _onLoadWord ??= RunLoad;
         _checkpoint.StartRestore(this, m_record, _onLoadWord, m_onStartDefault, m_takePart);
     }
 
-    private void RunLoad(string word) => _onLoad?.Invoke();
+    private void RunLoad(string? word) => _onLoad?.Invoke();
 
     /// <summary>Completion: stores <paramref name="m_state"/> in the record and writes the checkpoint file (only when taking part).</summary>
     protected bool RecordState(string m_state) => _checkpoint.Record(m_state);
@@ -89,7 +89,7 @@ public abstract partial class InteractableLife : OnRaycast
     /// Puts the object (and up to two of its parts that carry their own colliders, such as the
     /// leaves of a cupboard) on the "Interactable" layer or takes it off, out of the aim's reach.
     /// </summary>
-    protected void SetAimable(bool m_aimable, Transform m_partA = null, Transform m_partB = null)
+    protected void SetAimable(bool m_aimable, Transform? m_partA = null, Transform? m_partB = null)
     {
         int layer = m_aimable ? Layers.Interactable : Layers.Default;
         Object.Layer = layer;
@@ -98,14 +98,14 @@ public abstract partial class InteractableLife : OnRaycast
     }
 
     /// <summary>Switches a collider, skipping one that is not set or whose object is gone (a pickup already taken).</summary>
-    protected static void SetCollider(Collider m_collider, bool m_on)
+    protected static void SetCollider(Collider? m_collider, bool m_on)
     {
         if (m_collider == null || m_collider.Object == null || m_collider.Object.IsDestroyed) return;
         m_collider.Enabled = m_on;
     }
 
     /// <summary>The required item asked for now, or null.</summary>
-    protected DataItem RequiredItem
+    protected DataItem? RequiredItem
     {
         get
         {

@@ -11,7 +11,7 @@ namespace Nightfare.Game.Interactables;
 /// </summary>
 public sealed class ItemHeldEvent : Component
 {
-    public DataItem item;
+    public DataItem? item;
     public GameEvent onHeld = new();
 
     protected override void OnUpdate()

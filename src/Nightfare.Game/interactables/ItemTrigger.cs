@@ -17,20 +17,20 @@ public sealed class ItemTrigger : OnRaycast, ICheckpointItemPickup
 {
     public const string DefaultPickupClip = EffectSound.SoundEffectsFolder + "pickupitem";
 
-    public DataItem GetItem;
+    public DataItem? GetItem;
     /// <summary>Played on pickup instead of the common pickup sound (resource path).</summary>
     public string customClip = "";
     /// <summary>Checkpoint item ID, unique among the scene's pickups; drops and uses are recorded against it.</summary>
     public string IdCheckpointDataItem = "";
-    public CheckpointManager CPTM;
+    public CheckpointManager? CPTM;
 
-    public DataItem readGetItem => GetItem;
+    public DataItem? readGetItem => GetItem;
     public string readIdCheckpointDataItem => IdCheckpointDataItem;
     /// <summary>The item's word ID, which also names its drop object.</summary>
     public string readCheckpointItemName => GetItem != null ? GetItem.m_id : "";
 
     /// <summary>A copy made from a drop object takes over the ID of the item it stands for.</summary>
-    public void UpdateIdCheckpointDataItem(string m_id) => IdCheckpointDataItem = m_id ?? "";
+    public void UpdateIdCheckpointDataItem(string? m_id) => IdCheckpointDataItem = m_id ?? "";
 
     protected override void OnStart()
     {
@@ -68,6 +68,6 @@ public sealed class ItemTrigger : OnRaycast, ICheckpointItemPickup
 
         inventory.UpdateCurrentIdCheckpointHolded(IdCheckpointDataItem);
         inventory.AddItem(GetItem);
-        Scene.Destroy(Object);
+        Scene?.Destroy(Object);
     }
 }

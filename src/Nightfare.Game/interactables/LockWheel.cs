@@ -17,14 +17,14 @@ public sealed class LockWheel : InteractableLife
 
     public bool isLocked;
     /// <summary>Enabled once the lock is taken off.</summary>
-    public SceneObject TriggerNextScene;
-    public MeshRenderer PadlockDiscModel;
+    public SceneObject? TriggerNextScene;
+    public MeshRenderer? PadlockDiscModel;
     /// <summary>Colours of the disc: plain while fitted, highlighted once it can be taken off.</summary>
     public Color diffusePadlockDiscMat = new(96, 98, 104, 255);
     public Color interactablePadlockDiscMat = new(214, 168, 60, 255);
-    public AudioClip ClipLock;
+    public AudioClip? ClipLock;
     public CheckpointDataFunction checkpointDataFunction = new();
-    public CheckpointManager CPTM;
+    public CheckpointManager? CPTM;
 
     public bool readIsLocked => isLocked;
 

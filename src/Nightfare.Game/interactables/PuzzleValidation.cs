@@ -1,4 +1,3 @@
-#nullable enable
 using Nightfare.Engine.Content;
 using Nightfare.Engine.Core;
 

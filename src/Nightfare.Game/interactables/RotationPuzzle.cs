@@ -16,14 +16,14 @@ public abstract class RotationPuzzle : Component
 {
     public const string UnlockState = "Unlock";
 
-    public TimelineDirector playableOnCompleteRequire;
+    public TimelineDirector? playableOnCompleteRequire;
     public float[] requireRotStatue = Array.Empty<float>();
     public CheckpointDataFunction checkpointData = new();
-    public CheckpointManager CPTM;
+    public CheckpointManager? CPTM;
     public bool isUnlock;
 
     private readonly CheckpointOwner _checkpoint = new();
-    private Action<string> _onLoad;
+    private Action<string?>? _onLoad;
 
     public bool readIsUnlock => isUnlock;
 
@@ -33,7 +33,7 @@ public abstract class RotationPuzzle : Component
     protected override void OnStart()
     {
         CPTM ??= CheckpointManager.instance;
-        string problem = ListProblem();
+        string? problem = ListProblem();
         if (problem != null) Log.Warning(Name + ": " + problem);
         if (CPTM == null || !CPTM.isCheckpointInventory) return;
         _onLoad ??= _ => OnLoadCheckpoint();
@@ -41,11 +41,12 @@ public abstract class RotationPuzzle : Component
     }
 
     /// <summary>Why the authored lists do not pair up, or null when they do.</summary>
-    public string ListProblem()
+    public string? ListProblem()
     {
         int switches = Switches?.Count ?? 0;
         int angles = requireRotStatue?.Length ?? 0;
         if (switches != angles) return $"{switches} switches but {angles} required angles";
+        if (Switches == null) return null;
         for (int i = 0; i < switches; i++)
         {
             var s = Switches[i];

@@ -23,19 +23,19 @@ public abstract class RotationSwitch : InteractableLife
     public const float AngleTolerance = 0.01f;
 
     /// <summary>The figure that turns.</summary>
-    public Transform modelRotated;
+    public Transform? modelRotated;
     /// <summary>Turning speed, degrees per frame.</summary>
     public float speedRotation = 2f;
     /// <summary>The cycle of angles, degrees.</summary>
     public float[] rotationTarget = Array.Empty<float>();
     public CheckpointDataFunction checkpointData = new();
-    public CheckpointManager CPTM;
+    public CheckpointManager? CPTM;
     public int indexTargetRotation = 1;
     public float currentRotationValue;
     public bool isActive;
     public bool isRotating;
-    public AudioClip clipPut;
-    public AudioClip clipRotate;
+    public AudioClip? clipPut;
+    public AudioClip? clipRotate;
 
     private RoutineHandle _rotation;
 
@@ -44,9 +44,9 @@ public abstract class RotationSwitch : InteractableLife
     public bool readIsRotating => isRotating;
 
     /// <summary>The puzzle this switch belongs to.</summary>
-    protected abstract RotationPuzzle Owner { get; }
+    protected abstract RotationPuzzle? Owner { get; }
     /// <summary>What is shown once the figure is placed.</summary>
-    protected virtual SceneObject FigureObject => modelRotated?.Object;
+    protected virtual SceneObject? FigureObject => modelRotated?.Object;
     /// <summary>The figure's local rotation at <paramref name="m_degrees"/> about its turning axis.</summary>
     protected abstract Quaternion AtAngle(float m_degrees);
     /// <summary>The figure's current angle about its turning axis, degrees.</summary>

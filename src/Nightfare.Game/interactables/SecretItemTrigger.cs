@@ -14,8 +14,8 @@ namespace Nightfare.Game.Interactables;
 /// </summary>
 public sealed class SecretItemTrigger : OnRaycast
 {
-    public SecretItemData secretItemData;
-    public InformationDetailData informationDetailData;
+    public SecretItemData? secretItemData;
+    public InformationDetailData? informationDetailData;
     public string audioClip = "";
     public bool isInteract;
 
@@ -31,7 +31,7 @@ public sealed class SecretItemTrigger : OnRaycast
     private IEnumerator<Wait> RemoveWhenAlreadyCollected()
     {
         if (!SaveManager.CheckFileSaved(Runtime)) yield break;
-        IChapter chapter;
+        IChapter? chapter;
         while ((chapter = Chapter.Of(Scene)) == null || !chapter.readIsLoadMainSavefile)
             yield return Wait.NextFrame;
         if (chapter.SearchSecretItems(secretItemData) == null) yield break;

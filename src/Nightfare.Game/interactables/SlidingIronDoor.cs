@@ -18,19 +18,19 @@ public sealed class SlidingIronDoor : Component
 
     public Vector3 OpenPosition;
     public Vector3 ClosePosition;
-    public Transform DoorObject;
-    public SwitchSlidingIronDoor switchSlidingIronDoor;
+    public Transform? DoorObject;
+    public SwitchSlidingIronDoor? switchSlidingIronDoor;
     /// <summary>Seconds the door stays fully open.</summary>
     public float maxTime = 3f;
     /// <summary>Door speed, units per frame.</summary>
     public float speedSlideDoor = 0.02f;
-    public Transform Gear01;
-    public Transform Gear02;
+    public Transform? Gear01;
+    public Transform? Gear02;
     /// <summary>Remaining open time, seconds.</summary>
     public float time;
-    public AudioClip clipOpen;
-    public AudioClip clipProcessOpen;
-    public AudioSource audioSource;
+    public AudioClip? clipOpen;
+    public AudioClip? clipProcessOpen;
+    public AudioSource? audioSource;
     public bool isOpen;
 
     private RoutineHandle _moving;

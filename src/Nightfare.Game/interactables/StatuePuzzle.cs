@@ -13,8 +13,8 @@ public sealed class StatuePuzzleRotation : RotationPuzzle
 /// <summary>A statue on its plinth, turning about the vertical axis.</summary>
 public sealed class SwitchStatueRotation : RotationSwitch
 {
-    public StatuePuzzleRotation statuePuzzleRotation;
-    protected override RotationPuzzle Owner => statuePuzzleRotation;
+    public StatuePuzzleRotation? statuePuzzleRotation;
+    protected override RotationPuzzle? Owner => statuePuzzleRotation;
     protected override Quaternion AtAngle(float m_degrees) => MathUtil.Euler(0f, m_degrees, 0f);
     protected override float AuthoredAngle(Vector3 m_localEuler) => m_localEuler.Y;
 }

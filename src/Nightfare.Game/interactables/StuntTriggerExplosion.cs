@@ -29,14 +29,14 @@ public sealed class StuntTriggerExplosion : OnRaycast, IStunChargePickup
 
     public bool isExplosion;
     /// <summary>The burning look (flame, glow, crackle); shown on a placed charge, hidden on a pickup.</summary>
-    public SceneObject fireParticleSystem;
+    public SceneObject? fireParticleSystem;
     public bool isCheckpoint;
     public CheckpointDataFunction checkpointData = new();
-    public CheckpointManager CPTM;
+    public CheckpointManager? CPTM;
     /// <summary>Played when picked up.</summary>
-    public AudioClip clip;
+    public AudioClip? clip;
     /// <summary>Played when it hits the ghost.</summary>
-    public AudioClip fireClip;
+    public AudioClip? fireClip;
     /// <summary>Flying at the ghost.</summary>
     public bool isFollow;
     /// <summary>Already picked up.</summary>
@@ -44,7 +44,7 @@ public sealed class StuntTriggerExplosion : OnRaycast, IStunChargePickup
 
     private readonly CheckpointOwner _checkpoint = new();
     private string _takenWord = "";
-    private IChaserForPlayer _chaser;
+    private IChaserForPlayer? _chaser;
     private RoutineHandle _burnOutRoutine;
 
     protected override void OnStart()
@@ -63,7 +63,7 @@ public sealed class StuntTriggerExplosion : OnRaycast, IStunChargePickup
     /// <summary>Picked up before the checkpoint: gone.</summary>
     public void OnLoadCheckpoint() => Scene.Destroy(Object);
 
-    private void OnRestored(string state) => OnLoadCheckpoint();
+    private void OnRestored(string? state) => OnLoadCheckpoint();
 
     public void OnStartDefault()
     {
@@ -94,7 +94,7 @@ public sealed class StuntTriggerExplosion : OnRaycast, IStunChargePickup
         if (clip != null) SoundManager.instance?.PlaySoundEffect(clip);
         if (isCheckpoint) _checkpoint.Record(_takenWord);
         ability.IncreaseAmountStuntAbility();
-        Scene.Destroy(Object);
+        Scene?.Destroy(Object);
     }
 
     protected override void OnUpdate()
@@ -120,7 +120,7 @@ public sealed class StuntTriggerExplosion : OnRaycast, IStunChargePickup
             if (fireClip != null) SoundManager.instance?.PlaySoundEffect(fireClip);
             chaser.GetStunt(ability != null ? ability.readTimeStunt : 0f);
             isTaked = true; // nothing more happens to it in the frame it is gone
-            Scene.Destroy(Object);
+            Scene?.Destroy(Object);
         }
     }
 

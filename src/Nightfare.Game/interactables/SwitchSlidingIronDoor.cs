@@ -13,20 +13,20 @@ namespace Nightfare.Game.Interactables;
 /// </summary>
 public sealed class SwitchSlidingIronDoor : InteractableLife
 {
-    public SlidingIronDoor slidingIronDoor;
+    public SlidingIronDoor? slidingIronDoor;
     /// <summary>Local X angles, degrees, of the pulled and the resting lever.</summary>
     public float rotXActive = -60f;
     public float rotXUnactive;
     /// <summary>Lever speed, degrees per frame.</summary>
     public float speedRotation = 3f;
     /// <summary>Marker point before and after the handle is placed.</summary>
-    public Transform RequirePoint;
-    public Transform InteractPoint;
-    public Transform handleModel;
+    public Transform? RequirePoint;
+    public Transform? InteractPoint;
+    public Transform? handleModel;
     public CheckpointDataFunction checkpointData = new();
-    public CheckpointManager CPTM;
-    public AudioClip clip;
-    public AudioClip clipActive;
+    public CheckpointManager? CPTM;
+    public AudioClip? clip;
+    public AudioClip? clipActive;
 
     private RoutineHandle _rotating;
 

@@ -26,19 +26,19 @@ public sealed class TwoPairedDoor : InteractableLife
     /// <summary>Closed angle of both leaves.</summary>
     public float closeAngle;
     /// <summary>The volume across the opening; switched off while the leaves move, as are the leaves' own.</summary>
-    public Collider triggerCol;
-    public Collider colA;
-    public Collider colB;
-    public Transform doorModelA;
-    public Transform doorModelB;
+    public Collider? triggerCol;
+    public Collider? colA;
+    public Collider? colB;
+    public Transform? doorModelA;
+    public Transform? doorModelB;
     public bool isJammed;
-    public AudioSource audioSource;
-    public AudioClip openClip;
-    public AudioClip closeClip;
-    public AudioClip lockedClip;
-    public AudioClip unlockingClip;
+    public AudioSource? audioSource;
+    public AudioClip? openClip;
+    public AudioClip? closeClip;
+    public AudioClip? lockedClip;
+    public AudioClip? unlockingClip;
     public CheckpointDataFunction checkpointDataFunction = new();
-    public CheckpointManager CPTM;
+    public CheckpointManager? CPTM;
 
     private RoutineHandle _openingProcess;
 
@@ -72,7 +72,7 @@ public sealed class TwoPairedDoor : InteractableLife
         informationID = isOpen ? InteractableWords.Close : InteractableWords.Open;
     }
 
-    private static void SetLeaf(Transform m_leaf, float m_angle)
+    private static void SetLeaf(Transform? m_leaf, float m_angle)
     {
         if (m_leaf != null) m_leaf.LocalRotation = LocalYaw(m_angle);
     }

@@ -22,15 +22,15 @@ public sealed class WoodGate : InteractableLife
     /// <summary>Turning speed of the leaf, degrees per second.</summary>
     public const float OpenSpeed = 38f;
 
-    public SceneObject PadlockModel;
-    public Transform WoodGateDoor;
-    public AudioClip ClipUnlock;
-    public AudioClip ClipLock;
-    public AudioClip ClipWoodOpen;
+    public SceneObject? PadlockModel;
+    public Transform? WoodGateDoor;
+    public AudioClip? ClipUnlock;
+    public AudioClip? ClipLock;
+    public AudioClip? ClipWoodOpen;
     /// <summary>Taken when the gate is unlocked; may be empty.</summary>
-    public CheckpointTrigger callCheckpointTrigger;
+    public CheckpointTrigger? callCheckpointTrigger;
     public CheckpointDataFunction checkpointDataFunction = new();
-    public CheckpointManager CPTM;
+    public CheckpointManager? CPTM;
     public bool isOpen;
 
     private RoutineHandle _opening;

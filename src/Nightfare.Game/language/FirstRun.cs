@@ -28,7 +28,7 @@ public static class FirstRun
         runtime?.Prefs != null && runtime.Prefs.HasKey(LanguageManager.PreferenceKey) ? AfterLanguage(runtime) : LanguageSelectScene;
 
     /// <summary>The scene after the language choice: brightness until calibrated, then the intro.</summary>
-    public static string AfterLanguage(PreferenceStore prefs) =>
+    public static string AfterLanguage(PreferenceStore? prefs) =>
         prefs != null && prefs.GetInt(DesktopSettings.BrightnessCalibratedKey, 0) != 0 ? IntroScene : BrightnessScene;
 
     /// <summary>As <see cref="AfterLanguage(PreferenceStore)"/>, skipping a brightness screen the content does not have.</summary>

@@ -8,7 +8,7 @@ public sealed class LanguageHolderData
     public string name = "";
     /// <summary>The word shown instead in the touch mode, where there are no keys to press ("Tap to skip"); empty: the same.</summary>
     public string touchName = "";
-    public Component text;
+    public Component? text;
 }
 
 /// <summary>

@@ -12,10 +12,10 @@ public sealed class LanguageManager : Component
     public const string PreferenceKey = "Language";
 
     /// <summary>The live manager of the current scene; null in scenes without one.</summary>
-    public static LanguageManager instance;
+    public static LanguageManager? instance;
 
     public int selectedLanguage;
-    public LanguageListData languageListData;
+    public LanguageListData? languageListData;
     /// <summary>Word ID and group of the last successful lookup, joined; keeps the success log quiet.</summary>
     public string currentIDandGroup = "";
 
@@ -64,7 +64,7 @@ public sealed class LanguageManager : Component
     /// selected language, or "" (logged) when there is none. Groups of the same name are
     /// searched in order, so a later one may still hold a word the first lacks.
     /// </summary>
-    public string SearchWord(string m_id, string groupName)
+    public string SearchWord(string? m_id, string groupName)
     {
         var word = _index.Find(SelectedLanguageData(), m_id, groupName);
         if (word != null)
@@ -102,7 +102,7 @@ public sealed class LanguageManager : Component
     /// The game only ever stores indices inside the list; a hand-edited preference outside it
     /// reads the first language rather than failing every lookup.
     /// </summary>
-    private LanguageData SelectedLanguageData()
+    private LanguageData? SelectedLanguageData()
     {
         var list = languageListData?.languageDatas;
         if (list == null || list.Length == 0) return null;
@@ -116,7 +116,7 @@ public sealed class LanguageManager : Component
     }
 
     // PERF: compares against "id + group" piecewise, so a lookup repeated every frame allocates nothing.
-    private bool IsCurrentKey(string id, string group)
+    private bool IsCurrentKey(string? id, string group)
     {
         var current = currentIDandGroup ?? "";
         id ??= "";

@@ -7,7 +7,7 @@ namespace Nightfare.Game.Language;
 /// (the screen's own button navigation is off, so arrows never move the focus instead).</summary>
 public sealed class LanguageSelectKeys : Component
 {
-    public LanguageSelectManager screen;
+    public LanguageSelectManager? screen;
 
     protected override void OnUpdate()
     {

@@ -14,21 +14,21 @@ public sealed class LanguageSelectManager : Component
 
     public int indexLanguageSelected;
     /// <summary>Image widget showing the highlighted language's picture.</summary>
-    public Component spriteLanguageSelected;
+    public Component? spriteLanguageSelected;
     /// <summary>Label showing the highlighted language's display name.</summary>
-    public Component languageText;
+    public Component? languageText;
     public string[] listSpriteLanguage = Array.Empty<string>();
     public SceneObject[] listScaleLanguageSelected = Array.Empty<SceneObject>();
     public string[] languageName = Array.Empty<string>();
     /// <summary>Sound source for the arrows' click.</summary>
-    public Component audioSource;
+    public Component? audioSource;
     public string clipButton = "";
-    public SceneObject UIArrowRight;
-    public SceneObject UIArrowLeft;
+    public SceneObject? UIArrowRight;
+    public SceneObject? UIArrowLeft;
 
-    private Action<string> _setSprite;
-    private Action<string> _setLabel;
-    private Action<string> _playClip;
+    private Action<string>? _setSprite;
+    private Action<string>? _setLabel;
+    private Action<string>? _playClip;
     private bool _confirmed;
 
     protected override void OnStart()

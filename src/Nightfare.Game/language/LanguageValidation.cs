@@ -122,7 +122,7 @@ public static class LanguageValidation
     }
 
     /// <summary>The text of a word as the lookup would find it, or null.</summary>
-    internal static string Find(LanguageData language, string group, string id)
+    internal static string? Find(LanguageData language, string group, string id)
     {
         var groups = language?.groupWords;
         if (groups == null) return null;
@@ -137,5 +137,5 @@ public static class LanguageValidation
 
     private static string Where(string group, string id) => $"group '{group}' / id '{id}'";
 
-    private static string FileOf(string resourcePath) => "resources/" + resourcePath + ".json";
+    private static string FileOf(string? resourcePath) => "resources/" + resourcePath + ".json";
 }

@@ -22,7 +22,7 @@ internal static class WidgetSetter
     private static readonly string[] SpriteNames = { "sprite", "Sprite" };
 
     /// <summary>Sets the text of the label at <paramref name="widget"/>; null when it has none.</summary>
-    public static Action<string> Text(Component widget)
+    public static Action<string>? Text(Component? widget)
     {
         if (widget is ITextTarget direct) return s => direct.Text = s;
         if (widget?.Object != null)
@@ -35,10 +35,10 @@ internal static class WidgetSetter
     }
 
     /// <summary>Sets the picture path of the image at <paramref name="widget"/>; null when it has none.</summary>
-    public static Action<string> Sprite(Component widget) => Member(widget, SpriteNames);
+    public static Action<string>? Sprite(Component? widget) => Member(widget, SpriteNames);
 
     /// <summary>Plays a clip once on the sound source at <paramref name="source"/>; null when it has no such operation.</summary>
-    public static Action<string> PlayOneShot(Component source)
+    public static Action<string>? PlayOneShot(Component? source)
     {
         foreach (var c in Candidates(source))
         {
@@ -48,7 +48,7 @@ internal static class WidgetSetter
         return null;
     }
 
-    private static Action<string> Member(Component widget, string[] names)
+    private static Action<string>? Member(Component? widget, string[] names)
     {
         foreach (var c in Candidates(widget))
         {
@@ -71,7 +71,7 @@ internal static class WidgetSetter
     }
 
     /// <summary>The referenced component first, then the rest of its object.</summary>
-    private static IEnumerable<Component> Candidates(Component widget)
+    private static IEnumerable<Component> Candidates(Component? widget)
     {
         if (widget == null) yield break;
         yield return widget;

@@ -11,11 +11,11 @@ internal sealed class WordIndex
 {
     // By group, then by ID: string keys of their own hash fastest (a pair of strings would not).
     private readonly Dictionary<string, Dictionary<string, DataWord>> _groups = new(StringComparer.Ordinal);
-    private LanguageData _language;
-    private GroupWord[] _table;
+    private LanguageData? _language;
+    private GroupWord[]? _table;
 
     /// <summary>The word, or null when the language holds none of that ID in that group.</summary>
-    public DataWord Find(LanguageData language, string id, string group)
+    public DataWord? Find(LanguageData? language, string? id, string? group)
     {
         if (language == null || id == null || group == null) return null;
         if (!ReferenceEquals(language, _language) || !ReferenceEquals(language.groupWords, _table)) Build(language);

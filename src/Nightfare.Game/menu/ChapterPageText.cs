@@ -10,7 +10,7 @@ public static class ChapterPageText
     public const string Blank = "—";
 
     /// <summary>"Chapter 0: The Last Fare", or "Chapter 1: ???" while locked; one form in every language.</summary>
-    public static string Title(string chapterWord, string chapterName, string title) =>
+    public static string Title(string chapterWord, string chapterName, string? title) =>
         chapterWord + " " + chapterName + ": " + (string.IsNullOrEmpty(title) ? "???" : title);
 
     /// <summary>
@@ -28,7 +28,7 @@ public static class ChapterPageText
     /// <summary>The record's date, or <see cref="Blank"/> when there is none to show.</summary>
     public static string Date(SaveDataChapter record)
     {
-        string date = record?.DateTime;
+        string? date = record?.DateTime;
         return string.IsNullOrWhiteSpace(date) || date.StartsWith("00/00/0000", StringComparison.Ordinal) ? Blank : date;
     }
 }

@@ -33,7 +33,7 @@ public static class MenuBack
     };
 
     /// <summary>Where each pause-layer panel leads back to when it has no back button of its own (a bare HUD).</summary>
-    public static string PauseParent(string panel) => panel switch
+    public static string? PauseParent(string panel) => panel switch
     {
         Hud.UIGameplay.OptionsPanel or Hud.UIGameplay.SecretItemsPanel => Hud.UIGameplay.PausePanel,
         Hud.UIGameplay.PausePanel or Hud.UIGameplay.InformationPanel or Hud.UIGameplay.MapPanel => Hud.UIGameplay.GameplayPanel,
@@ -44,7 +44,7 @@ public static class MenuBack
     /// Presses the back button of the panel named <paramref name="panel"/> under <paramref name="panels"/>.
     /// False when the panel has none (nothing to go back to, or not a panel of the table).
     /// </summary>
-    public static bool Press(SceneObject panels, string panel, IReadOnlyDictionary<string, string> table)
+    public static bool Press(SceneObject? panels, string panel, IReadOnlyDictionary<string, string> table)
     {
         var button = Find(panels, panel, table);
         if (button == null || !button.IsInteractable()) return false;
@@ -53,7 +53,7 @@ public static class MenuBack
     }
 
     /// <summary>The panel's back button, searched by name among the panel's shown widgets.</summary>
-    public static Button Find(SceneObject panels, string panel, IReadOnlyDictionary<string, string> table)
+    public static Button? Find(SceneObject? panels, string panel, IReadOnlyDictionary<string, string> table)
     {
         if (panels == null || string.IsNullOrEmpty(panel) || !table.TryGetValue(panel, out var name)) return null;
         var parent = panels.Transform;
@@ -69,7 +69,7 @@ public static class MenuBack
     /// A question opens with the keyboard selection on its safe answer ("No"): Enter right away
     /// never quits or throws progress away, and the first arrow moves from there.
     /// </summary>
-    public static void FocusSafeAnswer(SceneObject panels, string panel)
+    public static void FocusSafeAnswer(SceneObject? panels, string panel)
     {
         if (panel != SupervisorMainmenu.ConfirmExitPanel && panel != SupervisorMainmenu.ConfirmNewGamePanel
             && panel != SupervisorMainmenu.ConfirmNewGameOnChapterPanel) return;
@@ -84,7 +84,7 @@ public static class MenuBack
         }
     }
 
-    private static Button FindNamed(Transform t, string name)
+    private static Button? FindNamed(Transform t, string name)
     {
         for (int i = 0; i < t.ChildCount; i++)
         {

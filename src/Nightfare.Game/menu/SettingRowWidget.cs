@@ -9,7 +9,7 @@ namespace Nightfare.Game.Menu;
 /// </summary>
 public sealed class SettingRowWidget : Selectable
 {
-    internal SettingsListView List;
+    internal SettingsListView? List;
     internal int Index = -1;
 
     protected override bool Move(Vector2 direction) => List != null && List.MoveFrom(Index, direction);

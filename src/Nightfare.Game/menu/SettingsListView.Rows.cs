@@ -18,18 +18,19 @@ public sealed partial class SettingsListView
 
     private sealed class RowView
     {
-        public SettingRow Setting;
-        public SceneObject Object;
-        public SettingRowWidget Widget;
+        // Both set as the line is built.
+        public SettingRow Setting = null!;
+        public SceneObject Object = null!;
+        public SettingRowWidget? Widget;
         /// <summary>Distance from the content's top edge, canvas units.</summary>
         public float Top;
         public bool FirstOfSection;
-        public Label Value;
-        public SceneObject Prev, Next;
-        public Slider Slider;
+        public Label? Value;
+        public SceneObject? Prev, Next;
+        public Slider? Slider;
         /// <summary>The button or slider that works the line with a pointer (the toggle, the key cap, the slider).</summary>
-        public Selectable Control;
-        public string[] ChoiceTexts;
+        public Selectable? Control;
+        public string[]? ChoiceTexts;
         public bool InView = true;
     }
 
@@ -40,13 +41,14 @@ public sealed partial class SettingsListView
 
     private void EnsureBuilt()
     {
-        if (_built || content == null) return;
+        var area = content;
+        if (_built || area == null) return;
         _built = true;
         _onWord = Word(OptionsWords.On);
         _offWord = Word(OptionsWords.Off);
         _pressKeyWord = Word(OptionsWords.PressKey);
         float y = 0;
-        string section = null;
+        string? section = null;
         var all = SettingRows.All;
         for (int i = 0; i < all.Count; i++)
         {
@@ -55,29 +57,29 @@ public sealed partial class SettingsListView
             if (first)
             {
                 section = setting.Section;
-                BuildHeader(section, y);
+                BuildHeader(area.Transform, section, y);
                 y += HeaderHeight;
             }
-            _rows.Add(BuildRow(i, setting, y, first));
+            _rows.Add(BuildRow(area.Transform, i, setting, y, first));
             y += RowHeight;
         }
         _contentHeight = y + 12f;
-        content.sizeDelta = new Vector2(content.sizeDelta.X, _contentHeight);
+        area.sizeDelta = new Vector2(area.sizeDelta.X, _contentHeight);
     }
 
-    private void BuildHeader(string section, float top)
+    private void BuildHeader(Transform parent, string? section, float top)
     {
-        var header = Place("Header " + section, content.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -top), new Vector2(-16, HeaderHeight));
+        var header = Place("Header " + section, parent, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -top), new Vector2(-16, HeaderHeight));
         var text = Place("Text", header.Transform, Vector2.Zero, Vector2.One, new Vector2(0, 0), new Vector2(20, 6), new Vector2(-20, -6));
         AddLabel(text, Word(section), 32, Accent, TextAnchor.LowerLeft, bold: true);
         var rule = Place("Rule", header.Transform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 2), new Vector2(-24, 2));
         AddImage(rule, "", new Color(Accent.R, Accent.G, Accent.B, 0.4f), raycast: false);
     }
 
-    private RowView BuildRow(int index, SettingRow setting, float top, bool first)
+    private RowView BuildRow(Transform parent, int index, SettingRow setting, float top, bool first)
     {
         var row = new RowView { Setting = setting, Top = top, FirstOfSection = first };
-        var obj = Place("Row " + (setting.LabelWord ?? index.ToString(System.Globalization.CultureInfo.InvariantCulture)), content.Transform,
+        var obj = Place("Row " + (setting.LabelWord ?? index.ToString(System.Globalization.CultureInfo.InvariantCulture)), parent,
             new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -top - 3), new Vector2(-16, RowHeight - 6));
         row.Object = obj;
         AddImage(obj, "UI/PanelSoft", Color.White, raycast: true);
@@ -99,16 +101,16 @@ public sealed partial class SettingsListView
         {
             case SettingKind.Toggle:
                 row.Value = ButtonWithText(area, "Toggle", "UI/PillOutline", new Vector2(0, 0), new Vector2(280, 50), index, 28, bold: false);
-                row.Control = row.Value.Transform.Parent.Object.GetComponent<Button>();
+                row.Control = row.Value.Transform.Parent?.Object.GetComponent<Button>();
                 break;
             case SettingKind.KeyBinding:
                 row.Value = ButtonWithText(area, "Key", "UI/KeyCap", new Vector2(0, 0), new Vector2(300, 50), index, 26, bold: true);
-                row.Control = row.Value.Transform.Parent.Object.GetComponent<Button>();
+                row.Control = row.Value.Transform.Parent?.Object.GetComponent<Button>();
                 break;
             case SettingKind.Button:
                 row.Value = ButtonWithText(area, "Press", "UI/PillOutline", new Vector2(0, 0), new Vector2(400, 50), index, 28, bold: false);
                 row.Value.text = Word(setting.LabelWord);
-                row.Control = row.Value.Transform.Parent.Object.GetComponent<Button>();
+                row.Control = row.Value.Transform.Parent?.Object.GetComponent<Button>();
                 break;
             case SettingKind.Choice:
                 row.ChoiceTexts = ChoiceTexts(setting);
@@ -184,9 +186,9 @@ public sealed partial class SettingsListView
     }
 
     /// <summary>Line <paramref name="index"/>'s own widget and the control a pointer works it with (tests, screenshots).</summary>
-    internal SettingRowWidget RowWidget(int index) { EnsureBuilt(); return (uint)index < (uint)_rows.Count ? _rows[index].Widget : null; }
-    internal Selectable ControlOf(int index) { EnsureBuilt(); return (uint)index < (uint)_rows.Count ? _rows[index].Control : null; }
-    internal SceneObject ArrowOf(int index, int direction) { EnsureBuilt(); return (uint)index < (uint)_rows.Count ? (direction < 0 ? _rows[index].Prev : _rows[index].Next) : null; }
+    internal SettingRowWidget? RowWidget(int index) { EnsureBuilt(); return (uint)index < (uint)_rows.Count ? _rows[index].Widget : null; }
+    internal Selectable? ControlOf(int index) { EnsureBuilt(); return (uint)index < (uint)_rows.Count ? _rows[index].Control : null; }
+    internal SceneObject? ArrowOf(int index, int direction) { EnsureBuilt(); return (uint)index < (uint)_rows.Count ? (direction < 0 ? _rows[index].Prev : _rows[index].Next) : null; }
 
     // ---- what is in view ----
 

@@ -16,16 +16,16 @@ namespace Nightfare.Game.Menu;
 public sealed partial class SettingsListView : Component
 {
     /// <summary>The scrolled content the lines are built into (top-anchored, full width).</summary>
-    public UIRect content;
-    public ScrollView scrollView;
+    public UIRect? content;
+    public ScrollView? scrollView;
     /// <summary>The refusal line under the list ("… is already used by …").</summary>
-    public Label notice;
+    public Label? notice;
     /// <summary>The scroll position marker beside the list; its parent is the track.</summary>
-    public UIRect scrollThumb;
+    public UIRect? scrollThumb;
 
-    private DesktopSettings _draft;
-    private UIInput _input;
-    private Selectable _lastSelected;
+    private DesktopSettings? _draft;
+    private UIInput? _input;
+    private Selectable? _lastSelected;
 
     /// <summary>The settings being edited; a copy of those in force until Apply.</summary>
     public DesktopSettings Draft => _draft ??= DesktopSettings.Of(Runtime).Clone();
@@ -136,7 +136,7 @@ public sealed partial class SettingsListView : Component
         }
     }
 
-    private UIInput FindInput()
+    private UIInput? FindInput()
     {
         if (_input != null) return _input;
         for (var t = Transform; t != null; t = t.Parent)
@@ -170,12 +170,14 @@ public sealed partial class SettingsListView : Component
             if (from >= view.YMax) index = LastRowInView();
             else if (from <= view.Y) index = FirstRowInView();
         }
+        // A line was found, so the options have their input.
+        if (input == null) return;
         if (_rows[index].Widget != selected) input.Select(_rows[index].Widget);
         _lastSelected = input.Selected;
         ScrollIntoView(index);
     }
 
-    private SettingRowWidget RowOf(Selectable s)
+    private SettingRowWidget? RowOf(Selectable? s)
     {
         if (s == null || content == null) return null;
         for (var t = s.Transform; t != null && t != content.Transform; t = t.Parent)
@@ -193,5 +195,5 @@ public sealed partial class SettingsListView : Component
         notice.Object.SetActive(!string.IsNullOrEmpty(text));
     }
 
-    private static string Word(string id) => LanguageManager.instance?.SearchWord(id, OptionsWords.Group) ?? "";
+    private static string Word(string? id) => LanguageManager.instance?.SearchWord(id, OptionsWords.Group) ?? "";
 }

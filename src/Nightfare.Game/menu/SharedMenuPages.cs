@@ -17,26 +17,26 @@ public abstract class SharedMenuPages : Component
     public const string NoSecretItemName = "??? ??? ???";
     public const string NoSecretItemReward = "??? ??? ??";
 
-    public Slider volumeSlider;
-    public Label volumeText;
-    public Slider lookSensitivitySlider;
-    public Label lookSensitivityText;
-    public Label qualityText;
-    public SceneObject prevButtonQuality;
-    public SceneObject nextButtonQuality;
-    public Label languageTextOption;
-    public SceneObject prevButtonLanguage;
-    public SceneObject nextButtonLanguage;
-    public Label warningLanguageText;
+    public Slider? volumeSlider;
+    public Label? volumeText;
+    public Slider? lookSensitivitySlider;
+    public Label? lookSensitivityText;
+    public Label? qualityText;
+    public SceneObject? prevButtonQuality;
+    public SceneObject? nextButtonQuality;
+    public Label? languageTextOption;
+    public SceneObject? prevButtonLanguage;
+    public SceneObject? nextButtonLanguage;
+    public Label? warningLanguageText;
     /// <summary>The desktop settings page of the panel; it holds their draft.</summary>
-    public SettingsListView desktopList;
+    public SettingsListView? desktopList;
     public SecretItemUI[] secretItemsUI = Array.Empty<SecretItemUI>();
-    public ScrollView scrollRectSecretItems;
-    public UIRect secretItemsPanel;
-    public SceneObject arrowDownSecretItem;
+    public ScrollView? scrollRectSecretItems;
+    public UIRect? secretItemsPanel;
+    public SceneObject? arrowDownSecretItem;
 
     /// <summary>The draft the "General" page edits; null while there is none (a HUD outside a chapter).</summary>
-    protected abstract GeneralOptions Draft { get; }
+    protected abstract GeneralOptions? Draft { get; }
 
     private static int LanguageCount => LanguageManager.instance?.LanguageCount ?? 0;
 
@@ -114,14 +114,14 @@ public abstract class SharedMenuPages : Component
     }
 
     /// <summary>One row per secret item found, the rest as unknown.</summary>
-    protected void DrawSecretItemRows(IReadOnlyList<SecretItemData> items)
+    protected void DrawSecretItemRows(IReadOnlyList<SecretItemData>? items)
     {
         int count = items?.Count ?? 0;
         for (int i = 0; i < secretItemsUI.Length; i++)
         {
             var row = secretItemsUI[i];
             if (row == null) continue;
-            var item = i < count ? items[i] : null;
+            var item = items != null && i < count ? items[i] : null;
             if (item != null)
             {
                 Put(row.nameText, item.name);
@@ -163,12 +163,12 @@ public abstract class SharedMenuPages : Component
 
     private static string OptionsWord(string id, string group) => LanguageManager.instance?.SearchWord(id, group) ?? "";
 
-    private static void Put(Label label, string text)
+    private static void Put(Label? label, string text)
     {
         if (label != null) label.text = text ?? "";
     }
 
-    private static void Show(SceneObject obj, bool shown)
+    private static void Show(SceneObject? obj, bool shown)
     {
         if (obj != null && obj.ActiveSelf != shown) obj.SetActive(shown);
     }

@@ -32,7 +32,7 @@ public sealed partial class SupervisorMainmenu
         RefreshDifficultyLabel();
     }
 
-    public SaveDataChapter RecordOf(ChapterData chapter)
+    public SaveDataChapter? RecordOf(ChapterData chapter)
     {
         if (chapter == null) return null;
         for (int i = 0; i < saveDataChapter.Count; i++)
@@ -163,7 +163,7 @@ public sealed partial class SupervisorMainmenu
         SelectUI(ConfirmNewGameOnChapterPanel);
     }
 
-    private ChapterData ShownChapter =>
+    private ChapterData? ShownChapter =>
         currentSelectedChapter >= 0 && currentSelectedChapter < chapterData.Length ? chapterData[currentSelectedChapter] : null;
 
     /// <summary>Starts or continues the shown chapter.</summary>
@@ -242,7 +242,7 @@ public sealed partial class SupervisorMainmenu
         if (panelChapterInfoData != null) panelChapterInfoData.sizeDelta = new System.Numerics.Vector2(panelChapterInfoData.sizeDelta.X, height);
     }
 
-    private static void SetText(Label label, string text)
+    private static void SetText(Label? label, string text)
     {
         if (label != null) label.text = text ?? "";
     }

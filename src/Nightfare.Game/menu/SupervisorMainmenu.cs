@@ -29,9 +29,9 @@ public sealed partial class SupervisorMainmenu : SharedMenuPages
     public const string NoPanel = "None";
     public const string FirstChapterScene = "Prologue 01";
 
-    public static SupervisorMainmenu instance;
+    public static SupervisorMainmenu? instance;
 
-    public SceneObject UIParent;
+    public SceneObject? UIParent;
     public int SavedChapterSelection = 1;
     public List<SaveDataChapter> saveDataChapter = new();
     public ChapterData[] chapterData = Array.Empty<ChapterData>();
@@ -45,38 +45,38 @@ public sealed partial class SupervisorMainmenu : SharedMenuPages
     public int indexDifficultyTemporary;
     public string mName = "";
 
-    public Button ContinueButton;
-    public Label ContinueText;
-    public Button ContinueOnChapter;
-    public Label ContinueOnChapterText;
-    public Button NewgameOnChapter;
-    public Label NewgameOnChapterText;
+    public Button? ContinueButton;
+    public Label? ContinueText;
+    public Button? ContinueOnChapter;
+    public Label? ContinueOnChapterText;
+    public Button? NewgameOnChapter;
+    public Label? NewgameOnChapterText;
     public Color enableContinueChapterColor = new(1, 1, 1, 1);
     public Color disableContinueChapterColor = new(0.5f, 0.5f, 0.5f, 1);
 
-    public Label titleChapterSelectedText;
-    public Label descInfoChapterSelectedText;
-    public Label rankText;
-    public SceneObject done_icon;
-    public Label done_text;
-    public Image chapterSelectedImage;
-    public Image chapterSelectedSecretItemImage;
+    public Label? titleChapterSelectedText;
+    public Label? descInfoChapterSelectedText;
+    public Label? rankText;
+    public SceneObject? done_icon;
+    public Label? done_text;
+    public Image? chapterSelectedImage;
+    public Image? chapterSelectedSecretItemImage;
     public string lockedSpriteChapter = "";
-    public UIRect panelChapterInfoData;
-    public Label difficultyTextOnChapter;
-    public SceneObject btnDifficultyOnChapterPrev;
-    public SceneObject btnDifficultyOnChapterNext;
-    public SceneObject btnOnChapterPrev;
-    public SceneObject btnOnChapterNext;
+    public UIRect? panelChapterInfoData;
+    public Label? difficultyTextOnChapter;
+    public SceneObject? btnDifficultyOnChapterPrev;
+    public SceneObject? btnDifficultyOnChapterNext;
+    public SceneObject? btnOnChapterPrev;
+    public SceneObject? btnOnChapterNext;
     public Image[] objectIcoChapter = Array.Empty<Image>();
-    public Label confirmationNewGameOnChapterText;
-    public Image blackScreen;
-    public AudioSource MainMusicAudioSource;
+    public Label? confirmationNewGameOnChapterText;
+    public Image? blackScreen;
+    public AudioSource? MainMusicAudioSource;
     /// <summary>Clips by resource path, played on <see cref="effectSource"/>.</summary>
     public string buttonClip = "";
     public string playClip = "";
     /// <summary>Plays the menu's clicks and the start sound (the menu has no sound manager).</summary>
-    public AudioSource effectSource;
+    public AudioSource? effectSource;
     /// <summary>The address the link button opens.</summary>
     public string linkUrl = "";
     /// <summary>Fade speed, opacity per second.</summary>
@@ -86,8 +86,8 @@ public sealed partial class SupervisorMainmenu : SharedMenuPages
 
     private RoutineHandle _fadeIn;
     private RoutineHandle _fadeOut;
-    private Image _continueOnChapterImage;
-    private Image _newgameOnChapterImage;
+    private Image? _continueOnChapterImage;
+    private Image? _newgameOnChapterImage;
 
     public int readIndexDifficultyTemporary => indexDifficultyTemporary;
     public string readCurrentUI => currentUI;
@@ -338,7 +338,7 @@ public sealed partial class SupervisorMainmenu : SharedMenuPages
         if (dr * dr + dg * dg + db * db + da * da >= 1e-10f) graphic.color = c;
     }
 
-    private static void Show(SceneObject obj, bool shown)
+    private static void Show(SceneObject? obj, bool shown)
     {
         if (obj != null && obj.ActiveSelf != shown) obj.SetActive(shown);
     }

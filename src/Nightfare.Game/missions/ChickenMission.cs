@@ -23,12 +23,12 @@ public sealed class ChickenMission : Component
     /// <summary>How near the feeding spot she lets the item go.</summary>
     public const float DropReach = 2f;
 
-    public NavMeshAgent agent;
-    public Animator animator;
+    public NavMeshAgent? agent;
+    public Animator? animator;
     public float patrolRadius = 10f;
-    public Transform player;
-    public Transform fleePosition;
-    public Transform eatPosition;
+    public Transform? player;
+    public Transform? fleePosition;
+    public Transform? eatPosition;
     public float fleeDistance = 5f;
     public float fleeSpeed = 6f;
     public float timeFlee = 3f;
@@ -36,12 +36,12 @@ public sealed class ChickenMission : Component
     public Vector3 originalPosition;
     public bool isFleeing, isReachPositionFlee, walk, isDropItem, isEat;
     public float rateFlee;
-    public SceneObject itemVisualObject;
-    public SceneObject itemObject;
-    public AudioSource audioSource;
-    public AudioClip clipFlee;
+    public SceneObject? itemVisualObject;
+    public SceneObject? itemObject;
+    public AudioSource? audioSource;
+    public AudioClip? clipFlee;
     public CheckpointDataFunction checkpointDataFunction = new();
-    public CheckpointManager CPTM;
+    public CheckpointManager? CPTM;
     public float rateWait;
     public float maxWaiting = 1f;
     public float rateSoundFlee;
@@ -52,7 +52,7 @@ public sealed class ChickenMission : Component
     public int CryCount { get; private set; }
 
     private readonly CheckpointOwner _checkpoint = new();
-    private NavMesh _mesh;
+    private NavMesh? _mesh;
 
     protected override void OnStart()
     {
@@ -198,7 +198,7 @@ public sealed class ChickenMission : Component
         itemVisualObject?.SetActive(true);
     }
 
-    private void OnLoadCheckpoint(string state)
+    private void OnLoadCheckpoint(string? state)
     {
         if (state == PickedState)
         {

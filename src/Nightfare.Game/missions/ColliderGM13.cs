@@ -7,7 +7,7 @@ public sealed class ColliderGM13 : ItemCheckVolume
 {
     public string sceneLoad = "";
 
-    protected override void Pass(ICutscenePlayer cutscenes)
+    protected override void Pass(ICutscenePlayer? cutscenes)
     {
         if (cutscenes == null || string.IsNullOrEmpty(sceneLoad))
         {

@@ -8,5 +8,5 @@ public sealed class ColliderGM14 : ItemCheckVolume
 {
     public GameEvent eventOnRequireReach = new();
 
-    protected override void Pass(ICutscenePlayer cutscenes) => eventOnRequireReach.Invoke(Log);
+    protected override void Pass(ICutscenePlayer? cutscenes) => eventOnRequireReach.Invoke(Log);
 }

@@ -21,12 +21,12 @@ public sealed class DrawWell : InteractableLife
 
     /// <summary>Degrees the crank turns per physics step.</summary>
     public float speedCrankRotate = 6f;
-    public TimelineDirector playableDirectorMain;
-    public Transform crankObject;
-    public Transform POINT_AI;
+    public TimelineDirector? playableDirectorMain;
+    public Transform? crankObject;
+    public Transform? POINT_AI;
     public CheckpointDataFunction checkpointData = new();
-    public CheckpointManager CPTM;
-    public AudioClip putClip;
+    public CheckpointManager? CPTM;
+    public AudioClip? putClip;
     public bool isRotate;
 
     /// <summary>Seconds before its end a restored well's timeline plays on from.</summary>

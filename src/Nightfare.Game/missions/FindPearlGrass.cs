@@ -27,8 +27,8 @@ public sealed class FindPearlGrass : Component
     public bool isHalfPearFindedEvent;
     public bool activeHalfEvent = true;
     public CheckpointDataFunction checkpointData = new();
-    public CheckpointManager CPTM;
-    public Label pearlGrassFindedCountUI;
+    public CheckpointManager? CPTM;
+    public Label? pearlGrassFindedCountUI;
     public bool isCompleted;
     public bool isHalfSaved;
 
@@ -83,7 +83,7 @@ public sealed class FindPearlGrass : Component
     /// <summary>Sets the count (a scene event restoring a step of the story).</summary>
     public void OverridePearlGrassFinded(int m_current) => pearlGrassFinded = Math.Max(0, m_current);
 
-    private void OnLoadCheckpoint(string state)
+    private void OnLoadCheckpoint(string? state)
     {
         if (state == CompleteState)
         {

@@ -13,10 +13,10 @@ namespace Nightfare.Game.Missions;
 /// </summary>
 public abstract class ItemCheckVolume : Component
 {
-    public DataItem itemDataRequire;
-    public TimelineDirector pbDirectorOnUnrequire;
+    public DataItem? itemDataRequire;
+    public TimelineDirector? pbDirectorOnUnrequire;
 
-    private Inventory _inventory;
+    private Inventory? _inventory;
     private bool _passed;
 
     protected override void OnTriggerEnter(Collider other)
@@ -35,5 +35,5 @@ public abstract class ItemCheckVolume : Component
     }
 
     /// <summary>The player came with the item.</summary>
-    protected abstract void Pass(ICutscenePlayer cutscenes);
+    protected abstract void Pass(ICutscenePlayer? cutscenes);
 }

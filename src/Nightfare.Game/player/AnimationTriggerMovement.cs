@@ -16,11 +16,11 @@ namespace Nightfare.Game.Player;
 /// </summary>
 public sealed class AnimationTriggerMovement : Component
 {
-    public Movement movement;
+    public Movement? movement;
     /// <summary>Which foot lands next: 0 the lower-pitched one.</summary>
     public int walkFootStep;
     /// <summary>A body whose walk and run clips carry "footstep" events; null steps by stride.</summary>
-    public SkinnedModel stepModel;
+    public SkinnedModel? stepModel;
     /// <summary>Ground covered per step, in the level's units (people stand 1.3 times life size).</summary>
     public float walkStride = 1.0f;
     public float runStride = 1.45f;
@@ -47,7 +47,7 @@ public sealed class AnimationTriggerMovement : Component
     public GroundSurface lastSurface;
     private float _stride;
     private int _lastVariant = -1;
-    private Collider _lastGround;
+    private Collider? _lastGround;
     // Its own dice: the steps must not shift the scene's random numbers, which the ghost's and
     // the spirit's choices draw from (a walk would otherwise change where they go).
     private readonly RandomSource _dice = new(0x5757);
@@ -132,16 +132,16 @@ public sealed class AnimationTriggerMovement : Component
             source.pitch = SecondFootPitch;
             walkFootStep = 0;
         }
-        lastSurface = SurfaceBelow();
+        lastSurface = SurfaceBelow(movement);
         var clip = PickClip(lastSurface);
         if (clip != null) source.clip = clip;
         source.Play();
         StepCount++;
     }
 
-    private GroundSurface SurfaceBelow()
+    private GroundSurface SurfaceBelow(Movement player)
     {
-        var feet = movement.Transform.Position;
+        var feet = player.Transform.Position;
         if (!Physics.Raycast(feet + new Vector3(0f, 0.3f, 0f), -Vector3.UnitY, out var hit, GroundProbe, ~Layers.Mask(Layers.Player)))
             return _lastGround != null ? _lastGroundSurface : GroundSurface.Earth;
         // The same floor as last step: no need to look at its components again.
@@ -154,7 +154,7 @@ public sealed class AnimationTriggerMovement : Component
     }
 
     /// <summary>A clip for the surface, never the same one twice running; the earth's when a surface has none.</summary>
-    private AudioClip PickClip(GroundSurface surface)
+    private AudioClip? PickClip(GroundSurface surface)
     {
         var clips = surface switch
         {

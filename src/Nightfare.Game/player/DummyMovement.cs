@@ -14,8 +14,8 @@ namespace Nightfare.Game.Player;
 /// </summary>
 public sealed class DummyMovement : Component
 {
-    public CharacterController charController;
-    public Transform cameraHolder;
+    public CharacterController? charController;
+    public Transform? cameraHolder;
     public float walkSpeed = 2f;
     public float runSpeed = 4f;
     public float gravity = 9.81f;

@@ -24,7 +24,7 @@ public sealed class FootstepSurface : Component
 /// </summary>
 public static class SurfaceUnderfoot
 {
-    public static GroundSurface Of(Collider collider)
+    public static GroundSurface Of(Collider? collider)
     {
         if (collider == null) return GroundSurface.Earth;
         var obj = collider.Object;

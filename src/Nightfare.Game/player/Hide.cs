@@ -20,15 +20,15 @@ public sealed class Hide : Component
     /// <summary>The unhide button appears this long after going in, so the tap that hid cannot also leave.</summary>
     public const float UnhideButtonDelay = 0.35f;
 
-    public HideTrigger _CurrentHideTrigger;
+    public HideTrigger? _CurrentHideTrigger;
     public bool isHide;
 
     private RoutineHandle _unhideButtonRoutine;
-    private Camera _camera;
+    private Camera? _camera;
 
-    private Movement PlayerMovement => GetComponent<Movement>() ?? Scene?.FindComponent<Movement>(includeInactive: true);
-    private Button _hookedButton;
-    private Action<Button> _onButton;
+    private Movement? PlayerMovement => GetComponent<Movement>() ?? Scene?.FindComponent<Movement>(includeInactive: true);
+    private Button? _hookedButton;
+    private Action<Button>? _onButton;
 
     public bool readIsHide => isHide;
 
@@ -66,7 +66,7 @@ public sealed class Hide : Component
     }
 
     /// <summary>Goes into <paramref name="hideTrigger"/> (<paramref name="state"/> true) or out of the spot in use (false).</summary>
-    public void Hiding(HideTrigger hideTrigger, bool state)
+    public void Hiding(HideTrigger? hideTrigger, bool state)
     {
         if (state) Enter(hideTrigger);
         else Leave();
@@ -75,7 +75,7 @@ public sealed class Hide : Component
     /// <summary>The HUD's unhide button.</summary>
     public void DisableHiding() => Hiding(null, false);
 
-    private void Enter(HideTrigger spot)
+    private void Enter(HideTrigger? spot)
     {
         if (spot == null)
         {
@@ -135,7 +135,7 @@ public sealed class Hide : Component
     {
         if (pivot.ChildCount == 0) return pivot;
         var first = pivot.GetChild(0);
-        return first == _camera.Transform ? pivot : first;
+        return first == _camera?.Transform ? pivot : first;
     }
 
     private static void Mount(Transform camera, Transform parent, Quaternion localRotation)

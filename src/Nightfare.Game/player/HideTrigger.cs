@@ -17,15 +17,15 @@ public sealed class HideTrigger : OnRaycast
     public const string InformationHide = "hide-value";
 
     /// <summary>Where the camera sits while hiding; the camera takes this node's own local rotation.</summary>
-    public Transform _CameraParent;
+    public Transform? _CameraParent;
     /// <summary>Where the body stands while hidden, and so where the player comes out.</summary>
-    public Transform _OutFromHide;
+    public Transform? _OutFromHide;
     /// <summary>Played on going in and on coming out.</summary>
-    public AudioClip ClipHide;
+    public AudioClip? ClipHide;
 
-    public Transform readCameraParent => _CameraParent;
-    public Transform readOutFromHide => _OutFromHide;
-    public AudioClip readClipHide => ClipHide;
+    public Transform? readCameraParent => _CameraParent;
+    public Transform? readOutFromHide => _OutFromHide;
+    public AudioClip? readClipHide => ClipHide;
 
     protected override void OnStart() => informationID = InformationHide;
 

@@ -6,7 +6,7 @@ namespace Nightfare.Game.Player;
 /// <summary>Scene-wide helper that tells which touches belong to the look area.</summary>
 public sealed class InputManager : Component
 {
-    public static InputManager instance;
+    public static InputManager? instance;
 
     protected override void OnCreate() => instance = this;
 

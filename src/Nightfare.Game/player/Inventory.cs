@@ -23,7 +23,7 @@ public sealed class Inventory : Component
     /// <summary>Half the side of the square around the player in which a dropped item lands.</summary>
     public const float DropScatter = 0.05f;
 
-    public DataItem keyItem;
+    public DataItem? keyItem;
     /// <summary>When not empty, replaces the scene name in drop-object paths.</summary>
     public string paramsKeyPathOverride = "";
     /// <summary>Played when dropping (resource path).</summary>
@@ -34,7 +34,7 @@ public sealed class Inventory : Component
     private readonly StringBuilder _message = new(64);
     private readonly StringBuilder _path = new(64);
 
-    public DataItem readKeyItem => keyItem;
+    public DataItem? readKeyItem => keyItem;
     public string readCurrentIdCheckpointHolded => currentIdCheckpointHolded;
 
     protected override void OnStart()
@@ -92,7 +92,7 @@ public sealed class Inventory : Component
         EffectSound.PlayOneShot(this, ClipDrop);
 
         var pickup = copy?.GetComponent<ICheckpointItemPickup>();
-        if (pickup == null)
+        if (copy == null || pickup == null)
         {
             Log.Error("Cannot drop " + item.m_id + ": '" + path + "' is no pickup (no ItemTrigger)");
             // The player keeps the item; a copy that cannot be picked up must not lie about.
@@ -100,7 +100,8 @@ public sealed class Inventory : Component
             return;
         }
 
-        if (!RecordsInventory())
+        var manager = CheckpointManager.instance;
+        if (manager == null || !manager.isCheckpointInventory)
         {
             RemoveItem();
             return;
@@ -113,7 +114,6 @@ public sealed class Inventory : Component
         }
         string id = currentIdCheckpointHolded;
         pickup.UpdateIdCheckpointDataItem(id);
-        var manager = CheckpointManager.instance;
         manager.UpdateCheckpointItem(id, copy.Transform.Position, ActSpawn, item.m_id);
         manager.MarkCheckpointChanged();
         RemoveItem();

@@ -18,11 +18,11 @@ namespace Nightfare.Game.Player;
 /// </summary>
 public sealed class Movement : Component, ILookSettingsTarget
 {
-    public CharacterController charController;
-    public Transform cameraHolder;
-    public Animator animator;
+    public CharacterController? charController;
+    public Transform? cameraHolder;
+    public Animator? animator;
     /// <summary>The source the footsteps play on (<see cref="AnimationTriggerMovement"/>).</summary>
-    public AudioSource audioSourceWalk;
+    public AudioSource? audioSourceWalk;
     public ControllerMode controllerMode = ControllerMode.Mobile;
     public float fieldOfViewCamera = 45f;
     public float walkSpeed = 2f;
@@ -33,7 +33,7 @@ public sealed class Movement : Component, ILookSettingsTarget
     public bool DisableRun;
     public float smoothCameraLook = 0.05f;
     public float cameraSensitivty = 6f;
-    public OnScreenJoystick joystickMobile;
+    public OnScreenJoystick? joystickMobile;
     public float MaxScreenWidth = 0.5f;
     /// <summary>Pushing the mouse or the right stick forward looks down (the player's setting).</summary>
     public bool invertY;
@@ -62,7 +62,7 @@ public sealed class Movement : Component, ILookSettingsTarget
     public bool canLooking = true;
     public bool isCanOverrideLook;
     public bool disablingMovements;
-    public Transform optimalizationTransformPlayer;
+    public Transform? optimalizationTransformPlayer;
     public Vector3 characterMove;
     public float axisX, axisY;
     public float mouseX, mouseY;
@@ -70,17 +70,17 @@ public sealed class Movement : Component, ILookSettingsTarget
     public int touchCount;
 
     private RoutineHandle _overrideLookRoutine;
-    private Camera _camera;
+    private Camera? _camera;
     private bool _padRunLatched;
 
     public const float PitchLimit = 60f;
     public const float TerminalFallSpeed = -25f;
     public const float SlopeRayLength = 0.2f;
 
-    public CharacterController readCharacterController => charController;
-    public Transform readCameraHolder => cameraHolder;
-    public Animator readAnimator => animator;
-    public AudioSource readAscWalk => audioSourceWalk;
+    public CharacterController? readCharacterController => charController;
+    public Transform? readCameraHolder => cameraHolder;
+    public Animator? readAnimator => animator;
+    public AudioSource? readAscWalk => audioSourceWalk;
     public ControllerMode readControllerMode => controllerMode;
     public float readFieldOfViewCamera => fieldOfViewCamera;
     public bool readDisableRun => DisableRun;
@@ -90,7 +90,7 @@ public sealed class Movement : Component, ILookSettingsTarget
     public Vector2 readLook => look;
     public Vector2 readMove => move;
     /// <summary>The first-person camera (the camera under the pivot), found at start.</summary>
-    public Camera readCamera => _camera;
+    public Camera? readCamera => _camera;
 
     public void ChangeControllerMode(ControllerMode mode) => controllerMode = mode;
     public void IncreaseRunSpeed(float value) => runSpeed = MathF.Min(runSpeed + value, maxRunSpeed);
@@ -135,7 +135,7 @@ public sealed class Movement : Component, ILookSettingsTarget
     public float ZoomedFieldOfView(float authoredFieldOfView) =>
         authoredFieldOfView * fieldOfViewCamera / DesktopSettings.DefaultFieldOfView;
 
-    private IChapter _chapter;
+    private IChapter? _chapter;
 
     protected override void OnUpdate()
     {
@@ -251,7 +251,7 @@ public sealed class Movement : Component, ILookSettingsTarget
         float length = move.Length();
         if (length > currentSpeed && length > 0f) move *= currentSpeed / length;
 
-        characterMove = Vector3.Transform(new Vector3(move.X, 0f, move.Y), optimalizationTransformPlayer.Rotation);
+        characterMove = Vector3.Transform(new Vector3(move.X, 0f, move.Y), (optimalizationTransformPlayer ?? Transform).Rotation);
         if (charController == null) return;
 
         charController.stepOffset = charController.IsGrounded ? originalStepOffset : 0f;
@@ -264,7 +264,7 @@ public sealed class Movement : Component, ILookSettingsTarget
     /// <summary>On a slope the vertical speed follows the surface, so walking downhill does not bounce.</summary>
     private float SlopeAdjustedVertical(Vector3 velocity)
     {
-        var origin = optimalizationTransformPlayer.Position;
+        var origin = (optimalizationTransformPlayer ?? Transform).Position;
         if (!Physics.Raycast(origin, -Vector3.UnitY, out var hit, SlopeRayLength, ~Layers.Mask(Layers.Player))) return velocity.Y;
         var slope = MathUtil.FromToRotation(Vector3.UnitY, hit.Normal);
         var adjusted = Vector3.Transform(velocity, slope);
@@ -291,7 +291,7 @@ public sealed class Movement : Component, ILookSettingsTarget
     }
 
     /// <summary>Moves the player to a marker; the rotation is left to <see cref="OverrideLook"/>.</summary>
-    public void TeleportCharacter(Transform marker)
+    public void TeleportCharacter(Transform? marker)
     {
         if (marker == null) return;
         if (charController != null) charController.Enabled = false;

@@ -21,7 +21,7 @@ public abstract class OnRaycast : Component, IMarkerAnchor
     /// <summary>Height added to the marker's anchor before it is projected to the screen.</summary>
     public float overrideHeightPoint;
     /// <summary>Anchor of the marker; none means the object the ray hit.</summary>
-    public Transform pointInteract;
+    public Transform? pointInteract;
     /// <summary>Items that unlock the object; empty means no item is needed.</summary>
     public DataItem[] requireItem = Array.Empty<DataItem>();
 
@@ -29,7 +29,7 @@ public abstract class OnRaycast : Component, IMarkerAnchor
     public string readGroupID => groupID;
     public int readIndexRequireItem => indexRequireItem;
     public float readOverrideHeightPoint => overrideHeightPoint;
-    public Transform readPointInteract => pointInteract;
+    public Transform? readPointInteract => pointInteract;
     public DataItem[] readRequireItem => requireItem;
 
     /// <summary>Used with no item required.</summary>

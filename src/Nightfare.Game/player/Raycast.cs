@@ -34,7 +34,7 @@ public sealed class Raycast : Component
     public bool isRaycast;
     /// <summary>The hit object is an interactable.</summary>
     public bool isInteracting;
-    public OnRaycast onRaycast;
+    public OnRaycast? onRaycast;
     public RaycastHit hit;
     public float rateCoolingInteract;
     public float maxCoolingInteract = DefaultCooling;
@@ -45,17 +45,17 @@ public sealed class Raycast : Component
 
     private readonly StringBuilder _message = new(64);
     private readonly CameraView _view = new();
-    private SceneObject _loggedWithoutInteractable;
-    private Nightfare.Engine.UI.Button _hookedButton;
-    private Action<Nightfare.Engine.UI.Button> _onButton;
+    private SceneObject? _loggedWithoutInteractable;
+    private Nightfare.Engine.UI.Button? _hookedButton;
+    private Action<Nightfare.Engine.UI.Button>? _onButton;
 
     public bool readIsRaycast => isRaycast;
     public bool readIsInteracting => isInteracting;
-    public OnRaycast readOnRaycast => onRaycast;
+    public OnRaycast? readOnRaycast => onRaycast;
 
-    private IChapter _chapter;
-    private Movement _movement;
-    private Inventory _inventory;
+    private IChapter? _chapter;
+    private Movement? _movement;
+    private Inventory? _inventory;
 
     protected override void OnStart()
     {
@@ -95,14 +95,15 @@ public sealed class Raycast : Component
         var movement = _movement;
         bool hitSomething = Physics.Raycast(Transform.Position, Transform.Forward, out hit, range,
             ~Layers.Mask(Layers.IgnoreRaycast), hitTriggers: true, ignore: movement?.Object);
+        var hitObject = hitSomething ? hit.Object : null;
         isRaycast = hitSomething && InControl(movement);
-        isInteracting = isRaycast && hit.Object.Layer == Layers.Interactable;
-        if (isInteracting)
+        isInteracting = isRaycast && hitObject != null && hitObject.Layer == Layers.Interactable;
+        if (isInteracting && hitObject != null)
         {
-            onRaycast = hit.Object.GetComponentInParent<OnRaycast>();
+            onRaycast = hitObject.GetComponentInParent<OnRaycast>();
             if (onRaycast == null)
             {
-                ReportMissingInteractable(hit.Object);
+                ReportMissingInteractable(hitObject);
                 isInteracting = false;
             }
         }
@@ -116,8 +117,10 @@ public sealed class Raycast : Component
             return;
         }
 
+        // Interacting means a target under the aim and a player in control.
         var target = onRaycast;
-        var anchor = target.pointInteract ?? hit.Transform;
+        if (target == null || movement == null || hitObject == null) return;
+        var anchor = target.pointInteract ?? hitObject.Transform;
         UpdateLabel(target);
 
         if (movement.readControllerMode == ControllerMode.PC && HudKeys.Pressed(Runtime, HudKeys.Interact)) InteractWith(target);
@@ -156,7 +159,7 @@ public sealed class Raycast : Component
         var inventory = _inventory;
         var carried = inventory?.readKeyItem;
         var hud = PlayScreen.Hud;
-        if (carried != null && ReferenceEquals(carried, wanted))
+        if (inventory != null && carried != null && ReferenceEquals(carried, wanted))
         {
             EffectSound.PlayOneShot(this, audioPickup);
             string message = Compose("useitem-value", carried.m_id);
@@ -183,7 +186,7 @@ public sealed class Raycast : Component
             .Append(WordLookup.Search(itemId, WordGroups.Interactables)).ToString();
 
     /// <summary>Aiming needs play on screen and the controls free.</summary>
-    private bool InControl(Movement movement) =>
+    private bool InControl(Movement? movement) =>
         _chapter != null && !PlayScreen.IsPaused && movement != null && !movement.readDisableMovements;
 
     /// <summary>Looks the label up again only when the interactable's word or group changed.</summary>

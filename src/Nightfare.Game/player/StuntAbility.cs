@@ -46,14 +46,14 @@ public sealed class StuntAbility : Component, IHudStunAbility
     public float maxCheckingStuntObj = 1f;
     public bool isSpawningStuntObject;
     /// <summary>Played when a charge is placed; unset, the shipped one is loaded by path.</summary>
-    public AudioClip clipSpawn;
+    public AudioClip? clipSpawn;
     public int lastIndex;
     public int currentIndex;
 
     private RoutineHandle _spawnRoutine;
     private readonly List<IStunChargePickup> _counted = new(8);
-    private Button _hookedButton;
-    private Action<Button> _onButton;
+    private Button? _hookedButton;
+    private Action<Button>? _onButton;
     private bool _fewPointsLogged;
 
     public bool readIsHasStuntAbility => isHasStuntAbility;
@@ -75,7 +75,7 @@ public sealed class StuntAbility : Component, IHudStunAbility
     /// <summary>New spawn points for later batches (scene events, through <see cref="BridgeUpdateSpawnStuntObj"/>).</summary>
     public void UpdateSpawnPosition(Transform[] markers) => spawnPosition = markers ?? Array.Empty<Transform>();
 
-    private IChapter _chapter;
+    private IChapter? _chapter;
 
     protected override void OnStart()
     {
@@ -103,7 +103,7 @@ public sealed class StuntAbility : Component, IHudStunAbility
         _hookedButton = button;
     }
 
-    private Movement PlayerMovement => GetComponent<Movement>() ?? Scene?.FindComponent<Movement>(includeInactive: true);
+    private Movement? PlayerMovement => GetComponent<Movement>() ?? Scene?.FindComponent<Movement>(includeInactive: true);
 
     /// <summary>Paused, or the controls are off (hidden, scripted scenes): the ability rests.</summary>
     private bool Resting
@@ -131,7 +131,10 @@ public sealed class StuntAbility : Component, IHudStunAbility
         }
         clipSpawn ??= Resources.LoadClip(DefaultSpawnClip);
         if (clipSpawn != null) SoundManager.instance?.PlaySoundEffect(clipSpawn);
-        var placed = Scene.Instantiate(stuntObject, PlayerMovement.Transform.Position + PlaceOffset, Quaternion.Identity);
+        // Resting is false only with a player in the scene.
+        var player = PlayerMovement;
+        if (player == null) return;
+        var placed = Scene.Instantiate(stuntObject, player.Transform.Position + PlaceOffset, Quaternion.Identity);
         if (placed != null) amountStuntAbility--;
     }
 

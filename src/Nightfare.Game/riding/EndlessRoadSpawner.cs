@@ -16,7 +16,7 @@ public sealed class EndlessRoadSpawner : Component
     public string tileTemplate = "";
     /// <summary>Templates of the obstacle sets.</summary>
     public List<string> propTemplates = new();
-    public Transform playerTransform;
+    public Transform? playerTransform;
     public float tileLength = 20f;
     public float propLength = 75f;
     public int initialTileCountTile = 5;

@@ -29,8 +29,8 @@ public sealed class MovementRide : Component
     public float speedTurnHandleBack = 60f, speedTurnBodyBack = 40f;
     public float minimumSwipeDistance = 50f;
     public float maximumSwipeTime = 0.5f;
-    public Transform riggingHandle, riggingBody;
-    public AudioClip swipeClip;
+    public Transform? riggingHandle, riggingBody;
+    public AudioClip? swipeClip;
     /// <summary>Bodies that play their lean clips during a change (the bike's and the rider's); either may be missing.</summary>
     public List<Animator> leanAnimators = new();
     public bool isMobileMove;
@@ -116,7 +116,7 @@ public sealed class MovementRide : Component
         }
     }
 
-    private static void Lean(Transform bone, float yaw, float maxDegrees)
+    private static void Lean(Transform? bone, float yaw, float maxDegrees)
     {
         if (bone == null) return;
         var target = Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180f, 0f, 0f);

@@ -7,8 +7,8 @@ namespace Nightfare.Game.Riding;
 /// <summary>A secret item on the road, picked up by riding through it. One the story already holds is not shown.</summary>
 public sealed class RideSecretItemPickup : Component, IRideContact
 {
-    public SecretItemData secretItemData;
-    public AudioClip pickupClip;
+    public SecretItemData? secretItemData;
+    public AudioClip? pickupClip;
     public bool isTaken;
 
     protected override void OnUpdate()

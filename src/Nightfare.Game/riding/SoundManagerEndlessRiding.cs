@@ -6,16 +6,16 @@ namespace Nightfare.Game.Riding;
 /// <summary>The ride's looping music (paused with the ride) and its one-shot effects.</summary>
 public sealed class SoundManagerEndlessRiding : Component
 {
-    public static SoundManagerEndlessRiding instance;
+    public static SoundManagerEndlessRiding? instance;
 
-    public AudioSource audioSourceMusic;
-    public AudioSource audioSourceEffect;
-    public AudioClip IdleClip;
+    public AudioSource? audioSourceMusic;
+    public AudioSource? audioSourceEffect;
+    public AudioClip? IdleClip;
 
     private readonly List<AudioSource> _sources = new(8);
     private bool _silenced;
 
-    public AudioSource readAudioSourceEffect => audioSourceEffect;
+    public AudioSource? readAudioSourceEffect => audioSourceEffect;
 
     protected override void OnCreate()
     {

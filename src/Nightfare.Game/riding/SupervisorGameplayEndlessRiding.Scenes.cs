@@ -35,7 +35,7 @@ public sealed partial class SupervisorGameplayEndlessRiding
     }
 
     /// <summary>The collected entry that is this same asset, or null.</summary>
-    public SecretItemData SearchSecretItems(SecretItemData item)
+    public SecretItemData? SearchSecretItems(SecretItemData? item)
     {
         for (int i = 0; i < SecretItems.Count; i++)
             if (ReferenceEquals(SecretItems[i], item) || (item != null && SecretItems[i].name == item.name)) return SecretItems[i];
@@ -43,7 +43,7 @@ public sealed partial class SupervisorGameplayEndlessRiding
     }
 
     /// <summary>Collects a secret item; it is written with the story progress as the ride is left.</summary>
-    public void OperateSecretItems(SecretItemData item)
+    public void OperateSecretItems(SecretItemData? item)
     {
         if (item == null) return;
         if (SearchSecretItems(item) != null)

@@ -18,12 +18,12 @@ public sealed partial class SupervisorGameplayEndlessRiding : Component, IChapte
     public const float OverrideWait = 5f;
     public const string GameOverRoutineName = "GameOverProcess";
 
-    public static SupervisorGameplayEndlessRiding instance;
+    public static SupervisorGameplayEndlessRiding? instance;
 
-    public MovementRide movementRide;
+    public MovementRide? movementRide;
     /// <summary>The camera that follows the bike; the environment preset reaches it through here.</summary>
-    public Camera cam;
-    public TimelineDirector mainPlayableDirector;
+    public Camera? cam;
+    public TimelineDirector? mainPlayableDirector;
     public bool isOverride;
     public List<SaveDataChapter> gameplaySaveDataChapter = new();
     /// <summary>The number of the chapter this ride leads to.</summary>
@@ -33,7 +33,7 @@ public sealed partial class SupervisorGameplayEndlessRiding : Component, IChapte
     public string playTimePrefsName = "";
     public string currentSceneNamePlayed = "";
     public float playTimeLoaded;
-    public AudioClip crashClip;
+    public AudioClip? crashClip;
     public bool isPause;
     public bool isGameOver;
     public string exampleLoadData = "";
@@ -41,7 +41,7 @@ public sealed partial class SupervisorGameplayEndlessRiding : Component, IChapte
     public List<SecretItemData> SecretItems = new();
 
     private RoutineHandle OnSetTimePlayable;
-    private UIGameplayEndlessRiding _hud;
+    private UIGameplayEndlessRiding? _hud;
 
     /// <summary>Read live from the HUD's panel, so it is current in the very frame the panel changes.</summary>
     public bool readIsPaused => IsPausedNow();
@@ -52,12 +52,12 @@ public sealed partial class SupervisorGameplayEndlessRiding : Component, IChapte
     public bool readIsGameOver => isGameOver;
 
     // The ride has no walking player, camera of its own to hand out, or start marker.
-    public Camera readCam => cam;
-    Camera IChapter.readCamActor => null;
-    Transform IChapter.readStartPosition => null;
-    Transform IChapter.readPlayerTransform => movementRide?.Transform;
+    public Camera? readCam => cam;
+    Camera? IChapter.readCamActor => null;
+    Transform? IChapter.readStartPosition => null;
+    Transform? IChapter.readPlayerTransform => movementRide?.Transform;
 
-    private UIGameplayEndlessRiding Hud => _hud ??= UIGameplayEndlessRiding.instance;
+    private UIGameplayEndlessRiding? Hud => _hud ??= UIGameplayEndlessRiding.instance;
 
     protected override void OnCreate()
     {
@@ -114,16 +114,15 @@ public sealed partial class SupervisorGameplayEndlessRiding : Component, IChapte
         director.CurrentTime = 0f;
         director.Pause();
         isOverride = true;
-        Restart(ref OnSetTimePlayable, SetTimePlayable(m_time));
+        Restart(ref OnSetTimePlayable, SetTimePlayable(director, m_time));
     }
 
-    private IEnumerator<Wait> SetTimePlayable(float m_time)
+    private IEnumerator<Wait> SetTimePlayable(TimelineDirector director, float m_time)
     {
         yield return Wait.Seconds(OverrideWait);
         // Wait for play to be on screen before starting the timeline: started under a menu, the
         // pause would hold it and the jump would wait for it for good.
         while (IsPausedNow()) yield return Wait.NextFrame;
-        var director = mainPlayableDirector;
         director.Play();
         director.CurrentTime = m_time;
         Log.Info("Override Time Playable: " + m_time);

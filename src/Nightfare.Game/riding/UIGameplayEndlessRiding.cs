@@ -19,34 +19,34 @@ public sealed class UIGameplayEndlessRiding : Component, IEndlessRidingHud
     public const float ObjectiveBannerTime = 3.5f;
     public const float FadeOutSpeed = 0.15f, FadeInSpeed = 0.5f, FadeOutDelay = 0.2f;
 
-    public static UIGameplayEndlessRiding instance;
+    public static UIGameplayEndlessRiding? instance;
 
-    public Transform parentUI;
-    public UIRect dialoguePanel;
-    public Image imageDialoguePanel;
-    public Image blackScreenImg;
-    public Label subtitleText;
+    public Transform? parentUI;
+    public UIRect? dialoguePanel;
+    public Image? imageDialoguePanel;
+    public Image? blackScreenImg;
+    public Label? subtitleText;
     public bool OnStartUI = true;
-    public Label textObjective;
+    public Label? textObjective;
     /// <summary>The pause menu's copy of the open objective.</summary>
-    public Label pauseObjectiveText;
-    public Label temporaryTextObjective;
-    public Label TextOnParentObjective;
-    public SceneObject parentTTO;
+    public Label? pauseObjectiveText;
+    public Label? temporaryTextObjective;
+    public Label? TextOnParentObjective;
+    public SceneObject? parentTTO;
     public float timeTemporaryObjective;
-    public SceneObject PAUSE_Objective_PANEL;
+    public SceneObject? PAUSE_Objective_PANEL;
     public List<SceneObject> secretItemsUI = new();
     public List<SceneObject> SecretItemAppearUI = new();
-    public Label secretitemInfoText;
+    public Label? secretitemInfoText;
     public int secretItemIsAppear;
-    public AudioClip ClipButton, ClipObjective;
+    public AudioClip? ClipButton, ClipObjective;
     public List<Action> actionOnPause = new();
     public bool isUpdatedObjective;
     public string currentObjective = "";
     public string currentUI = PlayScreen.GameplayPanel;
     public bool isSoundEffectChangeUI = true;
 
-    private SupervisorGameplayEndlessRiding suvGameplay;
+    private SupervisorGameplayEndlessRiding? suvGameplay;
     private RoutineHandle _fade, _objective;
 
     public string readCurrentUI => currentUI;
@@ -176,43 +176,44 @@ public sealed class UIGameplayEndlessRiding : Component, IEndlessRidingHud
     public void CallFading(string m_act)
     {
         StopRoutine(_fade);
-        if (blackScreenImg == null) return;
-        if (m_act == "FadingOut") _fade = StartRoutine(FadingOut());
-        else if (m_act == "FadingIn") _fade = StartRoutine(FadingIn());
+        var image = blackScreenImg;
+        if (image == null) return;
+        if (m_act == "FadingOut") _fade = StartRoutine(FadingOut(image));
+        else if (m_act == "FadingIn") _fade = StartRoutine(FadingIn(image));
     }
 
-    private IEnumerator<Wait> FadingOut()
+    private IEnumerator<Wait> FadingOut(Image image)
     {
-        blackScreenImg.Enabled = true;
-        SetAlpha(1f);
+        image.Enabled = true;
+        SetAlpha(image, 1f);
         yield return Wait.Seconds(FadeOutDelay);
         float a = 1f;
         while (a > 0f)
         {
             a -= FadeOutSpeed * Time.DeltaTime;
-            SetAlpha(Math.Max(0f, a));
+            SetAlpha(image, Math.Max(0f, a));
             yield return Wait.NextFrame;
         }
-        blackScreenImg.Enabled = false;
+        image.Enabled = false;
     }
 
-    private IEnumerator<Wait> FadingIn()
+    private IEnumerator<Wait> FadingIn(Image image)
     {
-        blackScreenImg.Enabled = true;
+        image.Enabled = true;
         float a = 0f;
-        SetAlpha(a);
+        SetAlpha(image, a);
         while (a < 1f)
         {
             a = Math.Min(1f, a + FadeInSpeed * Time.DeltaTime);
-            SetAlpha(a);
+            SetAlpha(image, a);
             yield return Wait.NextFrame;
         }
     }
 
-    private void SetAlpha(float a)
+    private static void SetAlpha(Image image, float a)
     {
-        var c = blackScreenImg.color;
-        blackScreenImg.color = new Color(c.R, c.G, c.B, a);
+        var c = image.color;
+        image.color = new Color(c.R, c.G, c.B, a);
     }
 
     /// <summary>Fills each secret-item slot from the supervisor's list, or with question marks.</summary>
@@ -223,21 +224,22 @@ public sealed class UIGameplayEndlessRiding : Component, IEndlessRidingHud
         {
             var slot = secretItemsUI[i];
             if (slot == null) continue;
-            bool has = items != null && i < items.Count;
+            var item = items != null && i < items.Count ? items[i] : null;
+            bool has = item != null;
             var nameText = ChildLabel(slot, "Name");
             var rewardText = ChildLabel(slot, "Reward");
-            if (nameText != null) nameText.text = has ? items[i].name : "??? ??? ???";
-            if (rewardText != null) rewardText.text = has ? Word(items[i].rewardid, "Secret Items") : "??? ??? ??";
+            if (nameText != null) nameText.text = item != null ? item.name : "??? ??? ???";
+            if (rewardText != null) rewardText.text = item != null ? Word(item.rewardid, "Secret Items") : "??? ??? ??";
             var picture = slot.GetComponentInChildren<Image>(includeInactive: true);
             if (picture != null)
             {
                 picture.Enabled = has;
-                if (has) picture.sprite = items[i].sprite;
+                if (item != null) picture.sprite = item.sprite;
             }
         }
     }
 
-    private static Label ChildLabel(SceneObject slot, string name)
+    private static Label? ChildLabel(SceneObject slot, string name)
     {
         var t = slot.Transform;
         for (int i = 0; i < t.ChildCount; i++)

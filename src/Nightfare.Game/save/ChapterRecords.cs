@@ -31,7 +31,7 @@ public sealed class ChapterRecords
     public List<SaveDataChapter> List { get; }
 
     /// <summary>The first record with this ID, or null.</summary>
-    public SaveDataChapter checkChapterDataSave(string id)
+    public SaveDataChapter? checkChapterDataSave(string id)
     {
         for (int i = 0; i < List.Count; i++)
             if (List[i]?.chapterID == id) return List[i];
@@ -93,7 +93,7 @@ public sealed class ChapterRecords
     /// keys). With <paramref name="storyProgressScene"/> (the completion screen) the story progress
     /// is written first, pointing there and keeping the secret items already saved.
     /// </summary>
-    public bool SavingChapterData(int next, int loaded, bool updateSelection, string storyProgressScene = null)
+    public bool SavingChapterData(int next, int loaded, bool updateSelection, string? storyProgressScene = null)
     {
         int selection = NewSelection(next, loaded, updateSelection);
         if (selection < 0) return false;
@@ -142,7 +142,7 @@ public sealed class ChapterRecords
     /// <summary>Writes the story progress keeping the secret items already saved.</summary>
     public static void SaveStoryProgress(Runtime runtime, string scene)
     {
-        string[] kept = Array.Empty<string>();
+        string?[] kept = Array.Empty<string>();
         if (SaveManager.CheckFileSaved(runtime)) kept = SaveManager.Load(runtime)?.SaveSecretItems ?? kept;
         SaveManager.Save(runtime, new SaveData { SaveScene = scene, SaveSecretItems = kept });
     }

@@ -4,6 +4,6 @@ namespace Nightfare.Game.Save;
 [Serializable]
 public class CheckpointDataFunction
 {
-    public string IdCheckpointDataFunction;
-    public string functionName;
+    public string? IdCheckpointDataFunction;
+    public string? functionName;
 }

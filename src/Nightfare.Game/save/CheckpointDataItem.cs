@@ -4,10 +4,10 @@ namespace Nightfare.Game.Save;
 [Serializable]
 public class CheckpointDataItem
 {
-    public string IdCheckpointDataItem;
-    public string name;
+    public string? IdCheckpointDataItem;
+    public string? name;
     public float xPosition;
     public float yPosition;
     public float zPosition;
-    public string act;
+    public string? act;
 }

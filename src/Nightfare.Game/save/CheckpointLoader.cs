@@ -11,11 +11,11 @@ namespace Nightfare.Game.Save;
 public sealed class CheckpointLoader : Component
 {
     public CheckpointDataFunction checkpointDataFunction = new();
-    public CheckpointManager CPTM;
+    public CheckpointManager? CPTM;
     public GameEvent LoadOnCheckpointEvent = new();
 
     private readonly CheckpointOwner _checkpoint = new();
-    private Action<string> _onLoad;
+    private Action<string?>? _onLoad;
 
     protected override void OnStart()
     {

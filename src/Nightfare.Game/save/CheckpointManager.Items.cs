@@ -98,7 +98,7 @@ public sealed partial class CheckpointManager
         Log.Info("Set Position: " + obj.Name);
     }
 
-    private ICheckpointItemPickup SpawnDropObject(CheckpointDataItem record)
+    private ICheckpointItemPickup? SpawnDropObject(CheckpointDataItem record)
     {
         if (string.IsNullOrEmpty(record.name)) return null;
         string folder = string.IsNullOrEmpty(itemObjectsFolderOverride) ? Runtime.Scenes.ActiveSceneName : itemObjectsFolderOverride;
@@ -123,7 +123,7 @@ public sealed partial class CheckpointManager
         return pickup;
     }
 
-    private static ICheckpointItemPickup FindPickup(string id, ICheckpointItemPickup[] pickups)
+    private static ICheckpointItemPickup? FindPickup(string? id, ICheckpointItemPickup[] pickups)
     {
         for (int i = 0; i < pickups.Length; i++)
         {
@@ -133,7 +133,7 @@ public sealed partial class CheckpointManager
         return null;
     }
 
-    private ICheckpointItemPickup FindHiddenPickup(string id)
+    private ICheckpointItemPickup? FindHiddenPickup(string? id)
     {
         _pickupBuffer.Clear();
         Scene.FindComponents(_pickupBuffer, includeInactive: true);

@@ -21,7 +21,7 @@ public sealed partial class CheckpointManager
     public void UpdateCheckpointFunction(CheckpointDataFunction m_cpdf)
     {
         if (m_cpdf == null || m_cpdf.functionName == NotStored) return;
-        string id = m_cpdf.IdCheckpointDataFunction;
+        string? id = m_cpdf.IdCheckpointDataFunction;
         if (string.IsNullOrEmpty(id))
         {
             Log.Error("Update checkpoint function [ID] failed");
@@ -65,7 +65,7 @@ public sealed partial class CheckpointManager
 
     public void DeleteCheckpointFunction(CheckpointDataFunction m_cpdf)
     {
-        string id = m_cpdf?.IdCheckpointDataFunction;
+        string? id = m_cpdf?.IdCheckpointDataFunction;
         int index = IndexOfFunction(id);
         if (index < 0)
         {
@@ -75,7 +75,7 @@ public sealed partial class CheckpointManager
         checkPointDataFunctions.RemoveAt(index);
     }
 
-    private int IndexOfFunction(string id)
+    private int IndexOfFunction(string? id)
     {
         if (string.IsNullOrEmpty(id)) return -1;
         for (int i = 0; i < checkPointDataFunctions.Count; i++)
@@ -112,7 +112,7 @@ public sealed partial class CheckpointManager
     }
 
     /// <summary>The first item record with this ID, or null.</summary>
-    public CheckpointDataItem SearchCheckpointDataItem(string m_id)
+    public CheckpointDataItem? SearchCheckpointDataItem(string m_id)
     {
         for (int i = 0; i < checkPointDataItems.Count; i++)
         {
@@ -123,7 +123,7 @@ public sealed partial class CheckpointManager
     }
 
     /// <summary>Makes <paramref name="m_marker"/> the respawn point and tells the player.</summary>
-    public void UpdateCheckpointPosition(Transform m_marker)
+    public void UpdateCheckpointPosition(Transform? m_marker)
     {
         if (m_marker == null)
         {

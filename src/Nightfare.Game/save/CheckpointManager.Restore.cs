@@ -13,16 +13,16 @@ public sealed partial class CheckpointManager
     /// load, hands the saved word to <paramref name="callBackFunctionName"/>, waits for the item
     /// pass (unless the owner's word holds "Skip-RunFunction") and runs <paramref name="m_action"/>.
     /// </summary>
-    public IEnumerator<Wait> LoadCheckpointFunction(Action m_action, Action m_actionFailed, CheckpointDataFunction s_cpdf,
-        bool state, Action<string> callBackFunctionName) =>
+    public IEnumerator<Wait> LoadCheckpointFunction(Action? m_action, Action? m_actionFailed, CheckpointDataFunction? s_cpdf,
+        bool state, Action<string?>? callBackFunctionName) =>
         LoadCheckpointFunction(m_action, m_actionFailed, s_cpdf, state, callBackFunctionName, assignToRecord: false);
 
     /// <summary>
     /// The same routine; with <paramref name="assignToRecord"/> the saved word goes straight into
     /// <paramref name="s_cpdf"/>, so the owner helper needs no callback of its own.
     /// </summary>
-    internal IEnumerator<Wait> LoadCheckpointFunction(Action m_action, Action m_actionFailed, CheckpointDataFunction s_cpdf,
-        bool state, Action<string> callBackFunctionName, bool assignToRecord)
+    internal IEnumerator<Wait> LoadCheckpointFunction(Action? m_action, Action? m_actionFailed, CheckpointDataFunction? s_cpdf,
+        bool state, Action<string?>? callBackFunctionName, bool assignToRecord)
     {
         string id = s_cpdf?.IdCheckpointDataFunction ?? "";
         // Noted before the callback overwrites the owner's word.
@@ -57,7 +57,7 @@ public sealed partial class CheckpointManager
             if (!calledBack)
             {
                 calledBack = true;
-                if (assignToRecord) s_cpdf.functionName = saved.functionName;
+                if (assignToRecord && s_cpdf != null) s_cpdf.functionName = saved.functionName;
                 callBackFunctionName?.Invoke(saved.functionName);
                 Log.Info("ID{" + id + "} Function Loaded: " + saved.functionName);
             }
@@ -91,7 +91,7 @@ public sealed partial class CheckpointManager
     }
 
     /// <summary>Reports a record an owner cannot be saved or restored by: no ID (error) or no state word (warning).</summary>
-    public void CheckingDataCheckpointFunctionOnScript(CheckpointDataFunction m_cpdf, SceneObject m_object)
+    public void CheckingDataCheckpointFunctionOnScript(CheckpointDataFunction? m_cpdf, SceneObject? m_object)
     {
         string owner = m_object?.Name ?? "";
         if (string.IsNullOrEmpty(m_cpdf?.IdCheckpointDataFunction))
@@ -100,11 +100,11 @@ public sealed partial class CheckpointManager
             Log.Warning("There's no Function Name Checkpoint on: " + owner);
     }
 
-    public void CheckingDataCheckpointFunctionOnScript(CheckpointDataFunction m_cpdf, Component m_owner) =>
+    public void CheckingDataCheckpointFunctionOnScript(CheckpointDataFunction? m_cpdf, Component? m_owner) =>
         CheckingDataCheckpointFunctionOnScript(m_cpdf, m_owner?.Object);
 
     /// <summary>No saved state for <paramref name="m_currentID"/>: the owner's fresh start, if it has one.</summary>
-    public void CallActionFailed(Action m_action, string m_currentID)
+    public void CallActionFailed(Action? m_action, string m_currentID)
     {
         Log.Info("There's no saved id: " + m_currentID);
         if (m_action != null)
@@ -116,7 +116,7 @@ public sealed partial class CheckpointManager
     }
 
     /// <summary>The first function record with this ID, or null.</summary>
-    public CheckpointDataFunction SearchCheckpointDataFunction(string m_id)
+    public CheckpointDataFunction? SearchCheckpointDataFunction(string m_id)
     {
         if (string.IsNullOrEmpty(m_id)) return null;
         for (int i = 0; i < checkPointDataFunctions.Count; i++)

@@ -15,7 +15,7 @@ namespace Nightfare.Game.Save;
 /// </summary>
 public sealed partial class CheckpointManager : Component, ICheckpointLoadStatus
 {
-    public static CheckpointManager instance;
+    public static CheckpointManager? instance;
 
     /// <summary>State words with a meaning for the manager itself.</summary>
     public const string NotStored = "-1";
@@ -58,7 +58,7 @@ public sealed partial class CheckpointManager : Component, ICheckpointLoadStatus
     }
 
     /// <summary>The file of <paramref name="sceneName"/> (empty: the active scene) is being deleted: a waiting write must not bring it back.</summary>
-    internal void DropPendingWrite(string sceneName)
+    internal void DropPendingWrite(string? sceneName)
     {
         if (string.IsNullOrEmpty(sceneName) || sceneName == Scene?.Name) _checkpointChanged = false;
     }
@@ -72,13 +72,13 @@ public sealed partial class CheckpointManager : Component, ICheckpointLoadStatus
     // ---- the file of the active scene ----
 
     public void SaveCheckpoint(CheckpointData data) => CheckpointFiles.SaveCheckpoint(Runtime, data);
-    public CheckpointData LoadCheckpoint() => CheckpointFiles.LoadCheckpoint(Runtime);
+    public CheckpointData? LoadCheckpoint() => CheckpointFiles.LoadCheckpoint(Runtime);
 
     /// <summary>An empty name means the active scene's file.</summary>
-    public bool CheckFileSavedCheckpoint(string m_name = null) => CheckpointFiles.CheckFileSavedCheckpoint(Runtime, m_name);
+    public bool CheckFileSavedCheckpoint(string? m_name = null) => CheckpointFiles.CheckFileSavedCheckpoint(Runtime, m_name);
 
     /// <summary>An empty name means the active scene's file.</summary>
-    public void DeleteSaveCheckpoint(string m_name = null) => CheckpointFiles.Delete(Runtime, m_name);
+    public void DeleteSaveCheckpoint(string? m_name = null) => CheckpointFiles.Delete(Runtime, m_name);
 
     // ---- loading ----
 

@@ -27,16 +27,16 @@ namespace Nightfare.Game.Save;
 /// </summary>
 public sealed class CheckpointOwner
 {
-    private CheckpointDataFunction _record;
-    private Action<string> _onLoad;
-    private Action _runLoad;
+    private CheckpointDataFunction? _record;
+    private Action<string?>? _onLoad;
+    private Action? _runLoad;
     private RoutineHandle _routine;
 
     /// <summary>The scene's checkpoint manager, taken at start; null when the scene has none.</summary>
-    public CheckpointManager CPTM { get; private set; }
+    public CheckpointManager? CPTM { get; private set; }
 
     /// <summary>The owner's record (its word is the restored one after a load).</summary>
-    public CheckpointDataFunction Data => _record;
+    public CheckpointDataFunction? Data => _record;
 
     /// <summary>The owner takes part in checkpoints in this scene (its flag at start).</summary>
     public bool TakesPart { get; private set; }
@@ -51,8 +51,8 @@ public sealed class CheckpointOwner
     /// Takes the manager, checks the record (when taking part) and starts the load routine as a
     /// routine of <paramref name="owner"/>, so it ends with the owner. Calling it again restarts it.
     /// </summary>
-    public void StartRestore(Component owner, CheckpointDataFunction record, Action<string> onLoad,
-        Action onStartDefault = null, bool takePart = true)
+    public void StartRestore(Component owner, CheckpointDataFunction? record, Action<string?>? onLoad,
+        Action? onStartDefault = null, bool takePart = true)
     {
         owner.StopRoutine(_routine);
         _record = record ?? new CheckpointDataFunction();
@@ -74,7 +74,7 @@ public sealed class CheckpointOwner
     private void RunLoad()
     {
         IsRestored = true;
-        _onLoad?.Invoke(_record.functionName);
+        _onLoad?.Invoke(_record?.functionName);
     }
 
     /// <summary>

@@ -14,9 +14,9 @@ public sealed class CheckpointTrigger : Component
     public const string PlayerTag = "Player";
 
     /// <summary>The respawn point and its orientation.</summary>
-    public Transform checkpointPosition;
+    public Transform? checkpointPosition;
     public CheckpointDataFunction checkpointData = new();
-    public CheckpointManager CPTM;
+    public CheckpointManager? CPTM;
 
     private readonly CheckpointOwner _checkpoint = new();
     private bool _reached;
@@ -53,7 +53,7 @@ public sealed class CheckpointTrigger : Component
         Scene.Destroy(Object);
     }
 
-    private void OnLoadCheckpoint(string state)
+    private void OnLoadCheckpoint(string? state)
     {
         if (state == SelfDestroy)
         {

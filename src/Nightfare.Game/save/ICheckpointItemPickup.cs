@@ -13,7 +13,7 @@ public interface ICheckpointItemPickup
     string readIdCheckpointDataItem { get; }
 
     /// <summary>Gives a copy made from a drop object the ID of the item it stands for.</summary>
-    void UpdateIdCheckpointDataItem(string m_id);
+    void UpdateIdCheckpointDataItem(string? m_id);
 
     /// <summary>The item's word ID (its <c>m_id</c>); also the drop object's resource name.</summary>
     string readCheckpointItemName { get; }

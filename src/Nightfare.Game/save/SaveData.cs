@@ -4,6 +4,6 @@ namespace Nightfare.Game.Save;
 [Serializable]
 public class SaveData
 {
-    public string SaveScene;
-    public string[] SaveSecretItems = Array.Empty<string>();
+    public string? SaveScene;
+    public string?[] SaveSecretItems = Array.Empty<string>();
 }

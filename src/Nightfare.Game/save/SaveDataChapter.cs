@@ -4,11 +4,11 @@ namespace Nightfare.Game.Save;
 [Serializable]
 public class SaveDataChapter
 {
-    public string chapterID;
+    public string? chapterID;
     public float playTime;
     public int indexDifficulty;
     public int death;
-    public string DateTime;
-    public string act;
+    public string? DateTime;
+    public string? act;
     public float playTimeTemporary;
 }

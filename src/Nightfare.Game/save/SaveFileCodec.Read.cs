@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Formats.Nrbf;
 using Nightfare.Engine.Storage.Nrbf;
 using L = Nightfare.Game.Save.SaveFileLayouts;
@@ -11,16 +12,16 @@ public static partial class SaveFileCodec
     // through the game), bounded arrays. Null elements of record arrays are
     // dropped (the game never writes them and would trip over them); a null array reads as empty.
 
-    public static bool TryRead(byte[] bytes, out CheckpointData data, out string error) =>
+    public static bool TryRead(byte[] bytes, [NotNullWhen(true)] out CheckpointData? data, [NotNullWhen(false)] out string? error) =>
         TryMap(bytes, MapCheckpoint, out data, out error);
 
-    public static bool TryRead(byte[] bytes, out SaveData data, out string error) =>
+    public static bool TryRead(byte[] bytes, [NotNullWhen(true)] out SaveData? data, [NotNullWhen(false)] out string? error) =>
         TryMap(bytes, MapStory, out data, out error);
 
-    public static bool TryRead(byte[] bytes, out SaveDataChapterSelection data, out string error) =>
+    public static bool TryRead(byte[] bytes, [NotNullWhen(true)] out SaveDataChapterSelection? data, [NotNullWhen(false)] out string? error) =>
         TryMap(bytes, MapChapterSelection, out data, out error);
 
-    private static bool TryMap<T>(byte[] bytes, Func<SerializationRecord, T> map, out T data, out string error) where T : class
+    private static bool TryMap<T>(byte[] bytes, Func<SerializationRecord, T> map, [NotNullWhen(true)] out T? data, [NotNullWhen(false)] out string? error) where T : class
     {
         data = null;
         if (!NrbfSafeReader.TryDecode(bytes, out var root, out error)) return false;

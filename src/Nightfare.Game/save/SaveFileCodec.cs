@@ -20,12 +20,12 @@ public static partial class SaveFileCodec
             var item = items[i];
             if (item == null) continue;
             itemValues[i] = new NrbfObject(L.Item,
-                item.IdCheckpointDataItem,
-                item.name,
+                OfText(item.IdCheckpointDataItem),
+                OfText(item.name),
                 NrbfValue.Of(item.xPosition),
                 NrbfValue.Of(item.yPosition),
                 NrbfValue.Of(item.zPosition),
-                item.act);
+                OfText(item.act));
         }
 
         var functions = data.checkPointDataFunctions ?? Array.Empty<CheckpointDataFunction>();
@@ -34,7 +34,7 @@ public static partial class SaveFileCodec
         {
             var function = functions[i];
             if (function == null) continue;
-            functionValues[i] = new NrbfObject(L.Function, function.IdCheckpointDataFunction, function.functionName);
+            functionValues[i] = new NrbfObject(L.Function, OfText(function.IdCheckpointDataFunction), OfText(function.functionName));
         }
 
         var root = new NrbfObject(L.Checkpoint,
@@ -54,9 +54,9 @@ public static partial class SaveFileCodec
         ArgumentNullException.ThrowIfNull(data);
         var names = data.SaveSecretItems ?? Array.Empty<string>();
         var nameValues = new NrbfValue[names.Length];
-        for (int i = 0; i < names.Length; i++) nameValues[i] = names[i];
+        for (int i = 0; i < names.Length; i++) nameValues[i] = OfText(names[i]);
 
-        var root = new NrbfObject(L.Story, data.SaveScene, new NrbfArray(NrbfMemberType.String, nameValues));
+        var root = new NrbfObject(L.Story, OfText(data.SaveScene), new NrbfArray(NrbfMemberType.String, nameValues));
         return NrbfWriter.Write(root, L.LibraryName);
     }
 
@@ -70,12 +70,12 @@ public static partial class SaveFileCodec
             var chapter = chapters[i];
             if (chapter == null) continue;
             chapterValues[i] = new NrbfObject(L.Chapter,
-                chapter.chapterID,
+                OfText(chapter.chapterID),
                 NrbfValue.Of(chapter.playTime),
                 NrbfValue.Of(chapter.indexDifficulty),
                 NrbfValue.Of(chapter.death),
-                chapter.DateTime,
-                chapter.act,
+                OfText(chapter.DateTime),
+                OfText(chapter.act),
                 NrbfValue.Of(chapter.playTimeTemporary));
         }
 
@@ -84,4 +84,7 @@ public static partial class SaveFileCodec
             new NrbfArray(L.ChapterElement, chapterValues));
         return NrbfWriter.Write(root, L.LibraryName);
     }
+
+    // A record's text may be unset; it is written as a null, as the framework's serializer does.
+    private static NrbfValue OfText(string? v) => v == null ? NrbfValue.Null : NrbfValue.Of(v);
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Nightfare.Engine.Logging;
 using Nightfare.Engine.Storage;
 using Nightfare.Engine.Storage.Nrbf;
@@ -12,17 +13,17 @@ namespace Nightfare.Game.Save;
 /// </summary>
 public static class SaveFileStore
 {
-    private delegate bool TryDecoder<T>(byte[] bytes, out T value, out string error);
+    private delegate bool TryDecoder<T>(byte[] bytes, [NotNullWhen(true)] out T? value, [NotNullWhen(false)] out string? error) where T : class;
 
-    public static CheckpointData ReadCheckpoint(string path, Log log) => Read<CheckpointData>(path, log, SaveFileCodec.TryRead);
-    public static SaveData ReadStoryProgress(string path, Log log) => Read<SaveData>(path, log, SaveFileCodec.TryRead);
-    public static SaveDataChapterSelection ReadChapterSelection(string path, Log log) => Read<SaveDataChapterSelection>(path, log, SaveFileCodec.TryRead);
+    public static CheckpointData? ReadCheckpoint(string path, Log log) => Read<CheckpointData>(path, log, SaveFileCodec.TryRead);
+    public static SaveData? ReadStoryProgress(string path, Log log) => Read<SaveData>(path, log, SaveFileCodec.TryRead);
+    public static SaveDataChapterSelection? ReadChapterSelection(string path, Log log) => Read<SaveDataChapterSelection>(path, log, SaveFileCodec.TryRead);
 
     public static bool Write(string path, CheckpointData data, Log log) => WriteBytes(path, SaveFileCodec.Write(data), log);
     public static bool Write(string path, SaveData data, Log log) => WriteBytes(path, SaveFileCodec.Write(data), log);
     public static bool Write(string path, SaveDataChapterSelection data, Log log) => WriteBytes(path, SaveFileCodec.Write(data), log);
 
-    private static T Read<T>(string path, Log log, TryDecoder<T> decode) where T : class
+    private static T? Read<T>(string path, Log log, TryDecoder<T> decode) where T : class
     {
         var read = DataFile.TryRead(path, NrbfSafeReader.MaxPayloadBytes, out var bytes, out var problem);
         switch (read)
@@ -41,12 +42,13 @@ public static class SaveFileStore
                 MoveAside(path, log, problem, "damaged");
                 return null;
         }
+        if (bytes == null) return null; // only the answers handled above come without bytes
         if (decode(bytes, out var value, out var error)) return value;
         MoveAside(path, log, error, "damaged");
         return null;
     }
 
-    private static bool MoveAside(string path, Log log, string reason, string what)
+    private static bool MoveAside(string path, Log log, string? reason, string what)
     {
         try
         {

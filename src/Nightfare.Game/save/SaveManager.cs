@@ -18,7 +18,7 @@ public static class SaveManager
         if (SaveFileStore.Write(path, data, runtime.Log)) runtime.Log.Info("List saved at " + path);
     }
 
-    public static SaveData Load(Runtime runtime) => Read(runtime, StoryPath(runtime), SaveFileStore.ReadStoryProgress);
+    public static SaveData? Load(Runtime runtime) => Read(runtime, StoryPath(runtime), SaveFileStore.ReadStoryProgress);
 
     public static bool CheckFileSaved(Runtime runtime) => Present(runtime, StoryPath(runtime));
 
@@ -30,7 +30,7 @@ public static class SaveManager
         if (SaveFileStore.Write(path, data, runtime.Log)) runtime.Log.Info("List saved at " + path);
     }
 
-    public static SaveDataChapterSelection LoadChapterSelection(Runtime runtime) =>
+    public static SaveDataChapterSelection? LoadChapterSelection(Runtime runtime) =>
         Read(runtime, SelectionPath(runtime), SaveFileStore.ReadChapterSelection);
 
     public static bool CheckFileSavedChapterSelection(Runtime runtime) => Present(runtime, SelectionPath(runtime));
@@ -43,7 +43,7 @@ public static class SaveManager
         return false;
     }
 
-    internal static T Read<T>(Runtime runtime, string path, Func<string, Engine.Logging.Log, T> read) where T : class
+    internal static T? Read<T>(Runtime runtime, string path, Func<string, Engine.Logging.Log, T?> read) where T : class
     {
         if (!File.Exists(path) && !DataFile.IsOther(path))
         {

@@ -20,7 +20,7 @@ public static class StorageWarning
         if (runtime.Prefs.FilePath == null || DataFolder.IsWritable(runtime.DataPath)) return;
         runtime.Log.Warning($"The data folder {runtime.DataPath} cannot be written; progress will not be saved.");
         // Told once the first scene is up, so it reads in the player's language.
-        Action<Scene> once = null;
+        Action<Scene>? once = null;
         once = _ =>
         {
             runtime.Scenes.SceneChanged -= once;

@@ -21,7 +21,7 @@ public sealed partial class DesktopSettings
     public bool InvertY;
     public float FieldOfView = DefaultFieldOfView;
 
-    private void LoadControls(PreferenceStore p, Engine.Logging.Log log)
+    private void LoadControls(PreferenceStore p, Engine.Logging.Log? log)
     {
         var problems = new List<string>();
         Bindings.CopyFrom(KeyBindings.Parse(p.GetString(KeyBindingsKey, ""), problems));

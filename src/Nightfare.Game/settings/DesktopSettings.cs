@@ -15,7 +15,7 @@ public sealed partial class DesktopSettings
     private static readonly ConditionalWeakTable<Runtime, DesktopSettings> Applied = new();
 
     /// <summary>Raised on the applied settings after every <see cref="Apply"/>.</summary>
-    public event Action Changed;
+    public event Action? Changed;
 
     /// <summary>
     /// The settings in force for a runtime, read from its preferences on first use; their key
@@ -77,7 +77,7 @@ public sealed partial class DesktopSettings
         CopySubtitles(o);
     }
 
-    public void Load(PreferenceStore prefs, Engine.Logging.Log log = null)
+    public void Load(PreferenceStore prefs, Engine.Logging.Log? log = null)
     {
         if (prefs == null) return;
         LoadControls(prefs, log);

@@ -13,7 +13,7 @@ public sealed class DifficultyManager : Component
 {
     public const int Normal = 0, Hard = 1, VeryHard = 2;
 
-    public static DifficultyManager instance;
+    public static DifficultyManager? instance;
 
     public int difficultyIndex;
 
@@ -44,7 +44,7 @@ public sealed class DifficultyManager : Component
     }
 
     /// <summary>The difficulty in effect: the scene's manager, or the stored key where a scene has none.</summary>
-    public static int Current(PreferenceStore prefs) =>
+    public static int Current(PreferenceStore? prefs) =>
         instance != null ? instance.difficultyIndex : Clamp(prefs?.GetInt(SceneKeys.DifficultyIndex, Normal) ?? Normal);
 
     private static int Clamp(int index) => Math.Clamp(index, Normal, VeryHard);

@@ -22,7 +22,7 @@ public static class HudKeys
     public const PlayerAction Skip = PlayerAction.Skip;
 
     /// <summary>The key the input reads for an action; <see cref="Key.None"/> for an unknown one.</summary>
-    public static Key KeyOf(Runtime runtime, PlayerAction action) => runtime?.Input.Actions.KeyOf((int)action) ?? Key.None;
+    public static Key KeyOf(Runtime? runtime, PlayerAction action) => runtime?.Input.Actions.KeyOf((int)action) ?? Key.None;
 
     /// <summary>The action's key or pad button went down this frame.</summary>
     public static bool Pressed(Runtime runtime, PlayerAction action) => runtime != null && runtime.Input.Actions.Pressed((int)action);

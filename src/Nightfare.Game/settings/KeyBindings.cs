@@ -47,7 +47,7 @@ public sealed class KeyBindings
     public int Version { get; private set; }
 
     /// <summary>The number of a stored action name, or -1 (a search: for reading files and content, not for every frame).</summary>
-    public static int IndexOf(string action)
+    public static int IndexOf(string? action)
     {
         for (int i = 0; i < Actions.Length; i++) if (Actions[i] == action) return i;
         return -1;
@@ -68,7 +68,7 @@ public sealed class KeyBindings
     }
 
     /// <summary>The key of an action; <see cref="Key.None"/> for an unknown one.</summary>
-    public Key KeyOf(string action)
+    public Key KeyOf(string? action)
     {
         int i = IndexOf(action);
         return i < 0 ? Key.None : _keys[i];
@@ -77,7 +77,7 @@ public sealed class KeyBindings
     public Key KeyOf(PlayerAction action) => (uint)action < (uint)_keys.Length ? _keys[(int)action] : Key.None;
 
     /// <summary>The action a key works, or null.</summary>
-    public string ActionOn(Key key)
+    public string? ActionOn(Key key)
     {
         if (key == Key.None) return null;
         for (int i = 0; i < _keys.Length; i++) if (_keys[i] == key) return Actions[i];
@@ -88,7 +88,7 @@ public sealed class KeyBindings
     /// Binds <paramref name="key"/> to <paramref name="action"/>. Refused (false) for an unknown action,
     /// no key, or a key another action holds; <paramref name="conflict"/> then names that action.
     /// </summary>
-    public bool TrySet(string action, Key key, out string conflict)
+    public bool TrySet(string? action, Key key, out string? conflict)
     {
         conflict = null;
         int i = IndexOf(action);
@@ -139,7 +139,7 @@ public sealed class KeyBindings
     /// and listed in <paramref name="problems"/>; a table that would give one key to two actions is
     /// refused whole and the defaults are used.
     /// </summary>
-    public static KeyBindings Parse(string text, List<string> problems = null)
+    public static KeyBindings Parse(string text, List<string>? problems = null)
     {
         var b = new KeyBindings();
         if (string.IsNullOrWhiteSpace(text)) return b;

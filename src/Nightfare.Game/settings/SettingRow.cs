@@ -8,27 +8,27 @@ public enum SettingKind { Toggle, Choice, Slider, KeyBinding, Button }
 /// </summary>
 public sealed class SettingRow
 {
-    public string Section;
-    public string LabelWord;
+    public string? Section;
+    public string? LabelWord;
     public SettingKind Kind;
 
-    public Func<DesktopSettings, bool> GetBool;
-    public Action<DesktopSettings, bool> SetBool;
+    public Func<DesktopSettings, bool>? GetBool;
+    public Action<DesktopSettings, bool>? SetBool;
 
-    public Func<DesktopSettings, float> GetFloat;
-    public Action<DesktopSettings, float> SetFloat;
+    public Func<DesktopSettings, float>? GetFloat;
+    public Action<DesktopSettings, float>? SetFloat;
     public float Min, Max, Step;
     /// <summary>How a slider value reads ("50", "62°"); whole number when unset.</summary>
-    public Func<float, string> FormatFloat;
+    public Func<float, string>? FormatFloat;
 
-    public Func<DesktopSettings, int> GetChoice;
-    public Action<DesktopSettings, int> SetChoice;
+    public Func<DesktopSettings, int>? GetChoice;
+    public Action<DesktopSettings, int>? SetChoice;
     public int ChoiceCount;
     /// <summary>Per choice: a word of the "Options" group, or null when <see cref="ChoiceText"/> gives literal text.</summary>
-    public string[] ChoiceWords;
-    public Func<int, string> ChoiceText;
+    public string?[]? ChoiceWords;
+    public Func<int, string>? ChoiceText;
     /// <summary>Whether a choice may be picked here (resolutions the monitor can show); all when unset.</summary>
-    public Func<Nightfare.Engine.Core.Runtime, int, bool> Offered;
+    public Func<Nightfare.Engine.Core.Runtime, int, bool>? Offered;
 
     /// <summary>The nearest offered choice from <paramref name="from"/> in <paramref name="direction"/>, or -1.</summary>
     public int NextOffered(Nightfare.Engine.Core.Runtime runtime, int from, int direction)
@@ -41,8 +41,8 @@ public sealed class SettingRow
     }
 
     /// <summary>The action a <see cref="SettingKind.KeyBinding"/> row rebinds.</summary>
-    public string Action;
+    public string? Action;
 
     /// <summary>What a <see cref="SettingKind.Button"/> row does to the draft (e.g. reset the keys).</summary>
-    public Action<DesktopSettings> Press;
+    public Action<DesktopSettings>? Press;
 }

@@ -90,9 +90,9 @@ public static class SettingRows
     }
 
     // Only "no cap" needs a word; the numbers read the same in every language.
-    private static string[] FrameCapWords()
+    private static string?[] FrameCapWords()
     {
-        var words = new string[DesktopSettings.FrameCaps.Length];
+        var words = new string?[DesktopSettings.FrameCaps.Length];
         for (int i = 0; i < words.Length; i++) words[i] = DesktopSettings.FrameCaps[i] == 0 ? "nocap-value" : null;
         return words;
     }

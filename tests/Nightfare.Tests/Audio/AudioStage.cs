@@ -25,16 +25,21 @@ public sealed class RecordingAudioDevice : IAudioDevice
 
     public void Prepare(AudioClip clip) => Prepared.Add(clip);
 
+    // Voices by number, so a test may clear Started while a loop from before still plays.
+    private readonly Dictionary<int, Voice> _voices = new();
+
     public int Start(AudioClip clip, float offset, bool loop, in VoiceMix mix)
     {
-        Started.Add(new Voice { Clip = clip, Offset = offset, Loop = loop, Mix = mix });
-        return Started.Count;
+        var voice = new Voice { Clip = clip, Offset = offset, Loop = loop, Mix = mix };
+        Started.Add(voice);
+        _voices[_voices.Count + 1] = voice;
+        return _voices.Count;
     }
 
-    public void Mix(int voice, in VoiceMix mix) => Started[voice - 1].Mix = mix;
-    public void SetPaused(int voice, bool paused) => Started[voice - 1].Paused = paused;
-    public void SetLoop(int voice, bool loop) => Started[voice - 1].Loop = loop;
-    public void Stop(int voice) => Started[voice - 1].Stopped = true;
+    public void Mix(int voice, in VoiceMix mix) => _voices[voice].Mix = mix;
+    public void SetPaused(int voice, bool paused) => _voices[voice].Paused = paused;
+    public void SetLoop(int voice, bool loop) => _voices[voice].Loop = loop;
+    public void Stop(int voice) => _voices[voice].Stopped = true;
     public void Update() { }
     public void Dispose() { }
 }

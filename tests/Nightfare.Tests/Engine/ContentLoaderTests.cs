@@ -94,7 +94,10 @@ public class ContentLoaderTests : IDisposable
             "components": [ { "type": "NoSuchThing" },
                             { "type": "FieldSink", "nope": 1, "count": "many", "other": "@ghost", "tuning": "Missing/Asset",
                               "onFire": [ { "target": "@x", "method": "Explode" }, { "target": "@ghost", "method": "Ping" } ] } ] },
-          { "id": "x", "template": "Nope/Template" }
+          { "id": "x", "template": "Nope/Template" },
+          { "name": "Odd", "tag": 5, "layer": true,
+            "components": [ { "type": "FieldSink",
+                              "onFire": [ { "target": "@x", "method": 3 }, { "target": "@x", "component": 7, "method": "Ping" } ] } ] }
         ] }
         """);
         var report = ContentValidator.Run(_world.Runtime);
@@ -104,6 +107,8 @@ public class ContentLoaderTests : IDisposable
                      "unknown object key 'colour'", "unknown component type 'NoSuchThing'", "has no field 'nope'",
                      "expected Int32", "broken reference '@ghost'", "broken asset reference 'Missing/Asset'",
                      "unknown operation 'Explode'", "broken event target '@ghost'", "broken template reference 'Nope/Template'",
+                     // values of the wrong kind are content errors, not a failed load
+                     "a tag is a name", "unknown layer 'true'", "a call needs \"target\" and \"method\"", "a call's \"component\" is a type name",
                  })
             Assert.Contains(expected, all);
         Assert.All(report.Issues.Where(i => i.Message.Contains("colour") || i.Message.Contains("nope")),

@@ -88,7 +88,7 @@ public sealed class FieldMissionTests : IDisposable
         Assert.Equal(halfLoad, On("marker-half-load"));
         Assert.Equal(doneLoad, On("marker-done-load"));
         // A count restored past half-way does not fire the play-time half event again.
-        Assert.Equal(false, On("marker-half") && halfLoad);
+        Assert.False(On("marker-half") && halfLoad);
         if (word == "Take-x") Assert.True(_world.LogLines.Contains("Konversi Tidak berhasil: 0"));
 
         Pearls.IncreasePearlGrass();

@@ -13,15 +13,20 @@ public sealed class NrbfMemberType
 
     public NrbfMemberKind Kind { get; }
     public NrbfPrimitiveType Primitive { get; }
-    public NrbfClass Class { get; }
-    public NrbfMemberType Element { get; }
+    private readonly NrbfClass? _class;
+    private readonly NrbfMemberType? _element;
 
-    private NrbfMemberType(NrbfMemberKind kind, NrbfPrimitiveType primitive, NrbfClass cls, NrbfMemberType element)
+    /// <summary>The class of a <see cref="NrbfMemberKind.Class"/> type.</summary>
+    public NrbfClass Class => _class ?? throw new InvalidOperationException($"A {Kind} type has no class.");
+    /// <summary>The element type of an <see cref="NrbfMemberKind.Array"/> type.</summary>
+    public NrbfMemberType Element => _element ?? throw new InvalidOperationException($"A {Kind} type has no element type.");
+
+    private NrbfMemberType(NrbfMemberKind kind, NrbfPrimitiveType primitive, NrbfClass? cls, NrbfMemberType? element)
     {
         Kind = kind;
         Primitive = primitive;
-        Class = cls;
-        Element = element;
+        _class = cls;
+        _element = element;
     }
 
     public static NrbfMemberType Of(NrbfPrimitiveType primitive) =>
@@ -39,7 +44,7 @@ public sealed class NrbfMemberType
     }
 
     /// <summary>True when both describe the same type (class layouts compared by identity).</summary>
-    public bool SameAs(NrbfMemberType other)
+    public bool SameAs(NrbfMemberType? other)
     {
         if (ReferenceEquals(this, other)) return true;
         if (other == null || Kind != other.Kind) return false;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Formats.Nrbf;
 
 namespace Nightfare.Engine.Storage.Nrbf;
@@ -13,7 +14,7 @@ public static class NrbfSafeReader
     /// <summary>No save of this game comes near this; anything bigger is refused before reading.</summary>
     public const int MaxPayloadBytes = 16 * 1024 * 1024;
 
-    public static bool TryDecode(byte[] payload, out SerializationRecord root, out string error)
+    public static bool TryDecode(byte[]? payload, [NotNullWhen(true)] out SerializationRecord? root, [NotNullWhen(false)] out string? error)
     {
         root = null;
         if (payload == null || payload.Length == 0) { error = "the file is empty"; return false; }
@@ -45,7 +46,7 @@ public static class NrbfSafeReader
         }
     }
 
-    private static bool TryDecodeUpgraded(byte[] payload, out SerializationRecord root, out string error)
+    private static bool TryDecodeUpgraded(byte[] payload, [NotNullWhen(true)] out SerializationRecord? root, [NotNullWhen(false)] out string? error)
     {
         try
         {

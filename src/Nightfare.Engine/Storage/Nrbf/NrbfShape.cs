@@ -42,7 +42,7 @@ public static class NrbfShape
         return cls;
     }
 
-    public static string String(ClassRecord owner, string member) => owner.GetRawValue(member) switch
+    public static string? String(ClassRecord owner, string member) => owner.GetRawValue(member) switch
     {
         null => null,
         string text => text,
@@ -76,7 +76,7 @@ public static class NrbfShape
     /// declared length is checked before anything is allocated for it. The elements' own
     /// shape is for the caller to check.
     /// </summary>
-    public static List<SerializationRecord> ObjectArray(ClassRecord owner, string member, string elementClass, int maxLength)
+    public static List<SerializationRecord>? ObjectArray(ClassRecord owner, string member, string elementClass, int maxLength)
     {
         var raw = owner.GetRawValue(member);
         if (raw == null) return null;
@@ -102,7 +102,7 @@ public static class NrbfShape
     }
 
     /// <summary>The elements (nulls kept) of a one-dimensional string array, or null when the member is null.</summary>
-    public static string[] StringArray(ClassRecord owner, string member, int maxLength)
+    public static string?[]? StringArray(ClassRecord owner, string member, int maxLength)
     {
         var raw = owner.GetRawValue(member);
         switch (raw)
@@ -116,13 +116,14 @@ public static class NrbfShape
             {
                 CheckLength(owner, member, objects.Length, maxLength);
                 var items = objects.GetArray(allowNulls: true);
-                var result = new string[items.Length];
+                var result = new string?[items.Length];
                 for (int i = 0; i < items.Length; i++)
                 {
-                    if (items[i] == null) continue;
-                    result[i] = items[i] is PrimitiveTypeRecord<string> text
+                    var item = items[i];
+                    if (item == null) continue;
+                    result[i] = item is PrimitiveTypeRecord<string> text
                         ? text.Value
-                        : throw new NrbfShapeException($"{owner.TypeName.FullName}.{member} holds a {Describe(items[i])}, expected strings");
+                        : throw new NrbfShapeException($"{owner.TypeName.FullName}.{member} holds a {Describe(item)}, expected strings");
                 }
                 return result;
             }
@@ -137,10 +138,10 @@ public static class NrbfShape
             throw new NrbfShapeException($"{owner.TypeName.FullName}.{member} declares {length} elements, more than {maxLength}");
     }
 
-    private static NrbfShapeException WrongType(ClassRecord owner, string member, string expected, object found) =>
+    private static NrbfShapeException WrongType(ClassRecord owner, string member, string expected, object? found) =>
         new($"{owner.TypeName.FullName}.{member} should be {expected}, found {DescribeValue(found)}");
 
-    private static string DescribeValue(object value) => value switch
+    private static string DescribeValue(object? value) => value switch
     {
         null => "null",
         SerializationRecord record => "a " + Describe(record),

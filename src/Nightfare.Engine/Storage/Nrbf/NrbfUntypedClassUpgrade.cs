@@ -18,7 +18,7 @@ internal static class NrbfUntypedClassUpgrade
     /// The rewritten payload, or null when the input holds no untyped class record or cannot be
     /// walked (then it is bad anyway and the decoder's first answer stands).
     /// </summary>
-    public static byte[] TryUpgrade(byte[] input)
+    public static byte[]? TryUpgrade(byte[] input)
     {
         try
         {
@@ -35,13 +35,13 @@ internal static class NrbfUntypedClassUpgrade
     private sealed class Shape
     {
         public int Count;
-        public byte[] BinaryTypes;
-        public byte[] Primitives;
+        public required byte[] BinaryTypes;
+        public required byte[] Primitives;
     }
 
     private sealed class Frame
     {
-        public Shape Class;      // set for class values
+        public Shape? Class;     // set for class values
         public int Index;
         public long Remaining;   // for arrays
         public bool PrimitiveElements;
@@ -56,12 +56,12 @@ internal static class NrbfUntypedClassUpgrade
         private int _pos;
         private readonly Dictionary<int, Shape> _shapes = new();
         private readonly Stack<Frame> _frames = new();
-        private List<byte> _out;
+        private List<byte>? _out;
         private int _copied;
 
         public Walker(byte[] input) => _in = input;
 
-        public byte[] Run()
+        public byte[]? Run()
         {
             if (Byte() != (byte)NrbfRecordType.SerializedStreamHeader) throw new MalformedException();
             Skip(16);
@@ -293,6 +293,7 @@ internal static class NrbfUntypedClassUpgrade
             Skip(more);
         }
 
+        [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(_out))]
         private void CopyUpTo(int end)
         {
             _out ??= new List<byte>(_in.Length + 64);

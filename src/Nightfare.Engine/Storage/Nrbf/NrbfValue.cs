@@ -11,11 +11,12 @@ public readonly struct NrbfValue
     internal readonly NrbfValueKind Kind;
     internal readonly NrbfPrimitiveType Primitive;
     internal readonly long Bits;
-    internal readonly object Reference;
+    // Null only for the null and primitive kinds: Of() turns a null reference into Null.
+    internal readonly object? Reference;
 
     public static readonly NrbfValue Null = default;
 
-    private NrbfValue(NrbfValueKind kind, NrbfPrimitiveType primitive, long bits, object reference)
+    private NrbfValue(NrbfValueKind kind, NrbfPrimitiveType primitive, long bits, object? reference)
     {
         Kind = kind;
         Primitive = primitive;
@@ -52,7 +53,7 @@ public readonly struct NrbfValue
         NrbfValueKind.Null => type.Kind != NrbfMemberKind.Primitive,
         NrbfValueKind.Primitive => type.Kind == NrbfMemberKind.Primitive && type.Primitive == Primitive,
         NrbfValueKind.String => type.Kind == NrbfMemberKind.String,
-        NrbfValueKind.Object => type.Kind == NrbfMemberKind.Class && ReferenceEquals(((NrbfObject)Reference).Class, type.Class),
-        _ => type.Kind == NrbfMemberKind.Array && ((NrbfArray)Reference).ElementType.SameAs(type.Element),
+        NrbfValueKind.Object => type.Kind == NrbfMemberKind.Class && Reference is NrbfObject o && ReferenceEquals(o.Class, type.Class),
+        _ => type.Kind == NrbfMemberKind.Array && Reference is NrbfArray a && a.ElementType.SameAs(type.Element),
     };
 }

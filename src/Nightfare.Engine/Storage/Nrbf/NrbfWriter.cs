@@ -138,10 +138,10 @@ public static class NrbfWriter
                     _out.Byte((byte)NrbfRecordType.ObjectNull);
                     break;
                 case NrbfValueKind.String:
-                    WriteString((string)value.Reference);
+                    WriteString((string)value.Reference!);
                     break;
                 default:
-                    WriteReference(value.Reference);
+                    WriteReference(value.Reference!);
                     break;
             }
         }
