@@ -17,4 +17,5 @@ render() { # scene picture frames
 }
 render "Prologue 01" Prologue 700   # the rider arriving, in the opening cutscene
 render "Gameplay 01" Chapter1 240   # the house at night, the ghost somewhere inside
+render "Gameplay 06" Chapter6 240   # the road into the village edge, the last houses and the lamps
 render "Gameplay 02" Chapter2 360   # the interlude at the well

@@ -53,18 +53,9 @@ public sealed class AI_ANIMAL : Component
         GoTo(WanderPoint());
     }
 
-    /// <summary>A random spot within <see cref="patrolRadius"/> of home, on the walkable ground; home when there is none.</summary>
-    private Vector3 WanderPoint()
-    {
-        var candidate = originalPosition + Random.InsideUnitSphere() * patrolRadius;
-        randomPoint = _mesh != null && _mesh.SamplePosition(candidate, patrolRadius, out var hit) ? hit.Position : originalPosition;
-        return randomPoint;
-    }
+    private Vector3 WanderPoint() => randomPoint = Wandering.PointNear(Random, _mesh, originalPosition, patrolRadius);
 
-    private void GoTo(Vector3 point)
-    {
-        if (agent != null && agent.isOnNavMesh) agent.SetDestination(point);
-    }
+    private void GoTo(Vector3 point) => Wandering.GoTo(agent, point);
 
     protected override void OnUpdate()
     {
@@ -118,9 +109,5 @@ public sealed class AI_ANIMAL : Component
     }
 
     /// <summary>For animation events: the clip once, unless the animal is already making a sound.</summary>
-    public void PlayAudioAnimation(AudioClip clip)
-    {
-        if (audioSource == null || clip == null || audioSource.isPlaying) return;
-        audioSource.PlayOneShot(clip);
-    }
+    public void PlayAudioAnimation(AudioClip? clip) => Wandering.CryOnce(audioSource, clip);
 }

@@ -3,6 +3,7 @@ using Nightfare.Engine.Animation;
 using Nightfare.Engine.Audio;
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Navigation;
+using Nightfare.Game.Ai;
 using Nightfare.Game.Gameplay;
 using Nightfare.Game.Save;
 
@@ -70,17 +71,9 @@ public sealed class ChickenMission : Component
         CPTM = _checkpoint.CPTM;
     }
 
-    private Vector3 WanderPoint()
-    {
-        var candidate = originalPosition + Random.InsideUnitSphere() * patrolRadius;
-        randomPoint = _mesh != null && _mesh.SamplePosition(candidate, patrolRadius, out var hit) ? hit.Position : originalPosition;
-        return randomPoint;
-    }
+    private Vector3 WanderPoint() => randomPoint = Wandering.PointNear(Random, _mesh, originalPosition, patrolRadius);
 
-    private void GoTo(Vector3 point)
-    {
-        if (agent != null && agent.isOnNavMesh) agent.SetDestination(point);
-    }
+    private void GoTo(Vector3 point) => Wandering.GoTo(agent, point);
 
     private bool Arrived(float reach) =>
         agent != null && !agent.pathPending && agent.remainingDistance <= MathF.Max(agent.stoppingDistance, reach);
@@ -174,11 +167,7 @@ public sealed class ChickenMission : Component
     public void IsPickedPearlGrassChicken() => _checkpoint.Record(PickedState);
 
     /// <summary>For animation events: the clip once, unless she is already making a sound.</summary>
-    public void PlayAudioAnimation(AudioClip clip)
-    {
-        if (audioSource == null || clip == null || audioSource.isPlaying) return;
-        audioSource.PlayOneShot(clip);
-    }
+    public void PlayAudioAnimation(AudioClip? clip) => Wandering.CryOnce(audioSource, clip);
 
     private void DropItem()
     {
