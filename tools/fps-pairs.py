@@ -9,6 +9,7 @@ are the medians of each round's ratios.
     xvfb-run -a ... tools/fps-pairs.py "Gameplay 01" 2 --chase
     xvfb-run -a ... tools/fps-pairs.py "Prologue 01" 1 --variant= --variant=--no-batching --no-yardsticks
     xvfb-run -a ... tools/fps-pairs.py "Prologue 01" 1 --variant= --variant=@/tmp/before --no-yardsticks
+    xvfb-run -a ... tools/fps-pairs.py "Gameplay 04" 1 --all --no-lit   # a ride: bare merges every renderer
 
 Ratios are of frame rates (the inverse of the median frame times): above 1 the game is faster.
 """
@@ -38,13 +39,16 @@ def main():
     p.add_argument("--rounds", type=int, default=5)
     p.add_argument("--frames", type=int, default=400)
     p.add_argument("--chase", action="store_true")
+    p.add_argument("--furnace", action="store_true", help="the hospital's furnace burning in view")
     p.add_argument("--variant", action="append",
                    help='extra arguments of one game run (repeatable); "@FOLDER ..." runs the bench built in another checkout')
     p.add_argument("--no-yardsticks", action="store_true")
+    p.add_argument("--all", action="store_true", help="the bare loop merges every renderer as it stands (a ride, whose road is not static)")
+    p.add_argument("--no-lit", action="store_true", help="leave out the lit yardstick")
     a = p.parse_args()
     subprocess.run(["dotnet", "build", "-c", "Release", "-v", "q", "--nologo", os.path.join(ROOT, "bench", "Nightfare.Bench")],
                    check=True, stdout=subprocess.DEVNULL)
-    chase = ["--chase"] if a.chase else []
+    chase = (["--chase"] if a.chase else []) + (["--furnace"] if a.furnace else [])
     common = [a.scene, str(a.frames)]
     runs = {}
     for v in a.variant or [""]:
@@ -52,8 +56,8 @@ def main():
         other = [w for w in words if w.startswith("@")]
         runs["game" + (f" {v}" if v else "")] = other + ["fps"] + common + [str(a.quality)] + chase + [w for w in words if not w.startswith("@")]
     if not a.no_yardsticks:
-        runs["lit"] = ["lit"] + common + [str(a.quality)] + chase
-        runs["bare"] = ["bare"] + common + chase
+        if not a.no_lit: runs["lit"] = ["lit"] + common + [str(a.quality)] + chase
+        runs["bare"] = ["bare"] + common + chase + (["--all"] if a.all else [])
     names = list(runs)
     times = {n: [] for n in names}
     cpu = {n: [] for n in names}
@@ -64,7 +68,7 @@ def main():
             times[n].append(frame)
             cpu[n].append(processor)
         print(f"round {r + 1}: " + ", ".join(f"{n} {times[n][-1]:.2f} ms ({cpu[n][-1]:.0f} ms processor)" for n in names), flush=True)
-    print(f"{a.scene}, quality {a.quality}{', chasing' if a.chase else ''}: median frame time " +
+    print(f"{a.scene}, quality {a.quality}{', chasing' if a.chase else ''}{', the furnace burning' if a.furnace else ''}: median frame time " +
           ", ".join(f"{n} {statistics.median(times[n]):.2f} ms" for n in names) +
           "; processor time per frame " + ", ".join(f"{n} {statistics.median(cpu[n]):.0f} ms" for n in names))
     # The first game run against every other run: the yardsticks, then the other variants.

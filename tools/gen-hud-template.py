@@ -1,5 +1,6 @@
 #!/usr/bin/env python3
-"""Writes content/resources/UI/ChapterHUD.json, the chapter HUD that every chapter scene copies.
+"""Writes content/resources/UI/ChapterHUD.json, the chapter HUD that every chapter scene copies,
+and content/resources/UI/RidingHUD.json, the ride's reduced HUD with the same pause pages.
 
 The HUD has some two hundred widgets; building them here keeps the margins, colours and key
 caps consistent. Edit this file and run it from anywhere:  python3 tools/gen-hud-template.py
@@ -13,8 +14,10 @@ from ui_widgets import dump, R, STRETCH, O, IMG, LBL, OPTION_TABS, DESKTOP_PAGE,
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 BONE="#E9E3D5"; DIM="#ADA697"; ACCENT="#C9A35E"; BLOOD="#B3261E"; PANEL="#000000B0"; DARK="#0B0B0E"
+# The HUD component the buttons call; the ride's HUD is built with its own.
+HUD_COMPONENT="UIGameplay"
 def CALL(method, arg=None, target="@hud"):
-    c={"target":target,"component":"UIGameplay","method":method}
+    c={"target":target,"component":HUD_COMPONENT,"method":method}
     if arg is not None: c["arg"]=arg
     return c
 def KEYCAP(action, id=None, below=True, pos=None, show_with=None):
@@ -32,10 +35,51 @@ def ROUND_BUTTON(name, id, pos, size, icon, onclick, anchor=(1,0), face="#1C1B20
     if extra_children: kids+=extra_children
     return O(name, comps, kids, id=id, active=active)
 
+def SECRET_BAR(pos):
+    """The bar of secret items still to find: a label and one lit segment per item."""
+    return O("SecretItemBar",[R((1,1),(1,1),(1,1),pos,(260,44))],[
+      O("Label",[R((0,0.5),(0,0.5),(0,0.5),(0,0),(130,44)), LBL("",22,DIM,"MiddleLeft",wrap=False,enabled=False)], id="secretBarLabel"),
+    ]+[O("Segment%d"%i,[R((1,0.5),(1,0.5),(1,0.5),(-i*30,0),(22,22)), IMG("UI/Icons/Marker", ACCENT, enabled=False)], id="secretSegment%d"%i) for i in range(4)])
+
+def OBJECTIVE_LINE():
+    return O("Objective",[R((0,1),(0,1),(0,1),(56,-52),(780,100))],[
+      O("Accent",[R((0,1),(0,1),(0,1),(0,-4),(4,36)), IMG("", ACCENT), {"type":"ShowWith","source":"@objectiveText","requireText":True}]),
+      O("ObjectiveText",[R((0,1),(0,1),(0,1),(20,0),(760,100)), LBL("",30,BONE,"UpperLeft")], id="objectiveText"),
+    ])
+
+def OBJECTIVE_BANNER():
+    return O("ObjectiveBanner",[R((0.5,1),(0.5,1),(0.5,1),(0,-214),(960,140)), IMG("UI/PanelSoft","#000000C8")],[
+      O("Content",[STRETCH()],[
+          O("Rule",[R((0.5,1),(0.5,1),(0.5,1),(0,-64),(360,2)), IMG("", "#C9A35E99")]),
+          O("Heading",[R((0,1),(1,1),(0.5,1),(0,-22),(-80,36)), LBL("",24,ACCENT,style="Bold",wrap=False)], id="bannerHeading"),
+          O("Body",[R((0,0),(1,1),(0.5,0),(0,14),(-120,-78)), LBL("",38,BONE)], id="bannerBody"),
+      ]),
+    ], id="banner", active=False)
+
+def SUBTITLES():
+    return O("Subtitles",[R((0.5,0),(0.5,0),(0.5,0),(0,128),(800,60)), IMG("UI/PanelSoft","#000000C0",enabled=False)],[
+      O("Subtitle",[R((0,0),(1,1),(0.5,0.5),(0,0),(-80,-12.75)), LBL("",32,BONE)], id="subtitle"),
+    ], id="subtitles")
+
+def PAUSE_HEADER(difficulty_y):
+    """The pause menu's dimmed back, title, open objective and difficulty."""
+    return [
+      O("Dim",[STRETCH(), IMG("", "#000000C8", raycast=True)]),
+      O("Title",[R(pos=(0,250),size=(1000,100)), LBL("",76,BONE,style="Bold",wrap=False)], id="pauseTitle"),
+      O("Rule",[R(pos=(0,190),size=(420,2)), IMG("", "#C9A35E99")]),
+      O("ObjectiveBox",[R(pos=(0,80),size=(1000,130))],[
+          O("Heading",[R((0,1),(1,1),(0.5,1),(0,0),(0,36)), LBL("",24,ACCENT,style="Bold",wrap=False)], id="pauseObjectiveHeading"),
+          O("Text",[R((0,0),(1,1),(0.5,0.5),(0,-20),(0,-40)), LBL("",32,BONE)], id="pauseObjective"),
+      ], id="pauseObjectiveBox", active=False),
+      O("Difficulty",[R(pos=(0,difficulty_y),size=(600,40)), LBL("",26,ACCENT,wrap=False)], id="pauseDifficulty"),
+    ]
+
 markers=[O("Marker%d"%i,[R((0,0),(0,0),(0.5,0.5),(0,0),(40,40)), IMG("UI/Icons/Marker","#EADBB2D9",enabled=False)], id="marker%d"%i) for i in range(8)]
 
 gameplay_layer = [
   O("ProximityOverlay",[STRETCH(), IMG("UI/ProximityVignette","#FFFFFF00",enabled=False)], id="proximity"),
+  O("SpiritWarning",[STRETCH(), IMG("UI/ProximityVignette","#B8D4E0B0")],[
+      O("Eye",[R((0.5,1),(0.5,1),(0.5,1),(0,-90),(72,72)), IMG("UI/Icons/Eye","#D8E8F0E0")])], id="spiritWarning", active=False),
   O("DamageOverlay",[STRETCH(), IMG("UI/DamageVignette","#FFFFFF00")], id="damage", active=False),
   O("Markers",[STRETCH()], markers, id="markers"),
   O("Aim",[R(size=(40,40)), IMG("UI/Icons/AimDot", "#FFFFFFE6")], id="aim"),
@@ -43,26 +87,15 @@ gameplay_layer = [
       O("HintText",[R(size=(100,52)), LBL("",30,BONE,wrap=False), {"type":"ContentSizeFitter","horizontalFit":"PreferredSize"}], id="hintText"),
       KEYCAP("Interact", below=False, show_with="@hint"),
   ], id="hint"),
-  O("Objective",[R((0,1),(0,1),(0,1),(56,-52),(780,100))],[
-      O("Accent",[R((0,1),(0,1),(0,1),(0,-4),(4,36)), IMG("", ACCENT), {"type":"ShowWith","source":"@objectiveText","requireText":True}]),
-      O("ObjectiveText",[R((0,1),(0,1),(0,1),(20,0),(760,100)), LBL("",30,BONE,"UpperLeft")], id="objectiveText"),
-  ]),
+  OBJECTIVE_LINE(),
   O("Threat",[R((0,1),(0,1),(0,1),(56,-160),(320,40))],[
       O("Health",[R((0,1),(0,1),(0,1),(0,0),(320,14)), IMG("", "#000000B0")],[
           O("Fill",[STRETCH((-4,-4)), IMG("", "#B3261EF0", fillMethod="Horizontal", fillAmount=1.0)], id="healthFill")], id="health", active=False),
       O("Warning",[R((0,1),(0,1),(0,1),(0,-22),(320,10)), IMG("", "#000000B0")],[
           O("Fill",[STRETCH((-4,-4)), IMG("", "#C9A35EE0", fillMethod="Horizontal", fillAmount=0.0)], id="warningFill")], id="warning"),
   ]),
-  O("ObjectiveBanner",[R((0.5,1),(0.5,1),(0.5,1),(0,-214),(960,140)), IMG("UI/PanelSoft","#000000C8")],[
-      O("Content",[STRETCH()],[
-          O("Rule",[R((0.5,1),(0.5,1),(0.5,1),(0,-64),(360,2)), IMG("", "#C9A35E99")]),
-          O("Heading",[R((0,1),(1,1),(0.5,1),(0,-22),(-80,36)), LBL("",24,ACCENT,style="Bold",wrap=False)], id="bannerHeading"),
-          O("Body",[R((0,0),(1,1),(0.5,0),(0,14),(-120,-78)), LBL("",38,BONE)], id="bannerBody"),
-      ]),
-  ], id="banner", active=False),
-  O("SecretItemBar",[R((1,1),(1,1),(1,1),(-56,-232),(260,44))],[
-      O("Label",[R((0,0.5),(0,0.5),(0,0.5),(0,0),(130,44)), LBL("",22,DIM,"MiddleLeft",wrap=False,enabled=False)], id="secretBarLabel"),
-  ]+[O("Segment%d"%i,[R((1,0.5),(1,0.5),(1,0.5),(-i*30,0),(22,22)), IMG("UI/Icons/Marker", ACCENT, enabled=False)], id="secretSegment%d"%i) for i in range(4)]),
+  OBJECTIVE_BANNER(),
+  SECRET_BAR((-56,-232)),
   O("CheckpointNotice",[R((1,1),(1,1),(1,1),(-56,-288),(224,52)), IMG("UI/Pill","#0A0A0DD8")],[
       O("Dot",[R((0,0.5),(0,0.5),(0.5,0.5),(26,0),(18,18)), IMG("UI/Icons/Marker", ACCENT)]),
       O("Text",[R((0,0),(1,1),(0.5,0.5),(12,0),(-40,0)), LBL("",24,BONE,wrap=False)], id="checkpointText"),
@@ -105,11 +138,9 @@ gameplay_layer = [
       O("Escape",[R((0.5,0.5),(0.5,0.5),(0.5,0.5),(0,90),(600,14)), IMG("", "#000000B0")],[
           O("Fill",[STRETCH((-4,-4)), IMG("", BONE, fillMethod="Horizontal", fillAmount=0.0)], id="escapeFill")]),
   ], id="spiritHold", active=False),
-  ROUND_BUTTON("EscapeButton","escapeButton",(0,0),170,"Hand",[],face="#7A1410E6", active=False),
+  ROUND_BUTTON("EscapeButton","escapeButton",(0,0),170,"Hand",[],face="#7A1410E6", active=False, comps_extra=[{"type":"EscapingUIHandler"}]),
   O("Joystick",[{"type":"OnScreenJoystick"}], id="joystick"),
-  O("Subtitles",[R((0.5,0),(0.5,0),(0.5,0),(0,128),(800,60)), IMG("UI/PanelSoft","#000000C0",enabled=False)],[
-      O("Subtitle",[R((0,0),(1,1),(0.5,0.5),(0,0),(-80,-12.75)), LBL("",32,BONE)], id="subtitle"),
-  ], id="subtitles"),
+  SUBTITLES(),
 ]
 
 def MENU_BUTTON(name, wordlabel_id, pos, onclick, keycap=None):
@@ -129,7 +160,7 @@ def SLIDER(name, id, pos, lo, hi, method):
 def OPTION_NAME(id, y): return O("Name",[R(pos=(-430,y),size=(420,60)), LBL("",34,DIM,"MiddleLeft",wrap=False)], id=id)
 
 Y1,Y2,Y3,Y4=OPTION_ROW_Y
-options_panel = O("Options",[STRETCH(), {"type":"LanguageHolder","groupName":"Options","languageHolderDatas":[
+def OPTIONS_PANEL(): return O("Options",[STRETCH(), {"type":"LanguageHolder","groupName":"Options","languageHolderDatas":[
         {"name":"options-value","text":"@optionsTitle"},{"name":"volume-value","text":"@volumeName"},{"name":"looksensitivity-value","text":"@sensitivityName"},
         {"name":"graphics-value","text":"@graphicsName"},{"name":"language-value","text":"@languageName"},
         {"name":"apply-value","text":"@applyLabel"},{"name":"cancel-value","text":"@cancelLabel"}]+[{"name":n,"text":"@"+t} for n,t in OPTION_TAB_WORDS]}],[
@@ -163,7 +194,7 @@ secret_rows=[O("Row%d"%i,[R((0.5,1),(0.5,1),(0.5,1),(0,-20-i*170),(1160,150)), I
         O("Name",[R((0,1),(1,1),(0,1),(160,-20),(-190,50)), LBL("",34,ACCENT,"MiddleLeft",style="Bold",wrap=False)], id="secretName%d"%i),
         O("Reward",[R((0,1),(1,1),(0,1),(160,-74),(-190,60)), LBL("",28,BONE,"UpperLeft")], id="secretReward%d"%i)],
        id="secretRow%d"%i) for i in range(SECRET_ROWS)]
-secrets_panel = O("SecretItems",[STRETCH(), {"type":"LanguageHolder","groupName":"Pause","languageHolderDatas":[{"name":"secretitems-value","text":"@secretsTitle"}]},
+def SECRETS_PANEL(): return O("SecretItems",[STRETCH(), {"type":"LanguageHolder","groupName":"Pause","languageHolderDatas":[{"name":"secretitems-value","text":"@secretsTitle"}]},
                                  {"type":"LanguageHolder","groupName":"HUD","languageHolderDatas":[{"name":"close-value","text":"@secretsCloseLabel"}]}],[
     O("Dim",[STRETCH(), IMG("", "#000000DC", raycast=True)]),
     O("Title",[R((0.5,1),(0.5,1),(0.5,1),(0,-90),(1000,90)), LBL("",60,BONE,style="Bold",wrap=False)], id="secretsTitle"),
@@ -214,25 +245,30 @@ panels = [
         {"name":"pause-value","text":"@pauseTitle"},{"name":"resume-value","text":"@resumeLabel"},{"name":"currentobjective-value","text":"@pauseObjectiveHeading"},
         {"name":"restartcheckpoint-value","text":"@restartLabel"},{"name":"options-value","text":"@pauseOptionsLabel"},
         {"name":"secretitems-value","text":"@pauseSecretsLabel"},{"name":"mainmenu-value","text":"@mainMenuLabel"}]}],[
-      O("Dim",[STRETCH(), IMG("", "#000000C8", raycast=True)]),
-      O("Title",[R(pos=(0,250),size=(1000,100)), LBL("",76,BONE,style="Bold",wrap=False)], id="pauseTitle"),
-      O("Rule",[R(pos=(0,190),size=(420,2)), IMG("", "#C9A35E99")]),
-      O("ObjectiveBox",[R(pos=(0,80),size=(1000,130))],[
-          O("Heading",[R((0,1),(1,1),(0.5,1),(0,0),(0,36)), LBL("",24,ACCENT,style="Bold",wrap=False)], id="pauseObjectiveHeading"),
-          O("Text",[R((0,0),(1,1),(0.5,0.5),(0,-20),(0,-40)), LBL("",32,BONE)], id="pauseObjective"),
-      ], id="pauseObjectiveBox", active=False),
-      O("Difficulty",[R(pos=(0,150),size=(600,40)), LBL("",26,ACCENT,wrap=False)], id="pauseDifficulty"),
+      *PAUSE_HEADER(150),
       MENU_BUTTON("Resume","resumeLabel",(0,-60),[CALL("SelectUI","Gameplay")],keycap="Pause"),
       MENU_BUTTON("Restart","restartLabel",(0,-160),[CALL("RestartFromCheckpoint")]),
       MENU_BUTTON("Options","pauseOptionsLabel",(-470,-260),[CALL("SelectUI","Options")]),
       MENU_BUTTON("SecretItems","pauseSecretsLabel",(0,-260),[CALL("SelectUI","SecretItems")]),
       MENU_BUTTON("MainMenu","mainMenuLabel",(470,-260),[CALL("QuitToMainMenu")]),
   ]),
-  options_panel,
+  OPTIONS_PANEL(),
   map_panel,
-  secrets_panel,
+  SECRETS_PANEL(),
   O("GameOver",[STRETCH()], comment="the boss mission's defeat page"),
 ]
+
+# The fields of the HUD component that bind the shared pause pages.
+PAUSE_PAGE_FIELDS={
+    "volumeSlider":"@volume","volumeText":"@volumeValue","lookSensitivitySlider":"@sensitivity","lookSensitivityText":"@sensitivityValue",
+    "qualityText":"@qualityValue","prevButtonQuality":"@qualityPrev","nextButtonQuality":"@qualityNext",
+    "languageTextOption":"@languageValue","prevButtonLanguage":"@languagePrev","nextButtonLanguage":"@languageNext",
+    "warningLanguageText":"@languageWarning","desktopList":"@optionsCard","difficultyText":"@pauseDifficulty",
+    "scrollRectSecretItems":"@secretScroll","secretItemsPanel":"@secretContent","arrowDownSecretItem":"@secretMore",
+    "secretItemsUI":["@secretRow%d"%i for i in range(SECRET_ROWS)],
+    "SecretItemAppearUI":["@secretSegment%d"%i for i in range(4)],"secretitemInfoText":"@secretBarLabel",
+}
+SECRET_BAR_WORDS={"type":"LanguageHolder","groupName":"Pause","languageHolderDatas":[{"name":"secretsleft-value","text":"@secretBarLabel"}]}
 
 hud = {
  "id":"hud","name":"HUD",
@@ -261,27 +297,69 @@ hud = {
     "walkSprite":"UI/Icons/Walk","runSprite":"UI/Icons/Run",
     "UnActiveUIWhilePlayerDisabledMovement":["@keyItem","@markers","@run"],
     "buttonMap":"@mapButton",
-    "warningDistanceBar":"@warningFill","distanceDetectionAI":"@proximity",
+    "warningDistanceBar":"@warningFill","spiritWarning":"@spiritWarning","distanceDetectionAI":"@proximity",
     "healthPlayerUIBar":"@healthFill","damageAttackingAI":"@damage",
     "panelSecondAIOnAttacking":"@spiritHold","buttonEscaping":"@escapeButton",
     "fillImageEscapingFromSecondAI":"@escapeFill",
     "blackScreenImage":"@black",
-    "volumeSlider":"@volume","volumeText":"@volumeValue","lookSensitivitySlider":"@sensitivity","lookSensitivityText":"@sensitivityValue",
-    "qualityText":"@qualityValue","prevButtonQuality":"@qualityPrev","nextButtonQuality":"@qualityNext",
-    "languageTextOption":"@languageValue","prevButtonLanguage":"@languagePrev","nextButtonLanguage":"@languageNext",
-    "warningLanguageText":"@languageWarning","desktopList":"@optionsCard","difficultyText":"@pauseDifficulty",
-    "scrollRectSecretItems":"@secretScroll","secretItemsPanel":"@secretContent","arrowDownSecretItem":"@secretMore",
-    "secretItemsUI":["@secretRow%d"%i for i in range(SECRET_ROWS)],
-    "SecretItemAppearUI":["@secretSegment%d"%i for i in range(4)],"secretitemInfoText":"@secretBarLabel","PauseButton":"@pauseButton","pauseImage":"@pauseButton"
+    **PAUSE_PAGE_FIELDS,"PauseButton":"@pauseButton","pauseImage":"@pauseButton"
    },
    {"type":"Map","mapImage":"@mapPicture","iconImage":"@mapArrow",
     "circleMissionTag":["@mapTarget%d"%i for i in range(MAP_TARGETS)],
     "zoomPercentText":"@mapZoomText","btnZoomOut":"@mapZoomOut","btnZoomIn":"@mapZoomIn"},
    {"type":"LanguageHolder","groupName":"Inventory","languageHolderDatas":[{"name":"drop-value","text":"@dropLabel"}]},
-   {"type":"LanguageHolder","groupName":"Pause","languageHolderDatas":[{"name":"secretsleft-value","text":"@secretBarLabel"}]},
+   SECRET_BAR_WORDS,
  ],
  "children":[O("Panels",[STRETCH()], panels, id="panels")]
 }
 tpl={"comment":"The chapter HUD: copied into each chapter scene with \"template\": \"UI/ChapterHUD\"; the scene sets its start objective and the objective's checkpoint record on the UIGameplay component; a chapter with a map sets the Map's isUsingMap, mapImageSprite, worldMin, worldMax and its targets (circleMissionTagTarget).","object":hud}
 
 open(os.path.join(ROOT, 'content', 'resources', 'UI', 'ChapterHUD.json'), 'w', encoding='utf-8').write(dump(tpl)+"\n")
+
+# ---- the ride's HUD: play, the pause menu with the same option and secret-item pages, the crash page ----
+HUD_COMPONENT="UIGameplayEndlessRiding"
+ride_layer = [
+  ROUND_BUTTON("PauseButton","pauseButton",(-98,-92),84,"Pause",[CALL("SelectUI","Pause")],anchor=(1,1),keycap="Pause"),
+  OBJECTIVE_LINE(),
+  OBJECTIVE_BANNER(),
+  SECRET_BAR((-56,-204)),
+  SUBTITLES(),
+]
+ride_panels = [
+  O("Gameplay",[STRETCH()],[O("Layer",[STRETCH()], ride_layer)]),
+  O("Pause",[STRETCH(), {"type":"LanguageHolder","groupName":"Pause","languageHolderDatas":[
+        {"name":"pause-value","text":"@pauseTitle"},{"name":"resume-value","text":"@resumeLabel"},{"name":"currentobjective-value","text":"@pauseObjectiveHeading"},
+        {"name":"options-value","text":"@pauseOptionsLabel"},{"name":"secretitems-value","text":"@pauseSecretsLabel"},{"name":"mainmenu-value","text":"@mainMenuLabel"}]}],[
+      *PAUSE_HEADER(166),
+      MENU_BUTTON("Resume","resumeLabel",(0,-60),[CALL("SelectUI","Gameplay")],keycap="Pause"),
+      MENU_BUTTON("Options","pauseOptionsLabel",(-470,-200),[CALL("SelectUI","Options")]),
+      MENU_BUTTON("SecretItems","pauseSecretsLabel",(0,-200),[CALL("SelectUI","SecretItems")]),
+      MENU_BUTTON("MainMenu","mainMenuLabel",(470,-200),[CALL("QuitToMainMenu")]),
+  ], active=False),
+  OPTIONS_PANEL(),
+  SECRETS_PANEL(),
+  O("GameOver",[STRETCH(), {"type":"LanguageHolder","groupName":"Riding","languageHolderDatas":[{"name":"crashed-value","text":"@crashText"}]}],[
+      O("Dim",[STRETCH(), IMG("", "#200404B0", raycast=True)]),
+      O("Crashed",[R(pos=(0,40),size=(1400,120)), LBL("",72,BONE,style="Bold",wrap=False)], id="crashText"),
+  ], active=False),
+]
+for p in ride_panels[2:4]: p["active"]=False
+ride_hud = {
+ "id":"hud","name":"RidingHUD",
+ "components":[
+   {"type":"Canvas","referenceResolution":[1920,1080],"matchWidthOrHeight":0.5,"sortOrder":10},
+   {"type":"UIInput","keyboardNavigation":True},
+   {"type":"UIGameplayEndlessRiding",
+    "parentUI":"@panels",
+    "textObjective":"@objectiveText","PAUSE_Objective_PANEL":"@pauseObjectiveBox","pauseObjectiveText":"@pauseObjective",
+    "TextOnParentObjective":"@bannerHeading","temporaryTextObjective":"@bannerBody","parentTTO":"@banner",
+    "ClipObjective":"Audios/SoundEffects/objective_chime","ClipButton":"Audios/SoundEffects/ui_click",
+    "subtitleText":"@subtitle","blackScreenImg":"@black",
+    **PAUSE_PAGE_FIELDS},
+   SECRET_BAR_WORDS,
+ ],
+ "children":[O("Panels",[STRETCH()], ride_panels, id="panels"),
+             O("BlackScreen",[STRETCH(), IMG("", "#000000")], id="black")]
+}
+ride_tpl={"comment":"The ride's HUD: play (pause button, objective, banner, the bar of secret items still to find, subtitles), the pause menu with the chapter HUD's option and secret-item pages, the crash page and the black screen of the fades, which stands over every panel.","object":ride_hud}
+open(os.path.join(ROOT, 'content', 'resources', 'UI', 'RidingHUD.json'), 'w', encoding='utf-8').write(dump(ride_tpl)+"\n")

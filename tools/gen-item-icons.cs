@@ -11,6 +11,8 @@ Write(items, "torchbattery", 128, TorchBattery);
 Write(items, "matches", 128, Matches);
 Write(items, "oldphoto", 128, OldPhoto);
 Write(items, "rustykey", 128, RustyKey);
+Write(items, "firewood", 128, Firewood);
+Write(items, "pocongdoll", 128, PocongDoll);
 Console.WriteLine("Icons written to " + items);
 
 // ---- pictures: each returns the colour (with alpha) at a point of the unit square, y down ----
@@ -56,6 +58,37 @@ Rgba Matches(float x, float y)
     if (Shapes.RoundRect(x, y, 0.16f, 0.46f, 0.84f, 0.82f, 0.03f))
         return Shapes.Rect(x, y, 0.30f, 0.56f, 0.70f, 0.72f) ? label : box;
     return Rgba.Clear;
+}
+
+Rgba Firewood(float x, float y)
+{
+    var bark = new Rgba(0.36f, 0.25f, 0.16f, 1f);
+    var dark = new Rgba(0.20f, 0.13f, 0.08f, 1f);
+    var grain = new Rgba(0.78f, 0.62f, 0.42f, 1f);
+    // Three split logs lying across, their cut ends showing rings on the right.
+    (float cy, float r)[] logs = { (0.40f, 0.11f), (0.62f, 0.11f), (0.51f, 0.10f) };
+    foreach (var (cy, r) in logs)
+    {
+        if (Shapes.Circle(x, y, 0.78f, cy, r)) return Shapes.Circle(x, y, 0.78f, cy, r * 0.55f) && !Shapes.Circle(x, y, 0.78f, cy, r * 0.35f) ? bark : grain;
+        if (Shapes.Rect(x, y, 0.18f, cy - r, 0.78f, cy + r)) return (int)((y - cy + r) * 40f) % 3 == 0 ? dark : bark;
+    }
+    return Rgba.Clear;
+}
+
+Rgba PocongDoll(float x, float y)
+{
+    var shroud = new Rgba(0.86f, 0.84f, 0.76f, 1f);
+    var shade = new Rgba(0.62f, 0.60f, 0.53f, 1f);
+    var tie = new Rgba(0.35f, 0.30f, 0.24f, 1f);
+    var face = new Rgba(0.30f, 0.24f, 0.20f, 1f);
+    // A small figure wrapped in a white shroud, tied above the head, at the neck and at the feet.
+    bool knot = Shapes.Circle(x, y, 0.5f, 0.12f, 0.05f);
+    bool head = Shapes.Circle(x, y, 0.5f, 0.27f, 0.12f);
+    bool body = Shapes.RoundRect(x, y, 0.36f, 0.33f, 0.64f, 0.88f, 0.12f);
+    if (!(knot || head || body)) return Rgba.Clear;
+    if (Shapes.Rect(x, y, 0.38f, 0.37f, 0.62f, 0.40f) || Shapes.Rect(x, y, 0.40f, 0.80f, 0.60f, 0.83f) || Shapes.Rect(x, y, 0.47f, 0.15f, 0.53f, 0.18f)) return tie;
+    if (Shapes.Circle(x, y, 0.5f, 0.28f, 0.065f)) return face;
+    return x > 0.55f ? shade : shroud;
 }
 
 Rgba OldPhoto(float x, float y)

@@ -38,7 +38,8 @@ CHAPTERS=[
   ("1","Gameplay 01","chapter1title-value","chapter1desc-value",1500,False,"UI/Chapters/Chapter1","Items/SecretItems/Icons/BrassBell"),
   ("2","Gameplay 02","chapter2title-value","",1500,False,"UI/Chapters/Chapter2","Items/SecretItems/Icons/OldCoin"),
   ("3","Gameplay 03","ridingtitle-value","",600,True,"UI/Chapters/Riding",""),
-  ("6","Gameplay 06","chapter6title-value","chapter6desc-value",1500,False,"UI/Chapters/Chapter6","Items/SecretItems/Icons/ClayWhistle"),
+  ("4","Gameplay 06","chapter6title-value","chapter6desc-value",1500,False,"UI/Chapters/Chapter6","Items/SecretItems/Icons/ClayWhistle"),
+  ("5","Gameplay 08","chapter8title-value","chapter8desc-value",1800,False,"UI/Chapters/Chapter8","Items/SecretItems/Icons/NurseBadge"),
 ]
 ROWS=5
 

@@ -7,11 +7,12 @@
 #   logged; 03b at the front door, where the front room's markers stay hidden behind the wall;
 #   03c a note read), 04 the ghost's chase, 05 the game-over screen, 06 the chapter selection
 #   (06b the prologue's page after play, with its stored play time), 07 the first ride after a
-#   lane change by key, 08 the fields' escort (08b an animal, 08c the well).
+#   lane change by key, 08 inside the abandoned hospital's front doors, 09 the fields' escort (09b an
+#   animal, 09c the well).
 # The first run starts from a fresh data folder (language, intro, menu, new game, the prologue);
 # the second opens the first chapter with the folder the first run left, since the chase and a
-# game over lie far beyond what a scripted walk reaches; the third opens the first ride, the fourth
-# the fields.
+# game over lie far beyond what a scripted walk reaches; the third opens the first ride, the
+# fourth the hospital, the fifth the fields.
 # Needs a display (CI: xvfb-run -a -s "-screen 0 1280x720x24"), xdotool and ImageMagick.
 # Exits 0 when every milestone was reached, 1 with the reason when one was not.
 set -euo pipefail
@@ -250,13 +251,30 @@ wait_picture hud_shown 10 || fail "the ride's HUD went away"
 keep 07-riding
 cp "$data3/Logs/nightfare.log" "$WORK/ride.log" 2>/dev/null || true
 
-# --- run 4: the fields, with the data folder run 3 left ------------------------------------------
-milestone="08-fields-escort"
+# --- run 4: the abandoned hospital, walked into from its forecourt -------------------------------
+milestone="08-hospital"
 stop_game
-data4="$WORK/data-fields"
-cp -r "$data3" "$data4"
+data4="$WORK/data-hospital"
+cp -r "$data2" "$data4"
 rm -rf "$data4/Logs"
-start_game fields "$data4" --scene "Gameplay 06"
+start_game hospital "$data4" --scene "Gameplay 08"
+wait_log "Select UI: Gameplay" 60 >/dev/null || fail "the hospital did not reach play"
+wait_picture hud_shown 30 || fail "the hospital's objective never showed"
+mark=$(log_mark)
+hold w 7 # up the forecourt, under the porch's bulb and in through the front doors
+wait_log "cp-entrance" 10 "$mark" >/dev/null || fail "walking in did not pass the entrance checkpoint"
+sleep 1
+wait_picture hud_shown 10 || fail "the hospital's HUD went away"
+keep 08-hospital
+cp "$data4/Logs/nightfare.log" "$WORK/hospital.log" 2>/dev/null || true
+
+# --- run 5: the fields, with the data folder run 3 left ------------------------------------------
+milestone="09-fields-escort"
+stop_game
+data5="$WORK/data-fields"
+cp -r "$data3" "$data5"
+rm -rf "$data5/Logs"
+start_game fields "$data5" --scene "Gameplay 06"
 wait_log "Select UI: Gameplay" 120 >/dev/null || fail "the fields did not reach play"
 wait_picture hud_shown 30 || fail "the fields' HUD never showed"
 sleep 3
@@ -269,19 +287,19 @@ done
 has_log "Update Objective: followvillager-value" "$mark" || fail "walking up to the villager did not start the escort"
 sleep 2.5
 wait_picture hud_shown 10 || fail "the escort was not in view"
-keep 08-fields-escort
-milestone="08b-fields-animal"
+keep 09-fields-escort
+milestone="09b-fields-animal"
 look 240 0 # the dog's yard by the east house, to the right of the road
 sleep 1
 wait_picture hud_shown 10 || fail "the east yard was not in view"
-keep 08b-fields-animal
+keep 09b-fields-animal
 look -240 0
-milestone="08c-fields-well"
+milestone="09c-fields-well"
 # Behind the old man up the track to the well.
 for _ in $(seq 14); do hold w 1.6; sleep 0.4; done
 has_log "Update Objective: findcrank-value" "$mark" || fail "the walk behind the villager never reached the well"
 sleep 1
 wait_picture hud_shown 10 || fail "the well was not in view"
-keep 08c-fields-well
-cp "$data4/Logs/nightfare.log" "$WORK/fields.log" 2>/dev/null || true
+keep 09c-fields-well
+cp "$data5/Logs/nightfare.log" "$WORK/fields.log" 2>/dev/null || true
 milestone="done"

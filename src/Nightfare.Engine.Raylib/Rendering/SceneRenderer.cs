@@ -20,6 +20,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly StaticBatches _statics = new();
     private readonly ShapeMeshCache _shapes = new();
     private readonly DynamicBatches _moving = new();
+    private readonly GroupBatches _groups = new();
+    private readonly List<MergedGroup> _groupList = new(32);
     private readonly ScreenVignette _vignette = new();
     private readonly InstanceBatches _instances = new();
     private readonly List<MeshInstances> _instanceSets = new(16);
@@ -77,6 +79,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public CameraView View { get; } = new();
     public int StaticBatchCount => _statics.Count;
+    /// <summary>Merged groups known to the renderer (shown or put away), and how often their meshes were made.</summary>
+    public int GroupCount => _groups.Count;
+    public int GroupBuilds => _groups.Builds;
     public int StaticVertexCount => _statics.VertexCount;
     public int DrawnLastFrame { get; private set; }
     /// <summary>Lights the frame picked, and summed over its lit draws how many each shaded (the pixel's cost follows the second).</summary>
@@ -200,6 +205,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _settings = null;
         _statics.Release();
         _moving.Release();
+        _groups.Release();
         _instances.Release();
         _instancesBuilt = false;
     }
@@ -226,6 +232,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void GatherRenderers(Scene scene)
     {
+        _groupList.Clear();
+        scene.FindComponents(_groupList);
+        _groups.Sync(_groupList);
         _renderers.Clear();
         _staticVisible.Clear();
         _dynamic.Clear();
@@ -234,6 +243,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var r = _renderers[i];
             if (!r.IsActiveAndEnabled || !IsFinite(r.size) || !IsFinite(r.offset)) { r.IsVisible = false; continue; }
+            if (r.MergedInto != null && r.MergedInto.IsActiveAndEnabled) continue; // drawn with its group
             if (r.Object.IsStatic) _staticVisible.Add(r);
             else _dynamic.Add(r);
         }
@@ -305,6 +315,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ref readonly var batch = ref _instances[b];
             _instanceVisible[b] = View.BoxVisible(batch.Min, batch.Max) && DistanceToBox(camPos, batch.Min, batch.Max) <= visible;
         }
+        CullGroups(camPos, visible);
         if (_dynamicWorld.Length < _dynamic.Count) _dynamicWorld = new Matrix4x4[_dynamic.Count * 2];
         bool batching = BatchMovingObjects;
         if (batching) _moving.Begin();
@@ -324,6 +335,48 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (batching) _moving.Upload();
     }
 
+    private void CullGroups(Vector3 camPos, float visible)
+    {
+        for (int g = 0; g < _groups.Count; g++)
+        {
+            var entry = _groups[g];
+            if (!entry.Shown) continue;
+            var parts = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(entry.Parts);
+            bool any = false;
+            for (int p = 0; p < parts.Length; p++)
+            {
+                parts[p].Visible = View.BoxVisible(parts[p].Min, parts[p].Max) && DistanceToBox(camPos, parts[p].Min, parts[p].Max) <= visible;
+                any |= parts[p].Visible;
+            }
+            var members = entry.Group.Members;
+            for (int i = 0; i < members.Count; i++) members[i].IsVisible = any;
+        }
+    }
+
+    /// <summary>Each shown group's visible meshes of one kind, placed by the group.</summary>
+    private void DrawGroups(bool transparent, bool depthOnly)
+    {
+        for (int g = 0; g < _groups.Count; g++)
+        {
+            var entry = _groups[g];
+            if (!entry.Shown) continue;
+            for (int p = 0; p < entry.Parts.Count; p++)
+            {
+                var part = entry.Parts[p];
+                if (!part.Visible || part.Material.Transparent != transparent) continue;
+                if (depthOnly)
+                {
+                    RL.DrawMesh(part.Mesh, _depthMaterial, entry.RaylibWorld);
+                    continue;
+                }
+                SetMaterial(_textures.Get(part.Material.Texture), RlColor.White, part.Material.Emissive);
+                SelectLights(part.Min, part.Max);
+                RL.DrawMesh(part.Mesh, _material, entry.RaylibWorld);
+                DrawnLastFrame++;
+            }
+        }
+    }
+
     /// <summary>
     /// Depth only, colour writes off. The software renderer pays for every shaded pixel, and
     /// merged meshes come in no particular order; laying down depth first means each pixel is
@@ -338,6 +391,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!_batchVisible[b] || batch.Material.Transparent) continue;
             RL.DrawMesh(batch.Mesh, _depthMaterial, Matrix4x4.Identity);
         }
+        DrawGroups(transparent: false, depthOnly: true);
         // PERF: vegetation is left out: blades and leaf masses hide little behind them, and on the
         // software renderer their many vertices cost more a second time than the pixels they would save.
         if (BatchMovingObjects)
@@ -364,6 +418,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawStatics(bool transparent)
     {
+        DrawGroups(transparent, depthOnly: false);
         for (int b = 0; b < _statics.Count; b++)
         {
             ref readonly var batch = ref _statics[b];
@@ -446,6 +501,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _particles.Dispose();
         _shapes.Dispose();
         _moving.Dispose();
+        _groups.Dispose();
         _textures.Dispose();
         _vignette.Dispose();
         if (_target.Id != 0) RL.UnloadRenderTexture(_target);

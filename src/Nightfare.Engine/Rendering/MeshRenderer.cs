@@ -26,6 +26,9 @@ public sealed class MeshRenderer : Component
     /// <summary>Lets the rendering know the renderer was seen this frame (animation visibility).</summary>
     public bool IsVisible { get; internal set; } = true;
 
+    /// <summary>The group this renderer is drawn merged with (see <see cref="MergedGroup"/>), or null.</summary>
+    public MergedGroup? MergedInto { get; internal set; }
+
     /// <summary>Changes when a property that affects the merged static mesh changes.</summary>
     public int MaterialVersion { get; private set; }
 

@@ -1,35 +1,20 @@
+using Nightfare.Game.Audio;
 using Nightfare.Game.Gameplay;
 namespace Nightfare.Game.Flow;
 
-// The game's sounds hold while a page stands over play (the pause menu, its options, the map,
-// the secret items, a note being read) and carry on from where they were when play resumes.
-// Cutscenes and the defeat page are not a pause for the ears: their sounds are the point.
+// The game's sounds hold while a page stands over play (see PanelSoundHold).
 public sealed partial class SupervisorGameplay
 {
-    private bool _holdingSound;
+    private readonly PanelSoundHold _soundHold = new();
 
     /// <summary>True while the game's sounds are held for a page over play.</summary>
-    public bool readIsHoldingSound => _holdingSound;
+    public bool readIsHoldingSound => _soundHold.IsHolding;
 
     /// <summary>True for the HUD panels during which the game's sounds hold.</summary>
-    public static bool PanelHoldsSound(string? panel) =>
-        panel == PlayScreen.PausePanel || panel == PlayScreen.OptionsPanel || panel == PlayScreen.MapPanel ||
-        panel == PlayScreen.SecretItemsPanel || panel == PlayScreen.InformationPanel;
+    public static bool PanelHoldsSound(string? panel) => PanelSoundHold.PanelHolds(panel);
 
-    private void HoldSoundForPanel()
-    {
-        bool hold = PanelHoldsSound(PlayScreen.Panel);
-        if (hold == _holdingSound) return;
-        _holdingSound = hold;
-        if (hold) Runtime.Audio.PauseAll();
-        else Runtime.Audio.ResumeAll();
-    }
+    private void HoldSoundForPanel() => _soundHold.Follow(Runtime.Audio, PlayScreen.Panel);
 
     /// <summary>Leaving the chapter from the pause menu must not leave the next scene silent.</summary>
-    private void ReleaseHeldSound()
-    {
-        if (!_holdingSound) return;
-        _holdingSound = false;
-        Runtime?.Audio.ResumeAll();
-    }
+    private void ReleaseHeldSound() => _soundHold.Release(Runtime?.Audio);
 }

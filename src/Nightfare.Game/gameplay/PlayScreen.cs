@@ -6,8 +6,9 @@ namespace Nightfare.Game.Gameplay;
 /// <summary>
 /// Whether play is on screen or paused, and the HUD's services for the code below it. The HUD
 /// registers itself as it is created and reports each panel it switches to; the state is held
-/// here, so the player, the enemies and the saves see a pause in the very frame the panel
-/// changes, whatever order a scene lists them in.
+/// here, so the player, the enemies, the saves and the scene's sounds, rain and particles see a
+/// pause in the very frame the panel changes, whatever order a scene lists them in. A HUD without
+/// the chapter's services (the ride's) registers as a <see cref="IPanelScreen"/> only.
 /// </summary>
 public static class PlayScreen
 {
@@ -25,9 +26,13 @@ public static class PlayScreen
 
     private static int _chapters;
     private static string? _panel;
+    private static IPanelScreen? _screen;
 
     /// <summary>The chapter's HUD, or null in a scene without one.</summary>
     public static IPlayHud? Hud { get; private set; }
+
+    /// <summary>The HUD whose panel is in force (the chapter's or the ride's), or null.</summary>
+    public static IPanelScreen? Screen => _screen;
 
     /// <summary>The HUD's panel in force; null without a HUD.</summary>
     public static string? Panel => _panel;
@@ -39,25 +44,34 @@ public static class PlayScreen
     /// Play is held: a chapter is open and its HUD shows another panel (or there is no HUD to play
     /// through). Outside a chapter nothing is paused.
     /// </summary>
-    public static bool IsPaused => Hud != null ? _panel != GameplayPanel : _chapters > 0;
+    public static bool IsPaused => _screen != null ? _panel != GameplayPanel : _chapters > 0;
 
     public static void Register(IPlayHud hud)
     {
         Hud = hud;
-        _panel = hud?.readCurrentUI;
+        RegisterScreen(hud);
     }
 
-    public static void Unregister(IPlayHud hud)
+    /// <summary>A HUD that switches panels (and so pauses play) but offers none of the chapter HUD's services.</summary>
+    public static void RegisterScreen(IPanelScreen? screen)
     {
-        if (Hud != hud) return;
+        if (screen is not IPlayHud) Hud = null;
+        _screen = screen;
+        _panel = screen?.readCurrentUI;
+    }
+
+    public static void Unregister(IPanelScreen screen)
+    {
+        if (_screen != screen) return;
         Hud = null;
+        _screen = null;
         _panel = null;
     }
 
     /// <summary>The HUD switched to <paramref name="panel"/> (a HUD other than the registered one is ignored).</summary>
-    public static void ShowPanel(IPlayHud hud, string panel)
+    public static void ShowPanel(IPanelScreen screen, string panel)
     {
-        if (hud == Hud) _panel = panel;
+        if (screen == _screen) _panel = panel;
     }
 
     /// <summary>A chapter's supervisor opened (or closed): without a HUD it counts as paused.</summary>
@@ -66,10 +80,15 @@ public static class PlayScreen
     public static void ChapterClosed() => _chapters = Math.Max(0, _chapters - 1);
 }
 
-/// <summary>What the chapter's code asks of the HUD.</summary>
-public interface IPlayHud
+/// <summary>A HUD whose panel says whether play is on screen.</summary>
+public interface IPanelScreen
 {
     string readCurrentUI { get; }
+}
+
+/// <summary>What the chapter's code asks of the HUD.</summary>
+public interface IPlayHud : IPanelScreen
+{
     void SelectUI(string panel);
     /// <summary>Switching to the next panel plays no click (play resumes after a cutscene).</summary>
     void SoundEffectChangeUI(bool state);

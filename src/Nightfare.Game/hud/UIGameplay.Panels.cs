@@ -11,11 +11,6 @@ namespace Nightfare.Game.Hud;
 // captures the pointer, plays the click and runs the actions registered for it.
 public sealed partial class UIGameplay
 {
-    public Transform? parentUI;
-    public string currentUI = "";
-    public bool OnStartUI = true;
-    public bool isSoundEffectChangeUI = true;
-    public List<Action> actionOnPause = new();
     public string ClipButton = "";
     public Image? blackScreenImage;
     public Button? PauseButton;
@@ -26,7 +21,7 @@ public sealed partial class UIGameplay
     public Image? readBlackScreenImage => blackScreenImage;
 
     /// <summary>Shows the panel named <paramref name="m_name"/>; any name but "Gameplay" pauses play.</summary>
-    public void SelectUI(string m_name)
+    public override void SelectUI(string m_name)
     {
         // The supervisor may switch before this HUD's own start has run; it exists from creation on.
         suvGameplay ??= SupervisorGameplay.instance;
@@ -59,12 +54,7 @@ public sealed partial class UIGameplay
         if (m_name != CutscenesPanel && m_name != InformationPanel && !OnStartUI && isSoundEffectChangeUI)
             PlaySound(ClipButton);
 
-        currentUI = m_name;
-        PlayScreen.ShowPanel(this, m_name);
-        OnStartUI = false;
-        Log.Info("Select UI: " + m_name);
-        isSoundEffectChangeUI = true;
-        for (int i = 0; i < actionOnPause.Count; i++) actionOnPause[i]?.Invoke();
+        PanelSwitched(m_name);
     }
 
     /// <summary>The subtitle line shows over play and over cutscenes: it moves into the panel's first layer.</summary>
@@ -85,17 +75,10 @@ public sealed partial class UIGameplay
             if (parentUI.GetChild(i).Object.Name == currentUI) MoveDialoguePanelInto(parentUI.GetChild(i));
     }
 
-    /// <summary>Runs <paramref name="newAction"/> after every later panel switch.</summary>
-    public void UpdateActionOnPause(Action newAction)
-    {
-        if (newAction != null) actionOnPause.Add(newAction);
-    }
 
     /// <summary>The touch run toggle and other movement buttons of the HUD ("run").</summary>
     public void MobileButton(string act) => suvGameplay?.movement?.MobileButton(act);
 
-    /// <summary>False silences the next switch only.</summary>
-    public void SoundEffectChangeUI(bool state) => isSoundEffectChangeUI = state;
 
     /// <summary>Keyboard and mouse play; otherwise the touch controls.</summary>
     public bool IsDesktopMode

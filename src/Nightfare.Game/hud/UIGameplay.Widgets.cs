@@ -360,11 +360,7 @@ public sealed partial class UIGameplay
                 return;
             }
             // One level back: the options and the secret items return to the pause menu, the pause menu to play.
-            bool back = HudKeys.Pressed(runtime, HudKeys.Pause) || input.MenuBackDown;
-            if (!back || (desktopList != null && desktopList.KeyCaptureBusy)) return;
-            if (Menu.MenuBack.Press(parentUI?.Object, currentUI, Menu.MenuBack.PauseButtons)) return;
-            var parent = Menu.MenuBack.PauseParent(currentUI);
-            if (parent != null) SelectUI(parent);
+            if (HudKeys.Pressed(runtime, HudKeys.Pause) || input.MenuBackDown) GoBackOneLevel(parentUI?.Object, currentUI);
             return;
         }
         if (HudKeys.Pressed(runtime, HudKeys.Stun)) ClickIfShown(buttonStuntAbility);

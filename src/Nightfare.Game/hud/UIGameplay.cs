@@ -16,7 +16,7 @@ namespace Nightfare.Game.Hud;
 /// subtitles and the checkpoint notice), panels, play widgets and threat widgets. Every widget
 /// is optional: a missing one is skipped, so small test scenes need only the panels.
 /// </summary>
-public sealed partial class UIGameplay : SharedMenuPages, IPlayHud, ISpiritHud
+public sealed partial class UIGameplay : PausePages, IPlayHud, ISpiritHud
 {
     public static UIGameplay? instance;
 
@@ -31,7 +31,6 @@ public sealed partial class UIGameplay : SharedMenuPages, IPlayHud, ISpiritHud
     public SupervisorGameplay? suvGameplay;
     public CheckpointManager? CPTM;
 
-    public string readCurrentUI => currentUI;
 
     protected override void OnCreate()
     {
@@ -72,6 +71,7 @@ public sealed partial class UIGameplay : SharedMenuPages, IPlayHud, ISpiritHud
         CallingMethodShowInformation();
         UpdateEscapingButtonPosition();
 
+        ListenToSecretItems();
         StartPausePages();
         if (PauseButton != null) PauseButton.Enabled = true;
         if (pauseImage != null) pauseImage.Enabled = true;

@@ -11,6 +11,9 @@ public sealed class RideSecretItemPickup : Component, IRideContact
     public AudioClip? pickupClip;
     public bool isTaken;
 
+    /// <summary>Until it is taken, the item lights one segment of the HUD's bar of items still to find.</summary>
+    protected override void OnStart() => (PlayScreen.Screen as IRideHud)?.SetSecretItemAppear("Increase");
+
     protected override void OnUpdate()
     {
         var supervisor = SupervisorGameplayEndlessRiding.instance;
@@ -30,11 +33,8 @@ public sealed class RideSecretItemPickup : Component, IRideContact
     private void Take(bool announce)
     {
         isTaken = true;
-        if (announce)
-        {
-            if (pickupClip != null) SoundManagerEndlessRiding.instance?.PlaySoundEffect(pickupClip);
-            UIGameplayEndlessRiding.instance?.SetSecretItemAppear("Decrease");
-        }
+        if (announce && pickupClip != null) SoundManagerEndlessRiding.instance?.PlaySoundEffect(pickupClip);
+        (PlayScreen.Screen as IRideHud)?.SetSecretItemAppear("Decrease");
         Scene.Destroy(Object);
     }
 }

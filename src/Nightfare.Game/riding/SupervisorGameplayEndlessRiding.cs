@@ -3,6 +3,7 @@ using Nightfare.Engine.Core;
 using Nightfare.Engine.Routines;
 using Nightfare.Engine.Timeline;
 using Nightfare.Engine.Rendering;
+using Nightfare.Game.Audio;
 using Nightfare.Game.Gameplay;
 using Nightfare.Game.Save;
 
@@ -41,9 +42,9 @@ public sealed partial class SupervisorGameplayEndlessRiding : Component, IChapte
     public List<SecretItemData> SecretItems = new();
 
     private RoutineHandle OnSetTimePlayable;
-    private UIGameplayEndlessRiding? _hud;
+    private readonly PanelSoundHold _soundHold = new();
 
-    /// <summary>Read live from the HUD's panel, so it is current in the very frame the panel changes.</summary>
+    /// <summary>Held by <see cref="PlayScreen"/>, which the HUD tells of each panel: current in the very frame the panel changes.</summary>
     public bool readIsPaused => IsPausedNow();
     public bool readIsMobile => Runtime.TouchMode;
     public bool readIsOnChangeScene => false;
@@ -57,7 +58,7 @@ public sealed partial class SupervisorGameplayEndlessRiding : Component, IChapte
     Transform? IChapter.readStartPosition => null;
     Transform? IChapter.readPlayerTransform => movementRide?.Transform;
 
-    private UIGameplayEndlessRiding? Hud => _hud ??= UIGameplayEndlessRiding.instance;
+    private static IRideHud? Hud => PlayScreen.Screen as IRideHud;
 
     protected override void OnCreate()
     {
@@ -72,7 +73,11 @@ public sealed partial class SupervisorGameplayEndlessRiding : Component, IChapte
     protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
+        _soundHold.Release(Runtime?.Audio);
     }
+
+    /// <summary>True while the scene's sounds are held for a page over the ride.</summary>
+    public bool readIsHoldingSound => _soundHold.IsHolding;
 
     protected override void OnStart()
     {
@@ -88,6 +93,7 @@ public sealed partial class SupervisorGameplayEndlessRiding : Component, IChapte
     protected override void OnUpdate()
     {
         isPause = IsPausedNow();
+        _soundHold.Follow(Runtime.Audio, PlayScreen.Panel);
         var director = mainPlayableDirector;
         if (director == null) return;
         if (!isPause)
@@ -98,11 +104,8 @@ public sealed partial class SupervisorGameplayEndlessRiding : Component, IChapte
         else if (director.IsPlaying) director.Pause();
     }
 
-    private bool IsPausedNow()
-    {
-        var hud = Hud;
-        return hud != null && hud.readCurrentUI != PlayScreen.GameplayPanel;
-    }
+    /// <summary>A HUD shows a panel other than "Gameplay" (a ride without a HUD is never paused).</summary>
+    private static bool IsPausedNow() => PlayScreen.Screen != null && PlayScreen.IsPaused;
 
     /// <summary>Restarts the ride's script and, 5 s later and once play is on screen, jumps it to <paramref name="m_time"/>.</summary>
     public void OverrideTimePlayable(float m_time)

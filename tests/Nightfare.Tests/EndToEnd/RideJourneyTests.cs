@@ -1,5 +1,6 @@
 using Nightfare.Engine.Input;
 using Nightfare.Game.Riding;
+using Nightfare.Game.Hud;
 using Nightfare.Game.Save;
 using Nightfare.Tests.Support;
 using Xunit.Abstractions;
@@ -8,13 +9,13 @@ namespace Nightfare.Tests.EndToEnd;
 
 /// <summary>
 /// The two rides as the story hands them over: into the first ride through the loading scene,
-/// one crash and the ride again, the first ride's end into the second, its end into the credits;
+/// one crash and the ride again, the first ride's end into the second, its end into the hospital;
 /// records and the secret items checked on the files.
 /// </summary>
 [Collection("Scenes")]
 public sealed class RideJourneyTests : IDisposable
 {
-    private const string FirstRide = "Gameplay 04", Fields = "Gameplay 06", SecondRide = "Gameplay 07";
+    private const string FirstRide = "Gameplay 04", Fields = "Gameplay 06", SecondRide = "Gameplay 07", Hospital = "Gameplay 08";
     private readonly TestWorld _world = TestWorld.WithRealContent();
     private readonly ScriptedPlayer _p;
     private readonly ITestOutputHelper _out;
@@ -75,11 +76,12 @@ public sealed class RideJourneyTests : IDisposable
         runtime.Prefs.SetString(SceneKeys.NextScene, SecondRide);
         _p.WaitForScene(SecondRide, 20f);
         Assert.True(pilot.RideUntilSceneChanges(100f), "the second ride never ended");
-        _p.WaitForScene(SceneKeys.CreditsScene, 20f);
+        _p.WaitForScene(Hospital, 20f);
         Assert.Equal(ChapterRecords.Finish, saves.Record(SecondRide).act);
-        Assert.False(saves.HasRecord(SceneKeys.CreditsScene), "the credits got a chapter record");
+        Assert.Equal(ChapterRecords.Continue, saves.Record(Hospital).act);
+        Assert.Equal(Hospital, saves.Story.SaveScene);
         Assert.Contains("Road Charm", saves.Story.SaveSecretItems);
-        Note("credits");
+        Note("the hospital");
     }
 
     private static SaveDataChapter Record(string scene, string act) => new()

@@ -3,6 +3,7 @@ using Nightfare.Engine.Core;
 using Nightfare.Engine.Input;
 using Nightfare.Engine.Timeline;
 using Nightfare.Game.Riding;
+using Nightfare.Game.Hud;
 using Nightfare.Tests.Support;
 
 namespace Nightfare.Tests.Riding;

@@ -4,29 +4,29 @@ using Nightfare.Engine.Routines;
 using Nightfare.Engine.UI;
 using Nightfare.Game.Gameplay;
 using Nightfare.Game.Language;
+using Nightfare.Game.Riding;
 using Nightfare.Game.Save;
 using Nightfare.Game.Settings;
 
-namespace Nightfare.Game.Riding;
+namespace Nightfare.Game.Hud;
 
 /// <summary>
-/// The ride's HUD: switches its panels (any panel but "Gameplay" pauses the ride), announces
-/// objectives once play is on screen, fits the subtitle box, lists the secret items and fades
-/// the ride in from black.
+/// The ride's HUD: switches its panels (any panel but "Gameplay" pauses the ride, and everything
+/// that reads <see cref="PlayScreen"/> with it), announces objectives once play is on screen, fits
+/// the subtitle box and fades the ride in from black. Its pause menu has the chapter's options and
+/// secret-item pages (<see cref="PausePages"/>), bound to the riding supervisor.
 /// </summary>
-public sealed class UIGameplayEndlessRiding : Component, IEndlessRidingHud
+public sealed class UIGameplayEndlessRiding : PausePages, IRideHud, IEndlessRidingHud
 {
     public const float ObjectiveBannerTime = 3.5f;
     public const float FadeOutSpeed = 0.15f, FadeInSpeed = 0.5f, FadeOutDelay = 0.2f;
 
     public static UIGameplayEndlessRiding? instance;
 
-    public Transform? parentUI;
     public UIRect? dialoguePanel;
     public Image? imageDialoguePanel;
     public Image? blackScreenImg;
     public Label? subtitleText;
-    public bool OnStartUI = true;
     public Label? textObjective;
     /// <summary>The pause menu's copy of the open objective.</summary>
     public Label? pauseObjectiveText;
@@ -35,33 +35,33 @@ public sealed class UIGameplayEndlessRiding : Component, IEndlessRidingHud
     public SceneObject? parentTTO;
     public float timeTemporaryObjective;
     public SceneObject? PAUSE_Objective_PANEL;
-    public List<SceneObject> secretItemsUI = new();
-    public List<SceneObject> SecretItemAppearUI = new();
-    public Label? secretitemInfoText;
-    public int secretItemIsAppear;
     public AudioClip? ClipButton, ClipObjective;
-    public List<Action> actionOnPause = new();
     public bool isUpdatedObjective;
     public string currentObjective = "";
-    public string currentUI = PlayScreen.GameplayPanel;
-    public bool isSoundEffectChangeUI = true;
 
     private SupervisorGameplayEndlessRiding? suvGameplay;
     private RoutineHandle _fade, _objective;
 
-    public string readCurrentUI => currentUI;
-    public List<SceneObject> readsecretItemsUI => secretItemsUI;
-    public int readSecretItemIsAppear => secretItemIsAppear;
+
+    protected override GeneralOptions? Draft => suvGameplay?.Options;
+    protected override IReadOnlyList<SecretItemData>? HeldSecretItems => (suvGameplay ?? SupervisorGameplayEndlessRiding.instance)?.readSecretItems;
+    protected override void StoreOptions() => suvGameplay?.SetOptions();
+    protected override void ReloadOptions() => suvGameplay?.LoadOptions();
+
+    /// <summary>The ride starts on its play panel: it is not paused before the first switch.</summary>
+    public UIGameplayEndlessRiding() => currentUI = PlayScreen.GameplayPanel;
 
     protected override void OnCreate()
     {
         instance = this;
+        PlayScreen.RegisterScreen(this);
         Log.Info("UI Gameplay instance initialized");
     }
 
     protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
+        PlayScreen.Unregister(this);
     }
 
     protected override void OnStart()
@@ -74,13 +74,12 @@ public sealed class UIGameplayEndlessRiding : Component, IEndlessRidingHud
             subtitleText.text = "";
         }
         if (textObjective != null) textObjective.Enabled = false;
-        UpdateSecretItemsUI();
-        SetSecretItemAppear("Refresh");
+        StartPausePages();
         CallFading("FadingOut");
     }
 
     /// <summary>Shows the panel named <paramref name="m_name"/>; the click sounds on every switch.</summary>
-    public void SelectUI(string m_name)
+    public override void SelectUI(string m_name)
     {
         suvGameplay ??= SupervisorGameplayEndlessRiding.instance;
         if (suvGameplay == null || suvGameplay.readIsOnChangeScene) return;
@@ -93,19 +92,9 @@ public sealed class UIGameplayEndlessRiding : Component, IEndlessRidingHud
             }
         }
         if (m_name == PlayScreen.PausePanel && pauseObjectiveText != null) pauseObjectiveText.text = currentObjective;
+        else if (m_name == PlayScreen.SecretItemsPanel) ResetSecretItemsScroll();
         if (ClipButton != null) SoundManagerEndlessRiding.instance?.PlaySoundEffect(ClipButton);
-        currentUI = m_name;
-        OnStartUI = false;
-        Log.Info("Select UI: " + m_name);
-        isSoundEffectChangeUI = true;
-        for (int i = 0; i < actionOnPause.Count; i++) actionOnPause[i]?.Invoke();
-    }
-
-    public void SoundEffectChangeUI(bool state) => isSoundEffectChangeUI = state;
-
-    public void UpdateActionOnPause(Action newAction)
-    {
-        if (newAction != null) actionOnPause.Add(newAction);
+        PanelSwitched(m_name);
     }
 
     protected override void OnUpdate()
@@ -124,15 +113,18 @@ public sealed class UIGameplayEndlessRiding : Component, IEndlessRidingHud
         }
         parentTTO?.SetActive(timeTemporaryObjective > 0f);
         if (timeTemporaryObjective > 0f) timeTemporaryObjective -= Time.DeltaTime;
+        UpdatePageArrows();
     }
 
-    /// <summary>The pause key (Esc) or the pad's Start opens the pause menu; on it, they or the back button return to play.</summary>
+    /// <summary>
+    /// The pause key (Esc) or the pad's Start opens the pause menu; over it, they or the back button
+    /// go back one level. The crash page waits for the ride to reload.
+    /// </summary>
     private void ReadPauseKeys()
     {
-        var input = Input;
         bool pause = HudKeys.Pressed(Runtime, HudKeys.Pause);
         if (currentUI == PlayScreen.GameplayPanel) { if (pause) SelectUI(PlayScreen.PausePanel); }
-        else if (currentUI == PlayScreen.PausePanel && (pause || input.MenuBackDown)) SelectUI(PlayScreen.GameplayPanel);
+        else if (currentUI != PlayScreen.GameOverPanel && (pause || Input.MenuBackDown)) GoBackOneLevel(parentUI?.Object, currentUI);
     }
 
     /// <summary>Pause menu: back to the main menu; continue comes back to this ride.</summary>
@@ -214,45 +206,5 @@ public sealed class UIGameplayEndlessRiding : Component, IEndlessRidingHud
     {
         var c = image.color;
         image.color = new Color(c.R, c.G, c.B, a);
-    }
-
-    /// <summary>Fills each secret-item slot from the supervisor's list, or with question marks.</summary>
-    public void UpdateSecretItemsUI()
-    {
-        var items = (suvGameplay ?? SupervisorGameplayEndlessRiding.instance)?.readSecretItems;
-        for (int i = 0; i < secretItemsUI.Count; i++)
-        {
-            var slot = secretItemsUI[i];
-            if (slot == null) continue;
-            var item = items != null && i < items.Count ? items[i] : null;
-            bool has = item != null;
-            var nameText = ChildLabel(slot, "Name");
-            var rewardText = ChildLabel(slot, "Reward");
-            if (nameText != null) nameText.text = item != null ? item.name : "??? ??? ???";
-            if (rewardText != null) rewardText.text = item != null ? Word(item.rewardid, "Secret Items") : "??? ??? ??";
-            var picture = slot.GetComponentInChildren<Image>(includeInactive: true);
-            if (picture != null)
-            {
-                picture.Enabled = has;
-                if (item != null) picture.sprite = item.sprite;
-            }
-        }
-    }
-
-    private static Label? ChildLabel(SceneObject slot, string name)
-    {
-        var t = slot.Transform;
-        for (int i = 0; i < t.ChildCount; i++)
-            if (t.GetChild(i).Object.Name == name) return t.GetChild(i).Object.GetComponent<Label>();
-        return null;
-    }
-
-    /// <summary>"Increase" counts one more item to find on the road; any other text one fewer.</summary>
-    public void SetSecretItemAppear(string act)
-    {
-        if (act == "Increase") { if (secretItemIsAppear < SecretItemAppearUI.Count - 1) secretItemIsAppear++; }
-        else if (act == "Decrease") { if (secretItemIsAppear > 0) secretItemIsAppear--; }
-        for (int i = 0; i < SecretItemAppearUI.Count; i++) SecretItemAppearUI[i]?.SetActive(i < secretItemIsAppear);
-        if (secretitemInfoText != null) secretitemInfoText.Enabled = secretItemIsAppear > 0;
     }
 }
