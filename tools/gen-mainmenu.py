@@ -40,6 +40,7 @@ CHAPTERS=[
   ("3","Gameplay 03","ridingtitle-value","",600,True,"UI/Chapters/Riding",""),
   ("4","Gameplay 06","chapter6title-value","chapter6desc-value",1500,False,"UI/Chapters/Chapter6","Items/SecretItems/Icons/ClayWhistle"),
   ("5","Gameplay 08","chapter8title-value","chapter8desc-value",1800,False,"UI/Chapters/Chapter8","Items/SecretItems/Icons/NurseBadge"),
+  ("6","Gameplay 09","chapter9title-value","chapter9desc-value",1800,False,"UI/Chapters/Chapter9","Items/SecretItems/Icons/BambooFlute"),
 ]
 ROWS=5
 

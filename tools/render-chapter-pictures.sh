@@ -20,3 +20,6 @@ render "Gameplay 01" Chapter1 240   # the house at night, the ghost somewhere in
 render "Gameplay 06" Chapter6 240   # the road into the village edge, the last houses and the lamps
 render "Gameplay 02" Chapter2 360   # the interlude at the well
 render "Gameplay 08" Chapter8 240   # the old hospital's porch at night, its bulb still burning
+# The forest's picture is its last scene, which play only reaches at the end: the bench sets the house alight.
+run dotnet run -c Release --project bench/Nightfare.Bench -- fps "Gameplay 09" 60 1 --burning-house --no-interface --screenshot /tmp/nightfare-chapter9.png >/dev/null
+convert /tmp/nightfare-chapter9.png -resize 320x180 "$out/Chapter9.png" && echo "$out/Chapter9.png  <- Gameplay 09 (the burning house)"

@@ -7,12 +7,12 @@
 #   logged; 03b at the front door, where the front room's markers stay hidden behind the wall;
 #   03c a note read), 04 the ghost's chase, 05 the game-over screen, 06 the chapter selection
 #   (06b the prologue's page after play, with its stored play time), 07 the first ride after a
-#   lane change by key, 08 inside the abandoned hospital's front doors, 09 the fields' escort (09b an
-#   animal, 09c the well).
+#   lane change by key, 08 inside the abandoned hospital's front doors, 09 the forest chapter's path
+#   at its opening line, 10 the fields' escort (10b an animal, 10c the well).
 # The first run starts from a fresh data folder (language, intro, menu, new game, the prologue);
 # the second opens the first chapter with the folder the first run left, since the chase and a
 # game over lie far beyond what a scripted walk reaches; the third opens the first ride, the
-# fourth the hospital, the fifth the fields.
+# fourth the hospital, the fifth the forest, the sixth the fields.
 # Needs a display (CI: xvfb-run -a -s "-screen 0 1280x720x24"), xdotool and ImageMagick.
 # Exits 0 when every milestone was reached, 1 with the reason when one was not.
 set -euo pipefail
@@ -268,13 +268,26 @@ wait_picture hud_shown 10 || fail "the hospital's HUD went away"
 keep 08-hospital
 cp "$data4/Logs/nightfare.log" "$WORK/hospital.log" 2>/dev/null || true
 
-# --- run 5: the fields, with the data folder run 3 left ------------------------------------------
-milestone="09-fields-escort"
+# --- run 5: the forest behind the hospital, its opening line over the path ----------------------
+milestone="09-forest"
 stop_game
-data5="$WORK/data-fields"
-cp -r "$data3" "$data5"
+data5="$WORK/data-forest"
+cp -r "$data2" "$data5"
 rm -rf "$data5/Logs"
-start_game fields "$data5" --scene "Gameplay 06"
+start_game forest "$data5" --scene "Gameplay 09"
+wait_log "Select UI: Gameplay" 60 >/dev/null || fail "the forest did not reach play"
+wait_picture hud_shown 30 || fail "the forest's objective never showed"
+sleep 3 # the opening line is on screen
+keep 09-forest
+cp "$data5/Logs/nightfare.log" "$WORK/forest.log" 2>/dev/null || true
+
+# --- run 6: the fields, with the data folder run 3 left ------------------------------------------
+milestone="10-fields-escort"
+stop_game
+data6="$WORK/data-fields"
+cp -r "$data3" "$data6"
+rm -rf "$data6/Logs"
+start_game fields "$data6" --scene "Gameplay 06"
 wait_log "Select UI: Gameplay" 120 >/dev/null || fail "the fields did not reach play"
 wait_picture hud_shown 30 || fail "the fields' HUD never showed"
 sleep 3
@@ -287,19 +300,19 @@ done
 has_log "Update Objective: followvillager-value" "$mark" || fail "walking up to the villager did not start the escort"
 sleep 2.5
 wait_picture hud_shown 10 || fail "the escort was not in view"
-keep 09-fields-escort
-milestone="09b-fields-animal"
+keep 10-fields-escort
+milestone="10b-fields-animal"
 look 240 0 # the dog's yard by the east house, to the right of the road
 sleep 1
 wait_picture hud_shown 10 || fail "the east yard was not in view"
-keep 09b-fields-animal
+keep 10b-fields-animal
 look -240 0
-milestone="09c-fields-well"
+milestone="10c-fields-well"
 # Behind the old man up the track to the well.
 for _ in $(seq 14); do hold w 1.6; sleep 0.4; done
 has_log "Update Objective: findcrank-value" "$mark" || fail "the walk behind the villager never reached the well"
 sleep 1
 wait_picture hud_shown 10 || fail "the well was not in view"
-keep 09c-fields-well
-cp "$data5/Logs/nightfare.log" "$WORK/fields.log" 2>/dev/null || true
+keep 10c-fields-well
+cp "$data6/Logs/nightfare.log" "$WORK/fields.log" 2>/dev/null || true
 milestone="done"

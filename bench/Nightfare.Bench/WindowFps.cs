@@ -44,7 +44,7 @@ public static class WindowFps
         if (cold) runtime.Scenes.LoadSceneNow(scene);
         else
         {
-            driver = PrepareScene(runtime, scene, chase, furnace);
+            driver = PrepareScene(runtime, scene, chase, furnace, args.Contains(BurningHouse.Flag));
             if (driver == null && chase) { Console.Error.WriteLine($"No chase could be started in \"{scene}\"."); return 1; }
             if (furnace && runtime.Scene?.FindComponent<Nightfare.Game.Interactables.Furnance>()?.IsFireLit != true) return 1;
         }
@@ -145,7 +145,7 @@ public static class WindowFps
     /// opening to the hand-over, and with <paramref name="chase"/> into the ghost's chase.
     /// Returns the chase's driver (null without a chase).
     /// </summary>
-    internal static ChaseDriver PrepareScene(Runtime runtime, string scene, bool chase, bool furnace = false)
+    internal static ChaseDriver PrepareScene(Runtime runtime, string scene, bool chase, bool furnace = false, bool burningHouse = false)
     {
         if (runtime.Scenes.LoadSceneNow(scene) == null) return null;
         var headless = new HeadlessHost(runtime);
@@ -157,6 +157,7 @@ public static class WindowFps
             Console.Error.WriteLine($"\"{scene}\" has no furnace to light.");
             return null;
         }
+        if (burningHouse) BurningHouse.Stage(headless);
         return chase ? FrameCost.StartChase(headless) : null;
     }
 }

@@ -20,7 +20,7 @@ SCENE = os.path.join(ROOT, "content", "scenes", "Gameplay 08.json")
 SCALE = 1.3          # kit metres to the world's units
 CELL = 3.0
 BASE = -3.2          # the basement's floor
-NEXT_SCENE = "Credits"
+NEXT_SCENE = "Gameplay 09"
 
 
 def W(v):

@@ -44,5 +44,5 @@ public sealed class HospitalJourneyTests : IDisposable
     }
 
     /// <summary>What the hospital hands over to: the next chapter that ships.</summary>
-    private static string Next => SceneKeys.CreditsScene;
+    private static string Next => Route.Forest;
 }
