@@ -8,11 +8,11 @@
 #   03c a note read), 04 the ghost's chase, 05 the game-over screen, 06 the chapter selection
 #   (06b the prologue's page after play, with its stored play time), 07 the first ride after a
 #   lane change by key, 08 inside the abandoned hospital's front doors, 09 the forest chapter's path
-#   at its opening line, 10 the fields' escort (10b an animal, 10c the well).
+#   at its opening line, 10 the compound's arrival, 11 the fields' escort (11b an animal, 11c the well).
 # The first run starts from a fresh data folder (language, intro, menu, new game, the prologue);
 # the second opens the first chapter with the folder the first run left, since the chase and a
 # game over lie far beyond what a scripted walk reaches; the third opens the first ride, the
-# fourth the hospital, the fifth the forest, the sixth the fields.
+# fourth the hospital, the fifth the forest, the sixth the compound, the seventh the fields.
 # Needs a display (CI: xvfb-run -a -s "-screen 0 1280x720x24"), xdotool and ImageMagick.
 # Exits 0 when every milestone was reached, 1 with the reason when one was not.
 set -euo pipefail
@@ -281,13 +281,26 @@ sleep 3 # the opening line is on screen
 keep 09-forest
 cp "$data5/Logs/nightfare.log" "$WORK/forest.log" 2>/dev/null || true
 
-# --- run 6: the fields, with the data folder run 3 left ------------------------------------------
-milestone="10-fields-escort"
+# --- run 6: the walled compound, opened as the first ride hands it over ------------------------
+milestone="10-compound-arrival"
 stop_game
-data6="$WORK/data-fields"
+data6="$WORK/data-village"
 cp -r "$data3" "$data6"
 rm -rf "$data6/Logs"
-start_game fields "$data6" --scene "Gameplay 06"
+start_game village "$data6" --scene "Gameplay 05"
+wait_log "Select UI: Gameplay" 120 >/dev/null || fail "the compound did not reach play"
+wait_picture hud_shown 30 || fail "the compound's objective never showed"
+wait_picture subtitle_shown 15 || fail "the rider's arrival line never showed"
+keep 10-compound-arrival
+cp "$data6/Logs/nightfare.log" "$WORK/village.log" 2>/dev/null || true
+
+# --- run 7: the fields, with the data folder run 3 left ------------------------------------------
+milestone="11-fields-escort"
+stop_game
+data7="$WORK/data-fields"
+cp -r "$data3" "$data7"
+rm -rf "$data7/Logs"
+start_game fields "$data7" --scene "Gameplay 06"
 wait_log "Select UI: Gameplay" 120 >/dev/null || fail "the fields did not reach play"
 wait_picture hud_shown 30 || fail "the fields' HUD never showed"
 sleep 3
@@ -300,19 +313,19 @@ done
 has_log "Update Objective: followvillager-value" "$mark" || fail "walking up to the villager did not start the escort"
 sleep 2.5
 wait_picture hud_shown 10 || fail "the escort was not in view"
-keep 10-fields-escort
-milestone="10b-fields-animal"
+keep 11-fields-escort
+milestone="11b-fields-animal"
 look 240 0 # the dog's yard by the east house, to the right of the road
 sleep 1
 wait_picture hud_shown 10 || fail "the east yard was not in view"
-keep 10b-fields-animal
+keep 11b-fields-animal
 look -240 0
-milestone="10c-fields-well"
+milestone="11c-fields-well"
 # Behind the old man up the track to the well.
 for _ in $(seq 14); do hold w 1.6; sleep 0.4; done
 has_log "Update Objective: findcrank-value" "$mark" || fail "the walk behind the villager never reached the well"
 sleep 1
 wait_picture hud_shown 10 || fail "the well was not in view"
-keep 10c-fields-well
-cp "$data6/Logs/nightfare.log" "$WORK/fields.log" 2>/dev/null || true
+keep 11c-fields-well
+cp "$data7/Logs/nightfare.log" "$WORK/fields.log" 2>/dev/null || true
 milestone="done"

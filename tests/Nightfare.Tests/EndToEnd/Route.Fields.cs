@@ -54,7 +54,7 @@ public sealed partial class Route
         Note("at the well: " + UIGameplay.instance.currentObjective);
 
         GoUse(_p.Require("pickup-crank"), "the crank handle");
-        _p.WaitFor("the crank handle in hand", () => SupervisorGameplay.instance.inventory.readKeyItem?.m_id == "crankhandle-value", 2f);
+        _p.WaitFor("the crank handle in hand", () => SupervisorGameplay.instance.inventory.readKeyItem?.m_id == "wellcrank-value", 2f);
         var windlass = _p.Require("windlass");
         GoUse(windlass, "the well's windlass (fitting the crank)");
         var well = windlass.GetComponent<DrawWell>();
