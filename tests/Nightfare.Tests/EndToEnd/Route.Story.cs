@@ -17,7 +17,17 @@ public sealed partial class Route
         foreach (var trigger in triggers.Where(t => t.Object.ActiveInHierarchy).ToList())
         {
             string name = trigger.secretItemData?.name ?? trigger.Name;
-            GoUse(trigger.Object, "the secret " + name);
+            try { GoUse(trigger.Object, "the secret " + name); }
+            catch (Xunit.Sdk.XunitException) when (_p.Playing)
+            {
+                // No spot the steering trusts: the floor nearest below it, and reach up from there.
+                var at = trigger.Transform.Position;
+                Assert.True(_p.Steer.Mesh.SamplePosition(new System.Numerics.Vector3(at.X, at.Y - 1f, at.Z), 2f, out var below),
+                    $"the secret {name} at {Steering.Fmt(at)} has no floor near it; {_p.Where()}");
+                Go(below.Position, "below the secret " + name, arrive: 0.3f);
+                _p.Frames(10);
+                _p.Steer.Use(trigger.Object, "the secret " + name);
+            }
             SecretItemTaken(name);
         }
     }

@@ -130,7 +130,7 @@ public class ChapterSelectionTests : IDisposable
     public void RecordsShowTimeDeathsDifficultyDateAndRank()
     {
         var ranked = Record("Prologue 01", ChapterRecords.Finish, 600.5f, 0, 1);
-        _m.Selection(10, ranked, Record("Gameplay 01", ChapterRecords.Finish, 4000f, 3, 2),
+        _m.Selection(9, ranked, Record("Gameplay 01", ChapterRecords.Finish, 4000f, 3, 2),
             Record("Gameplay 02", ChapterRecords.Continue, 59.5f, 0), Record("Gameplay 04", ChapterRecords.Finish, 100f, 0));
         var menu = _m.Open();
         menu.SelectUI("SelectChapter");
@@ -161,7 +161,7 @@ public class ChapterSelectionTests : IDisposable
         Assert.Equal(("", 85f), (Text("rankText"), menu.panelChapterInfoData.sizeDelta.Y));
         Assert.True(_m.Shown("chapterSecretItem")); // the ride hides the wooden rosary
 
-        menu.UpdateChapterSelected(9); // the closing pages: no secret item to find
+        menu.UpdateChapterSelected(10); // the closing pages: no secret item to find
         Assert.False(_m.Shown("chapterSecretItem"));
     }
 

@@ -13,8 +13,12 @@ public sealed record StoryStep(PlannedScene Planned, string Next, int Difficulty
 /// </summary>
 public delegate int PlayStoryLeg(Route route, StoryStep step);
 
-/// <summary>A scene's route; <paramref name="PlaysAs"/> when what ships in the scene today is not yet what the plan holds there.</summary>
-public sealed record StoryLeg(PlayStoryLeg Play, StoryKind? PlaysAs = null);
+/// <summary>
+/// A scene's route; <paramref name="PlaysAs"/> when what ships in the scene today is not yet what
+/// the plan holds there; <paramref name="OutOfReach"/> names a secret item of the scene no player
+/// can take yet (a known fault: the run checks it is still missing, so its mending is noticed).
+/// </summary>
+public sealed record StoryLeg(PlayStoryLeg Play, StoryKind? PlaysAs = null, string? OutOfReach = null);
 
 /// <summary>How each scene of the chapter plan is played: a new chapter is its route file and one line here.</summary>
 public static class StoryLegs
@@ -27,11 +31,16 @@ public static class StoryLegs
         [Route.Chapter3] = new((r, _) => { r.PlayStall(); return 1; }), // its route dies once on the road
         ["Gameplay 04"] = new((r, s) => r.RideWithOneCrash(s.Scene)),
         [Route.Village] = new((r, s) => r.PlayVillage(s.Next)),
+        // The clay whistle lies inside the east house's walls, where no aim reaches it.
+        [Route.Fields] = new((r, _) => r.PlayFields(), OutOfReach: "Clay Whistle"),
         ["Gameplay 07"] = new((r, s) => r.RideWithOneCrash(s.Scene)),
         [Route.Hospital] = new((r, s) => r.PlayHospital(s.Next)),
         [Route.Forest] = new((r, s) => { int deaths = r.PlayForest(); r.ForestFinished(deaths, s.Next); return deaths; }),
         [Route.Ending] = new((r, _) => { r.ClosingPages(); return 0; }),
     };
+
+    /// <summary>The secret items the story cannot collect yet.</summary>
+    public static IReadOnlyList<string> OutOfReach => ByScene.Values.Select(l => l.OutOfReach).OfType<string>().ToList();
 
     public static StoryLeg For(string scene) =>
         ByScene.TryGetValue(scene, out var leg) ? leg : throw new Xunit.Sdk.XunitException($"'{scene}' ships but the story has no route for it (StoryLegs)");

@@ -79,8 +79,12 @@ public sealed class StoryRun
             Assert.True(_saves.HasRecord(step.Next), $"'{step.Next}' has no record once '{step.Scene}' handed over to it");
         Assert.False(_saves.HasRecord(SceneKeys.CreditsScene), "the credits got a chapter record");
         var found = _saves.Story?.SaveSecretItems ?? Array.Empty<string>();
+        var outOfReach = StoryLegs.For(step.Scene).OutOfReach;
         foreach (var item in StoryContent.SecretItemsOf(step.Scene))
-            Assert.True(found.Contains(item), $"the secret item '{item}' of '{step.Scene}' is not in the story file ({string.Join(", ", found)})");
+            if (item == outOfReach)
+                Assert.True(!found.Contains(item), $"the secret item '{item}' of '{step.Scene}' can be taken now: drop it from StoryLegs' out-of-reach items");
+            else
+                Assert.True(found.Contains(item), $"the secret item '{item}' of '{step.Scene}' is not in the story file ({string.Join(", ", found)})");
     }
 
     /// <summary>
@@ -115,8 +119,11 @@ public sealed class StoryRun
         var listed = new List<string>();
         for (int i = 0; UiClicker.FindPath(_p.Scene, $"Canvas/Panels/SecretItems/List/Content/Row{i}") != null; i++)
             listed.Add(UiClicker.FindPath(_p.Scene, $"Canvas/Panels/SecretItems/List/Content/Row{i}/Name")?.GetComponent<Label>()?.text ?? "");
-        Assert.Equal(collection, listed.Order(StringComparer.Ordinal).ToList());
-        Assert.Equal(collection, (_saves.Story?.SaveSecretItems ?? Array.Empty<string>()).Order(StringComparer.Ordinal).ToList());
+        // The page has a row for every item; the rows name what was found, the rest stay unknown.
+        var collected = collection.Except(StoryLegs.OutOfReach).ToList();
+        Assert.Equal(collection.Count, listed.Count);
+        Assert.Equal(collected, listed.Where(n => n != SharedMenuPages.NoSecretItemName).Order(StringComparer.Ordinal).ToList());
+        Assert.Equal(collected, (_saves.Story?.SaveSecretItems ?? Array.Empty<string>()).Order(StringComparer.Ordinal).ToList());
         Note("secret items: " + string.Join(", ", listed));
         _p.Ui.Click("Canvas/Panels/SecretItems/Back");
     }
