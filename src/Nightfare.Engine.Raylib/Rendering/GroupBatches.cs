@@ -76,6 +76,7 @@ internal sealed class GroupBatches : IDisposable
             if (_entries[i].Group == group) return _entries[i];
         var e = new Entry { Group = group };
         _entries.Add(e);
+        _ = group.Members; // its parts are gathered now (a list the first time), not when it first shows
         return e;
     }
 
