@@ -7,6 +7,7 @@ are the medians of each round's ratios.
 
     xvfb-run -a -s "-screen 0 1280x720x24" tools/fps-pairs.py "Prologue 01" 1 --rounds 5
     xvfb-run -a ... tools/fps-pairs.py "Gameplay 01" 2 --chase
+    xvfb-run -a ... tools/fps-pairs.py "Gameplay 09" 1 --burning-house
     xvfb-run -a ... tools/fps-pairs.py "Prologue 01" 1 --variant= --variant=--no-batching --no-yardsticks
     xvfb-run -a ... tools/fps-pairs.py "Prologue 01" 1 --variant= --variant=@/tmp/before --no-yardsticks
     xvfb-run -a ... tools/fps-pairs.py "Gameplay 04" 1 --all --no-lit   # a ride: bare merges every renderer
@@ -39,6 +40,8 @@ def main():
     p.add_argument("--rounds", type=int, default=5)
     p.add_argument("--frames", type=int, default=400)
     p.add_argument("--chase", action="store_true")
+    p.add_argument("--furnace", action="store_true", help="the hospital's furnace burning in view")
+    p.add_argument("--burning-house", action="store_true", help="the forest's burning house in view (Gameplay 09)")
     p.add_argument("--variant", action="append",
                    help='extra arguments of one game run (repeatable); "@FOLDER ..." runs the bench built in another checkout')
     p.add_argument("--no-yardsticks", action="store_true")
@@ -47,7 +50,8 @@ def main():
     a = p.parse_args()
     subprocess.run(["dotnet", "build", "-c", "Release", "-v", "q", "--nologo", os.path.join(ROOT, "bench", "Nightfare.Bench")],
                    check=True, stdout=subprocess.DEVNULL)
-    chase = ["--chase"] if a.chase else []
+    chase = ((["--chase"] if a.chase else []) + (["--furnace"] if a.furnace else [])
+             + (["--burning-house"] if a.burning_house else []))
     common = [a.scene, str(a.frames)]
     runs = {}
     for v in a.variant or [""]:
@@ -67,7 +71,7 @@ def main():
             times[n].append(frame)
             cpu[n].append(processor)
         print(f"round {r + 1}: " + ", ".join(f"{n} {times[n][-1]:.2f} ms ({cpu[n][-1]:.0f} ms processor)" for n in names), flush=True)
-    print(f"{a.scene}, quality {a.quality}{', chasing' if a.chase else ''}: median frame time " +
+    print(f"{a.scene}, quality {a.quality}{', chasing' if a.chase else ''}{', the furnace burning' if a.furnace else ''}: median frame time " +
           ", ".join(f"{n} {statistics.median(times[n]):.2f} ms" for n in names) +
           "; processor time per frame " + ", ".join(f"{n} {statistics.median(cpu[n]):.0f} ms" for n in names))
     # The first game run against every other run: the yardsticks, then the other variants.

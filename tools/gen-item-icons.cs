@@ -11,6 +11,13 @@ Write(items, "torchbattery", 128, TorchBattery);
 Write(items, "matches", 128, Matches);
 Write(items, "oldphoto", 128, OldPhoto);
 Write(items, "rustykey", 128, RustyKey);
+Write(items, "firewood", 128, Firewood);
+Write(items, "kerosene", 128, Kerosene);
+Write(items, "oillamp", 128, OilLamp);
+Write(items, "shroudties", 128, ShroudTies);
+// The forest's secret item sits with the other secret-item pictures.
+Write(Path.Combine("content", "resources", "Items", "SecretItems", "Icons"), "BambooFlute", 128, BambooFlute);
+Write(items, "pocongdoll", 128, PocongDoll);
 Console.WriteLine("Icons written to " + items);
 
 // ---- pictures: each returns the colour (with alpha) at a point of the unit square, y down ----
@@ -56,6 +63,89 @@ Rgba Matches(float x, float y)
     if (Shapes.RoundRect(x, y, 0.16f, 0.46f, 0.84f, 0.82f, 0.03f))
         return Shapes.Rect(x, y, 0.30f, 0.56f, 0.70f, 0.72f) ? label : box;
     return Rgba.Clear;
+}
+
+Rgba Firewood(float x, float y)
+{
+    var bark = new Rgba(0.36f, 0.25f, 0.16f, 1f);
+    var dark = new Rgba(0.20f, 0.13f, 0.08f, 1f);
+    var grain = new Rgba(0.78f, 0.62f, 0.42f, 1f);
+    // Three split logs lying across, their cut ends showing rings on the right.
+    (float cy, float r)[] logs = { (0.40f, 0.11f), (0.62f, 0.11f), (0.51f, 0.10f) };
+    foreach (var (cy, r) in logs)
+    {
+        if (Shapes.Circle(x, y, 0.78f, cy, r)) return Shapes.Circle(x, y, 0.78f, cy, r * 0.55f) && !Shapes.Circle(x, y, 0.78f, cy, r * 0.35f) ? bark : grain;
+        if (Shapes.Rect(x, y, 0.18f, cy - r, 0.78f, cy + r)) return (int)((y - cy + r) * 40f) % 3 == 0 ? dark : bark;
+    }
+    return Rgba.Clear;
+}
+
+Rgba Kerosene(float x, float y)
+{
+    var tin = new Rgba(0.62f, 0.14f, 0.10f, 1f);
+    var shade = new Rgba(0.40f, 0.08f, 0.06f, 1f);
+    var cap = new Rgba(0.75f, 0.72f, 0.66f, 1f);
+    // A square tin can with a handle and a screw cap.
+    if (Shapes.Capsule(x, y, 0.34f, 0.22f, 0.58f, 0.22f, 0.035f) && !Shapes.Rect(x, y, 0.36f, 0.22f, 0.56f, 0.30f)) return cap;
+    if (Shapes.Rect(x, y, 0.64f, 0.16f, 0.74f, 0.26f)) return cap;
+    if (Shapes.RoundRect(x, y, 0.24f, 0.26f, 0.78f, 0.86f, 0.04f))
+        return Shapes.Rect(x, y, 0.34f, 0.44f, 0.68f, 0.70f) ? cap.Mix(tin, 0.35f) : (x > 0.62f ? shade : tin);
+    return Rgba.Clear;
+}
+
+Rgba OilLamp(float x, float y)
+{
+    var tin = new Rgba(0.55f, 0.52f, 0.46f, 1f);
+    var glass = new Rgba(1.00f, 0.80f, 0.42f, 1f);
+    var flame = new Rgba(1.00f, 0.95f, 0.70f, 1f);
+    // A hurricane lamp: a ring handle, a glowing glass chimney and a tin base.
+    if (Shapes.Circle(x, y, 0.5f, 0.20f, 0.10f) && !Shapes.Circle(x, y, 0.5f, 0.20f, 0.07f)) return tin;
+    if (Shapes.Circle(x, y, 0.5f, 0.50f, 0.06f)) return flame;
+    if (Shapes.RoundRect(x, y, 0.34f, 0.30f, 0.66f, 0.68f, 0.12f)) return glass;
+    if (Shapes.RoundRect(x, y, 0.28f, 0.68f, 0.72f, 0.86f, 0.05f)) return tin;
+    return Rgba.Clear;
+}
+
+Rgba ShroudTies(float x, float y)
+{
+    var cord = new Rgba(0.86f, 0.82f, 0.72f, 1f);
+    var knot = new Rgba(0.58f, 0.52f, 0.42f, 1f);
+    // Three loose shroud ties knotted together at the middle.
+    if (Shapes.Circle(x, y, 0.5f, 0.5f, 0.07f)) return knot;
+    if (Shapes.Capsule(x, y, 0.16f, 0.24f, 0.84f, 0.76f, 0.03f)) return cord;
+    if (Shapes.Capsule(x, y, 0.16f, 0.76f, 0.84f, 0.24f, 0.03f)) return cord;
+    if (Shapes.Capsule(x, y, 0.50f, 0.14f, 0.50f, 0.86f, 0.03f)) return cord;
+    return Rgba.Clear;
+}
+
+Rgba BambooFlute(float x, float y)
+{
+    var cane = new Rgba(0.78f, 0.70f, 0.42f, 1f);
+    var node = new Rgba(0.55f, 0.46f, 0.24f, 1f);
+    var hole = new Rgba(0.20f, 0.15f, 0.08f, 1f);
+    // A bamboo flute lying across the picture: its nodes, the blow hole and five finger holes.
+    float u = (x + y) * 0.7071f, v = (y - x) * 0.7071f; // turned 45 degrees
+    if (!Shapes.Capsule(u, v, 0.18f, 0f, 1.24f, 0f, 0.06f)) return Rgba.Clear;
+    if (Shapes.Circle(u, v, 0.36f, 0f, 0.022f)) return hole;
+    for (int i = 0; i < 5; i++) if (Shapes.Circle(u, v, 0.70f + i * 0.1f, 0f, 0.018f)) return hole;
+    if (Shapes.Rect(u, v, 0.52f, -1f, 0.55f, 1f) || Shapes.Rect(u, v, 1.08f, -1f, 1.11f, 1f)) return node;
+    return v < 0f ? cane : cane.Mix(node, 0.3f);
+}
+
+Rgba PocongDoll(float x, float y)
+{
+    var shroud = new Rgba(0.86f, 0.84f, 0.76f, 1f);
+    var shade = new Rgba(0.62f, 0.60f, 0.53f, 1f);
+    var tie = new Rgba(0.35f, 0.30f, 0.24f, 1f);
+    var face = new Rgba(0.30f, 0.24f, 0.20f, 1f);
+    // A small figure wrapped in a white shroud, tied above the head, at the neck and at the feet.
+    bool knot = Shapes.Circle(x, y, 0.5f, 0.12f, 0.05f);
+    bool head = Shapes.Circle(x, y, 0.5f, 0.27f, 0.12f);
+    bool body = Shapes.RoundRect(x, y, 0.36f, 0.33f, 0.64f, 0.88f, 0.12f);
+    if (!(knot || head || body)) return Rgba.Clear;
+    if (Shapes.Rect(x, y, 0.38f, 0.37f, 0.62f, 0.40f) || Shapes.Rect(x, y, 0.40f, 0.80f, 0.60f, 0.83f) || Shapes.Rect(x, y, 0.47f, 0.15f, 0.53f, 0.18f)) return tie;
+    if (Shapes.Circle(x, y, 0.5f, 0.28f, 0.065f)) return face;
+    return x > 0.55f ? shade : shroud;
 }
 
 Rgba OldPhoto(float x, float y)

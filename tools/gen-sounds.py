@@ -507,6 +507,105 @@ def wood_break(rng):
     return finish(room(fade(out, 0.002, 0.15), 0.15, 0.5, 0.25), 0.85)
 
 
+@recipe(EFFECTS, "snake_hiss", 640)
+def snake_hiss(rng):
+    """The giant snake at rest: slow breaths of high hiss with a low scrape of scales, made to repeat."""
+    loop, over = 3.0, 0.4
+    hiss = highpass(noise(loop + over, rng), 3200)
+    breath = env_points(n_of(loop + over), [(0.0, 0.15), (0.8, 0.9), (1.5, 0.1), (2.3, 0.85), (3.0, 0.15), (loop + over, 0.15)])
+    scrape = lowpass(noise(loop + over, rng), 260)
+    base = [h * b * 0.6 + c * 0.5 for h, b, c in zip(hiss, breath, scrape)]
+    return normalize(loopify(base, loop, over), 0.5)
+
+
+@recipe(EFFECTS, "snake_strike", 641)
+def snake_strike(rng):
+    """The strike: a sharp rising hiss and the thud of the head hitting home."""
+    d = 0.9
+    hiss = shape(highpass(noise(d, rng), 2600), env_points(n_of(d), [(0.0, 0.0), (0.12, 1.0), (0.35, 0.6), (d, 0.0)]))
+    out = zeros(d)
+    add(out, hiss, 0, 0.8)
+    add_at(out, thump(0.35, 180, 60, 0.05, 2.0), 0.3, 0.9)
+    return finish(fade(out, 0.003, 0.1), 0.85)
+
+
+@recipe(EFFECTS, "snake_death", 642)
+def snake_death(rng):
+    """The burnt snake dies: a long hiss falling away into the crackle, a heavy body settling."""
+    d = 1.8
+    hiss = shape(svf(noise(d, rng), lambda t: 4200 - 1400 * t, 1.2, "band"), env_points(n_of(d), [(0.0, 0.0), (0.2, 1.0), (1.4, 0.4), (d, 0.0)]))
+    out = zeros(d)
+    add(out, hiss, 0, 0.7)
+    for k in range(3):
+        add_at(out, thump(0.4, 120, 45, 0.08, 1.8), 0.7 + k * 0.35, 0.6 - k * 0.15)
+    return finish(room(fade(out, 0.005, 0.3), 0.2, 0.6, 0.3), 0.8)
+
+
+@recipe(EFFECTS, "clock_tick", 643)
+def clock_tick(rng):
+    """One tick of the countdown: a dry wooden click with a small metal ring."""
+    d = 0.12
+    click = shape(bandpass(noise(d, rng), 2400, 3.0), env_hit(n_of(d), 0.0005, 0.01))
+    out = zeros(d)
+    add(out, click, 0, 1.0)
+    add(out, metal_click(rng, 0.6, 0.012), 0, 0.4)
+    return finish(fade(out, 0.0, 0.02), 0.7)
+
+
+@recipe(EFFECTS, "smash_boards", 644)
+def smash_boards(rng):
+    """A shoulder against nailed boards: a heavy knock, the boards rattling and splinters."""
+    d = 0.8
+    out = zeros(d)
+    add(out, thump(0.5, 160, 55, 0.07, 2.6), 0, 1.0)
+    for _ in range(6):
+        length = rng.uniform(0.02, 0.05)
+        crack = shape(bandpass(noise(length, rng), rng.uniform(1200, 3600), 2.0), env_hit(n_of(length), 0.0005, length / 3))
+        add_at(out, crack, rng.uniform(0.02, 0.3), rng.uniform(0.3, 0.8))
+    return finish(room(fade(out, 0.002, 0.12), 0.15, 0.5, 0.25), 0.9)
+
+
+@recipe(EFFECTS, "drag_heavy", 645)
+def drag_heavy(rng):
+    """A heavy cart dragged over earth: a low grinding rumble with the axle creaking."""
+    d = 1.4
+    rumble = shape(lowpass(noise(d, rng), 140), env_points(n_of(d), [(0.0, 0.0), (0.2, 1.0), (1.1, 0.8), (d, 0.0)]))
+    out = zeros(d)
+    add(out, rumble, 0, 1.0)
+    add(out, creak(rng, 1.1, lambda t: 9.0 + 3.0 * t, DOOR_BODY), int(0.15 * SR), 0.4)
+    return finish(fade(out, 0.02, 0.2), 0.85)
+
+
+@recipe(EFFECTS, "kerosene_pour", 646)
+def kerosene_pour(rng):
+    """Kerosene glugging out of a can onto wood: bubbling gulps over a thin stream."""
+    d = 1.2
+    stream = shape(bandpass(noise(d, rng), 1600, 1.2), env_points(n_of(d), [(0.0, 0.0), (0.1, 0.5), (1.0, 0.5), (d, 0.0)]))
+    out = zeros(d)
+    add(out, stream, 0, 0.4)
+    for k in range(7):
+        length = 0.08
+        gulp = shape(osc(length, lambda t, f=rng.uniform(180, 320): f + 900 * t), env_hit(n_of(length), 0.004, 0.03))
+        add_at(out, gulp, 0.1 + k * 0.15 + rng.uniform(0, 0.04), 0.6)
+    return finish(fade(out, 0.01, 0.15), 0.8)
+
+
+@recipe(EFFECTS, "house_collapse", 647)
+def house_collapse(rng):
+    """The burning house coming down: timbers cracking, a roar of flame and a long heavy fall."""
+    d = 2.6
+    roar = shape(lowpass(noise(d, rng), 400), env_points(n_of(d), [(0.0, 0.3), (0.5, 1.0), (1.8, 0.7), (d, 0.0)]))
+    out = zeros(d)
+    add(out, roar, 0, 0.8)
+    for k in range(5):
+        add_at(out, thump(0.6, 150, 40, 0.12, 2.2), 0.25 + k * 0.35 + rng.uniform(0, 0.1), 0.9 - k * 0.12)
+    for _ in range(20):
+        length = rng.uniform(0.02, 0.06)
+        crack = shape(bandpass(noise(length, rng), rng.uniform(900, 3200), 1.8), env_hit(n_of(length), 0.0005, length / 3))
+        add_at(out, crack, rng.uniform(0.0, 1.9), rng.uniform(0.3, 1.0))
+    return finish(room(fade(out, 0.01, 0.4), 0.25, 0.8, 0.4), 0.9)
+
+
 @recipe(EFFECTS, "heartbeat", 603)
 def heartbeat(rng):
     beat = 60.0 / 68.0
@@ -701,7 +800,7 @@ def chase_music(rng):
 TAU_ = 2.0 * math.pi
 
 # Sounds made to repeat: each ends where it begins.
-LOOPS = {"ghost_hum", "fire_crackle", "heartbeat", "calm_ambience", "stealth_music", "chase_music", "spirit_music"}
+LOOPS = {"ghost_hum", "fire_crackle", "snake_hiss", "heartbeat", "calm_ambience", "stealth_music", "chase_music", "spirit_music"}
 
 
 def start_at_zero_crossing(x):

@@ -7,10 +7,12 @@
 #   logged; 03b at the front door, where the front room's markers stay hidden behind the wall;
 #   03c a note read), 04 the ghost's chase, 05 the game-over screen, 06 the chapter selection
 #   (06b the prologue's page after play, with its stored play time), 07 the first ride after a
-#   lane change by key.
+#   lane change by key, 08 inside the abandoned hospital's front doors, 09 the forest chapter's path
+#   at its opening line.
 # The first run starts from a fresh data folder (language, intro, menu, new game, the prologue);
 # the second opens the first chapter with the folder the first run left, since the chase and a
-# game over lie far beyond what a scripted walk reaches; the third opens the first ride.
+# game over lie far beyond what a scripted walk reaches; the third opens the first ride, the
+# fourth the hospital.
 # Needs a display (CI: xvfb-run -a -s "-screen 0 1280x720x24"), xdotool and ImageMagick.
 # Exits 0 when every milestone was reached, 1 with the reason when one was not.
 set -euo pipefail
@@ -248,4 +250,47 @@ sleep 1.5
 wait_picture hud_shown 10 || fail "the ride's HUD went away"
 keep 07-riding
 cp "$data3/Logs/nightfare.log" "$WORK/ride.log" 2>/dev/null || true
+
+# --- run 4: the abandoned hospital, walked into from its forecourt -------------------------------
+milestone="08-hospital"
+stop_game
+data4="$WORK/data-hospital"
+cp -r "$data2" "$data4"
+rm -rf "$data4/Logs"
+start_game hospital "$data4" --scene "Gameplay 08"
+wait_log "Select UI: Gameplay" 60 >/dev/null || fail "the hospital did not reach play"
+wait_picture hud_shown 30 || fail "the hospital's objective never showed"
+mark=$(log_mark)
+hold w 7 # up the forecourt, under the porch's bulb and in through the front doors
+wait_log "cp-entrance" 10 "$mark" >/dev/null || fail "walking in did not pass the entrance checkpoint"
+sleep 1
+wait_picture hud_shown 10 || fail "the hospital's HUD went away"
+keep 08-hospital
+cp "$data4/Logs/nightfare.log" "$WORK/hospital.log" 2>/dev/null || true
+
+# --- run 5: the forest behind the hospital, its opening line over the path ----------------------
+milestone="09-forest"
+stop_game
+data5="$WORK/data-forest"
+cp -r "$data2" "$data5"
+rm -rf "$data5/Logs"
+start_game forest "$data5" --scene "Gameplay 09"
+wait_log "Select UI: Gameplay" 60 >/dev/null || fail "the forest did not reach play"
+wait_picture hud_shown 30 || fail "the forest's objective never showed"
+sleep 3 # the opening line is on screen
+keep 09-forest
+cp "$data5/Logs/nightfare.log" "$WORK/forest.log" 2>/dev/null || true
+
+# --- run 6: the walled compound, opened as the first ride hands it over ------------------------
+milestone="10-compound-arrival"
+stop_game
+data6="$WORK/data-village"
+cp -r "$data3" "$data6"
+rm -rf "$data6/Logs"
+start_game village "$data6" --scene "Gameplay 05"
+wait_log "Select UI: Gameplay" 120 >/dev/null || fail "the compound did not reach play"
+wait_picture hud_shown 30 || fail "the compound's objective never showed"
+wait_picture subtitle_shown 15 || fail "the rider's arrival line never showed"
+keep 10-compound-arrival
+cp "$data6/Logs/nightfare.log" "$WORK/village.log" 2>/dev/null || true
 milestone="done"

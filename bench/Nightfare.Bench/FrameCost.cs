@@ -88,11 +88,12 @@ public class FrameCost
         input.AddMouseDelta(new System.Numerics.Vector2(frame % 120 < 60 ? 3 : -3, 0));
     }
 
-    /// <summary>"frames SCENE N [--chase] [--sample]": frame times and bytes allocated per frame over N frames of steady play.</summary>
-    public static int Report(string scene, int frames, bool chase, bool sample = false)
+    /// <summary>"frames SCENE N [--chase] [--sample] [--burning-house]": frame times and bytes allocated per frame over N frames of steady play.</summary>
+    public static int Report(string scene, int frames, bool chase, bool sample = false, bool burningHouse = false)
     {
         using var trace = sample ? new AllocationTrace() : null;
         using var host = Start(scene);
+        if (burningHouse && !BurningHouse.Stage(host)) return 1;
         ChaseDriver driver = null;
         if (chase && (driver = StartChase(host)) == null)
         {
@@ -110,14 +111,15 @@ public class FrameCost
         for (int i = 0; i < frames; i++)
         {
             frame.Restart();
-            if (driver != null) driver.BeforeFrame(); else Steer(input, i);
+            if (driver != null) driver.BeforeFrame(); else if (!burningHouse) Steer(input, i);
             host.Frame();
             times.Add(frame.Elapsed.TotalMilliseconds);
             allocating.AfterFrame();
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         trace?.Stop();
-        string what = driver != null ? (driver.Chasing ? ", the ghost chasing" : ", the chase ended") : ", the player walking";
+        string what = driver != null ? (driver.Chasing ? ", the ghost chasing" : ", the chase ended")
+            : burningHouse ? ", the house burning in view" : ", the player walking";
         Console.WriteLine($"scene \"{scene}\"{what}: {frames} frames, {times.Summary("µs", 1000)}, " +
                           $"{(double)bytes / frames:0.0} bytes allocated/frame ({bytes} in all), {GC.CollectionCount(0) - gcBefore} gen-0 collections");
         Console.WriteLine($"  of {frames} frames, {allocating}");

@@ -32,7 +32,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "load") return Load.ChapterLoad.Run(args[1..]);
         if (args.Length > 0 && args[0] == "frames")
             return FrameCost.Report(args.Length > 1 ? args[1] : "Prologue 01", args.Length > 2 && int.TryParse(args[2], out var n) ? n : 1200,
-                Array.IndexOf(args, "--chase") > 0, Array.IndexOf(args, "--sample") > 0);
+                Array.IndexOf(args, "--chase") > 0, Array.IndexOf(args, "--sample") > 0, Array.IndexOf(args, Play.BurningHouse.Flag) > 0);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -9,9 +9,10 @@ namespace Nightfare.Bench;
 /// <summary>
 /// Frame rate and frame times of a scene in a real 1280×720 window with vertical sync off:
 ///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Nightfare.Bench -- fps "Prologue 01" 600 [quality 0..2] [--chase] [--no-interface] [--no-prepass]
-///       [--no-batching] [--all-lights] [--cold] [--figures N] [--cpu-skinning] [--screenshot FILE] [--face-ghost]
+///       [--no-batching] [--all-lights] [--cold] [--figures N] [--cpu-skinning] [--screenshot FILE] [--face-ghost] [--furnace]
 /// "--figures N" stands N walking skinned riders in front of the camera ("--cpu-skinning" skins them on the CPU);
-/// "--face-ghost" keeps the view on the chasing ghost (for a picture of it).
+/// "--face-ghost" keeps the view on the chasing ghost (for a picture of it); "--furnace" stands the
+/// player before the hospital's furnace, lit and fed three dolls (its fire's particles in view).
 /// A chapter is first played headless up to the hand-over (its opening is not play), and with
 /// "--chase" on until the ghost chases the player; the window then draws from there. The first
 /// 30 frames (shader compile, merging, texture upload) are left out of the figures.
@@ -28,6 +29,7 @@ public static class WindowFps
         int frames = positional.Length > 1 && int.TryParse(positional[1], out var f) ? Math.Max(f, 1) : 600;
         int quality = positional.Length > 2 && int.TryParse(positional[2], out var q) ? q : 1;
         bool chase = args.Contains("--chase");
+        bool furnace = args.Contains("--furnace");
         // "--cold": the first frames of a fresh process, straight from the chapter's first frame
         // (its opening included, the chase started at the hand-over), none left out.
         bool cold = args.Contains("--cold");
@@ -42,8 +44,9 @@ public static class WindowFps
         if (cold) runtime.Scenes.LoadSceneNow(scene);
         else
         {
-            driver = PrepareScene(runtime, scene, chase);
+            driver = PrepareScene(runtime, scene, chase, furnace, args.Contains(BurningHouse.Flag));
             if (driver == null && chase) { Console.Error.WriteLine($"No chase could be started in \"{scene}\"."); return 1; }
+            if (furnace && runtime.Scene?.FindComponent<Nightfare.Game.Interactables.Furnance>()?.IsFireLit != true) return 1;
         }
         if (runtime.Scene == null) return 1;
         Figures.Place(runtime, figures);
@@ -111,7 +114,7 @@ public static class WindowFps
         int measured = host.FramesDrawn - warmUp;
         if (measured <= 0) { Console.Error.WriteLine("The window closed before the measurement began."); return 1; }
         double fps = measured / total.Elapsed.TotalSeconds;
-        string what = driver != null ? (driver.Chasing ? ", the ghost chasing" : ", the chase ended") : "";
+        string what = driver != null ? (driver.Chasing ? ", the ghost chasing" : ", the chase ended") : furnace ? ", the furnace burning" : "";
         Console.WriteLine($"{scene}{what}: {measured} frames in {total.Elapsed.TotalSeconds:0.00} s = {fps:0.0} FPS, quality {runtime.Graphics.QualityLevel}" +
                           $"{(figures > 0 ? $", {figures} skinned figures ({(cpuSkinning ? "CPU" : "GPU")} skinning)" : "")}{(cold ? ", from a fresh start" : "")}{(prepass ? "" : ", no depth prepass")}{(batching ? "" : ", moving objects one draw each")}{(lightsPerDraw ? "" : ", every light everywhere")}{(args.Contains("--no-interface") ? ", no interface" : "")}; " +
                           $"frame time {times.Summary()}; {cpu.TotalMilliseconds / measured:0.0} ms of processor time per frame (all threads), {drawn} draws, each shading {shaded / (double)Math.Max(drawn, 1):0.0} of the frame's {lights} lights on average; {allocated / (double)measured:0.0} bytes allocated per frame ({allocating})");
@@ -142,13 +145,19 @@ public static class WindowFps
     /// opening to the hand-over, and with <paramref name="chase"/> into the ghost's chase.
     /// Returns the chase's driver (null without a chase).
     /// </summary>
-    internal static ChaseDriver PrepareScene(Runtime runtime, string scene, bool chase)
+    internal static ChaseDriver PrepareScene(Runtime runtime, string scene, bool chase, bool furnace = false, bool burningHouse = false)
     {
         if (runtime.Scenes.LoadSceneNow(scene) == null) return null;
         var headless = new HeadlessHost(runtime);
         headless.Frame();
         if (Nightfare.Game.Hud.UIGameplay.instance != null) FrameCost.WaitForPlay(headless);
         PrepareRide(headless);
+        if (furnace && !FurnaceView.Prepare(headless))
+        {
+            Console.Error.WriteLine($"\"{scene}\" has no furnace to light.");
+            return null;
+        }
+        if (burningHouse) BurningHouse.Stage(headless);
         return chase ? FrameCost.StartChase(headless) : null;
     }
 }

@@ -25,7 +25,7 @@ public static class BareRaylib
         var positional = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal) && a != screenshot).ToArray();
         string sceneName = positional.Length > 0 ? positional[0] : "Prologue 01";
         int frames = positional.Length > 1 && int.TryParse(positional[1], out var f) ? Math.Max(f, 1) : 600;
-        using var play = FollowedPlay.Open(sceneName, args.Contains("--chase"));
+        using var play = FollowedPlay.Open(sceneName, args.Contains("--chase"), args.Contains("--furnace"), args.Contains(Play.BurningHouse.Flag));
         if (play == null) return 1;
         var view = new CameraView();
         view.SetScreenSize(YardstickWindow.Width, YardstickWindow.Height);

@@ -32,10 +32,10 @@ internal sealed class FollowedPlay : IDisposable
     public bool Chasing => _driver?.Chasing ?? false;
 
     /// <summary>Null (with the reason written) when the scene or its chase cannot be prepared.</summary>
-    public static FollowedPlay Open(string scene, bool chase)
+    public static FollowedPlay Open(string scene, bool chase, bool furnace = false, bool burningHouse = false)
     {
         var runtime = FrameCost.NewRuntime();
-        var driver = WindowFps.PrepareScene(runtime, scene, chase);
+        var driver = WindowFps.PrepareScene(runtime, scene, chase, furnace, burningHouse);
         if (runtime.Scene == null || (chase && driver == null))
         {
             Console.Error.WriteLine(runtime.Scene == null ? $"\"{scene}\" could not be opened." : $"No chase could be started in \"{scene}\".");

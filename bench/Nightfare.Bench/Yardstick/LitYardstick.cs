@@ -26,7 +26,7 @@ public static unsafe class LitYardstick
         string sceneName = positional.Length > 0 ? positional[0] : "Prologue 01";
         int frames = positional.Length > 1 && int.TryParse(positional[1], out var f) ? Math.Max(f, 1) : 600;
         int level = positional.Length > 2 && int.TryParse(positional[2], out var q) ? Math.Clamp(q, 0, 2) : 1;
-        using var play = FollowedPlay.Open(sceneName, args.Contains("--chase"));
+        using var play = FollowedPlay.Open(sceneName, args.Contains("--chase"), args.Contains("--furnace"), args.Contains(Play.BurningHouse.Flag));
         if (play == null) return 1;
         var drawing = new Drawing(play, QualityProfile.For(level));
         return YardstickWindow.Run($"lit {sceneName}, quality {level}", play, frames, drawing.Frame, drawing.Dispose, screenshot);

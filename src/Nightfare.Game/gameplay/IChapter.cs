@@ -24,6 +24,8 @@ public interface IChapter
     void OperateSecretItems(SecretItemData? item);
     /// <summary>Ends the chapter (records it) and opens <paramref name="scene"/>.</summary>
     void ChangeSceneEndGameplay(string scene);
+    /// <summary>Opens <paramref name="scene"/> through the loading scene without recording anything (a restart).</summary>
+    void ChangeSceneWithoutSave(string scene);
 }
 
 public static class Chapter

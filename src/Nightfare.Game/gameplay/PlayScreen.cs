@@ -95,6 +95,10 @@ public interface IPlayHud : IPanelScreen
     void ShowInformation(string text);
     /// <summary>Sets the objective to a word ID (saved with the checkpoint where the chapter keeps objectives).</summary>
     void UpdateObjective(string m_str);
+    /// <summary>Announces the current objective as done.</summary>
+    void CompletedObjective();
+    /// <summary>Replaces the current objective's text (already translated) before it is announced as done.</summary>
+    void OverrideCompletedObjective(string m_str);
     void ShowDetailInformation(InformationDetailData? data);
     /// <summary>"Increase" or "Decrease" the secret-item counter's flash.</summary>
     void SetSecretItemAppear(string act);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Nightfare.Engine.Audio;
+using Nightfare.Engine.Content;
 using Nightfare.Engine.Core;
 using Nightfare.Game.Ai;
 using Nightfare.Game.Gameplay;
@@ -37,6 +38,8 @@ public sealed class Furnance : InteractableLife
     public AudioClip? fireLoopClip;
     public AudioSource? audioSource;
     public int burnedPocongdoll;
+    /// <summary>Runs once all ten are burnt (and again when a continued chapter finds them burnt): the way out opens.</summary>
+    public GameEvent allDollsBurntEvent = new();
     /// <summary>The ghost set chasing by the tenth doll; the scene's own when not set.</summary>
     public AI? chaser;
     public CheckpointDataFunction checkpointDataFunction = new();
@@ -152,6 +155,7 @@ public sealed class Furnance : InteractableLife
     {
         SetAimable(false);
         RemoveRequire();
+        allDollsBurntEvent.Invoke(Log); // first: it may wake the ghost that is set chasing next
         chaser?.LockChase(true);
     }
 

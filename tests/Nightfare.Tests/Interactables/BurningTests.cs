@@ -206,6 +206,19 @@ public class BurningTests : IDisposable
         Assert.True(Furnace.IsDone);
     }
 
+    [Fact]
+    public void WhileTheHeapAndTheFurnaceBurnNothingIsAllocated()
+    {
+        WriteAll();
+        _m.Start();
+        _m.Use(Heap, Fire);
+        foreach (var item in new[] { Wood, Fire, Doll }) _m.Use(Furnace, item);
+        _world.Host.Seconds(0.5f); // the flames at their full count, the objective shown
+        long allocated = FrameAllocations.Measure(_world.Runtime, () => _world.Frames(60));
+        Assert.True(Heap.IsBurning && Furnace.IsFireLit && Heap.ParticleCount > 0);
+        Assert.Equal(0, allocated);
+    }
+
     [Theory]
     [InlineData("BurnDoll-11")]
     [InlineData("BurnDoll-x")]

@@ -37,14 +37,7 @@ public sealed class OutdoorScreenshotTests
         var runtime = world.Runtime;
         runtime.Scenes.LoadSceneNow(scene);
         Assert.Empty(runtime.Scenes.LastReport.Issues);
-        var photo = world.Scene.CreateObject("PhotoCamera");
-        photo.Transform.Position = new Vector3(at[0], at[1], at[2]);
-        photo.Transform.LocalRotation = MathUtil.Euler(look[0], look[1], 0f);
-        var cam = photo.AddComponent<Camera>();
-        cam.depth = 100;
-        cam.farClip = 90;
-        cam.fieldOfView = 62;
-        cam.clearFlags = CameraClear.Skybox;
+        PhotoCamera.Place(world.Scene, at, look, farClip: 90);
 
         byte[] rgba = null;
         int width = 0, height = 0, instances = 0, particles = 0;
