@@ -38,7 +38,8 @@ CHAPTERS=[
   ("1","Gameplay 01","chapter1title-value","chapter1desc-value",1500,False,"UI/Chapters/Chapter1","Items/SecretItems/Icons/BrassBell"),
   ("2","Gameplay 02","chapter2title-value","",1500,False,"UI/Chapters/Chapter2","Items/SecretItems/Icons/OldCoin"),
   ("3","Gameplay 03","ridingtitle-value","",600,True,"UI/Chapters/Riding",""),
-  ("4","Gameplay 08","chapter8title-value","chapter8desc-value",1800,False,"UI/Chapters/Chapter8","Items/SecretItems/Icons/NurseBadge"),
+  ("5","Gameplay 05","gameplay05title-value","gameplay05desc-value",1500,False,"UI/Chapters/Chapter5","Items/SecretItems/Icons/CarvedComb"),
+  ("8","Gameplay 08","chapter8title-value","chapter8desc-value",1800,False,"UI/Chapters/Chapter8","Items/SecretItems/Icons/NurseBadge"),
   ("9","Gameplay 09","chapter9title-value","chapter9desc-value",1800,False,"UI/Chapters/Chapter9","Items/SecretItems/Icons/BambooFlute"),
 ]
 ROWS=5

@@ -5,8 +5,13 @@ import json, os
 ROOT = os.path.join(os.path.dirname(__file__), "..", "content")
 WOOD, METAL, STONE = "Textures/wood.png", "Textures/metal.png", "Textures/stone.png"
 
+def lift(color, k=1.6):
+    """Authored colours a step lighter: under the dim night ambient the textured parts read as black otherwise."""
+    c = [min(255, round(int(color[i:i + 2], 16) * k)) for i in (1, 3, 5)]
+    return "#%02X%02X%02X" % tuple(c)
+
 def box(name, pos, size, color, tex=None, **extra):
-    r = {"type": "MeshRenderer", "shape": "Box", "size": size, "color": color}
+    r = {"type": "MeshRenderer", "shape": "Box", "size": size, "color": lift(color)}
     if tex: r["texture"] = tex
     o = {"name": name, "position": pos, "components": [r]}
     o.update(extra)
@@ -131,13 +136,14 @@ template("CageLevers", "A pair of levers beside a cage; both handles are fitted 
                  {"id": "lever0", "name": "Lever-0", "position": [-0.2, 1.0, -0.05], "children": [box("Grip", [0, 0.18, 0], [0.05, 0.36, 0.05], "#9A3A2A", METAL)]},
                  {"id": "lever1", "name": "Lever-1", "position": [0.2, 1.0, -0.05], "children": [box("Grip", [0, 0.18, 0], [0.05, 0.36, 0.05], "#9A3A2A", METAL)]}]})
 
-template("RollChest", "A chest whose lid rolls open once two gears and a handle are in (requireItem: gear 1, gear 2, handle). Link item (the content's collider) and rollPlayableDirector; its timeline calls AppearInsideChest.", {
+template("RollChest", "A chest whose lid rolls open once two gears and a handle are in (requireItem: gear 1, gear 2, handle). Link item (the content's collider) and rollPlayableDirector; its lid swings open (Timelines/Mechanisms/ChestLidOpen), whose Opened signal calls AppearInsideChest.", {
     "id": "chest", "name": "RollChest", "layer": "Interactable",
     "components": [{"type": "BoxCollider", "center": [0, 0.35, 0], "size": [1.0, 0.7, 0.6]}, audio(),
                    {"type": "ChestRoll", "gear01": "@gear1", "gear02": "@gear2", "handleRoll": "@handle", "rollPlayableDirector": "@chest"},
-                   director("Timelines/Mechanisms/PuzzleSolved", "Panel", "@lid")],
+                   dict(director("Timelines/Mechanisms/ChestLidOpen", "Lid", "@lid"),
+                        signals=[{"signal": "Opened", "calls": [{"target": "@chest", "component": "ChestRoll", "method": "AppearInsideChest"}]}])],
     "children": [box("Body", [0, 0.3, 0], [1.0, 0.6, 0.6], "#5E4632", WOOD),
-                 {"id": "lid", "name": "Lid", "children": [box("Top", [0, 0.64, 0], [1.02, 0.08, 0.62], "#6E5238", WOOD)]},
+                 {"id": "lid", "name": "Lid", "position": [0, 0.6, 0.3], "children": [box("Top", [0, 0.04, -0.3], [1.02, 0.08, 0.62], "#6E5238", WOOD)]},
                  {"id": "gear1", "name": "Gear-1", "position": [-0.25, 0.35, -0.31], "components": [{"type": "MeshRenderer", "shape": "Cylinder", "size": [0.2, 0.04, 0.2], "color": "#8A7A48", "texture": METAL}], "rotation": [90, 0, 0]},
                  {"id": "gear2", "name": "Gear-2", "position": [0.0, 0.35, -0.31], "components": [{"type": "MeshRenderer", "shape": "Cylinder", "size": [0.2, 0.04, 0.2], "color": "#8A7A48", "texture": METAL}], "rotation": [90, 0, 0]},
                  {"id": "handle", "name": "Handle", "position": [0.3, 0.35, -0.33], "components": [{"type": "MeshRenderer", "shape": "Box", "size": [0.05, 0.22, 0.05], "color": "#3A2A1E", "texture": WOOD}]}]})
@@ -149,6 +155,42 @@ template("DiscLock", "The motorbike's disc lock socket on the front wheel: the d
     "children": [shape("Tyre", "Cylinder", [0, 0.35, 0], [0.66, 0.1, 0.66], "#1C1C1E", None, rotation=[0, 0, 90]),
                  shape("Rotor", "Cylinder", [-0.06, 0.35, 0], [0.34, 0.02, 0.34], "#9A9CA0", METAL, rotation=[0, 0, 90]),
                  {"id": "disc", "name": "Lock", "position": [-0.09, 0.45, 0], "components": [{"type": "MeshRenderer", "shape": "Box", "size": [0.05, 0.1, 0.14], "color": "#60626A"}]}]})
+
+def vert_lever(n, x):
+    return {"id": f"lever{n}", "name": f"Lever-{n}", "layer": "Interactable", "position": [x, 0.95, -0.45],
+            "components": [{"type": "BoxCollider", "center": [0, 0.12, 0], "size": [0.24, 0.4, 0.24]}, audio(),
+                           {"type": "CustomEventTrigger", "isDestroyed": False, "informationID": "rotate-value",
+                            "CustomEvent": [{"target": "@chest", "component": "ChestVertGate", "method": "CallRotatingLever", "arg": n}]}],
+            "children": [box("Hub", [0, 0, 0], [0.1, 0.12, 0.12], "#3A3C40", METAL),
+                         box("Arm", [-0.07, 0.14, 0], [0.04, 0.3, 0.05], "#9A3A2A", METAL),
+                         box("Grip", [-0.12, 0.28, 0], [0.1, 0.04, 0.04], "#3A2A1E", WOOD)]}
+
+def vert_gate(n, z):
+    return {"id": f"gate{n}", "name": f"Gate-{n}", "position": [0, 0, z], "children":
+            [box("Top", [0, 0.95, 0], [1.3, 0.06, 0.04], "#44474C", METAL), box("Low", [0, 0.08, 0], [1.3, 0.06, 0.04], "#44474C", METAL)]
+            + [box(f"Bar-{i}", [-0.6 + i * 0.2, 0.5, 0], [0.035, 0.9, 0.035], "#505358", METAL) for i in range(7)]}
+
+template("VertGateChest", "A chest in a stone niche behind two iron gates, each raised by its own lever (a full turn of eight pulls lifts it 1.0). The two lever handles are fitted first (requireItem: lever 0, lever 1); once both gates are up the lid opens (Timelines/Mechanisms/ChestLidOpen). Link item (the content's collider) and pointAI.", {
+    "id": "chest", "name": "VertGateChest", "layer": "Interactable",
+    "components": [{"type": "BoxCollider", "center": [-1.0, 1.05, -0.45], "size": [0.3, 0.5, 0.3]}, audio(),
+                   {"type": "ChestVertGate", "leverInteractable": ["@lever0", "@lever1"], "gateToOpen": ["@gate0", "@gate1"],
+                    "speedPullLever": 3, "speedMoveGate": 0.6, "maxVerticalOpenGate": 1.0,
+                    "selfColliderPosition": [[-1.0, 1.05, -0.45], [1.0, 1.05, -0.45]], "selfColliderSize": [[0.3, 0.5, 0.3], [0.3, 0.5, 0.3]],
+                    "selfColliderPositionDefault": [0, 0.45, 0.45], "selfColliderSizeDefault": [0.9, 0.6, 0.5],
+                    "pointInteractOpen": "@open-point", "playableDirectorOnReachTarget": "@chest"},
+                   director("Timelines/Mechanisms/ChestLidOpen", "Lid", "@lid")],
+    "children": [box("Niche-Back", [0, 0.75, 0.85], [1.6, 1.5, 0.2], "#6E6A62", STONE, static=True),
+                 box("Niche-L", [-0.75, 0.75, 0.3], [0.2, 1.5, 1.1], "#6E6A62", STONE, static=True),
+                 box("Niche-R", [0.75, 0.75, 0.3], [0.2, 1.5, 1.1], "#6E6A62", STONE, static=True),
+                 box("Niche-Top", [0, 1.55, 0.3], [1.7, 0.12, 1.2], "#5E5A52", STONE, static=True),
+                 box("Body", [0, 0.3, 0.45], [0.9, 0.6, 0.5], "#5E4632", WOOD),
+                 box("Band", [0, 0.45, 0.19], [0.92, 0.06, 0.02], "#8E7A40", METAL),
+                 {"id": "lid", "name": "Lid", "position": [0, 0.6, 0.7], "children": [box("Top", [0, 0.04, -0.25], [0.92, 0.08, 0.52], "#6E5238", WOOD)]},
+                 {"id": "open-point", "name": "OpenPoint", "position": [0, 0.62, 0.22]},
+                 vert_gate(0, -0.05), vert_gate(1, -0.2),
+                 box("Post-0", [-1.0, 0.45, -0.35], [0.14, 0.9, 0.14], "#3A3C40", METAL, static=True),
+                 box("Post-1", [1.0, 0.45, -0.35], [0.14, 0.9, 0.14], "#3A3C40", METAL, static=True),
+                 vert_lever(0, -1.0), vert_lever(1, 1.0)]})
 
 # ---- the preview scene: one of each in a row, the player at the origin facing +Z ----
 def place(template, id_, x, z, comps=None, rot=0, **extra):
@@ -180,8 +222,12 @@ objects = [
         {"type": "CheckpointManager", "isCheckpointInventory": True}]},
     {"id": "language", "name": "LanguageManager", "components": [{"type": "LanguageManager", "languageListData": "Languages/LanguageList"}]},
     {"id": "hud", "template": "UI/ChapterHUD"},
+    # A workshop light over every group, so each mechanism can be judged closed and open.
+    {"id": "render", "name": "Environment", "components": [{"type": "EnvironmentLighting", "lightColor": "#8A8A94", "fog": False, "cameraRenderDistance": 80}]},
     {"id": "light", "name": "Lamp", "position": [0, 6, 5], "components": [{"type": "Light", "lightType": "Point", "color": "#FFE0B0", "intensity": 1.6, "range": 30}]},
-    {"id": "moon", "name": "Moonlight", "rotation": [50, -30, 0], "components": [{"type": "Light", "lightType": "Directional", "color": "#8090B0", "intensity": 0.5}]},
+    {"id": "moon", "name": "Moonlight", "rotation": [50, -30, 0], "components": [{"type": "Light", "lightType": "Directional", "color": "#A0A8C0", "intensity": 0.9}]},
+] + [{"name": f"WorkLamp-{i}", "position": [x, 3.2, z], "components": [{"type": "Light", "lightType": "Point", "color": "#FFE8C8", "intensity": 3.0, "range": 9}]}
+     for i, (x, z) in enumerate([(-9, 1), (-9, 7), (-5, 5), (-1, 6), (3, 5), (7, 5), (9, 1), (2, 1)])] + [
     place("WoodGate", "wood-gate", -8, 8, [{"type": "WoodGate", "requireItem": ["Items/HouseKey"], "checkpointDataFunction": rec("preview-woodgate")}]),
     table(-8, 5), pickup("key-house", "Items/HouseKey", -8, 5),
     place("PadlockGate", "padlock-gate", -4, 8, [{"type": "Gate", "requireItem": ["Items/HouseKey", "Items/RustyKey", "Items/TorchBattery"], "checkpointPosition": "@start", "checkpointDataFunction": rec("preview-gate")}]),
@@ -201,6 +247,7 @@ objects = [
     place("RollChest", "chest", -2, 3, [{"type": "ChestRoll", "customIndexRequireItem": 3, "checkpointDataFunction": rec("preview-chest")}]),
     place("DiscLock", "disc-lock", 3, 3, [{"type": "LockWheel", "requireItem": ["Items/Matches"], "checkpointDataFunction": rec("preview-disc")}]),
     table(3.8, 2), pickup("matches", "Items/Matches", 3.8, 2),
+    place("VertGateChest", "vert-chest", 7, 3, [{"type": "ChestVertGate", "requireItem": ["Items/HouseKey", "Items/RustyKey"], "checkpointData": rec("preview-vert-chest")}]),
 ]
 scene = {"comment": "Developer scene: one of each gate, puzzle and staged mechanism in a lit hall, with the keys they need on the tables beside them, to see and try them in the window. Not in the chapter list.", "objects": objects}
 with open(os.path.join(ROOT, "scenes", "MechanismPreview.json"), "w") as f:

@@ -18,6 +18,7 @@ render() { # scene picture frames
 render "Prologue 01" Prologue 700   # the rider arriving, in the opening cutscene
 render "Gameplay 01" Chapter1 240   # the house at night, the ghost somewhere inside
 render "Gameplay 02" Chapter2 360   # the interlude at the well
+render "Gameplay 05" Chapter5 240   # the compound's wooden gate under the lantern
 render "Gameplay 08" Chapter8 240   # the old hospital's porch at night, its bulb still burning
 # The forest's picture is its last scene, which play only reaches at the end: the bench sets the house alight.
 run dotnet run -c Release --project bench/Nightfare.Bench -- fps "Gameplay 09" 60 1 --burning-house --no-interface --screenshot /tmp/nightfare-chapter9.png >/dev/null

@@ -280,4 +280,17 @@ wait_picture hud_shown 30 || fail "the forest's objective never showed"
 sleep 3 # the opening line is on screen
 keep 09-forest
 cp "$data5/Logs/nightfare.log" "$WORK/forest.log" 2>/dev/null || true
+
+# --- run 6: the walled compound, opened as the first ride hands it over ------------------------
+milestone="10-compound-arrival"
+stop_game
+data6="$WORK/data-village"
+cp -r "$data3" "$data6"
+rm -rf "$data6/Logs"
+start_game village "$data6" --scene "Gameplay 05"
+wait_log "Select UI: Gameplay" 120 >/dev/null || fail "the compound did not reach play"
+wait_picture hud_shown 30 || fail "the compound's objective never showed"
+wait_picture subtitle_shown 15 || fail "the rider's arrival line never showed"
+keep 10-compound-arrival
+cp "$data6/Logs/nightfare.log" "$WORK/village.log" 2>/dev/null || true
 milestone="done"

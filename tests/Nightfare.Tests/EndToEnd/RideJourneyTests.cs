@@ -9,13 +9,13 @@ namespace Nightfare.Tests.EndToEnd;
 
 /// <summary>
 /// The two rides as the story hands them over: into the first ride through the loading scene,
-/// one crash and the ride again, the first ride's end into the second, its end into the hospital;
+/// one crash and the ride again, the first ride's end into the compound; the second ride from the compound's end into the hospital;
 /// records and the secret items checked on the files.
 /// </summary>
 [Collection("Scenes")]
 public sealed class RideJourneyTests : IDisposable
 {
-    private const string FirstRide = "Gameplay 04", SecondRide = "Gameplay 07", Hospital = "Gameplay 08";
+    private const string FirstRide = "Gameplay 04", Village = "Gameplay 05", SecondRide = "Gameplay 07", Hospital = "Gameplay 08";
     private readonly TestWorld _world = TestWorld.WithRealContent();
     private readonly ScriptedPlayer _p;
     private readonly ITestOutputHelper _out;
@@ -30,21 +30,26 @@ public sealed class RideJourneyTests : IDisposable
 
     private void Note(string line) => _out?.WriteLine($"[{_p.FramesRun / 60f,7:0.0}s] {line}");
 
-    [Fact]
-    public void Both_rides_are_ridden_with_one_crash_and_hand_over_to_what_follows()
+    /// <summary>The chapter before leaves for <paramref name="ride"/> as every chapter does: its records, then the loading screen.</summary>
+    private void LeaveFor(string ride, string before, int unlocked, string[] secrets)
     {
         var runtime = _world.Runtime;
-        var saves = new SaveChecks(_world);
-        // The chapter before leaves for the ride as every chapter does.
-        SaveManager.Save(runtime, new SaveData { SaveScene = FirstRide, SaveSecretItems = new[] { "Jade Amulet" } });
+        SaveManager.Save(runtime, new SaveData { SaveScene = ride, SaveSecretItems = secrets });
         SaveManager.SaveChapterSelection(runtime, new SaveDataChapterSelection
         {
-            SavedChapterSelection = 4,
-            saveDataChapter = new[] { Record("Gameplay 03", ChapterRecords.Finish), Record(FirstRide, ChapterRecords.Continue) },
+            SavedChapterSelection = unlocked,
+            saveDataChapter = new[] { Record(before, ChapterRecords.Finish), Record(ride, ChapterRecords.Continue) },
         });
-        runtime.Prefs.SetString(SceneKeys.NextScene, FirstRide);
+        runtime.Prefs.SetString(SceneKeys.NextScene, ride);
         runtime.Scenes.LoadSceneNow(SceneKeys.LoadingScene);
-        _p.WaitForScene(FirstRide, 20f);
+        _p.WaitForScene(ride, 20f);
+    }
+
+    [Fact]
+    public void The_first_ride_is_ridden_with_one_crash_and_hands_over_to_the_compound()
+    {
+        var saves = new SaveChecks(_world);
+        LeaveFor(FirstRide, "Gameplay 03", 4, new[] { "Jade Amulet" });
         Note("first ride");
 
         var pilot = new RideAutopilot(_p) { CrashOnPurpose = true };
@@ -62,20 +67,29 @@ public sealed class RideJourneyTests : IDisposable
         _p.WaitForScene(SceneKeys.LoadingScene, 2f);
         var ride = saves.Record(FirstRide);
         Assert.Equal((ChapterRecords.Finish, 0), (ride.act, ride.death));
-        Assert.Equal(ChapterRecords.Continue, saves.Record(SecondRide).act);
-        Assert.Equal(8, saves.Selection.SavedChapterSelection); // up to the second ride, chapter 7
-        Assert.Equal(SecondRide, saves.Story.SaveScene);
+        Assert.Equal(ChapterRecords.Continue, saves.Record(Village).act);
+        Assert.Equal(5, saves.Selection.SavedChapterSelection); // up to the compound, the chapter list's fifth
+        Assert.Equal(Village, saves.Story.SaveScene);
         Assert.Contains("Wooden Rosary", saves.Story.SaveSecretItems);
         Assert.Contains("Jade Amulet", saves.Story.SaveSecretItems);
         Note("first ride recorded; " + SaveChecks.Describe(saves.Selection));
+        _p.WaitForScene(Village, 20f);
+    }
 
-        _p.WaitForScene(SecondRide, 20f);
+    [Fact]
+    public void The_second_ride_is_ridden_into_the_hospital()
+    {
+        var saves = new SaveChecks(_world);
+        LeaveFor(SecondRide, Village, 8, new[] { "Jade Amulet", "Wooden Rosary" });
+        Note("second ride");
+        var pilot = new RideAutopilot(_p);
         Assert.True(pilot.RideUntilSceneChanges(100f), "the second ride never ended");
         _p.WaitForScene(Hospital, 20f);
         Assert.Equal(ChapterRecords.Finish, saves.Record(SecondRide).act);
         Assert.Equal(ChapterRecords.Continue, saves.Record(Hospital).act);
         Assert.Equal(Hospital, saves.Story.SaveScene);
         Assert.Contains("Road Charm", saves.Story.SaveSecretItems);
+        Assert.Contains("Wooden Rosary", saves.Story.SaveSecretItems);
         Note("the hospital");
     }
 

@@ -13,8 +13,8 @@ public class SceneNameValidationTests
     public static TheoryData<string, string, string, string, string> BrokenNames() => new()
     {
         // A copy of a chapter, listed, whose end goes to a chapter that does not ship.
-        { "Gameplay 01.json>Gameplay 01 Copy.json", "\"arg\": \"Gameplay 02\"", "\"arg\": \"Gameplay 05\"",
-          "scenes/Gameplay 01 Copy.json", "ChangeSceneEndGameplay names scene 'Gameplay 05', which is not a shipped scene" },
+        { "Gameplay 01.json>Gameplay 01 Copy.json", "\"arg\": \"Gameplay 02\"", "\"arg\": \"Gameplay 11\"",
+          "scenes/Gameplay 01 Copy.json", "ChangeSceneEndGameplay names scene 'Gameplay 11', which is not a shipped scene" },
         // The scene-change event of an interlude.
         { "Gameplay 02.json", "\"arg\": \"Gameplay 03\"", "\"arg\": \"Gameplay 3\"",
           "scenes/Gameplay 02.json", "LoadScene names scene 'Gameplay 3'" },

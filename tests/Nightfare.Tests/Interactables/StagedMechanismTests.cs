@@ -44,6 +44,12 @@ public class StagedMechanismTests : IDisposable
             Part("cage-l0"), Part("cage-l1"))
         + Mechanism("crank", "BridgeWoodCrank", Items(Key2) + """, "playableMain": "@crank", "crankObject": "@crank-c" """ + DoorChapter.Data("rec-crank"),
             Part("crank-c"))
+        + Mechanism("vert", "ChestVertGate", Items(Key1, Key2) + """, "speedPullLever": 45, "speedMoveGate": 100, "maxVerticalOpenGate": 2, "playableDirectorOnReachTarget": "@vert" """
+              + """, "leverInteractable": [ "@vert-l0", "@vert-l1" ], "gateToOpen": [ "@vert-g0", "@vert-g1" ], "item": "@vert-content", "pointInteractOpen": "@vert-open" """
+              + """, "selfColliderPosition": [ [-1, 0, 0], [1, 0, 0] ], "selfColliderSize": [ [0.3, 0.3, 0.3], [0.4, 0.4, 0.4] ], "selfColliderPositionDefault": [0, 0.5, 0], "selfColliderSizeDefault": [1, 0.6, 0.5] """
+              + DoorChapter.Data("rec-vert"),
+            VertLever(0), VertLever(1), Part("vert-g0"), Part("vert-g1"), Part("vert-open"),
+            """{ "id": "vert-content", "name": "vert-content", "components": [ { "type": "BoxCollider", "isTrigger": true } ] }""")
         + """
         , { "id": "iron", "name": "iron", "components": [ { "type": "SlidingIronDoor", "DoorObject": "@iron-door", "OpenPosition": [0, 3, 0], "ClosePosition": [0, 0, 0],
               "speedSlideDoor": 0.25, "maxTime": 3, "switchSlidingIronDoor": "@lever" } ], "children": [ { "id": "iron-door", "name": "iron-door" } ] }
@@ -52,6 +58,11 @@ public class StagedMechanismTests : IDisposable
                 "checkpointData": { "IdCheckpointDataFunction": "rec-lever", "functionName": "Placed" }, "requireItem": [ "Items/RustyKey" ] } ],
             "children": [ { "id": "lever-h", "name": "lever-h" } ] }
         """);
+
+    private static string VertLever(int n) => $$"""
+        { "id": "vert-l{{n}}", "name": "vert-l{{n}}", "layer": "Interactable", "components": [ { "type": "BoxCollider" },
+            { "type": "CustomEventTrigger", "isDestroyed": false, "CustomEvent": [ { "target": "@vert", "component": "ChestVertGate", "method": "CallRotatingLever", "arg": {{n}} } ] } ] }
+        """;
 
     private float PanelY(string id) => _m.Obj(id + "-panel").Transform.LocalPosition.Y;
 
@@ -162,7 +173,74 @@ public class StagedMechanismTests : IDisposable
         Assert.True(cage.playableMain.IsPlaying);
     }
 
+    [Fact]
+    public void TheVertGateChestTakesBothLevers_EachFullTurnRaisesItsGateInEighths_ThenTheChestOpens()
+    {
+        WriteAll();
+        _m.Start();
+        var chest = _m.Find<ChestVertGate>("vert");
+        var box = _m.Find<BoxCollider>("vert");
+        var lever0 = _m.Find<CustomEventTrigger>("vert-l0");
+        var lever1 = _m.Find<CustomEventTrigger>("vert-l1");
+        Assert.False(_m.Obj("vert-l0").ActiveSelf);
+        Assert.Equal(new System.Numerics.Vector3(-1, 0, 0), box.Center);
+        _m.Use(chest, Key2); // the second handle first: refused
+        Assert.False(_m.Obj("vert-l0").ActiveSelf);
+
+        _m.Use(chest, Key1);
+        Assert.Equal(ChestVertGate.FirstLeverState, _m.Saved("rec-vert"));
+        Assert.True(_m.Obj("vert-l0").ActiveSelf);
+        Assert.Equal(Layers.Default, _m.Obj("vert-l0").Layer); // not pullable with one handle in
+        Assert.Same(_m.Obj("vert-l1").Transform, chest.pointInteract);
+        Assert.Equal(new System.Numerics.Vector3(1, 0, 0), box.Center);
+        _m.Use(chest, Key2);
+        Assert.Equal(ChestVertGate.SecondLeverState, _m.Saved("rec-vert"));
+        Assert.False(chest.HasRequirement);
+        Assert.False(box.Enabled);
+        Assert.Equal(Layers.Interactable, _m.Obj("vert-l1").Layer);
+        Assert.Same(_m.Obj("vert-open").Transform, chest.pointInteract);
+
+        var gate0 = _m.Obj("vert-g0").Transform;
+        var gate1 = _m.Obj("vert-g1").Transform;
+        for (int pull = 1; pull <= ChestVertGate.PullsPerTurn; pull++)
+        {
+            _m.Use(lever0);
+            Assert.True(chest.isRotating);
+            _m.Use(lever1); // another pull while one runs does nothing
+            Assert.True(_world.Host.Until(() => !chest.isRotating, 300));
+            Assert.Equal(2f * pull / ChestVertGate.PullsPerTurn, gate0.Position.Y, 3);
+            Assert.Equal(0f, gate1.Position.Y, 3);
+            Assert.Equal(pull < ChestVertGate.PullsPerTurn ? Layers.Interactable : Layers.Default, _m.Obj("vert-l0").Layer);
+        }
+        Assert.True(MathUtil.RotationsEqual(MathUtil.Euler(360f, 0f, 0f), _m.Obj("vert-l0").Transform.LocalRotation));
+        _m.Use(lever0); // a lever that made its full turn stays put
+        Assert.False(chest.isRotating);
+        _m.Use(chest);
+        Assert.False(chest.isInteract); // one gate still down
+        for (int pull = 1; pull <= ChestVertGate.PullsPerTurn; pull++)
+        {
+            Assert.False(box.Enabled);
+            _m.Use(lever1);
+            Assert.True(_world.Host.Until(() => !chest.isRotating, 300));
+        }
+        Assert.Equal(2f, gate1.Position.Y, 3);
+        Assert.True(box.Enabled);
+        Assert.Equal("open-value", chest.informationID);
+        Assert.Equal(ChestVertGate.SecondLeverState, _m.Saved("rec-vert")); // the pulls are not saved
+
+        Assert.False(_m.Find<Collider>("vert-content").Enabled);
+        _m.Use(chest);
+        Assert.True(chest.isInteract);
+        Assert.True(_m.Find<Collider>("vert-content").Enabled);
+        Assert.False(box.Enabled);
+        Assert.Equal(ChestVertGate.OpenedState, _m.Saved("rec-vert"));
+        Assert.True(_world.Host.Until(() => PanelY("vert") < -2.1f, 600));
+    }
+
     [Theory]
+    [InlineData("rec-vert", ChestVertGate.FirstLeverState)]
+    [InlineData("rec-vert", ChestVertGate.SecondLeverState)]
+    [InlineData("rec-vert", ChestVertGate.OpenedState)]
     [InlineData("rec-padlock", AntiquePadlock.FirstKeyState)]
     [InlineData("rec-padlock", AntiquePadlock.SecondKeyState)]
     [InlineData("rec-padlock", AntiquePadlock.OpenedState)]
@@ -218,6 +296,16 @@ public class StagedMechanismTests : IDisposable
                 Assert.True(_m.Obj("crank-c").ActiveSelf); Assert.Equal("rotate-value", _m.Find<BridgeWoodCrank>("crank").informationID); break;
             case (BridgeWoodCrank.TurnedState, "rec-crank"):
                 Assert.Equal(-2.2f, PanelY("crank"), 1); Assert.Equal(Layers.Default, _m.Obj("crank").Layer); break;
+            case (ChestVertGate.FirstLeverState, "rec-vert"):
+                Assert.True(_m.Obj("vert-l0").ActiveSelf); Assert.False(_m.Obj("vert-l1").ActiveSelf);
+                Assert.Equal(1, _m.Find<ChestVertGate>("vert").indexRequireItem); break;
+            case (ChestVertGate.SecondLeverState, "rec-vert"):
+                Assert.Equal(Layers.Interactable, _m.Obj("vert-l1").Layer); Assert.False(_m.Find<ChestVertGate>("vert").HasRequirement);
+                Assert.Equal(0f, _m.Obj("vert-g0").Transform.Position.Y, 3); break;
+            case (ChestVertGate.OpenedState, "rec-vert"):
+                Assert.Equal(2f, _m.Obj("vert-g0").Transform.Position.Y, 3); Assert.Equal(2f, _m.Obj("vert-g1").Transform.Position.Y, 3);
+                Assert.Equal(-2.2f, PanelY("vert"), 1); Assert.Equal(Layers.Default, _m.Obj("vert-l1").Layer);
+                Assert.True(_m.Find<ChestVertGate>("vert").isInteract); Assert.True(_m.Find<Collider>("vert-content").Enabled); break;
             default:
                 Assert.True(_m.Obj("lever-h").ActiveSelf); Assert.False(_m.Find<SwitchSlidingIronDoor>("lever").HasRequirement); break;
         }
