@@ -18,7 +18,7 @@ public delegate int PlayStoryLeg(Route route, StoryStep step);
 /// the plan holds there; <paramref name="OutOfReach"/> names a secret item of the scene no player
 /// can take yet (a known fault: the run checks it is still missing, so its mending is noticed).
 /// </summary>
-public sealed record StoryLeg(PlayStoryLeg Play, StoryKind? PlaysAs = null, string? OutOfReach = null);
+public sealed record StoryLeg(PlayStoryLeg Play, StoryKind? PlaysAs = null, string OutOfReach = null);
 
 /// <summary>How each scene of the chapter plan is played: a new chapter is its route file and one line here.</summary>
 public static class StoryLegs
