@@ -8,7 +8,8 @@
 #   03c a note read), 04 the ghost's chase, 05 the game-over screen, 06 the chapter selection
 #   (06b the prologue's page after play, with its stored play time), 07 the first ride after a
 #   lane change by key, 08 inside the abandoned hospital's front doors, 09 the forest chapter's path
-#   at its opening line.
+#   at its opening line; 11 every mechanism of the MechanismPreview hall shut and worked open
+#   (mechanisms/, made by the MechanismWindowTests window test).
 # The first run starts from a fresh data folder (language, intro, menu, new game, the prologue);
 # the second opens the first chapter with the folder the first run left, since the chase and a
 # game over lie far beyond what a scripted walk reaches; the third opens the first ride, the
@@ -293,4 +294,13 @@ wait_picture hud_shown 30 || fail "the compound's objective never showed"
 wait_picture subtitle_shown 15 || fail "the rider's arrival line never showed"
 keep 10-compound-arrival
 cp "$data6/Logs/nightfare.log" "$WORK/village.log" 2>/dev/null || true
+
+# --- every mechanism of the MechanismPreview hall, shut and then worked open (mechanisms/) ----
+milestone="11-mechanisms"
+stop_game
+dotnet test tests/Nightfare.Tests -v q -nologo --filter "FullyQualifiedName~MechanismWindowTests" >"$WORK/mechanisms.out" 2>&1 \
+  || { tail -40 "$WORK/mechanisms.out" >&2; fail "a mechanism did not picture shut and open"; }
+[ "$(ls "$root/artifacts/screenshots/route/mechanisms" | wc -l)" -ge 24 ] || fail "the mechanism pictures are missing"
+[ "$out" = "$root/artifacts/screenshots/route" ] || cp -r "$root/artifacts/screenshots/route/mechanisms" "$out/"
+reached=$((reached + 1))
 milestone="done"
