@@ -11,6 +11,18 @@ Write(items, "torchbattery", 128, TorchBattery);
 Write(items, "matches", 128, Matches);
 Write(items, "oldphoto", 128, OldPhoto);
 Write(items, "rustykey", 128, RustyKey);
+Write(items, "cookingpot", 128, (x, y) => Pot(x, y, Rgba.Clear, false));
+Write(items, "potofwater", 128, (x, y) => Pot(x, y, new Rgba(0.45f, 0.62f, 0.78f, 1f), false));
+Write(items, "potwithnoodles", 128, (x, y) => Pot(x, y, new Rgba(0.50f, 0.60f, 0.66f, 1f), true));
+Write(items, "drainednoodles", 128, (x, y) => Pot(x, y, Rgba.Clear, true));
+Write(items, "instantnoodles", 128, InstantNoodles);
+Write(items, "plate", 128, (x, y) => Plate(x, y, false));
+Write(items, "noodledish", 128, (x, y) => Plate(x, y, true));
+Write(items, "glassofwater", 128, GlassOfWater);
+Write(items, "deliverybox", 128, (x, y) => Box(x, y, false));
+Write(items, "package", 128, (x, y) => Box(x, y, true));
+Write(items, "disclock", 128, DiscLock);
+Write(items, "bikekey", 128, BikeKey);
 Write(items, "firewood", 128, Firewood);
 Write(items, "kerosene", 128, Kerosene);
 Write(items, "oillamp", 128, OilLamp);
@@ -186,6 +198,111 @@ Rgba RustyKey(float x, float y)
     float blotch = MathF.Sin(x * 41f) * MathF.Sin(y * 37f) + MathF.Sin((x + y) * 23f) * 0.6f;
     var c = blotch > 0.55f ? rust : iron;
     return y > 0.52f && !bow ? c.Mix(dark, 0.35f) : c;
+}
+
+// A steel pot seen from the front and a little above: its rim shows what is inside.
+Rgba Pot(float x, float y, Rgba water, bool noodles)
+{
+    var steel = new Rgba(0.70f, 0.72f, 0.74f, 1f);
+    var dark = new Rgba(0.36f, 0.38f, 0.40f, 1f);
+    var noodle = new Rgba(0.93f, 0.80f, 0.42f, 1f);
+    bool inside = Shapes.Circle(x * 1f, y * 2.6f, 0.5f, 0.36f * 2.6f, 0.30f);
+    if (inside)
+    {
+        bool strand = noodles && MathF.Sin(x * 70f + MathF.Sin(y * 60f) * 2f) > 0.2f;
+        if (strand) return noodle;
+        return water.A > 0 ? water : dark;
+    }
+    bool rim = Shapes.Circle(x, y * 2.6f, 0.5f, 0.36f * 2.6f, 0.34f);
+    bool body = Shapes.RoundRect(x, y, 0.16f, 0.36f, 0.84f, 0.80f, 0.06f);
+    bool handles = Shapes.Rect(x, y, 0.06f, 0.42f, 0.17f, 0.48f) || Shapes.Rect(x, y, 0.83f, 0.42f, 0.94f, 0.48f);
+    if (rim) return steel;
+    if (body) return steel.Mix(dark, 0.25f + 0.5f * (y - 0.36f));
+    if (handles) return dark;
+    return Rgba.Clear;
+}
+
+Rgba InstantNoodles(float x, float y)
+{
+    var red = new Rgba(0.78f, 0.16f, 0.12f, 1f);
+    var gold = new Rgba(0.95f, 0.78f, 0.25f, 1f);
+    var white = new Rgba(0.95f, 0.93f, 0.88f, 1f);
+    // A pillow packet with crimped ends, a gold band and a bowl drawn on it.
+    if (!Shapes.RoundRect(x, y, 0.14f, 0.24f, 0.86f, 0.76f, 0.04f)) return Rgba.Clear;
+    if (x < 0.19f || x > 0.81f) return MathF.Sin(y * 90f) > 0 ? red : red.Mix(white, 0.3f);
+    if (Shapes.Circle(x, y, 0.5f, 0.52f, 0.14f) && y > 0.5f) return white;
+    if (Shapes.Rect(x, y, 0.19f, 0.30f, 0.81f, 0.38f)) return gold;
+    return red;
+}
+
+Rgba Plate(float x, float y, bool noodles)
+{
+    var china = new Rgba(0.93f, 0.93f, 0.90f, 1f);
+    var rim = new Rgba(0.30f, 0.48f, 0.62f, 1f);
+    var noodle = new Rgba(0.93f, 0.78f, 0.40f, 1f);
+    var green = new Rgba(0.30f, 0.62f, 0.25f, 1f);
+    float yy = (y - 0.5f) * 1.9f + 0.5f;
+    if (!Shapes.Circle(x, yy, 0.5f, 0.5f, 0.42f)) return Rgba.Clear;
+    if (!Shapes.Circle(x, yy, 0.5f, 0.5f, 0.37f)) return rim;
+    if (noodles && Shapes.Circle(x, yy, 0.5f, 0.47f, 0.26f))
+    {
+        if (Shapes.Circle(x, yy, 0.60f, 0.38f, 0.05f) || Shapes.Circle(x, yy, 0.40f, 0.42f, 0.04f)) return green;
+        return MathF.Sin(x * 60f + MathF.Cos(yy * 50f) * 3f) > 0 ? noodle : noodle.Scale(0.8f);
+    }
+    return china;
+}
+
+Rgba GlassOfWater(float x, float y)
+{
+    var glass = new Rgba(0.80f, 0.88f, 0.92f, 0.55f);
+    var water = new Rgba(0.45f, 0.66f, 0.85f, 0.85f);
+    var edge = new Rgba(0.92f, 0.96f, 1f, 1f);
+    // A tumbler narrowing to its foot, two thirds full.
+    float half = 0.20f - (y - 0.18f) * 0.06f;
+    if (y < 0.18f || y > 0.84f || MathF.Abs(x - 0.5f) > half) return Rgba.Clear;
+    if (MathF.Abs(x - 0.5f) > half - 0.025f || y > 0.81f) return edge;
+    return y > 0.40f ? water : glass;
+}
+
+Rgba Box(float x, float y, bool parcel)
+{
+    var card = new Rgba(0.66f, 0.50f, 0.32f, 1f);
+    var top = new Rgba(0.76f, 0.60f, 0.40f, 1f);
+    var tape = parcel ? new Rgba(0.85f, 0.82f, 0.70f, 1f) : new Rgba(0.55f, 0.40f, 0.24f, 1f);
+    var label = new Rgba(0.95f, 0.95f, 0.92f, 1f);
+    bool lid = y >= 0.22f && y < 0.38f && MathF.Abs(x - 0.5f - (y - 0.30f) * 0.4f) < 0.34f;
+    bool front = Shapes.Rect(x, y, 0.16f, 0.38f, 0.84f, 0.82f);
+    if (!lid && !front) return Rgba.Clear;
+    if (MathF.Abs(x - 0.5f) < 0.04f) return tape;
+    if (parcel && front && Shapes.Rect(x, y, 0.58f, 0.56f, 0.78f, 0.70f)) return label;
+    return lid ? top : card;
+}
+
+Rgba DiscLock(float x, float y)
+{
+    var steel = new Rgba(0.78f, 0.78f, 0.80f, 1f);
+    var yellow = new Rgba(0.92f, 0.72f, 0.12f, 1f);
+    var dark = new Rgba(0.20f, 0.20f, 0.22f, 1f);
+    // A chunky disc lock: a yellow body with a keyhole and a steel pin through its jaw.
+    if (Shapes.Circle(x, y, 0.62f, 0.56f, 0.045f)) return dark;
+    if (Shapes.RoundRect(x, y, 0.28f, 0.40f, 0.80f, 0.72f, 0.08f) && !Shapes.Rect(x, y, 0.28f, 0.50f, 0.42f, 0.58f)) return yellow;
+    if (Shapes.Rect(x, y, 0.16f, 0.44f, 0.46f, 0.48f)) return steel;
+    if (Shapes.Capsule(x, y, 0.34f, 0.40f, 0.34f, 0.24f, 0.05f)) return steel;
+    return Rgba.Clear;
+}
+
+Rgba BikeKey(float x, float y)
+{
+    var black = new Rgba(0.12f, 0.12f, 0.13f, 1f);
+    var steel = new Rgba(0.78f, 0.78f, 0.80f, 1f);
+    var red = new Rgba(0.75f, 0.16f, 0.14f, 1f);
+    // A plastic-headed ignition key with a flat notched blade, and a red tag on its ring.
+    if (Shapes.RoundRect(x, y, 0.16f, 0.36f, 0.44f, 0.64f, 0.08f)) return Shapes.Circle(x, y, 0.22f, 0.42f, 0.03f) ? steel : black;
+    bool blade = Shapes.Rect(x, y, 0.44f, 0.46f, 0.86f, 0.56f) && !(x > 0.60f && x < 0.66f && y > 0.52f) && !(x > 0.72f && x < 0.78f && y > 0.52f);
+    if (blade) return steel;
+    if (Shapes.Circle(x, y, 0.16f, 0.30f, 0.07f) && !Shapes.Circle(x, y, 0.16f, 0.30f, 0.045f)) return steel;
+    if (Shapes.RoundRect(x, y, 0.04f, 0.08f, 0.20f, 0.24f, 0.03f)) return red;
+    return Rgba.Clear;
 }
 
 static void Write(string folder, string name, int n, Func<float, float, Rgba> picture)

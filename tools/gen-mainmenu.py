@@ -37,10 +37,13 @@ CHAPTERS=[
   ("0","Prologue 01","prologuetitle-value","prologuedesc-value",900,False,"UI/Chapters/Prologue","Items/SecretItems/Icons/JadeAmulet"),
   ("1","Gameplay 01","chapter1title-value","chapter1desc-value",1500,False,"UI/Chapters/Chapter1","Items/SecretItems/Icons/BrassBell"),
   ("2","Gameplay 02","chapter2title-value","",1500,False,"UI/Chapters/Chapter2","Items/SecretItems/Icons/OldCoin"),
-  ("3","Gameplay 03","ridingtitle-value","",600,True,"UI/Chapters/Riding",""),
+  ("3","Gameplay 03","chapter3title-value","chapter3desc-value",1200,False,"UI/Chapters/Stall","Items/SecretItems/Icons/LuckyCat"),
+  ("4","Gameplay 04","ridingtitle-value","ridingdesc-value",600,True,"UI/Chapters/Riding","Items/SecretItems/Icons/Rosary"),
   ("5","Gameplay 05","gameplay05title-value","gameplay05desc-value",1500,False,"UI/Chapters/Chapter5","Items/SecretItems/Icons/CarvedComb"),
+  ("7","Gameplay 07","ride2title-value","ride2desc-value",600,True,"UI/Chapters/Ride2","Items/SecretItems/Icons/RoadCharm"),
   ("8","Gameplay 08","chapter8title-value","chapter8desc-value",1800,False,"UI/Chapters/Chapter8","Items/SecretItems/Icons/NurseBadge"),
   ("9","Gameplay 09","chapter9title-value","chapter9desc-value",1800,False,"UI/Chapters/Chapter9","Items/SecretItems/Icons/BambooFlute"),
+  ("10","Gameplay 10","endingtitle-value","endingdesc-value",600,True,"UI/Chapters/Ending",""),
 ]
 ROWS=5
 

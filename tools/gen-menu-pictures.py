@@ -91,6 +91,12 @@ icons = {
     "BrassBell": first(disc(0.5, 0.18, 0.07, GOLD), lambda u, v: GOLD if 0.22 < v < 0.78 and abs(u - 0.5) < 0.12 + (0.78 - v) * 0.5 and math.hypot(u - 0.5, v - 0.62) < 0.5 else None, ring(0.5, 0.84, 0.03, 0.06, GOLD)),
     "OldCoin": first(lambda u, v: (60, 50, 30) if abs(u - 0.5) < 0.07 and abs(v - 0.5) < 0.07 else None, ring(0.5, 0.5, 0.28, 0.34, (150, 120, 60)), disc(0.5, 0.5, 0.34, GOLD)),
     "Talisman": first(lambda u, v: RED if abs(u - 0.5) < 0.03 and 0.2 < v < 0.8 else None, lambda u, v: RED if abs(v - 0.6) < 0.025 and abs(u - 0.5) < 0.12 else None, rect(0.3, 0.1, 0.7, 0.9, PAPER)),
+    # A beckoning cat, one paw raised, with a red collar and a gold bell.
+    "LuckyCat": first(disc(0.5, 0.52, 0.035, GOLD), rect(0.40, 0.50, 0.60, 0.545, RED),
+                      lambda u, v: (40, 36, 34) if (math.hypot(u - 0.44, v - 0.66) < 0.018 or math.hypot(u - 0.56, v - 0.66) < 0.018) else None,
+                      rect(0.64, 0.55, 0.72, 0.80, (236, 230, 216)), disc(0.68, 0.80, 0.045, (236, 230, 216)),
+                      lambda u, v: (236, 230, 216) if v > 0.7 and v < 0.86 and (abs(u - 0.38 - (v - 0.7) * 0.25) < 0.05 - (v - 0.7) * 0.3 or abs(u - 0.62 + (v - 0.7) * 0.25) < 0.05 - (v - 0.7) * 0.3) else None,
+                      disc(0.5, 0.64, 0.15, (236, 230, 216)), lambda u, v: (236, 230, 216) if 0.12 < v < 0.52 and abs(u - 0.5) < 0.2 - (v - 0.12) * 0.12 else None),
     "Rosary": first(*[disc(0.5 + 0.3 * math.cos(a * math.pi / 6), 0.55 + 0.3 * math.sin(a * math.pi / 6), 0.045, WOOD) for a in range(12)], rect(0.47, 0.05, 0.53, 0.3, SILVER), rect(0.4, 0.17, 0.6, 0.22, SILVER)),
 }
 for name, fn in icons.items():

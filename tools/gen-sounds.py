@@ -477,6 +477,29 @@ def fire_crackle(rng):
     return normalize(out, 0.6)
 
 
+@recipe(EFFECTS, "stove_knob", 613)
+def stove_knob(rng):
+    """A gas knob pushed and turned: a plastic click and a short ratchet."""
+    d = 0.45
+    out = zeros(d)
+    add(out, metal_click(rng, 1.3, 0.012), 0, 0.6)
+    for k in range(4):
+        add_at(out, metal_click(rng, 1.8, 0.006), 0.08 + 0.035 * k, 0.25)
+    return finish(room(out, 0.1, 0.3, 0.15), 0.7)
+
+
+@recipe(EFFECTS, "tap_water", 615)
+def tap_water(rng):
+    """Water running from a tap into a metal pot, short: the timelines loop it while the water runs."""
+    d = 0.55
+    out = zeros(d)
+    stream = bandpass(noise(d, rng), 1100, 0.8)
+    add(out, shape(stream, env_points(n_of(d), [(0, 0), (0.06, 1), (0.45, 0.9), (d, 0)])), 0, 0.6)
+    fill = bandpass(noise(d, rng), 2600, 3.0)
+    add(out, shape(fill, env_points(n_of(d), [(0, 0), (0.2, 0.4), (d, 0)])), 0, 0.3)
+    return finish(room(out, 0.12, 0.3, 0.1), 0.75)
+
+
 @recipe(EFFECTS, "fire_ignite", 604)
 def fire_ignite(rng):
     """Fire catching dry wood: a breathy rush that swells and settles, with the first pops in it."""

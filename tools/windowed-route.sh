@@ -8,12 +8,13 @@
 #   03c a note read), 04 the ghost's chase, 05 the game-over screen, 06 the chapter selection
 #   (06b the prologue's page after play, with its stored play time), 07 the first ride after a
 #   lane change by key, 08 inside the abandoned hospital's front doors, 09 the forest chapter's path
-#   at its opening line; 11 every mechanism of the MechanismPreview hall shut and worked open
-#   (mechanisms/, made by the MechanismWindowTests window test).
+#   at its opening line, 10 the food stall's kitchen (10b the motorbike in the yard), 11 every
+#   mechanism of the MechanismPreview hall shut and worked open (mechanisms/, made by the
+#   MechanismWindowTests window test).
 # The first run starts from a fresh data folder (language, intro, menu, new game, the prologue);
 # the second opens the first chapter with the folder the first run left, since the chase and a
 # game over lie far beyond what a scripted walk reaches; the third opens the first ride, the
-# fourth the hospital.
+# fourth the hospital, the fifth the forest, the sixth the stall.
 # Needs a display (CI: xvfb-run -a -s "-screen 0 1280x720x24"), xdotool and ImageMagick.
 # Exits 0 when every milestone was reached, 1 with the reason when one was not.
 set -euo pipefail
@@ -268,7 +269,6 @@ sleep 1
 wait_picture hud_shown 10 || fail "the hospital's HUD went away"
 keep 08-hospital
 cp "$data4/Logs/nightfare.log" "$WORK/hospital.log" 2>/dev/null || true
-
 # --- run 5: the forest behind the hospital, its opening line over the path ----------------------
 milestone="09-forest"
 stop_game
@@ -294,6 +294,27 @@ wait_picture hud_shown 30 || fail "the compound's objective never showed"
 wait_picture subtitle_shown 15 || fail "the rider's arrival line never showed"
 keep 10-compound-arrival
 cp "$data6/Logs/nightfare.log" "$WORK/village.log" 2>/dev/null || true
+
+# --- run 7: the food stall, from its roadside start into the kitchen, then out to the motorbike --
+milestone="10-stall-kitchen"
+stop_game
+data7="$WORK/data-stall"
+cp -r "$data3" "$data7"
+rm -rf "$data7/Logs"
+start_game stall "$data7" --scene "Gameplay 03"
+wait_log "Select UI: Gameplay" 60 >/dev/null || fail "the stall did not reach play"
+wait_picture hud_shown 30 || fail "the stall's objective never showed"
+sleep 2
+# In past the end of the serving counter, then turn to the kitchen's back wall: stove, sink, pot.
+hold w 1.2; look 120 0; hold w 1.0; look -240 40; hold w 0.6
+wait_picture hud_shown 10 settled || fail "the stall's HUD went away in the kitchen"
+keep 10-stall-kitchen
+milestone="10b-stall-motorbike"
+# Back out under the awning, along the front to the yard, and look at the parked motorbike.
+look 856 -40; hold w 1.4; look -428 0; hold w 1.6; look -243 90
+wait_picture hud_shown 10 settled || fail "the stall's HUD went away in the yard"
+keep 10b-stall-motorbike
+cp "$data7/Logs/nightfare.log" "$WORK/stall.log" 2>/dev/null || true
 
 # --- every mechanism of the MechanismPreview hall, shut and then worked open (mechanisms/) ----
 milestone="11-mechanisms"

@@ -7,8 +7,10 @@ namespace Nightfare.Bench;
 
 /// <summary>
 /// Ray casts and overlap queries against level geometry: boxes of assorted sizes and turns
-/// scattered through a 200 × 20 × 200 level. The goal is cost that grows far slower than the
-/// number of colliders, and no allocation per query.
+/// scattered through a level 20 m high whose floor grows with the count (200 × 200 m for 100
+/// boxes, 2 × 2 km for 10,000), so every count has the same boxes per square metre and a query
+/// meets as many of them: what grows is only what the tree costs to search. The goal is cost that
+/// grows far slower than the number of colliders, and no allocation per query.
 /// </summary>
 [MemoryDiagnoser]
 public class RaycastBenchmark
@@ -30,11 +32,12 @@ public class RaycastBenchmark
         _bench = new BenchScene();
         var scene = _bench.Scene;
         var rng = new Random(42);
+        float half = HalfWidth(Colliders);
         for (int i = 0; i < Colliders; i++)
         {
             var obj = scene.CreateObject("Block" + i);
             obj.IsStatic = true;
-            obj.Transform.Position = new Vector3(rng.NextSingle() * 200 - 100, rng.NextSingle() * 20, rng.NextSingle() * 200 - 100);
+            obj.Transform.Position = new Vector3((rng.NextSingle() * 2 - 1) * half, rng.NextSingle() * 20, (rng.NextSingle() * 2 - 1) * half);
             obj.Transform.Rotation = MathUtil.Euler(0, rng.Next(360), 0);
             var box = obj.AddComponent<BoxCollider>();
             box.size = new Vector3(0.5f + rng.NextSingle() * 4, 0.5f + rng.NextSingle() * 4, 0.5f + rng.NextSingle() * 4);
@@ -44,11 +47,14 @@ public class RaycastBenchmark
         _directions = new Vector3[RayCount];
         for (int i = 0; i < RayCount; i++)
         {
-            _origins[i] = new Vector3(rng.NextSingle() * 200 - 100, 1.7f, rng.NextSingle() * 200 - 100);
+            _origins[i] = new Vector3((rng.NextSingle() * 2 - 1) * half, 1.7f, (rng.NextSingle() * 2 - 1) * half);
             _directions[i] = Vector3.Normalize(new Vector3(rng.NextSingle() - 0.5f, (rng.NextSingle() - 0.5f) * 0.3f, rng.NextSingle() - 0.5f));
         }
         _physics.SyncTransforms(); // the tree is built before timing starts
     }
+
+    /// <summary>Half the floor's width: 100 m for 100 boxes, growing with the square root of the count.</summary>
+    private static float HalfWidth(int colliders) => 100f * MathF.Sqrt(colliders / 100f);
 
     [GlobalCleanup]
     public void Cleanup() => _bench.Dispose();

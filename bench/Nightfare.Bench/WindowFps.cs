@@ -66,7 +66,8 @@ public static class WindowFps
         var times = new FrameTimes(frames);
         var clock = new Stopwatch();
         var total = new Stopwatch();
-        long bytesBefore = 0;
+        // Read after each measured frame: what the window allocates as it closes is not a frame's.
+        long bytesBefore = 0, bytesAfter = 0;
         TimeSpan cpuBefore = default;
         int drawn = 0, lights = 0, shaded = 0;
         var allocating = new AllocatingFrames();
@@ -97,6 +98,7 @@ public static class WindowFps
             {
                 times.Add(clock.Elapsed.TotalMilliseconds);
                 allocating.AfterFrame();
+                bytesAfter = GC.GetAllocatedBytesForCurrentThread();
             }
             clock.Restart();
         };
@@ -110,7 +112,7 @@ public static class WindowFps
         host.Run();
         total.Stop();
         var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuBefore;
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        long allocated = Math.Max(bytesAfter - bytesBefore, 0);
         int measured = host.FramesDrawn - warmUp;
         if (measured <= 0) { Console.Error.WriteLine("The window closed before the measurement began."); return 1; }
         double fps = measured / total.Elapsed.TotalSeconds;

@@ -348,7 +348,7 @@ objects = [
     {"id": "player", "template": "Player/Player", "position": [1.0, 0.05, -24.0], "rotation": [0, 20, 0],
      "components": [{"type": "Movement", "joystickMobile": "@hud/Panels/Gameplay/Layer/Joystick"}]},
     {"id": "systems", "name": "GameplaySystems", "components": [
-        {"type": "SupervisorGameplay", "StartPosition": "@start", "nextCurrentChapterPlayed": 6, "movement": "@player", "cam": "@player/CameraHolder/PlayerCamera", "inventory": "@player"},
+        {"type": "SupervisorGameplay", "StartPosition": "@start", "nextCurrentChapterPlayed": 7, "movement": "@player", "cam": "@player/CameraHolder/PlayerCamera", "inventory": "@player"},
         {"type": "InputManager"}, {"type": "CutsceneManager", "fadeDuration": 1.0},
         {"type": "CheckpointManager", "isCheckpointInventory": True, "isCheckpointObjective": True}, {"type": "DifficultyManager"}]},
     {"id": "language", "name": "LanguageManager", "components": [{"type": "LanguageManager", "languageListData": "Languages/LanguageList"}]},

@@ -53,12 +53,17 @@ public static class VegetationBench
         var clock = new Stopwatch();
         var total = new Stopwatch();
         int draws = 0, instances = 0, particles = 0;
-        long bytesBefore = 0;
+        // Read after each measured frame: what the window allocates as it closes is not a frame's.
+        long bytesBefore = 0, bytesAfter = 0;
         host.AfterFrame = h =>
         {
             h.Renderer.DepthPrepassEnabled = prepass;
             if (h.FramesDrawn == WarmUpFrames) { total.Restart(); bytesBefore = GC.GetAllocatedBytesForCurrentThread(); }
-            else if (h.FramesDrawn > WarmUpFrames) times.Add(clock.Elapsed.TotalMilliseconds);
+            else if (h.FramesDrawn > WarmUpFrames)
+            {
+                times.Add(clock.Elapsed.TotalMilliseconds);
+                bytesAfter = GC.GetAllocatedBytesForCurrentThread();
+            }
             draws = h.Renderer.DrawnLastFrame;
             instances = h.Renderer.InstanceCount;
             particles = h.Renderer.ParticlesLastFrame;
@@ -68,7 +73,7 @@ public static class VegetationBench
         total.Stop();
         int measured = host.FramesDrawn - WarmUpFrames;
         double fps = measured / total.Elapsed.TotalSeconds;
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        long bytes = Math.Max(bytesAfter - bytesBefore, 0);
         Console.WriteLine($"game: {instances} instances, {particles} particles drawn, {draws} draws a frame, quality {quality}{(prepass ? "" : ", no depth pre-pass")}; {fps:0.0} FPS, frame time {times.Summary()}; {bytes / (double)measured:0.0} bytes allocated per frame");
         return fps;
     }

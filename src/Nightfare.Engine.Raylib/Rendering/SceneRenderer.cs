@@ -126,7 +126,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         RefreshInstances(scene);
 
         bool smooth = _quality.AntiAliasing && _edgeSmooth.Id != 0;
-        bool scaled = _quality.RenderScale < 0.999f || smooth;
+        bool scaled = (_quality.RenderScale < 0.999f || smooth);
         LastViewSize = (0, 0);
         if (scaled)
         {
@@ -278,15 +278,51 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawInstances()
     {
-        for (int b = 0; b < _instances.Count; b++)
+        int count = SortInstancesNearFirst();
+        for (int k = 0; k < count; k++)
         {
-            if (!_instanceVisible[b]) continue;
+            int b = _instanceOrder[k];
             ref readonly var batch = ref _instances[b];
             SetMaterial(_textures.Get(batch.Texture), RlColor.White, batch.Emissive);
             SelectLights(batch.Min, batch.Max);
             RL.DrawMesh(batch.Mesh, _material, Matrix4x4.Identity);
             DrawnLastFrame++;
         }
+    }
+
+    // PERF: vegetation stays out of the depth pre-pass, so its cells are drawn nearest first: the
+    // blades in front fill the depth buffer and the many behind them fail the depth test before
+    // their (lit, fogged) pixels are shaded. The picture is the same in any order.
+    private int[] _instanceOrder = new int[64];
+    private float[] _instanceDistance = new float[64];
+
+    /// <summary>The visible vegetation cells in <see cref="_instanceOrder"/>, nearest the camera first; returns how many.</summary>
+    private int SortInstancesNearFirst()
+    {
+        if (_instanceOrder.Length < _instances.Count)
+        {
+            _instanceOrder = new int[_instances.Count * 2];
+            _instanceDistance = new float[_instances.Count * 2];
+        }
+        var camPos = View.Position;
+        int count = 0;
+        for (int b = 0; b < _instances.Count; b++)
+        {
+            if (!_instanceVisible[b]) continue;
+            ref readonly var batch = ref _instances[b];
+            float d = DistanceToBox(camPos, batch.Min, batch.Max);
+            // Insertion sort: a few dozen cells, nearly in order from one frame to the next.
+            int k = count++;
+            while (k > 0 && _instanceDistance[k - 1] > d)
+            {
+                _instanceDistance[k] = _instanceDistance[k - 1];
+                _instanceOrder[k] = _instanceOrder[k - 1];
+                k--;
+            }
+            _instanceDistance[k] = d;
+            _instanceOrder[k] = b;
+        }
+        return count;
     }
 
     private void SetFrameUniforms(Scene scene, RenderSettings? settings, float fogDensity, Vector3 camPos, float visible)

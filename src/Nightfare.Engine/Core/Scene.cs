@@ -112,6 +112,19 @@ public sealed class Scene
         _pendingDestroy.Add(obj);
     }
 
+    /// <summary>True when <paramref name="obj"/> is gone or queued to go at the end of this frame.</summary>
+    public bool IsDestroying(SceneObject obj)
+    {
+        if (obj == null || obj.IsDestroyed) return true;
+        for (int i = 0; i < _pendingDestroy.Count; i++)
+        {
+            if (_pendingDestroy[i] == obj) return true;
+            for (var t = obj.Transform.Parent; t != null; t = t.Parent)
+                if (t.Object == _pendingDestroy[i]) return true;
+        }
+        return false;
+    }
+
     /// <summary>Runtime systems (timelines, animators, navigation) that tick after the routines.</summary>
     public void AddFrameSystem(IFrameSystem system)
     {

@@ -12,43 +12,60 @@ public static class AtomicFile
     /// </summary>
     [ThreadStatic] internal static Action<string>? BeforeRename;
 
-    // PERF: preferences are written twice a second while playing; the temporary names are kept
-    // so a write allocates no strings.
-    private static readonly Dictionary<string, string> TempNames = new(StringComparer.Ordinal);
+    // PERF: preferences are written twice a second while playing; the temporary names (and on
+    // Linux the paths as the C library takes them) are kept so a write allocates nothing.
+    private sealed class Target(string temp)
+    {
+        public readonly string Temp = temp;
+        public byte[]? NativeTemp, NativePath;
+    }
+    private static readonly Dictionary<string, Target> Targets = new(StringComparer.Ordinal);
 
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
-        string? temp;
-        lock (TempNames)
+        Target? target;
+        lock (Targets)
         {
-            if (!TempNames.TryGetValue(path, out temp))
+            if (!Targets.TryGetValue(path, out target))
             {
                 var dir = Path.GetDirectoryName(Path.GetFullPath(path));
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                temp = path + ".tmp";
-                if (TempNames.Count < 64) TempNames[path] = temp;
+                target = new Target(path + ".tmp");
+                if (UnixFileWrite.Supported)
+                {
+                    target.NativeTemp = UnixFileWrite.NativePath(target.Temp);
+                    target.NativePath = UnixFileWrite.NativePath(path);
+                }
+                if (Targets.Count < 64) Targets[path] = target;
             }
         }
         try
         {
-            using (var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            if (target.NativeTemp != null && target.NativePath != null)
+            {
+                UnixFileWrite.WriteFlushed(target.NativeTemp, bytes);
+                BeforeRename?.Invoke(target.Temp);
+                UnixFileWrite.Rename(target.NativeTemp, target.NativePath);
+                return;
+            }
+            using (var handle = File.OpenHandle(target.Temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 RandomAccess.Write(handle, bytes, 0);
                 RandomAccess.FlushToDisk(handle);
             }
-            BeforeRename?.Invoke(temp);
-            File.Move(temp, path, overwrite: true);
+            BeforeRename?.Invoke(target.Temp);
+            File.Move(target.Temp, path, overwrite: true);
         }
         catch (DirectoryNotFoundException)
         {
             // The folder went away since the first write: make it again once.
-            lock (TempNames) TempNames.Remove(path);
+            lock (Targets) Targets.Remove(path);
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             WriteAllBytes(path, bytes);
         }
         catch
         {
-            TryDelete(temp);
+            TryDelete(target.Temp);
             throw;
         }
     }

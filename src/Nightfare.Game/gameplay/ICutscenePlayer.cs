@@ -6,4 +6,7 @@ namespace Nightfare.Game.Gameplay;
 public interface ICutscenePlayer
 {
     void ActiveCutscene(TimelineDirector m_playableDirector);
+    /// <summary>Plays a dialogue over play (voice and subtitles, the player keeps moving).</summary>
+    void PlayDialogueNonCutscene(TimelineDirector m_playableDirector);
+    void SetIsDialogueNonCutscene(bool m_state);
 }

@@ -95,10 +95,11 @@ public sealed class LockWheel : InteractableLife
 
     public void OnLoadCheckpoint()
     {
+        // Still on the wheel in both saved stages: what its removal frees stays shut.
         switch (Checkpoint.Data?.functionName)
         {
-            case FittedState: RemoveRequire(); Fit(); break;
-            case ReadyState: MakeRemovable(); break;
+            case FittedState: TriggerNextScene?.SetActive(false); RemoveRequire(); Fit(); break;
+            case ReadyState: TriggerNextScene?.SetActive(false); MakeRemovable(); break;
             default: OnStartDefault(); break;
         }
     }

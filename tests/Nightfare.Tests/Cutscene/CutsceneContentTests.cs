@@ -110,7 +110,7 @@ public sealed class CutsceneContentTests
     }
 
     [Fact]
-    public void The_interlude_records_itself_then_the_closing_pages_and_the_credits_lead_back_to_the_menu()
+    public void The_interlude_records_itself_and_hands_over_to_the_stall_and_the_closing_pages_and_the_credits_lead_back_to_the_menu()
     {
         using var world = TestWorld.WithRealContent();
         var runtime = world.Runtime;
@@ -123,8 +123,12 @@ public sealed class CutsceneContentTests
         Assert.Contains(SaveManager.LoadChapterSelection(runtime).saveDataChapter, r => r.chapterID == "chapter-data-Gameplay 02" && r.act == "Finish");
         Assert.True(host.Until(() => UIGameplay.instance == null && runtime.Scene.Find("Subtitle")?.GetComponent<Nightfare.Engine.UI.Label>()?.text.Contains("bang ojek") == true, 200));
 
-        Assert.True(host.Until(() => runtime.Scene.Name == "Gameplay 03", 1500), "the interlude went on to the closing pages");
+        Assert.True(host.Until(() => runtime.Scene.Name == "Gameplay 03", 1500), "the interlude went on to the food stall");
         Assert.Equal(4, SaveManager.LoadChapterSelection(runtime).SavedChapterSelection);
+
+        // The closing pages are the story's last scene, after the second ride.
+        runtime.Scenes.LoadSceneNow("Gameplay 10");
+        Assert.Empty(runtime.Scenes.LastReport.Issues);
         var pages = runtime.Scene.FindById("pages").GetComponent<ShowTextFade>();
         var next = runtime.Scene.FindById("next");
         for (int page = 0; page < 2; page++)
@@ -135,7 +139,7 @@ public sealed class CutsceneContentTests
         }
         Assert.True(host.Until(() => runtime.Scene.Name == "Credits", 1500), "the last page ended the chapter into the credits");
         Assert.Equal(SceneKeys.CreditsScene, SaveManager.Load(runtime).SaveScene);
-        Assert.Contains(SaveManager.LoadChapterSelection(runtime).saveDataChapter, r => r.chapterID == "chapter-data-Gameplay 03" && r.act == "Finish");
+        Assert.Contains(SaveManager.LoadChapterSelection(runtime).saveDataChapter, r => r.chapterID == "chapter-data-Gameplay 10" && r.act == "Finish");
         Assert.DoesNotContain(SaveManager.LoadChapterSelection(runtime).saveDataChapter, r => r.chapterID == "chapter-data-Credits");
 
         var credits = runtime.Scene.FindById("credits").GetComponent<CreditsManager>();

@@ -41,7 +41,7 @@ public sealed class ForestJourneyTests : IDisposable
         var route = new Route(_player, saves, _out);
         int deaths = route.PlayForest();
         Assert.Equal(1, deaths);
-        route.ForestFinished(deaths, SceneKeys.CreditsScene);
+        route.ForestFinished(deaths, Route.Ending);
         Assert.Contains("Bamboo Flute", saves.Story.SaveSecretItems ?? Array.Empty<string>());
     }
 

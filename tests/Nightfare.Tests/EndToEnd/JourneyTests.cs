@@ -4,8 +4,8 @@ using Xunit.Abstractions;
 namespace Nightfare.Tests.EndToEnd;
 
 /// <summary>
-/// A first-time player from a fresh data folder to the story's last chapter, by keyboard and
-/// mouse only, with the save files and preference keys checked after every step.
+/// A first-time player from a fresh data folder through the food stall to the first ride, by keyboard
+/// and mouse only, with the save files and preference keys checked after every step; and the closing pages.
 /// </summary>
 [Collection("Scenes")]
 public sealed class JourneyTests : IDisposable
@@ -35,8 +35,18 @@ public sealed class JourneyTests : IDisposable
         route.FinishPrologue(deaths: 1);
         int deaths = route.PlayChapter1();
         route.Chapter1Finished(deaths);
-        route.InterludeAndClosingPages();
-        route.CreditsToMenu();
+        route.Interlude();
+        route.PlayStall();
+        route.QuitTheRideToTheMenu();
         route.ReplayPrologueFromTheChapterSelection();
+    }
+
+    [Fact]
+    public void The_closing_pages_lead_through_the_credits_back_to_the_menu()
+    {
+        var route = new Route(_player, new SaveChecks(_world), _out);
+        _world.Runtime.Scenes.LoadSceneNow(Route.Ending);
+        route.ClosingPages();
+        route.CreditsToMenu();
     }
 }

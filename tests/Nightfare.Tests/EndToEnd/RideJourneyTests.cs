@@ -68,7 +68,7 @@ public sealed class RideJourneyTests : IDisposable
         var ride = saves.Record(FirstRide);
         Assert.Equal((ChapterRecords.Finish, 0), (ride.act, ride.death));
         Assert.Equal(ChapterRecords.Continue, saves.Record(Village).act);
-        Assert.Equal(5, saves.Selection.SavedChapterSelection); // up to the compound, the chapter list's fifth
+        Assert.Equal(6, saves.Selection.SavedChapterSelection); // up to the compound, the chapter list's sixth
         Assert.Equal(Village, saves.Story.SaveScene);
         Assert.Contains("Wooden Rosary", saves.Story.SaveSecretItems);
         Assert.Contains("Jade Amulet", saves.Story.SaveSecretItems);
@@ -87,6 +87,7 @@ public sealed class RideJourneyTests : IDisposable
         _p.WaitForScene(Hospital, 20f);
         Assert.Equal(ChapterRecords.Finish, saves.Record(SecondRide).act);
         Assert.Equal(ChapterRecords.Continue, saves.Record(Hospital).act);
+        Assert.Equal(8, saves.Selection.SavedChapterSelection); // up to the hospital, the list's eighth entry
         Assert.Equal(Hospital, saves.Story.SaveScene);
         Assert.Contains("Road Charm", saves.Story.SaveSecretItems);
         Assert.Contains("Wooden Rosary", saves.Story.SaveSecretItems);

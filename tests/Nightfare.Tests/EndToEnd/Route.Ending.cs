@@ -10,7 +10,7 @@ using Nightfare.Game.Flow;
 
 namespace Nightfare.Tests.EndToEnd;
 
-/// <summary>After Gameplay 01: the interlude, the closing pages, the credits and a replay from the chapter selection.</summary>
+/// <summary>After Gameplay 01: the interlude, the way back to the menu from the first ride, the closing pages, the credits and a replay from the chapter selection.</summary>
 public sealed partial class Route
 {
     /// <summary>Gameplay 01's end as the loading scene shows it, before the interlude writes its own record.</summary>
@@ -22,8 +22,8 @@ public sealed partial class Route
         Note($"Gameplay 01 recorded: {SaveChecks.Describe(_saves.Selection)}");
     }
 
-    /// <summary>The cutscene-only interlude, skipped, then the closing pages read one by one into the credits.</summary>
-    public void InterludeAndClosingPages()
+    /// <summary>The cutscene-only interlude, skipped, into the food stall.</summary>
+    public void Interlude()
     {
         _p.WaitForScene(Chapter2, 20f);
         _p.Frames(3); // its start has run
@@ -37,15 +37,33 @@ public sealed partial class Route
         _p.WaitForScene(Chapter3, 20f);
         Note("Gameplay 03 reached");
         Assert.True(_saves.Selection.SavedChapterSelection >= 4, $"the interlude unlocked too little: {SaveChecks.Describe(_saves.Selection)}");
+        var next = _saves.Record(Chapter3);
+        Assert.True(next.act == "Continue", $"the stall starts as '{next.act}'");
+    }
 
-        for (int page = 0; page < 6 && _p.SceneName == Chapter3; page++)
+    /// <summary>From the first ride's pause menu back to the main menu; continue would open the ride again.</summary>
+    public void QuitTheRideToTheMenu()
+    {
+        _p.Seconds(3f);
+        _p.Tap(HudKeys.KeyOf(_p.Runtime, HudKeys.Pause));
+        _p.Ui.Click("RidingHUD/Panels/Pause/MainMenu");
+        _p.WaitForScene(SceneKeys.MainMenuScene, 20f);
+        Assert.True(_saves.Story?.SaveScene == Chapter4, $"after quitting the ride, continue would open '{_saves.Story?.SaveScene}'");
+        Note("menu, from the first ride");
+    }
+
+    /// <summary>The closing pages, read one by one into the credits.</summary>
+    public void ClosingPages()
+    {
+        _p.WaitForScene(Ending, 20f);
+        for (int page = 0; page < 6 && _p.SceneName == Ending; page++)
         {
-            if (!_p.Within(20f, () => _p.SceneName != Chapter3 || _p.Ui.IsShown("Screen/Next"))) break;
-            if (_p.SceneName != Chapter3) break;
+            if (!_p.Within(20f, () => _p.SceneName != Ending || _p.Ui.IsShown("Screen/Next"))) break;
+            if (_p.SceneName != Ending) break;
             _p.Ui.Click("Screen/Next");
         }
         _p.WaitForScene(SceneKeys.CreditsScene, 30f);
-        var last = _saves.Record(Chapter3);
+        var last = _saves.Record(Ending);
         Assert.True(last.act == "Finish", $"the closing pages end as '{last.act}'");
         Assert.False(_saves.HasRecord(SceneKeys.CreditsScene), "the credits got a chapter record");
         Note($"credits: {SaveChecks.Describe(_saves.Selection)}");

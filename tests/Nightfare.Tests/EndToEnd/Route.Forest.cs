@@ -172,11 +172,11 @@ public sealed partial class Route
         return 1;
     }
 
-    /// <summary>The forest's end: its record as the loading scene shows it, then the credits.</summary>
+    /// <summary>The forest's end: its record as the loading scene shows it, then the closing pages.</summary>
     public void ForestFinished(int deaths, string next)
     {
         _p.WaitForScene(SceneKeys.LoadingScene, 20f);
-        _saves.Finished(Forest, next, deaths, unlocked: 6);
+        _saves.Finished(Forest, next, deaths, unlocked: 9);
         Note($"Gameplay 09 recorded: {SaveChecks.Describe(_saves.Selection)}");
         _p.WaitForScene(next, 20f);
     }

@@ -21,6 +21,8 @@ public sealed partial class Route
     public const string Chapter1 = "Gameplay 01";
     public const string Chapter2 = "Gameplay 02";
     public const string Chapter3 = "Gameplay 03";
+    public const string Chapter4 = "Gameplay 04";
+    public const string Ending = "Gameplay 10";
 
     public Route(ScriptedPlayer player, SaveChecks saves, ITestOutputHelper output)
     {

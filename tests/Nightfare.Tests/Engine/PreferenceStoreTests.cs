@@ -77,6 +77,53 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void SavingThePlayTimeAllocatesNothing_AndAFolderRemovedMeanwhileIsMadeAgain()
+    {
+        double now = 0;
+        var store = new PreferenceStore(_dir, _log) { Clock = () => now };
+        store.SetString("_NextScene", "Prologue 01");
+        store.SetFloat("play-time-Prologue 01", 0.5f);
+        store.Save(); // the first write learns the file's names
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int step = 1; step <= 20; step++)
+        {
+            now = step * 0.5;
+            store.SetFloat("play-time-Prologue 01", step * 0.5f);
+            store.Tick();
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        store.Save();
+        Assert.Equal(10f, new PreferenceStore(_dir, _log).GetFloat("play-time-Prologue 01"));
+
+        Directory.Delete(_dir, true);
+        store.SetFloat("play-time-Prologue 01", 11f);
+        store.Save();
+        Assert.False(store.WriteFailing);
+        Assert.Equal(11f, new PreferenceStore(_dir, _log).GetFloat("play-time-Prologue 01"));
+        Assert.False(File.Exists(store.FilePath + ".tmp"));
+    }
+
+    [Fact]
+    public void ATemporaryNameTakenByAFolder_FailsTheWriteWithoutLosingTheOldFile()
+    {
+        var store = new PreferenceStore(_dir, _log);
+        store.SetInt("Quality", 1);
+        store.Save();
+        var path = store.FilePath!;
+        Directory.CreateDirectory(path + ".tmp");
+
+        store.SetInt("Quality", 2);
+        store.Save(); // logged, not thrown
+
+        Assert.True(store.WriteFailing);
+        Assert.True(_lines.Contains("could not be written"));
+        Assert.Equal(1, new PreferenceStore(_dir, _log).GetInt("Quality"));
+        Directory.Delete(path + ".tmp");
+    }
+
+    [Fact]
     public void AnInterruptedWriteLeavesTheOldFile()
     {
         var store = new PreferenceStore(_dir, _log);

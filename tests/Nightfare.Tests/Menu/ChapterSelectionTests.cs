@@ -130,8 +130,8 @@ public class ChapterSelectionTests : IDisposable
     public void RecordsShowTimeDeathsDifficultyDateAndRank()
     {
         var ranked = Record("Prologue 01", ChapterRecords.Finish, 600.5f, 0, 1);
-        _m.Selection(5, ranked, Record("Gameplay 01", ChapterRecords.Finish, 4000f, 3, 2),
-            Record("Gameplay 02", ChapterRecords.Continue, 59.5f, 0), Record("Gameplay 03", ChapterRecords.Finish, 100f, 0));
+        _m.Selection(9, ranked, Record("Gameplay 01", ChapterRecords.Finish, 4000f, 3, 2),
+            Record("Gameplay 02", ChapterRecords.Continue, 59.5f, 0), Record("Gameplay 04", ChapterRecords.Finish, 100f, 0));
         var menu = _m.Open();
         menu.SelectUI("SelectChapter");
 
@@ -156,9 +156,12 @@ public class ChapterSelectionTests : IDisposable
         Assert.Equal("", Text("rankText"));
         Assert.True(menu.isHasSaveChapter);
 
-        menu.UpdateChapterSelected(3); // the riding chapter has no rank and no death line
+        menu.UpdateChapterSelected(4); // the riding chapter has no rank and no death line
         Assert.Equal("Difficulty: Normal\nPlay time: 0:01:40\nDate: 1/2/2026 10:00", Text("chapterInfo"));
         Assert.Equal(("", 85f), (Text("rankText"), menu.panelChapterInfoData.sizeDelta.Y));
+        Assert.True(_m.Shown("chapterSecretItem")); // the ride hides the wooden rosary
+
+        menu.UpdateChapterSelected(8); // the closing pages: no secret item to find
         Assert.False(_m.Shown("chapterSecretItem"));
     }
 
