@@ -22,12 +22,14 @@ public sealed class MechanismWindowTests
     private const string Scene = "MechanismPreview";
 
     /// <summary>What to picture and press for one mechanism, and how to tell it stands open.</summary>
-    private sealed record Mechanism(float[] At, float[] Look, string[] Setup, string[] Presses, Func<World, bool> IsOpen);
+    // Settle: frames left for the motion and timelines to finish once it counts as open (the iron door
+    // shuts again 3 s after it stood open, so it is pictured at once).
+    private sealed record Mechanism(float[] At, float[] Look, string[] Setup, string[] Presses, Func<World, bool> IsOpen, int Settle = 300);
 
     /// <summary>The loaded hall, its data folder and the player's hand.</summary>
     private sealed record World(TestWorld Test, Scene Scene)
     {
-        public string? Saved(string record) =>
+        public string Saved(string record) =>
             Array.Find(SaveFileStore.ReadCheckpoint(CheckpointFiles.PathFor(Test.DataPath, MechanismWindowTests.Scene), null!)?.checkPointDataFunctions ?? [],
                 r => r.IdCheckpointDataFunction == record)?.functionName;
     }
@@ -43,7 +45,7 @@ public sealed class MechanismWindowTests
         ["padlock-gate"] = new([-4f, 1.3f, 6.2f], [6f, 0f], [], Times("padlock-gate", 3), SavedAs("preview-gate", Gate.UnlockedState)),
         ["sliding-gate"] = new([0f, 1.4f, 4.6f], [8f, 0f], [], Times("sliding-gate", 1), SavedAs("preview-slide", GateHorizontalSlide.OpenedState)),
         ["iron-door"] = new([6.6f, 1.7f, 4.4f], [6f, 0f], [], Times("iron-lever", 1),
-            w => w.Scene.FindById("iron-door")!.GetComponent<SlidingIronDoor>()!.DoorObject!.LocalPosition.Y > 2.2f),
+            w => w.Scene.FindById("iron-door")!.GetComponent<SlidingIronDoor>()!.DoorObject!.LocalPosition.Y > 2.2f, Settle: 0),
         ["statue-puzzle"] = new([11.9f, 1.45f, 4f], [10f, -90f], [], ["statue-a", "statue-b", "statue-b"], SavedAs("preview-statues", RotationPuzzle.UnlockState)),
         ["clock-puzzle"] = new([11.1f, 1.55f, 0f], [0f, -90f], [], Times("clock-hand", 2), SavedAs("preview-clock", RotationPuzzle.UnlockState)),
         ["bridge-crank"] = new([-11.2f, 1.25f, -1f], [10f, 90f], [], Times("crank", 2), SavedAs("preview-crank", BridgeWoodCrank.TurnedState)),
@@ -83,6 +85,7 @@ public sealed class MechanismWindowTests
 
         foreach (var target in mechanism.Presses) Press(world, headless, hand, inventory, target);
         Assert.True(headless.Until(() => mechanism.IsOpen(world), 900), name + " did not open");
+        headless.Frames(mechanism.Settle);
         var open = Picture(runtime, Path.Combine(folder, name + "-open.png"));
 
         Assert.True(Lit(shut) > 0.05, $"{name}: the shut picture is dark ({Lit(shut):P1} of its middle lit)");
@@ -109,7 +112,7 @@ public sealed class MechanismWindowTests
     }
 
     // "vert-chest/lever0": a lever inside the chest's template, reached through the chest's own link
-    private static OnRaycast? Find(Scene scene, string id)
+    private static OnRaycast Find(Scene scene, string id)
     {
         var parts = id.Split('/');
         var obj = scene.FindById(parts[0]);
@@ -123,7 +126,7 @@ public sealed class MechanismWindowTests
     private static Shot Picture(Runtime runtime, string file)
     {
         File.Delete(file);
-        byte[]? rgba = null;
+        byte[] rgba = null;
         int width = 0, height = 0;
         const int frames = 20;
         var host = new RaylibHost(runtime, new RaylibHostOptions
