@@ -40,6 +40,7 @@ CHAPTERS=[
   ("3","Gameplay 03","chapter3title-value","chapter3desc-value",1200,False,"UI/Chapters/Stall","Items/SecretItems/Icons/LuckyCat"),
   ("4","Gameplay 04","ridingtitle-value","ridingdesc-value",600,True,"UI/Chapters/Riding","Items/SecretItems/Icons/Rosary"),
   ("5","Gameplay 05","gameplay05title-value","gameplay05desc-value",1500,False,"UI/Chapters/Chapter5","Items/SecretItems/Icons/CarvedComb"),
+  ("6","Gameplay 06","chapter6title-value","chapter6desc-value",1500,False,"UI/Chapters/Chapter6","Items/SecretItems/Icons/ClayWhistle"),
   ("7","Gameplay 07","ride2title-value","ride2desc-value",600,True,"UI/Chapters/Ride2","Items/SecretItems/Icons/RoadCharm"),
   ("8","Gameplay 08","chapter8title-value","chapter8desc-value",1800,False,"UI/Chapters/Chapter8","Items/SecretItems/Icons/NurseBadge"),
   ("9","Gameplay 09","chapter9title-value","chapter9desc-value",1800,False,"UI/Chapters/Chapter9","Items/SecretItems/Icons/BambooFlute"),

@@ -126,23 +126,23 @@ def footstep_stone(rng):
     add_at(out, scuff, scuff_at, 0.35)
     toe = shape(bandpass(noise(0.03, rng), rng.uniform(3200, 4200), 2.0), env_hit(n_of(0.03), 0.0004, 0.004))
     add_at(out, toe, scuff_at + 0.03, 1.2)
-    return finish(room(out, 0.2, 0.7, 0.3), 0.8)
+    return finish(room(out, 0.15, 0.5, 0.08), 0.8)
 
 
 def footstep_grass(rng):
     """A foot pressing into grass: a swish of blades (soft, high noise swelling and dying) over a muffled thud."""
-    d = 0.4
+    d = 0.26
     out = zeros(d)
-    add(out, thump(0.14, 120, 70, 0.035, 1.1), 0, 0.15)
-    swish = shape(bandpass(noise(0.28, rng), rng.uniform(3500, 5200), 0.8),
-                  env_points(n_of(0.28), ((0, 0), (0.034, 1), (0.126, 0.5), (0.28, 0))))
+    add(out, thump(0.12, 120, 70, 0.03, 1.1), 0, 0.15)
+    swish = shape(bandpass(noise(0.2, rng), rng.uniform(3500, 5200), 0.8),
+                  env_points(n_of(0.2), ((0, 0), (0.025, 1), (0.09, 0.5), (0.2, 0))))
     add(out, swish, 0, 0.7)
     for _ in range(rng.randint(18, 28)):
-        at = rng.uniform(0.0, 0.24)
+        at = rng.uniform(0.0, 0.17)
         length = rng.uniform(0.004, 0.015)
         blade = shape(bandpass(noise(length, rng), rng.uniform(2500, 7000), 2.0), env_hit(n_of(length), 0.001, length / 3))
         add_at(out, blade, at, rng.uniform(0.3, 0.8))
-    return finish(room(out, 0.06, 0.4, 0.12), 0.5)
+    return finish(room(out, 0.05, 0.4, 0.05), 0.5)
 
 
 for _k in range(1, 5):
@@ -150,6 +150,48 @@ for _k in range(1, 5):
     recipe(EFFECTS, f"footstep_dirt_{_k}", 200 + _k)(footstep_dirt)
     recipe(EFFECTS, f"footstep_stone_{_k}", 300 + _k)(footstep_stone)
     recipe(EFFECTS, f"footstep_grass_{_k}", 400 + _k)(footstep_grass)
+
+
+# ---- animals ---------------------------------------------------------------------
+
+VOWEL_E = ((530, 9, 1.0), (1840, 12, 0.5), (2480, 14, 0.2))
+
+
+@recipe(EFFECTS, "hen_cluck", 620)
+def hen_cluck(rng):
+    """A startled hen: a few quick rising clucks and a squawk."""
+    out = zeros(0.5)
+    t = 0.0
+    for k in range(3):
+        d = rng.uniform(0.06, 0.09)
+        f0 = rng.uniform(520, 640)
+        v = voice(rng, d, lambda x, f0=f0: f0 * (1 + 1.5 * x), VOWEL_E, 0.3, 1.0)
+        add_at(out, shape(v, env_hit(len(v), 0.004, d / 3)), t, 0.9)
+        t += d + rng.uniform(0.04, 0.07)
+    sq = voice(rng, 0.22, lambda x: 780 + 300 * math.sin(x * 9), VOWEL_E, 0.5, 0.9)
+    add_at(out, shape(sq, env_points(len(sq), ((0, 0), (0.02, 1), (0.15, 0.6), (0.22, 0)))), t + 0.03, 0.8)
+    return finish(room(out, 0.1, 0.5, 0.08), 0.8)
+
+
+@recipe(EFFECTS, "dog_bark", 621)
+def dog_bark(rng):
+    """Two barks of a village dog, a short one and a longer one."""
+    out = zeros(0.55)
+    t = 0.0
+    for d in (0.13, 0.18):
+        f0 = rng.uniform(300, 360)
+        v = voice(rng, d, lambda x, f0=f0: f0 * (1.3 - 0.5 * x), VOWEL_A, 0.9, 0.9)
+        add_at(out, shape(saturate(v, 1.8), env_points(len(v), ((0, 0), (0.01, 1), (d * 0.6, 0.5), (d, 0)))), t, 0.9)
+        t += d + 0.1
+    return finish(room(out, 0.12, 0.5, 0.1), 0.85)
+
+
+@recipe(EFFECTS, "goat_bleat", 622)
+def goat_bleat(rng):
+    """A goat's bleat: a nasal wavering voice."""
+    d = 0.45
+    v = voice(rng, d, lambda x: 420 * (1 + 0.06 * math.sin(x * 2 * math.pi * 22)), VOWEL_E, 0.4, 1.1)
+    return finish(room(shape(v, env_points(len(v), ((0, 0), (0.05, 1), (0.3, 0.8), (0.45, 0)))), 0.1, 0.5, 0.1), 0.8)
 
 
 # ---- doors, cupboards, drawers -------------------------------------------------------

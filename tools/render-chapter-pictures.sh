@@ -18,6 +18,7 @@ render() { # scene picture frames [--with-interface: a scene that is only its in
 }
 render "Prologue 01" Prologue 700   # the rider arriving, in the opening cutscene
 render "Gameplay 01" Chapter1 240   # the house at night, the ghost somewhere inside
+render "Gameplay 06" Chapter6 240   # the road into the village edge, the last houses and the lamps
 render "Gameplay 02" Chapter2 360   # the interlude at the well
 render "Gameplay 03" Stall 200     # the stall's kitchen under its bulb, the customer's table by the road
 render "Gameplay 04" Riding 420    # the first ride out to the village

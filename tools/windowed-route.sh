@@ -8,13 +8,14 @@
 #   03c a note read), 04 the ghost's chase, 05 the game-over screen, 06 the chapter selection
 #   (06b the prologue's page after play, with its stored play time), 07 the first ride after a
 #   lane change by key, 08 inside the abandoned hospital's front doors, 09 the forest chapter's path
-#   at its opening line, 10 the food stall's kitchen (10b the motorbike in the yard), 11 every
-#   mechanism of the MechanismPreview hall shut and worked open (mechanisms/, made by the
-#   MechanismWindowTests window test).
+#   at its opening line, 10 the compound's arrival, 10 the food stall's kitchen (10b the motorbike in
+#   the yard), 11 the fields' escort (11b an animal, 11c the well), 12 every mechanism of the
+#   MechanismPreview hall shut and worked open (mechanisms/, made by the MechanismWindowTests test).
 # The first run starts from a fresh data folder (language, intro, menu, new game, the prologue);
 # the second opens the first chapter with the folder the first run left, since the chase and a
 # game over lie far beyond what a scripted walk reaches; the third opens the first ride, the
-# fourth the hospital, the fifth the forest, the sixth the stall.
+# fourth the hospital, the fifth the forest, the sixth the compound, the seventh the stall, the
+# eighth the fields.
 # Needs a display (CI: xvfb-run -a -s "-screen 0 1280x720x24"), xdotool and ImageMagick.
 # Exits 0 when every milestone was reached, 1 with the reason when one was not.
 set -euo pipefail
@@ -316,8 +317,43 @@ wait_picture hud_shown 10 settled || fail "the stall's HUD went away in the yard
 keep 10b-stall-motorbike
 cp "$data7/Logs/nightfare.log" "$WORK/stall.log" 2>/dev/null || true
 
+# --- run 8: the fields, with the data folder run 3 left ------------------------------------------
+milestone="11-fields-escort"
+stop_game
+data8="$WORK/data-fields"
+cp -r "$data3" "$data8"
+rm -rf "$data8/Logs"
+start_game fields "$data8" --scene "Gameplay 06"
+wait_log "Select UI: Gameplay" 120 >/dev/null || fail "the fields did not reach play"
+wait_picture hud_shown 30 || fail "the fields' HUD never showed"
+sleep 3
+mark=$(log_mark)
+# Up the road to the old man by the first house: walking up to him starts the escort.
+for _ in $(seq 12); do
+  hold w 1
+  has_log "Update Objective: followvillager-value" "$mark" && break
+done
+has_log "Update Objective: followvillager-value" "$mark" || fail "walking up to the villager did not start the escort"
+sleep 2.5
+wait_picture hud_shown 10 || fail "the escort was not in view"
+keep 11-fields-escort
+milestone="11b-fields-animal"
+look 240 0 # the dog's yard by the east house, to the right of the road
+sleep 1
+wait_picture hud_shown 10 || fail "the east yard was not in view"
+keep 11b-fields-animal
+look -240 0
+milestone="11c-fields-well"
+# Behind the old man up the track to the well.
+for _ in $(seq 14); do hold w 1.6; sleep 0.4; done
+has_log "Update Objective: findcrank-value" "$mark" || fail "the walk behind the villager never reached the well"
+sleep 1
+wait_picture hud_shown 10 || fail "the well was not in view"
+keep 11c-fields-well
+cp "$data8/Logs/nightfare.log" "$WORK/fields.log" 2>/dev/null || true
+
 # --- every mechanism of the MechanismPreview hall, shut and then worked open (mechanisms/) ----
-milestone="11-mechanisms"
+milestone="12-mechanisms"
 stop_game
 dotnet test tests/Nightfare.Tests -v q -nologo --filter "FullyQualifiedName~MechanismWindowTests" >"$WORK/mechanisms.out" 2>&1 \
   || { tail -40 "$WORK/mechanisms.out" >&2; fail "a mechanism did not picture shut and open"; }

@@ -72,6 +72,9 @@ public class FrameCost
     /// <summary>Starts the ghost's chase and plays until it is under way (and past its first-frame work).</summary>
     public static ChaseDriver StartChase(HeadlessHost host)
     {
+        ChaseDriver.WakeHunters(host.Scene);
+        host.Frame(); // the woken ones start
+        host.Frame();
         var chase = ChaseDriver.Begin(host.Scene);
         if (chase == null) return null;
         for (int i = 0; i < 300 && !chase.Chasing; i++) host.Frame();

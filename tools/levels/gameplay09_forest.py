@@ -608,7 +608,7 @@ def main():
         {"id": "player", "template": "Player/Player", "position": [0, 0.05, -82],
          "components": [{"type": "Movement", "joystickMobile": "@hud/Panels/Gameplay/Layer/Joystick"}]},
         {"id": "systems", "name": "GameplaySystems", "components": [
-            {"type": "SupervisorGameplay", "StartPosition": "@start", "nextCurrentChapterPlayed": 10, "isNotSaveDataNextChapter": True, "movement": "@player",
+            {"type": "SupervisorGameplay", "StartPosition": "@start", "nextCurrentChapterPlayed": 11, "isNotSaveDataNextChapter": True, "movement": "@player",
              "cam": "@player/CameraHolder/PlayerCamera", "inventory": "@player"},
             {"type": "InputManager"},
             {"type": "CutsceneManager", "fadeDuration": 1.5},

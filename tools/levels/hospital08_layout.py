@@ -323,7 +323,7 @@ def scene():
          "components": [{"type": "Movement", "joystickMobile": "@hud/Panels/Gameplay/Layer/Joystick"},
                         {"type": "StuntAbility", "isHasStuntAbility": True, "spawnPosition": ["@stun-spawn-lobby", "@stun-spawn-furnace"]}]},
         {"id": "systems", "name": "GameplaySystems", "components": [
-            {"type": "SupervisorGameplay", "StartPosition": "@start", "nextCurrentChapterPlayed": 9, "movement": "@player",
+            {"type": "SupervisorGameplay", "StartPosition": "@start", "nextCurrentChapterPlayed": 10, "movement": "@player",
              "cam": "@player/CameraHolder/PlayerCamera", "inventory": "@player"},
             {"type": "InputManager"}, {"type": "CutsceneManager", "fadeDuration": 1.5},
             {"type": "CheckpointManager", "isCheckpointInventory": True, "isCheckpointObjective": True}, {"type": "DifficultyManager"}]},

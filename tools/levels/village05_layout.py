@@ -387,7 +387,7 @@ objects = [
         {"id": "ride-on", "name": "RideOn", "active": False, "layer": "Ignore Raycast", "position": [3.0, 1.3, -22.6],
          "comment": "Shown when the disc lock comes off: getting on the bike ends the chapter.",
          "components": [{"type": "BoxCollider", "isTrigger": True, "size": [4.0, 2.6, 4.0]},
-                        {"type": "CustomEventTrigger", "isTrigger": True, "CustomEvent": [{"target": "@systems", "component": "SupervisorGameplay", "method": "ChangeSceneEndGameplay", "arg": "Gameplay 07"}]}]}]},
+                        {"type": "CustomEventTrigger", "isTrigger": True, "CustomEvent": [{"target": "@systems", "component": "SupervisorGameplay", "method": "ChangeSceneEndGameplay", "arg": "Gameplay 06"}]}]}]},
     {"id": "frontyard", "name": "FrontYard", "children": [
         pickup("pickup-crank", "VillageCrank", [-4.0, 0.68, -11.0], 70),
         mech("BridgeCrank", "crank", [2.3, 0, -9.7], 0, [{"type": "BridgeWoodCrank", "requireItem": ["Items/VillageCrank"], "playableMain": "@bridge", "checkpointData": rec("crank")}]),

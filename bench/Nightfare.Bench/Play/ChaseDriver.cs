@@ -57,6 +57,16 @@ public sealed class ChaseDriver
         return driver;
     }
 
+    /// <summary>
+    /// Wakes a ghost and a spirit that the story keeps asleep until later (the fields wake them at
+    /// the well and half-way through the grass), so a measurement has every hunter at work.
+    /// </summary>
+    public static void WakeHunters(Scene scene)
+    {
+        scene.FindComponent<Nightfare.Game.Ai.AI>(includeInactive: true)?.Object.SetActive(true);
+        scene.FindComponent<Nightfare.Game.Ai.AI02>(includeInactive: true)?.Object.SetActive(true);
+    }
+
     /// <summary>Turns the player's view onto the ghost (for pictures of the chase).</summary>
     public void FaceGhost()
     {

@@ -86,6 +86,23 @@ public static class MathUtil
 
     public static bool PositionsEqual(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
 
+    /// <summary>Degrees between two directions; 0 when either has no length.</summary>
+    public static float AngleBetween(Vector3 a, Vector3 b)
+    {
+        float la = a.Length(), lb = b.Length();
+        if (la < 1e-6f || lb < 1e-6f) return 0f;
+        float cos = Math.Clamp(Vector3.Dot(a, b) / (la * lb), -1f, 1f);
+        return MathF.Acos(cos) * Rad2Deg;
+    }
+
+    /// <summary>A rotation blended toward another: normalised linear interpolation, the factor held to 0..1.</summary>
+    public static Quaternion Blend(Quaternion from, Quaternion to, float t)
+    {
+        t = Clamp01(t);
+        if (Quaternion.Dot(from, to) < 0f) to = -to;
+        return Quaternion.Normalize(Quaternion.Lerp(from, to, t));
+    }
+
     /// <summary>Shortest rotation turning direction <paramref name="from"/> into <paramref name="to"/>.</summary>
     public static Quaternion FromToRotation(Vector3 from, Vector3 to)
     {

@@ -9,4 +9,6 @@ public interface ICutscenePlayer
     /// <summary>Plays a dialogue over play (voice and subtitles, the player keeps moving).</summary>
     void PlayDialogueNonCutscene(TimelineDirector m_playableDirector);
     void SetIsDialogueNonCutscene(bool m_state);
+    /// <summary>Fades out and opens <paramref name="m_name"/>.</summary>
+    void ChangeSceneWithFadeIn(string m_name);
 }

@@ -25,7 +25,8 @@ public sealed class ContentSoundTests
             Assert.Equal(44 + h.Frames * 2, new FileInfo(file).Length); // nothing but the header and the samples
             total += new FileInfo(file).Length;
         }
-        Assert.True(total < 6_000_000, $"{total} bytes of sound");
+        // Keeps the shipped sounds lean: the whole story (ten scenes and two rides) fits in 8 MB of 22 kHz mono.
+        Assert.True(total < 8_000_000, $"{total} bytes of sound");
     }
 
     // The sounds the game falls back to by path, and the ones its scenes and music are made of.

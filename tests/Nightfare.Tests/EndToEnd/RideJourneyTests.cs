@@ -87,7 +87,7 @@ public sealed class RideJourneyTests : IDisposable
         _p.WaitForScene(Hospital, 20f);
         Assert.Equal(ChapterRecords.Finish, saves.Record(SecondRide).act);
         Assert.Equal(ChapterRecords.Continue, saves.Record(Hospital).act);
-        Assert.Equal(8, saves.Selection.SavedChapterSelection); // up to the hospital, the list's eighth entry
+        Assert.Equal(9, saves.Selection.SavedChapterSelection); // up to the hospital, the list's ninth entry
         Assert.Equal(Hospital, saves.Story.SaveScene);
         Assert.Contains("Road Charm", saves.Story.SaveSecretItems);
         Assert.Contains("Wooden Rosary", saves.Story.SaveSecretItems);

@@ -12,7 +12,7 @@ namespace Nightfare.Tests.EndToEnd;
 [Collection("Scenes")]
 public sealed class VillageJourneyTests : IDisposable
 {
-    private const string Next = "Gameplay 07";
+    private const string Next = "Gameplay 06";
     private readonly TestWorld _world = TestWorld.WithRealContent();
     private readonly ScriptedPlayer _p;
     private readonly ITestOutputHelper _out;
@@ -26,7 +26,7 @@ public sealed class VillageJourneyTests : IDisposable
     public void Dispose() => _world.Dispose();
 
     [Fact]
-    public void TheCompoundIsPlayedThroughWithOneDeathAfterACheckpoint_AndHandsOverToTheSecondRide()
+    public void TheCompoundIsPlayedThroughWithOneDeathAfterACheckpoint_AndHandsOverToTheFields()
     {
         var runtime = _world.Runtime;
         var saves = new SaveChecks(_world);

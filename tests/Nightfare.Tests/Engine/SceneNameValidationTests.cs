@@ -22,7 +22,7 @@ public class SceneNameValidationTests
         { "MainMenu.json", "\"sceneLoad\": \"Prologue 01\"", "\"sceneLoad\": \"Prologue 1\"",
           "scenes/MainMenu.json", "sceneLoad names scene 'Prologue 1'" },
         // A next-chapter number past the chapter list.
-        { "Gameplay 10.json", "\"nextCurrentChapterPlayed\": 9", "\"nextCurrentChapterPlayed\": 99",
+        { "Gameplay 10.json", "\"nextCurrentChapterPlayed\": 11", "\"nextCurrentChapterPlayed\": 99",
           "scenes/Gameplay 10.json", "nextCurrentChapterPlayed 99 unlocks more chapters than the chapter list holds" },
         // A flow screen's fallback.
         { "Intro.json", "\"fallbackScene\": \"Prologue 01\"", "\"fallbackScene\": \"Prologue\"",

@@ -29,7 +29,7 @@ public sealed class ChapterChainTests
     public void Every_listed_scene_hands_over_to_the_next_entry_and_unlocks_it()
     {
         var listed = ListedScenes();
-        Assert.Equal(new[] { "Prologue 01", "Gameplay 01", "Gameplay 02", "Gameplay 03", "Gameplay 04", "Gameplay 07", "Gameplay 08", "Gameplay 09", "Gameplay 10" }, listed);
+        Assert.Equal(new[] { "Prologue 01", "Gameplay 01", "Gameplay 02", "Gameplay 03", "Gameplay 04", "Gameplay 05", "Gameplay 06", "Gameplay 07", "Gameplay 08", "Gameplay 09", "Gameplay 10" }, listed);
         for (int i = 0; i < listed.Length; i++)
         {
             var objects = Objects(Scene(listed[i])).ToList();

@@ -161,7 +161,7 @@ public class ChapterSelectionTests : IDisposable
         Assert.Equal(("", 85f), (Text("rankText"), menu.panelChapterInfoData.sizeDelta.Y));
         Assert.True(_m.Shown("chapterSecretItem")); // the ride hides the wooden rosary
 
-        menu.UpdateChapterSelected(8); // the closing pages: no secret item to find
+        menu.UpdateChapterSelected(10); // the closing pages: no secret item to find
         Assert.False(_m.Shown("chapterSecretItem"));
     }
 
