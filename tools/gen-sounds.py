@@ -576,7 +576,7 @@ def wood_break(rng):
 def snake_hiss(rng):
     """The giant snake at rest: slow breaths of high hiss with a low scrape of scales, made to repeat."""
     loop, over = 3.0, 0.4
-    hiss = highpass(noise(loop + over, rng), 3200)
+    hiss = lowpass(highpass(noise(loop + over, rng), 3200), 6000)  # kept under the top octave, which the output's resampler softens
     breath = env_points(n_of(loop + over), [(0.0, 0.15), (0.8, 0.9), (1.5, 0.1), (2.3, 0.85), (3.0, 0.15), (loop + over, 0.15)])
     scrape = lowpass(noise(loop + over, rng), 260)
     base = [h * b * 0.6 + c * 0.5 for h, b, c in zip(hiss, breath, scrape)]

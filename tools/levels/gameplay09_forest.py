@@ -393,8 +393,9 @@ def ravine():
          "burnedClip": "Audios/SoundEffects/snake_death", "burnClip": "Audios/SoundEffects/fire_ignite", "snake01Clip": "Audios/SoundEffects/wood_break",
          "checkpointData": {"IdCheckpointDataFunction": "gameplay09-snake", "functionName": "Ready"}}],
         "children": [
-            {"name": "CanopyGap", "position": [0.5, 6.5, 0.5], "comment": "Moonlight through a gap in the canopy falls on the coiled snake.",
-             "components": [{"type": "Light", "lightType": "Point", "color": "#9FB4E0", "intensity": 2.2, "range": 13}]},
+            {"name": "CanopyGap", "position": [0.4, 4.2, -0.3],
+             "comment": "Moonlight through a gap in the canopy, low over the coiled snake: a cold pool on its coils and the log, the ravine round it left dark.",
+             "components": [{"type": "Light", "lightType": "Point", "color": "#A9BEE8", "intensity": 4.2, "range": 12}]},
             {"id": "snake", "name": "Snake", "rotation": [0, 180, 0], "scale": S * 1.5, "components": [
                 {"type": "Animator", "defaultState": "Coil"},
                 {"type": "ClipSelector", "defaultClip": "Idle", "fade": 0.3, "rules": [

@@ -9,6 +9,8 @@ public sealed class AllocatingFrames
     public int Count { get; private set; }
     public long WorstBytes { get; private set; }
     public int WorstFrame { get; private set; } = -1;
+    /// <summary>The last frame that allocated: warm-up allocations end early, steady ones run to the end.</summary>
+    public int LastFrame { get; private set; } = -1;
 
     /// <summary>Starts counting from now.</summary>
     public void Reset()
@@ -18,6 +20,7 @@ public sealed class AllocatingFrames
         Count = 0;
         WorstBytes = 0;
         WorstFrame = -1;
+        LastFrame = -1;
     }
 
     /// <summary>Call once after every frame.</summary>
@@ -27,6 +30,7 @@ public sealed class AllocatingFrames
         if (now > _last)
         {
             Count++;
+            LastFrame = _frame;
             if (now - _last > WorstBytes) { WorstBytes = now - _last; WorstFrame = _frame; }
         }
         _last = now;
@@ -34,5 +38,5 @@ public sealed class AllocatingFrames
     }
 
     public override string ToString() =>
-        Count == 0 ? "no frame allocated" : $"{Count} frames allocated; the most, {WorstBytes} bytes, in frame {WorstFrame}";
+        Count == 0 ? "no frame allocated" : $"{Count} frames allocated; the most, {WorstBytes} bytes, in frame {WorstFrame}; the last, frame {LastFrame}";
 }

@@ -11,7 +11,9 @@ namespace Nightfare.Engine.Raylib.Rendering;
 /// hundred doors, drawers and props drawn one call each cost more than their pixels; packed, they
 /// are a handful of draws. Vertices are placed on the CPU from a cached unit mesh per shape, so
 /// a moving object rebuilds nothing but its own copy. Every buffer is reused: a steady frame
-/// allocates nothing.
+/// allocates nothing. A group that packed nothing in a frame goes back to a pool with its buffers
+/// and serves the next cell something moves into: a ride that crosses a new cell every second
+/// would otherwise make a group (and three vertex buffers on the card) for each, forever.
 /// </summary>
 internal sealed unsafe class DynamicBatches : IDisposable
 {
@@ -25,11 +27,12 @@ internal sealed unsafe class DynamicBatches : IDisposable
     // makes the driver wait for it. Each group cycles through this many copies instead.
     private const int BufferCopies = 3;
 
-    private readonly record struct GroupKey(MaterialKey Material, bool Occluder, int CellX, int CellZ);
+    internal readonly record struct GroupKey(MaterialKey Material, bool Occluder, int CellX, int CellZ);
     private readonly record struct ShapeKey(PrimitiveShape Shape, Vector3 Size, float TextureScale);
 
     internal sealed class Group
     {
+        public GroupKey Key;
         public MaterialKey Material;
         public bool Occluder;
         public readonly MeshData Data = new();
@@ -42,25 +45,40 @@ internal sealed unsafe class DynamicBatches : IDisposable
 
     private readonly Dictionary<GroupKey, Group> _index = new();
     private readonly List<Group> _groups = new();
+    private readonly Stack<Group> _idle = new();
     private readonly Dictionary<ShapeKey, MeshData> _shapes = new();
     private int _frame;
 
     public int Count => _groups.Count;
     public Group this[int i] => _groups[i];
+    /// <summary>Groups kept for reuse (with their buffers) since nothing was packed into them.</summary>
+    public int IdleCount => _idle.Count;
 
-    /// <summary>Starts a frame: every group empties (and keeps its buffers).</summary>
+    /// <summary>
+    /// Starts a frame: every group empties (and keeps its buffers); those nothing was packed into
+    /// last frame are set aside for reuse, the others keep their order.
+    /// </summary>
     public void Begin()
     {
         _frame = (_frame + 1) % BufferCopies;
+        int kept = 0;
         for (int i = 0; i < _groups.Count; i++)
         {
             var g = _groups[i];
+            if (g.Data.VertexCount == 0)
+            {
+                _index.Remove(g.Key);
+                _idle.Push(g);
+                continue;
+            }
+            _groups[kept++] = g;
             g.Data.Clear();
             g.Min = new Vector3(float.MaxValue);
             g.Max = new Vector3(float.MinValue);
             g.Current = default;
             g.Visible = false;
         }
+        _groups.RemoveRange(kept, _groups.Count - kept);
     }
 
     /// <summary>
@@ -78,7 +96,16 @@ internal sealed unsafe class DynamicBatches : IDisposable
         var key = new GroupKey(material, occluder, cx, cz);
         if (!_index.TryGetValue(key, out var g))
         {
-            g = new Group { Material = material, Occluder = occluder, Min = new Vector3(float.MaxValue), Max = new Vector3(float.MinValue) };
+            // A pooled group's buffers were last written at least a frame ago, in the same rotation
+            // as every group's, so the renderer is no more likely to be reading the copy it gets.
+            g = _idle.Count > 0 ? _idle.Pop() : new Group();
+            g.Key = key;
+            g.Material = material;
+            g.Occluder = occluder;
+            g.Min = new Vector3(float.MaxValue);
+            g.Max = new Vector3(float.MinValue);
+            g.Current = default;
+            g.Visible = false;
             _index.Add(key, g);
             _groups.Add(g);
         }
@@ -173,14 +200,21 @@ internal sealed unsafe class DynamicBatches : IDisposable
     /// <summary>Lets go of every buffer (a new scene starts afresh).</summary>
     public void Release()
     {
-        for (int i = 0; i < _groups.Count; i++)
-        {
-            var g = _groups[i];
-            for (int k = 0; k < BufferCopies; k++) GpuMesh.Release(ref g.Meshes[k]);
-        }
+        for (int i = 0; i < _groups.Count; i++) ReleaseBuffers(_groups[i]);
+        foreach (var g in _idle) ReleaseBuffers(g);
         _groups.Clear();
+        _idle.Clear();
         _index.Clear();
         _shapes.Clear();
+    }
+
+    private static void ReleaseBuffers(Group g)
+    {
+        for (int k = 0; k < BufferCopies; k++)
+        {
+            GpuMesh.Release(ref g.Meshes[k]);
+            g.Capacity[k] = 0;
+        }
     }
 
     public void Dispose() => Release();

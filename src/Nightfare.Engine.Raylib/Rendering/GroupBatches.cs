@@ -38,15 +38,19 @@ internal sealed class GroupBatches : IDisposable
     /// <summary>Times a group's meshes were made (for the log and the bench).</summary>
     public int Builds { get; private set; }
 
-    /// <summary>Once a frame, before the renderers are gathered: which groups show, where, and whether their meshes still hold.</summary>
+    /// <summary>
+    /// Once a frame, before the renderers are gathered: which groups show, where, and whether their
+    /// meshes still hold. Groups put away (inactive) are given their entries too, so one first taken
+    /// out in play (a ride's obstacle set, made with the scene) costs no allocation when it shows.
+    /// </summary>
     public void Sync(List<MergedGroup> groups)
     {
         for (int i = 0; i < _entries.Count; i++) _entries[i].Shown = false;
         for (int g = 0; g < groups.Count; g++)
         {
             var group = groups[g];
-            if (!group.IsActiveAndEnabled) continue;
             var entry = Find(group);
+            if (!group.IsActiveAndEnabled) continue;
             int sig = group.LayoutSignature();
             if (!entry.Built || sig != entry.Signature) Rebuild(entry, sig);
             entry.Shown = true;
@@ -72,6 +76,7 @@ internal sealed class GroupBatches : IDisposable
             if (_entries[i].Group == group) return _entries[i];
         var e = new Entry { Group = group };
         _entries.Add(e);
+        _ = group.Members; // its parts are gathered now (a list the first time), not when it first shows
         return e;
     }
 

@@ -233,7 +233,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void GatherRenderers(Scene scene)
     {
         _groupList.Clear();
-        scene.FindComponents(_groupList);
+        scene.FindComponents(_groupList, includeInactive: true); // put-away groups get their entries before they show
         _groups.Sync(_groupList);
         _renderers.Clear();
         _staticVisible.Clear();

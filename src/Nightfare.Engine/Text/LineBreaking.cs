@@ -15,7 +15,7 @@ internal static class LineBreaking
         c == ' ' || c == '\u3000' || c == '\u200B' || c == '\u1680' || (c >= '\u2000' && c <= '\u200A' && c != '\u2007');
 
     /// <summary>Fills <paramref name="canBreakBefore"/>[i] for every character index of <paramref name="text"/>.</summary>
-    public static void Find(string text, bool[] canBreakBefore)
+    public static void Find(ReadOnlySpan<char> text, bool[] canBreakBefore)
     {
         int n = text.Length;
         if (n > 0) canBreakBefore[0] = false;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Nightfare.Engine.Core;
 
 namespace Nightfare.Engine.Text;
@@ -22,11 +21,41 @@ public struct TextStyleSpan
         Style == o.Style && HasColor == o.HasColor && (!HasColor || Color == o.Color) && Size == o.Size && SizeIsScale == o.SizeIsScale;
 }
 
-/// <summary>Rich text taken apart: the characters to show and the looks over them.</summary>
+/// <summary>
+/// Rich text taken apart: the characters to show and the looks over them. The characters live
+/// in a reused buffer, so parsing a changed text allocates nothing; <see cref="Plain"/> makes a
+/// string only when someone asks for one (and reuses the source when markup changed nothing).
+/// </summary>
 public sealed class RichText
 {
-    public string Plain { get; internal set; } = "";
+    private char[] _chars = new char[64];
+    private int _length;
+    private string? _plain = "";
+
+    /// <summary>The characters to show.</summary>
+    public ReadOnlySpan<char> PlainSpan => _chars.AsSpan(0, _length);
+    public int Length => _length;
+    public string Plain => _plain ??= new string(PlainSpan);
     public List<TextStyleSpan> Spans { get; } = new();
+
+    internal void Clear()
+    {
+        _length = 0;
+        _plain = null;
+        Spans.Clear();
+    }
+
+    internal void Append(char c)
+    {
+        if (_length == _chars.Length) Array.Resize(ref _chars, _chars.Length * 2);
+        _chars[_length++] = c;
+    }
+
+    /// <summary>Called after parsing: when the characters are the source's own, the source is the plain string.</summary>
+    internal void Finish(string? source)
+    {
+        if (source != null && source.Length == _length && source.AsSpan().SequenceEqual(PlainSpan)) _plain = source;
+    }
 }
 
 /// <summary>
@@ -39,7 +68,6 @@ public static class RichTextParser
 {
     private enum TagKind { None, Bold, Italic, Color, Size }
 
-    [ThreadStatic] private static StringBuilder? _sb;
     [ThreadStatic] private static List<Color>? _colors;
     [ThreadStatic] private static List<(float value, bool scale)>? _sizes;
 
@@ -53,11 +81,17 @@ public static class RichTextParser
     public static void Parse(string source, bool richText, RichText into)
     {
         source ??= "";
-        var sb = _sb ??= new StringBuilder(256);
+        Parse(source.AsSpan(), richText, into);
+        into.Finish(source);
+    }
+
+    /// <summary>Parses characters held in a caller's buffer (a number formatted in place), allocating nothing.</summary>
+    public static void Parse(ReadOnlySpan<char> source, bool richText, RichText into)
+    {
         var colors = _colors ??= new List<Color>(4);
         var sizes = _sizes ??= new List<(float, bool)>(4);
-        sb.Clear(); colors.Clear(); sizes.Clear();
-        into.Spans.Clear();
+        colors.Clear(); sizes.Clear();
+        into.Clear();
         int bold = 0, italic = 0;
         var current = default(TextStyleSpan);
 
@@ -107,17 +141,16 @@ public static class RichTextParser
             if (current.Length == 0 || !current.SameLook(look))
             {
                 if (current.Length > 0) into.Spans.Add(current);
-                look.Start = sb.Length;
+                look.Start = into.Length;
                 current = look;
             }
-            sb.Append(c);
+            into.Append(c);
             current.Length++;
         }
         if (current.Length > 0) into.Spans.Add(current);
-        into.Plain = sb.ToString();
     }
 
-    private static bool TryTag(string s, int start, out int end, out TagKind kind, out bool closing, out Color color, out float size, out bool sizeScale)
+    private static bool TryTag(ReadOnlySpan<char> s, int start, out int end, out TagKind kind, out bool closing, out Color color, out float size, out bool sizeScale)
     {
         kind = TagKind.None; closing = false; color = default; size = 0; sizeScale = false;
         end = -1;
@@ -127,7 +160,7 @@ public static class RichTextParser
             if (s[j] == '>') { end = j; break; }
         }
         if (end < 0) return false;
-        var body = s.AsSpan(start + 1, end - start - 1).Trim();
+        var body = s.Slice(start + 1, end - start - 1).Trim();
         if (body.Length > 0 && body[0] == '/') { closing = true; body = body[1..].Trim(); }
         int eq = body.IndexOf('=');
         var name = (eq < 0 ? body : body[..eq]).Trim();
@@ -173,13 +206,13 @@ public static class RichTextParser
         color = default;
         if (v.Length > 0 && v[0] == '#')
         {
-            var hex = v[1..];
+            Span<char> full = stackalloc char[8];
+            scoped ReadOnlySpan<char> hex = v[1..];
             if (hex.Length is 3 or 4)
             {
                 // #RGB and #RGBA: each digit doubled.
-                Span<char> full = stackalloc char[8];
                 for (int k = 0; k < hex.Length; k++) { full[2 * k] = hex[k]; full[2 * k + 1] = hex[k]; }
-                hex = full[..(hex.Length * 2)].ToString();
+                hex = full[..(hex.Length * 2)];
             }
             if (hex.Length is not (6 or 8) || !uint.TryParse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint x)) return false;
             if (hex.Length == 6) x = (x << 8) | 0xFF;

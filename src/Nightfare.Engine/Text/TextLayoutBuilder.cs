@@ -23,7 +23,7 @@ internal sealed class TextLayoutBuilder
         into.LineCount = 0;
         into.Width = 0;
         into.Height = 0;
-        string plain = text.Plain ?? "";
+        var plain = text.PlainSpan;
         int n = plain.Length;
         if (n == 0) return; // an empty label has no line and no height
         EnsureCapacity(n);
@@ -39,8 +39,8 @@ internal sealed class TextLayoutBuilder
         int paraStart = 0;
         while (paraStart <= n)
         {
-            int paraEnd = plain.IndexOf('\n', paraStart);
-            if (paraEnd < 0) paraEnd = n;
+            int paraEnd = paraStart >= n ? -1 : plain[paraStart..].IndexOf('\n');
+            paraEnd = paraEnd < 0 ? n : paraStart + paraEnd;
             int firstGlyph = into.GlyphCount;
             ShapeParagraph(plain, text, settings, paraStart, paraEnd, hasKana, into);
             top = BreakLines(plain, settings, firstGlyph, into, top);
@@ -76,7 +76,7 @@ internal sealed class TextLayoutBuilder
     }
 
     /// <summary>Spaces, digits and punctuation take the script of the text around them, so they shape with it.</summary>
-    private void AssignScripts(string plain, int n)
+    private void AssignScripts(ReadOnlySpan<char> plain, int n)
     {
         var strong = TextScript.Common;
         int pendingFrom = -1;
@@ -112,7 +112,7 @@ internal sealed class TextLayoutBuilder
         for (int i = from; i < to; i++) _scripts[i] = s;
     }
 
-    private void AssignFaces(string plain, RichText text, FontStyle baseStyle, int n)
+    private void AssignFaces(ReadOnlySpan<char> plain, RichText text, FontStyle baseStyle, int n)
     {
         for (int i = 0; i < n; i++)
         {
@@ -132,10 +132,10 @@ internal sealed class TextLayoutBuilder
 
     private FontStyle StyleAt(RichText text, int i) => _spanOf[i] >= 0 ? text.Spans[_spanOf[i]].Style : FontStyle.Normal;
 
-    private static int CodepointAt(string s, int i) =>
+    private static int CodepointAt(ReadOnlySpan<char> s, int i) =>
         char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]) ? char.ConvertToUtf32(s[i], s[i + 1]) : s[i];
 
-    private void ShapeParagraph(string plain, RichText text, in TextLayoutSettings settings, int start, int end, bool hasKana, TextLayout into)
+    private void ShapeParagraph(ReadOnlySpan<char> plain, RichText text, in TextLayoutSettings settings, int start, int end, bool hasKana, TextLayout into)
     {
         int i = start;
         while (i < end)
@@ -150,7 +150,7 @@ internal sealed class TextLayoutBuilder
         }
     }
 
-    private void AppendRun(string plain, RichText text, in TextLayoutSettings settings, FontFace face, int span, TextScript script,
+    private void AppendRun(ReadOnlySpan<char> plain, RichText text, in TextLayoutSettings settings, FontFace face, int span, TextScript script,
         int start, int length, bool hasKana, TextLayout into)
     {
         var shaped = _fonts.Shaper.Shape(face, plain, start, length, script, _fonts.LanguageFor(script, hasKana));
@@ -183,7 +183,7 @@ internal sealed class TextLayoutBuilder
     }
 
     /// <summary>Greedy line filling over the paragraph's glyphs; returns the top of the next line.</summary>
-    private float BreakLines(string plain, in TextLayoutSettings settings, int first, TextLayout into, float top)
+    private float BreakLines(ReadOnlySpan<char> plain, in TextLayoutSettings settings, int first, TextLayout into, float top)
     {
         int end = into.GlyphCount;
         var glyphs = into.GlyphBuffer;
@@ -225,7 +225,7 @@ internal sealed class TextLayoutBuilder
         return k;
     }
 
-    private float AddLine(TextLayout into, in TextLayoutSettings settings, int from, int to, string plain, float top)
+    private float AddLine(TextLayout into, in TextLayoutSettings settings, int from, int to, ReadOnlySpan<char> plain, float top)
     {
         var glyphs = into.GlyphBuffer;
         // Trailing spaces hang: they do not count toward the width used for alignment.

@@ -160,7 +160,17 @@ public sealed class Map : Component, IHudMap
         int percent = (int)(scroll * 100f);
         if (percent == _shownPercent) return; // PERF: the label's text is rebuilt only when the number changes
         _shownPercent = percent;
-        zoomPercentText.text = percent + "%";
+        zoomPercentText.text = PercentText(percent);
+    }
+
+    // Each zoom step's text is made once; zooming back and forth then allocates nothing.
+    private static readonly Dictionary<int, string> PercentTexts = new();
+
+    private static string PercentText(int percent)
+    {
+        if (!PercentTexts.TryGetValue(percent, out var text))
+            PercentTexts[percent] = text = percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+        return text;
     }
 
     /// <summary>Places the arrow and the markers on the picture as it is now.</summary>

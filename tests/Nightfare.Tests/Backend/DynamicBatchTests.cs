@@ -57,4 +57,37 @@ public class DynamicBatchTests
         }
         Assert.True(up >= 3);
     }
+
+    /// <summary>
+    /// Something moving through the world (the ride's bike) enters a new ground cell every second.
+    /// The groups it leaves behind must serve the cells it enters: made anew each time, they
+    /// allocated every cell and were never let go (nor their buffers on the card).
+    /// </summary>
+    [Fact]
+    public void Groups_left_behind_serve_the_next_cells_without_allocating()
+    {
+        using var w = BackendWorld.Empty();
+        var bike = w.Box("bike", Vector3.Zero, new Vector3(0.8f, 1.2f, 2f), color: "#C04020");
+        var cup = w.Box("cup", Vector3.Zero, new Vector3(0.1f, 0.1f, 0.1f));
+        using var batches = new DynamicBatches();
+        long before = 0;
+        const int Frames = 240, Warm = 20;
+        for (int frame = 0; frame < Frames; frame++)
+        {
+            if (frame == Warm) before = GC.GetAllocatedBytesForCurrentThread();
+            var at = new Vector3(0.5f, 0.6f, frame * 3f); // a new 12 m cell every four frames
+            batches.Begin();
+            batches.Add(bike, Matrix4x4.CreateTranslation(at), at, 1.2f);
+            batches.Add(cup, Matrix4x4.CreateTranslation(1f, 0f, 1f), new Vector3(1f, 0f, 1f), 0.09f); // stays put
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(2, batches.Count); // the bike's cell and the cup's: nothing left behind is kept in use
+        Assert.True(batches.IdleCount <= 1, $"{batches.IdleCount} idle groups");
+        var bikeGroup = Enumerable.Range(0, batches.Count).Select(i => batches[i]).Single(g => g.Occluder);
+        Assert.Equal(MaterialKey.Of(bike), bikeGroup.Material);
+        Assert.True(bikeGroup.Data.VertexCount > 0);
+        Assert.True(bikeGroup.Max.Z > (Frames - 1) * 3f, $"the bike's group ends at {bikeGroup.Max.Z}");
+    }
 }

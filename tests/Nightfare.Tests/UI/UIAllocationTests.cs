@@ -43,4 +43,53 @@ public sealed class UIAllocationTests
         }
         Assert.True(allocated == 0, $"{allocated} bytes allocated over 60 frames");
     }
+
+    [Fact]
+    public void A_label_changing_every_frame_allocates_nothing_and_shapes_as_before_once_the_cache_starts_over()
+    {
+        using var world = new UIWorld(1920, 1080);
+        var plain = world.Box("Count", new Vector2(0, 100), new Vector2(400, 100)).Object.AddComponent<Label>();
+        var rich = world.Box("Timer", new Vector2(0, -100), new Vector2(600, 100)).Object.AddComponent<Label>();
+        // More distinct texts than the shape cache keeps, so it starts over while measured and
+        // every measured frame shapes new text rather than finding it.
+        var numbers = new string[6000];
+        var marked = new string[numbers.Length];
+        for (int i = 0; i < numbers.Length; i++)
+        {
+            numbers[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            marked[i] = "<b>Waktu</b> <color=#f80>" + numbers[i] + "</color> detik";
+        }
+        var shaper = world.Runtime.Fonts.Shaper;
+        plain.text = numbers[1234];
+        world.Frame();
+        var first = Glyphs(plain);
+
+        int n = 0;
+        void Tick() { plain.text = numbers[n % numbers.Length]; rich.text = marked[n % marked.Length]; n++; world.Frame(); }
+        for (int i = 0; i < 300; i++) Tick(); // every digit drawn once, buffers grown
+        long allocated = long.MaxValue;
+        int shapedBefore = shaper.ShapeCalls;
+        for (int window = 0; window < 20; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 300; i++) Tick();
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.True(allocated == 0, $"{allocated} bytes allocated over 300 frames of changing text");
+        Assert.True(shaper.ShapeCalls - shapedBefore >= 6000, $"only {shaper.ShapeCalls - shapedBefore} runs shaped");
+        Assert.True(shaper.CacheCount <= 4096, $"{shaper.CacheCount} shapes kept");
+
+        plain.text = numbers[1234];
+        world.Frame();
+        Assert.Equal(first, Glyphs(plain));
+        Assert.Equal("Waktu " + numbers[(n - 1) % numbers.Length] + " detik", rich.PlainText);
+    }
+
+    private static (uint glyph, float x)[] Glyphs(Label label)
+    {
+        var layout = label.Layout;
+        var glyphs = new (uint, float)[layout.GlyphCount];
+        for (int i = 0; i < glyphs.Length; i++) glyphs[i] = (layout.Glyph(i).Glyph, layout.Glyph(i).X);
+        return glyphs;
+    }
 }
