@@ -227,7 +227,7 @@ objects = [
     {"id": "light", "name": "Lamp", "position": [0, 6, 5], "components": [{"type": "Light", "lightType": "Point", "color": "#FFE0B0", "intensity": 1.6, "range": 30}]},
     {"id": "moon", "name": "Moonlight", "rotation": [50, -30, 0], "components": [{"type": "Light", "lightType": "Directional", "color": "#A0A8C0", "intensity": 0.9}]},
 ] + [{"name": f"WorkLamp-{i}", "position": [x, 3.2, z], "components": [{"type": "Light", "lightType": "Point", "color": "#FFE8C8", "intensity": 3.0, "range": 9}]}
-     for i, (x, z) in enumerate([(-9, 1), (-9, 7), (-5, 5), (-1, 6), (3, 5), (7, 5), (9, 1), (2, 1)])] + [
+     for i, (x, z) in enumerate([(-9, 1), (-9, 7), (-5, 5), (-1, 6), (3, 5), (7, 5), (9, 1), (2, 1), (-11.5, 0.5), (0.5, 6.5)])] + [
     place("WoodGate", "wood-gate", -8, 8, [{"type": "WoodGate", "requireItem": ["Items/HouseKey"], "checkpointDataFunction": rec("preview-woodgate")}]),
     table(-8, 5), pickup("key-house", "Items/HouseKey", -8, 5),
     place("PadlockGate", "padlock-gate", -4, 8, [{"type": "Gate", "requireItem": ["Items/HouseKey", "Items/RustyKey", "Items/TorchBattery"], "checkpointPosition": "@start", "checkpointDataFunction": rec("preview-gate")}]),

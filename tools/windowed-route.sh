@@ -9,7 +9,8 @@
 #   (06b the prologue's page after play, with its stored play time), 07 the first ride after a
 #   lane change by key, 08 inside the abandoned hospital's front doors, 09 the forest chapter's path
 #   at its opening line, 10 the compound's arrival, 10 the food stall's kitchen (10b the motorbike in
-#   the yard), 11 the fields' escort (11b an animal, 11c the well).
+#   the yard), 11 the fields' escort (11b an animal, 11c the well), 12 every mechanism of the
+#   MechanismPreview hall shut and worked open (mechanisms/, made by the MechanismWindowTests test).
 # The first run starts from a fresh data folder (language, intro, menu, new game, the prologue);
 # the second opens the first chapter with the folder the first run left, since the chase and a
 # game over lie far beyond what a scripted walk reaches; the third opens the first ride, the
@@ -350,4 +351,13 @@ sleep 1
 wait_picture hud_shown 10 || fail "the well was not in view"
 keep 11c-fields-well
 cp "$data8/Logs/nightfare.log" "$WORK/fields.log" 2>/dev/null || true
+
+# --- every mechanism of the MechanismPreview hall, shut and then worked open (mechanisms/) ----
+milestone="12-mechanisms"
+stop_game
+dotnet test tests/Nightfare.Tests -v q -nologo --filter "FullyQualifiedName~MechanismWindowTests" >"$WORK/mechanisms.out" 2>&1 \
+  || { tail -40 "$WORK/mechanisms.out" >&2; fail "a mechanism did not picture shut and open"; }
+[ "$(ls "$root/artifacts/screenshots/route/mechanisms" | wc -l)" -ge 24 ] || fail "the mechanism pictures are missing"
+[ "$out" = "$root/artifacts/screenshots/route" ] || cp -r "$root/artifacts/screenshots/route/mechanisms" "$out/"
+reached=$((reached + 1))
 milestone="done"
