@@ -187,7 +187,8 @@ def OPTIONS_PANEL(): return O("Options",[STRETCH(), {"type":"LanguageHolder","gr
     ], id="optionsCard"),
 ])
 
-SECRET_ROWS=5
+# One row per secret item that ships, so the panel can show the whole collection.
+SECRET_ROWS=len([f for f in os.listdir(os.path.join(ROOT,"content","resources","Items","SecretItems")) if f.endswith(".json")])
 secret_rows=[O("Row%d"%i,[R((0.5,1),(0.5,1),(0.5,1),(0,-20-i*170),(1160,150)), IMG("UI/PanelSoft","#00000088"),
                    {"type":"SecretItemUI","nameText":"@secretName%d"%i,"rewardText":"@secretReward%d"%i,"imageSecretItems":"@secretPicture%d"%i}],[
         O("Picture",[R((0,0.5),(0,0.5),(0,0.5),(24,0),(110,110)), IMG("", "#FFFFFF")], id="secretPicture%d"%i),

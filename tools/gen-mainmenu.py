@@ -32,11 +32,11 @@ def TITLE(id, pos=(0,-90)): return O("Title",[R((0.5,1),(0.5,1),(0.5,1),pos,(140
 def CARD(size, children, pos=(0,0)): return O("Card",[R(pos=pos,size=size), IMG("UI/PanelSoft",PANEL)], children)
 def DIM_BG(): return O("Dim",[STRETCH(), IMG("", "#000000C8", raycast=True)])
 
-# Chapter list, shipped chapters only (validate checks each scene against scenes.json): (name, scene, title word, description word, rank time s, non-rank, picture, secret-item picture)
+# Chapter list, shipped chapters only, in story order (validate checks each scene against scenes.json; after a change run tools/fit-unlock-counts.py): (name, scene, title word, description word, rank time s, non-rank, picture, secret-item picture)
 CHAPTERS=[
   ("0","Prologue 01","prologuetitle-value","prologuedesc-value",900,False,"UI/Chapters/Prologue","Items/SecretItems/Icons/JadeAmulet"),
-  ("1","Gameplay 01","chapter1title-value","chapter1desc-value",1500,False,"UI/Chapters/Chapter1","Items/SecretItems/Icons/BrassBell"),
-  ("2","Gameplay 02","chapter2title-value","",1500,False,"UI/Chapters/Chapter2","Items/SecretItems/Icons/OldCoin"),
+  ("1","Gameplay 01","chapter1title-value","chapter1desc-value",1500,False,"UI/Chapters/Chapter1","Items/SecretItems/Icons/OldCoin"),
+  ("2","Gameplay 02","chapter2title-value","",1500,False,"UI/Chapters/Chapter2",""),
   ("3","Gameplay 03","chapter3title-value","chapter3desc-value",1200,False,"UI/Chapters/Stall","Items/SecretItems/Icons/LuckyCat"),
   ("4","Gameplay 04","ridingtitle-value","ridingdesc-value",600,True,"UI/Chapters/Riding","Items/SecretItems/Icons/Rosary"),
   ("5","Gameplay 05","gameplay05title-value","gameplay05desc-value",1500,False,"UI/Chapters/Chapter5","Items/SecretItems/Icons/CarvedComb"),
@@ -46,7 +46,8 @@ CHAPTERS=[
   ("9","Gameplay 09","chapter9title-value","chapter9desc-value",1800,False,"UI/Chapters/Chapter9","Items/SecretItems/Icons/BambooFlute"),
   ("10","Gameplay 10","endingtitle-value","endingdesc-value",600,True,"UI/Chapters/Ending",""),
 ]
-ROWS=5
+# One row per secret item that ships, so the panel can show the whole collection.
+ROWS=len([f for f in os.listdir(os.path.join(ROOT,"content","resources","Items","SecretItems")) if f.endswith(".json")])
 
 main_panel = O("MainMenu",[STRETCH(), HOLDER("Main Menu",[("newgame-value","newgameLabel"),("chapterselect-value","chaptersLabel"),
         ("options-value","optionsLabel"),("secretitems-value","secretsLabel"),("website-value","websiteLabel"),("quit-value","quitLabel")])],[

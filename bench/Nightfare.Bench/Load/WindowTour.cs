@@ -16,14 +16,13 @@ namespace Nightfare.Bench.Load;
 /// </summary>
 public static class WindowTour
 {
-    private static readonly string[] Shipped = { "Prologue 01", "Gameplay 01", "Gameplay 02", "Gameplay 03" };
-
     private enum Stage { Menu, Loading, Playing }
 
     public static int Run(string[] args)
     {
         float seconds = args.Length > 0 && float.TryParse(args[0], System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : 6f;
-        var chapters = args.Length > 1 ? args[1..] : Shipped;
+        // Unless named, every chapter of the menu's chapter list, in the story's order.
+        string[] chapters = args.Length > 1 ? args[1..] : null;
 
         using var runtime = FrameCost.NewRuntime();
         if (runtime.Scenes.LoadSceneNow("MainMenu") == null) return 1;
@@ -41,12 +40,14 @@ public static class WindowTour
             double frameMs = frameClock.Elapsed.TotalMilliseconds;
             frameClock.Restart();
             framesInStage++;
-            string chapter = index < chapters.Length ? chapters[index] : null;
+            string chapter = chapters != null && index < chapters.Length ? chapters[index] : null;
             switch (stage)
             {
                 case Stage.Menu:
                     // The menu settles (and compiles its own drawing) before it is asked.
                     if (framesInStage < 60 || SupervisorMainmenu.instance == null) break;
+                    chapters ??= SupervisorMainmenu.instance.chapterData.Select(c => c.sceneLoad).ToArray();
+                    chapter = index < chapters.Length ? chapters[index] : null;
                     if (chapter == null) { runtime.Quit(); break; }
                     clock.Restart();
                     slowestFrame = 0;
@@ -77,9 +78,10 @@ public static class WindowTour
         };
         host.Run();
         foreach (var line in results) Console.WriteLine(line);
-        if (results.Count < chapters.Length) Console.Error.WriteLine($"Only {results.Count} of {chapters.Length} chapters opened.");
+        int wanted = chapters?.Length ?? 0;
+        if (results.Count < wanted || wanted == 0) Console.Error.WriteLine($"Only {results.Count} of {wanted} chapters opened.");
         Console.WriteLine(PeakMemory.Report());
-        return results.Count == chapters.Length ? 0 : 1;
+        return wanted > 0 && results.Count == wanted ? 0 : 1;
     }
 }
 

@@ -45,7 +45,8 @@ public sealed partial class SupervisorGameplay
         var records = new ChapterRecords(Runtime, gameplaySaveDataChapter);
         records.AddNewChapterData(chapterSaveDataID, ChapterRecords.Finish, playTimeLoaded, death);
 
-        if (!isNotSaveDataNextChapter)
+        // The last chapter that ships may end the story: the credits get no record.
+        if (!isNotSaveDataNextChapter && ChapterRecords.IsChapterScene(mName))
         {
             string nextId = "chapter-data-" + mName;
             if (records.checkChapterDataSave(nextId) != null)

@@ -59,8 +59,6 @@ public sealed partial class SupervisorGameplayEndlessRiding
     /// <summary>Writes the story progress from the items held in memory, so one found on this ride is kept.</summary>
     private void Save(string scene) => ChapterRecords.SaveStoryProgress(Runtime, scene, SecretItems);
 
-    private static bool IsChapterScene(string scene) => scene == "Prologue 01" || scene.StartsWith("Gameplay ", StringComparison.Ordinal);
-
     public void ChangeSceneWithoutSave(string mName)
     {
         Prefs.SetString(SceneKeys.NextScene, mName);
@@ -96,7 +94,7 @@ public sealed partial class SupervisorGameplayEndlessRiding
         records.AddNewChapterData(chapterSaveDataID, ChapterRecords.Finish, playTimeLoaded, 0);
         string nextId = ChapterRecords.ChapterId(mName);
         string target;
-        if (!IsChapterScene(mName))
+        if (!ChapterRecords.IsChapterScene(mName))
         {
             // The last ride that ships may end the story (the credits): no record for a scene that is not a chapter.
             target = SceneKeys.LoadingScene;

@@ -20,6 +20,9 @@ public sealed class ChapterRecords
     public static string DeathCountKey(string scene) => "death-count-" + scene;
     public static string ChapterId(string scene) => "chapter-data-" + scene;
 
+    /// <summary>A scene that gets a chapter record: the story's chapters, rides and pages, not the credits or the menu.</summary>
+    public static bool IsChapterScene(string scene) => scene == "Prologue 01" || scene.StartsWith("Gameplay ", StringComparison.Ordinal);
+
     private readonly Runtime _runtime;
 
     public ChapterRecords(Runtime runtime, List<SaveDataChapter> list)

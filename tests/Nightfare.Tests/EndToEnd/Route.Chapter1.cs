@@ -15,9 +15,11 @@ public sealed partial class Route
     /// <summary>
     /// The first chapter with the ghost: the front-room dialogue, incense, hiding from a chase,
     /// stunning the ghost, the photo in the cellar and back to the motorbike. A death is continued
-    /// from the game over; the number of deaths is returned.
+    /// from the game over; the number of deaths is returned. The whole story also takes the
+    /// chapter's secret items and, when the ghost has caught nobody by then, lets it catch the
+    /// player once after hiding from it.
     /// </summary>
-    public int PlayChapter1()
+    public int PlayChapter1(bool wholeStory = false)
     {
         var ghost = new GhostWatch(_p);
         _p.WaitForPlay(Chapter1, 20f);
@@ -37,8 +39,8 @@ public sealed partial class Route
 
         var stun = SupervisorGameplay.instance.stuntAbility;
         int deaths = 0;
-        bool hidden = false, stunned = false, photo = false;
-        for (int attempt = 0; attempt < 4 && SceneIs(Chapter1); attempt++)
+        bool hidden = false, stunned = false, photo = false, secrets = !wholeStory;
+        for (int attempt = 0; attempt < 6 && SceneIs(Chapter1); attempt++)
         {
             if (_p.SceneName == SceneKeys.GameOverScene)
             {
@@ -48,6 +50,12 @@ public sealed partial class Route
                 _p.WaitForPlay(Chapter1, 30f);
                 hud = UIGameplay.instance;
                 stun = SupervisorGameplay.instance.stuntAbility;
+                Note($"continued at {Steering.Fmt(_p.Feet)} holding '{SupervisorGameplay.instance.inventory.readKeyItem?.m_id}', objective '{hud.currentObjective}', photo pickup {(_p.Find("pickup-oldphoto") != null ? "there" : "gone")}");
+                if (photo && SupervisorGameplay.instance.inventory.readKeyItem?.m_id != "oldphoto-value")
+                {
+                    Assert.True(_p.Find("pickup-oldphoto") != null, $"the continue took the photo out of the player's hand and out of the cellar; {_p.Where()}");
+                    photo = false;
+                }
             }
             try
             {
@@ -63,8 +71,10 @@ public sealed partial class Route
                     }
                 }
                 if (!hidden) hidden = HideFromTheGhost(ghost);
+                if (wholeStory && deaths == 0) BeCaughtByTheGhost(ghost);
                 if (!stunned) stunned = StunTheGhost(ghost, stun);
                 if (!photo) photo = FetchThePhoto(ghost);
+                if (!secrets) { Guarded(CollectTheSecretItems); secrets = true; }
                 ReachTheMotorbike(ghost, Chapter2);
                 break;
             }

@@ -1,3 +1,4 @@
+using Nightfare.Game.Menu;
 using System.Numerics;
 using Nightfare.Engine.Input;
 using Nightfare.Game;
@@ -81,39 +82,21 @@ public sealed partial class Route
     }
 
     /// <summary>
-    /// Replays the prologue from the chapter selection on hard and finishes it again, faster and
-    /// without dying: its one record is replaced, and the already-played next chapter is offered.
+    /// Replays the prologue from the chapter selection on another difficulty (hard unless told) and
+    /// finishes it again, faster and without dying: its one record is replaced, and the
+    /// already-played next chapter is offered.
     /// </summary>
-    public void ReplayPrologueFromTheChapterSelection()
+    public void ReplayPrologueFromTheChapterSelection(int difficulty = DifficultyManager.Hard)
     {
         var before = _saves.Record(Prologue);
         int unlocked = _saves.Selection.SavedChapterSelection;
         _p.Seconds(1f);
         _p.Ui.Click("Canvas/Panels/MainMenu/Buttons/Chapters");
-        _p.Ui.Click("Canvas/Panels/SelectChapter/Icons/Icon0");
-        _p.Ui.Click("Canvas/Panels/SelectChapter/Difficulty/Next");
-        _p.Ui.Click("Canvas/Panels/SelectChapter/NewGameOnChapter");
-        _p.Ui.Click("Canvas/Panels/Confirmation-NewGameOnChapterHasCheckpoint/Card/Yes");
-        _p.WaitForScene(Prologue, 20f);
-        Assert.Equal(1, _saves.Prefs.GetInt(SceneKeys.DifficultyIndex));
-        var restarted = _saves.Record(Prologue);
-        Assert.True((restarted.act, restarted.indexDifficulty) == ("Continue", 1), $"the replayed chapter's record is {restarted.act} on difficulty {restarted.indexDifficulty}");
+        StartFromTheChapterSelection(Prologue, 0, difficulty);
         Assert.False(_saves.HasCheckpoint(Prologue), "a new start of the chapter kept an old checkpoint file");
-        Note("prologue again, on hard");
+        Note($"prologue again, on difficulty {difficulty}");
 
-        SkipOpening(Prologue);
-        GoUse(_p.Require("pickup-housekey"), "the house key");
-        _p.WaitFor("the house key in hand", () => SupervisorGameplay.instance.inventory.readKeyItem?.m_id == "housekey-value", 2f);
-        var frontDoor = _p.Require("door-front");
-        GoUse(frontDoor, "the front door");
-        _p.Seconds(0.5f);
-        _p.Steer.Use(frontDoor, "the unlocked front door");
-        _p.Seconds(1.5f);
-        GoUse(_p.Require("pickup-torchbattery"), "the torch battery");
-        _p.WaitFor("the torch battery in hand", () => SupervisorGameplay.instance.inventory.readKeyItem?.m_id == "torchbattery-value", 2f);
-        _p.Steer.Interrupt = () => _p.SceneName != Prologue;
-        try { Go(new Vector3(3.64f, 0.05f, -18.07f), "the motorbike", run: true); }
-        finally { _p.Steer.Interrupt = null; }
+        QuickWayOutOfThePrologue();
 
         // Gameplay 01 was played before: the game asks before starting it again.
         _p.WaitForScene(SceneKeys.ConfirmChapterPlayScene, 10f);
@@ -121,7 +104,7 @@ public sealed partial class Route
         Assert.Equal(2, prefs.GetInt("NextChapterPlay"));
         Assert.Equal(unlocked, prefs.GetInt("LoadedCurrentChapter"));
         var again = _saves.Record(Prologue);
-        Assert.True((again.act, again.death, again.indexDifficulty) == ("Finish", 0, 1),
+        Assert.True((again.act, again.death, again.indexDifficulty) == ("Finish", 0, difficulty),
             $"the second finish is recorded as {again.act}, {again.death} deaths, difficulty {again.indexDifficulty}");
         Assert.True(again.playTime < before.playTime, $"the record kept {again.playTime:0.0} s, the faster run took less than {before.playTime:0.0} s");
         Assert.True(_saves.Selection.SavedChapterSelection == unlocked, $"replaying the prologue changed the unlocked chapters to {_saves.Selection.SavedChapterSelection}");
@@ -136,5 +119,29 @@ public sealed partial class Route
         Assert.Contains("Brass Bell", _saves.Story.SaveSecretItems);
         Assert.False(prefs.HasKey("play-time-" + Prologue), "the replayed prologue keeps its play-time key");
         Note("Gameplay 01 again after the confirmation");
+    }
+
+    /// <summary>
+    /// Opens the chapter at <paramref name="listIndex"/> of the chapter selection, sets the panel's
+    /// difficulty with its arrows and starts it anew (saying yes to losing its checkpoint); the
+    /// chapter's record restarts on that difficulty and its checkpoint file is gone.
+    /// </summary>
+    public void StartFromTheChapterSelection(string scene, int listIndex, int difficulty)
+    {
+        _p.WaitFor("the main menu", () => SupervisorMainmenu.instance != null, 10f);
+        _p.Ui.Click("Canvas/Panels/SelectChapter/Icons/Icon" + listIndex);
+        var menu = SupervisorMainmenu.instance!;
+        for (int i = 0; i < 4 && menu.readIndexDifficultyTemporary != difficulty; i++)
+            _p.Ui.Click("Canvas/Panels/SelectChapter/Difficulty/" + (menu.readIndexDifficultyTemporary < difficulty ? "Next" : "Prev"));
+        Assert.Equal(difficulty, menu.readIndexDifficultyTemporary);
+        _p.Ui.Click("Canvas/Panels/SelectChapter/NewGameOnChapter");
+        const string question = "Canvas/Panels/Confirmation-NewGameOnChapterHasCheckpoint/Card/Yes";
+        if (_p.Within(1f, () => _p.SceneName != SceneKeys.MainMenuScene || _p.Ui.IsShown(question)) && _p.Ui.IsShown(question))
+            _p.Ui.Click(question);
+        _p.WaitForScene(scene, 20f);
+        Assert.Equal(difficulty, _saves.Prefs.GetInt(SceneKeys.DifficultyIndex));
+        var restarted = _saves.Record(scene);
+        Assert.True((restarted.act, restarted.indexDifficulty) == ("Continue", difficulty), $"the replayed '{scene}' has the record {restarted.act} on difficulty {restarted.indexDifficulty}");
+        Assert.False(_saves.HasCheckpoint(scene), $"a new start of '{scene}' kept an old checkpoint file");
     }
 }

@@ -175,4 +175,49 @@ public sealed partial class Route
         Assert.Contains("Brass Bell", _saves.Story.SaveSecretItems);
         Note($"prologue finished in {record.playTime:0} s of play");
     }
+
+    /// <summary>
+    /// The prologue as the whole story plays it: the first-timer's route with its death, its other
+    /// secret item, the menu and back, and the way out; played again, the quick way to the
+    /// motorbike. Returns the deaths.
+    /// </summary>
+    public int PlayPrologueInTheStory(bool replay)
+    {
+        if (replay)
+        {
+            QuickWayOutOfThePrologue();
+            return 0;
+        }
+        PlayPrologue();
+        // The jade amulet lies in the bedroom, which opens from inside once the cellar stairs are gone down.
+        Go(new Vector3(0f, -2.2f, 12.2f), "the foot of the cellar stairs");
+        var bedroom = _p.Require("door-bedroom").GetComponent<Nightfare.Game.Interactables.Door>();
+        _p.WaitFor("the bedroom door to open", () => bedroom.readIsOpen && !bedroom.readIsMoving, 5f);
+        // Taken from the floor beside the bed (its top is a ledge the mesh also covers).
+        Go(new Vector3(-4.6f, 0.2f, 13.3f), "the bedside");
+        _p.Steer.Use(_p.Require("secret-amulet"), "the jade amulet on the bed");
+        SecretItemTaken("Jade Amulet");
+        QuitToMenuAndContinue(Prologue);
+        FinishPrologue(deaths: 1);
+        return 1;
+    }
+
+    /// <summary>The house key, the front door, the battery and the motorbike, skipping everything else.</summary>
+    public void QuickWayOutOfThePrologue()
+    {
+        SkipOpening(Prologue);
+        GoUse(_p.Require("pickup-housekey"), "the house key");
+        _p.WaitFor("the house key in hand", () => SupervisorGameplay.instance.inventory.readKeyItem?.m_id == "housekey-value", 2f);
+        var frontDoor = _p.Require("door-front");
+        GoUse(frontDoor, "the front door");
+        _p.Seconds(0.5f);
+        _p.Steer.Use(frontDoor, "the unlocked front door");
+        _p.Seconds(1.5f);
+        GoUse(_p.Require("pickup-torchbattery"), "the torch battery");
+        _p.WaitFor("the torch battery in hand", () => SupervisorGameplay.instance.inventory.readKeyItem?.m_id == "torchbattery-value", 2f);
+        _p.Steer.Interrupt = () => _p.SceneName != Prologue;
+        try { Go(new Vector3(3.64f, 0.05f, -18.07f), "the motorbike", run: true); }
+        finally { _p.Steer.Interrupt = null; }
+        _p.WaitFor("the prologue to end", () => _p.SceneName != Prologue, 5f);
+    }
 }

@@ -36,6 +36,12 @@ public sealed partial class Route
     private void Carry(string pickup, string what, string target, string onto)
     {
         GoUse(_p.Require(pickup), what);
+        // A press the view had already turned away from (a quicker walk overshoots) is made again, as a player would.
+        if (!_p.Within(2f, () => SupervisorGameplay.instance.inventory.readKeyItem != null))
+        {
+            Note($"{what} not taken; trying again");
+            GoUse(_p.Require(pickup), what);
+        }
         var aim = _p.Scene.FindComponent<Nightfare.Game.Player.Raycast>();
         _p.WaitFor(what + " in hand (the aim rests on '" + aim?.readOnRaycast?.Name + "', the HUD says '" + UIGameplay.instance?.textInteractUI?.text + "')",
             () => SupervisorGameplay.instance.inventory.readKeyItem != null, 2f);

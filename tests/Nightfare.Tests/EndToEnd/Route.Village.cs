@@ -34,7 +34,8 @@ public sealed partial class Route
                 _p.Ui.Click("Canvas/Buttons/Continue");
                 _p.WaitForPlay(Village, 30f);
                 ghost = new GhostWatch(_p);
-                ChecksAfterContinue();
+                // The front yard is all done only once the planned death came (an early catch on a harder difficulty comes before).
+                if (diedOnPurpose) ChecksAfterContinue();
             }
             try
             {
@@ -45,10 +46,13 @@ public sealed partial class Route
                     MeetTheGhost(ghost);
                 }
                 Courtyard(ghost);
+                Guarded(CollectTheSecretItems);
                 BackCourtAndHome(next);
                 break;
             }
             catch (GameOverException) { }
+            // Caught in a step that does not look out for the ghost (a harder difficulty catches sooner): continue all the same.
+            catch (Xunit.Sdk.XunitException) when (_p.SceneName == SceneKeys.GameOverScene) { }
         }
         Assert.True(_p.SceneName != Village && _p.SceneName != SceneKeys.GameOverScene, $"Gameplay 05 never ended; {_p.Where()}");
         Note($"Gameplay 05 left with {deaths} deaths");

@@ -31,10 +31,12 @@ public sealed partial class Route
         _out = output;
     }
 
+    private static readonly string[] DifficultyButtons = { "Normal", "Hard", "VeryHard" };
+
     private void Note(string line) => _out?.WriteLine($"[{_p.FramesRun / 60f,7:0.0}s] {line}");
 
-    /// <summary>Language, (brightness), intro, menu, new game on normal, into the prologue's opening.</summary>
-    public void FirstScreensToNewGame()
+    /// <summary>Language, (brightness), intro, menu, new game on the difficulty (normal unless told), into the prologue's opening.</summary>
+    public void FirstScreensToNewGame(int difficulty = DifficultyManager.Normal)
     {
         var runtime = _p.Runtime;
         var prefs = _saves.Prefs;
@@ -59,13 +61,13 @@ public sealed partial class Route
 
         Assert.False(_p.Ui.IsShown("Canvas/Panels/MainMenu/Buttons/Continue"), "continue is offered with no story saved");
         _p.Ui.Click("Canvas/Panels/MainMenu/Buttons/NewGame");
-        _p.Ui.Click("Canvas/Panels/DifficultyChoose/Normal/Choose");
+        _p.Ui.Click($"Canvas/Panels/DifficultyChoose/{DifficultyButtons[difficulty]}/Choose");
         _p.WaitForScene("Loading", 10f);
         _p.WaitForScene(Prologue, 20f);
-        Assert.Equal(0, prefs.GetInt(SceneKeys.DifficultyIndex));
+        Assert.Equal(difficulty, prefs.GetInt(SceneKeys.DifficultyIndex));
         Assert.Equal(Prologue, prefs.GetString(SceneKeys.NextScene));
         var record = _saves.Record(Prologue);
-        Assert.True((record.act, record.indexDifficulty) == ("Continue", 0), $"the new game's first record is {record.act} on difficulty {record.indexDifficulty}");
+        Assert.True((record.act, record.indexDifficulty) == ("Continue", difficulty), $"the new game's first record is {record.act} on difficulty {record.indexDifficulty}");
         Assert.False(_saves.HasCheckpoint(Prologue), "a new game starts with a checkpoint file");
         Note("prologue opens");
     }

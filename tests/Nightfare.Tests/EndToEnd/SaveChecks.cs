@@ -46,8 +46,8 @@ public sealed class SaveChecks
         Assert.True(Prefs.HasKey("play-time-" + scene), $"'play-time-{scene}' is not kept while the chapter is played");
     }
 
-    /// <summary>What finishing <paramref name="scene"/> into <paramref name="next"/> leaves behind.</summary>
-    public void Finished(string scene, string next, int deaths, int unlocked)
+    /// <summary>What finishing <paramref name="scene"/> into <paramref name="next"/> leaves behind; pages and rides may count no play time.</summary>
+    public void Finished(string scene, string next, int deaths, int unlocked, bool countsPlayTime = true)
     {
         Assert.False(HasCheckpoint(scene), $"the finished '{scene}' keeps its checkpoint file");
         Assert.False(Prefs.HasKey("play-time-" + scene), $"the finished '{scene}' keeps its play-time key");
@@ -58,7 +58,7 @@ public sealed class SaveChecks
         var record = Record(scene);
         Assert.True(record.act == "Finish", $"'{scene}' is recorded as '{record.act}' after its end");
         Assert.True(record.death == deaths, $"'{scene}' is recorded with {record.death} deaths, {deaths} happened");
-        Assert.True(record.playTime > 0f, $"'{scene}' is recorded with no play time");
+        Assert.True(record.playTime > 0f || !countsPlayTime, $"'{scene}' is recorded with no play time");
         Assert.True(Selection.SavedChapterSelection >= unlocked, $"only {Selection.SavedChapterSelection} chapters unlocked after '{scene}', {unlocked} expected");
     }
 }

@@ -38,9 +38,14 @@ public sealed class ScriptedPlayer
 
     public void Frame()
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         World.Host.Frame();
+        GameStepTime += System.Diagnostics.Stopwatch.GetElapsedTime(start);
         FramesRun++;
     }
+
+    /// <summary>The time spent in the game's own steps, without the player's thinking between them.</summary>
+    public TimeSpan GameStepTime { get; private set; }
 
     public void Frames(int n)
     {

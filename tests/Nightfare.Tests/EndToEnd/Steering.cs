@@ -317,14 +317,34 @@ public sealed class Steering
     {
         if (InReachNow(target))
         {
-            Use(target, what);
-            return;
+            // The clear view is judged on the object's aim point; if the aim still meets something
+            // in the way (a cabinet's edge), step to a standing spot as a player would.
+            try
+            {
+                Use(target, what);
+                return;
+            }
+            catch (Xunit.Sdk.XunitException) when (_player.Playing && target.ActiveInHierarchy) { }
         }
         var spot = StandingSpotFor(target);
         if (walk != null) walk(spot);
         else WalkTo(spot, what, arrive: 0.3f, run: run);
         _player.Frames(10); // comes to rest
-        Use(target, what);
+        try { Use(target, what); }
+        catch (Xunit.Sdk.XunitException) when (_player.Playing && target.ActiveInHierarchy)
+        {
+            // Something stands between the spot and the object after all: half a step closer and again.
+            var at = AimPoint(target);
+            var toward = new Vector3(at.X - _player.Feet.X, 0f, at.Z - _player.Feet.Z);
+            if (toward.Length() > 0.01f) toward = Vector3.Normalize(toward) * 0.5f;
+            var closer = _player.Feet + toward;
+            if (Mesh.SamplePosition(closer, 1f, out var onMesh) && PathTo(onMesh.Position, 0.3f) != null)
+            {
+                WalkTo(onMesh.Position, what, arrive: 0.2f, run: false);
+                _player.Frames(10);
+            }
+            Use(target, what);
+        }
     }
 
     public static string Fmt(Vector3 v) => string.Create(CultureInfo.InvariantCulture, $"({v.X:0.00}, {v.Y:0.00}, {v.Z:0.00})");
