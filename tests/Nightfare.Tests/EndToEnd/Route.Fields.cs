@@ -31,6 +31,8 @@ public sealed partial class Route
         _saves.ChapterRunning(Fields);
         Note("Gameplay 06: " + UIGameplay.instance.currentObjective);
 
+        // The clay whistle on the east house's table, before anything hunts.
+        Guarded(CollectTheSecretItems);
         var villager = _p.Require("villager").GetComponent<AI_SUDARJO>();
         Go(new Vector3(-1.5f, 0f, -20f), "the villager by the first house");
         Assert.True(_p.Within(3f, () => villager.isMoveToDestination), "walking up to the villager did not start the escort");

@@ -31,8 +31,7 @@ public static class StoryLegs
         [Route.Chapter3] = new((r, _) => { r.PlayStall(); return 1; }), // its route dies once on the road
         ["Gameplay 04"] = new((r, s) => r.RideWithOneCrash(s.Scene)),
         [Route.Village] = new((r, s) => r.PlayVillage(s.Next)),
-        // The clay whistle lies inside the east house's walls, where no aim reaches it.
-        [Route.Fields] = new((r, _) => r.PlayFields(), OutOfReach: "Clay Whistle"),
+        [Route.Fields] = new((r, _) => r.PlayFields()),
         ["Gameplay 07"] = new((r, s) => r.RideWithOneCrash(s.Scene)),
         [Route.Hospital] = new((r, s) => r.PlayHospital(s.Next)),
         [Route.Forest] = new((r, s) => { int deaths = r.PlayForest(); r.ForestFinished(deaths, s.Next); return deaths; }),
