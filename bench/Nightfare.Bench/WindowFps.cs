@@ -9,7 +9,7 @@ namespace Nightfare.Bench;
 /// <summary>
 /// Frame rate and frame times of a scene in a real 1280×720 window with vertical sync off:
 ///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Nightfare.Bench -- fps "Prologue 01" 600 [quality 0..2] [--chase] [--no-interface] [--no-prepass]
-///       [--no-batching] [--all-lights] [--cold] [--figures N] [--cpu-skinning] [--screenshot FILE] [--face-ghost] [--furnace]
+///       [--no-batching] [--no-flush] [--per-pixel-vegetation] [--all-lights] [--cold] [--figures N] [--cpu-skinning] [--screenshot FILE] [--face-ghost] [--furnace]
 /// "--figures N" stands N walking skinned riders in front of the camera ("--cpu-skinning" skins them on the CPU);
 /// "--face-ghost" keeps the view on the chasing ghost (for a picture of it); "--furnace" stands the
 /// player before the hospital's furnace, lit and fed three dolls (its fire's particles in view).
@@ -61,6 +61,8 @@ public static class WindowFps
             ScreenshotPath = shot >= 0 && shot + 1 < args.Length ? args[shot + 1] : null,
         });
         bool prepass = !args.Contains("--no-prepass");
+        bool flush = !args.Contains("--no-flush");
+        bool perVertex = !args.Contains("--per-pixel-vegetation");
         bool batching = !args.Contains("--no-batching");
         bool lightsPerDraw = !args.Contains("--all-lights");
         var times = new FrameTimes(frames);
@@ -76,6 +78,8 @@ public static class WindowFps
             if (h.Renderer != null)
             {
                 h.Renderer.DepthPrepassEnabled = prepass;
+                h.Renderer.FlushEarly = flush;
+                h.Renderer.VegetationLitPerVertex = perVertex;
                 h.Renderer.CpuSkinning = cpuSkinning;
                 h.Renderer.BatchMovingObjects = batching;
                 h.Renderer.LightsPerDraw = lightsPerDraw;
