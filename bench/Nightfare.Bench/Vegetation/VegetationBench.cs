@@ -16,7 +16,7 @@ namespace Nightfare.Bench.Vegetation;
 /// against a bare Raylib loop drawing the same merged instances and the same particles as
 /// Raylib billboards (default material, no lighting, sky, fog or interface). The two run in
 /// turns, <c>pairs</c> times each, on a shared machine; the figures are the medians.
-///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Nightfare.Bench -- vegetation 600 3 [quality] [--no-prepass] [--per-pixel-vegetation] [--no-flush] [--game-only] [--screenshot FILE]
+///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Nightfare.Bench -- vegetation 600 3 [quality] [--no-prepass] [--per-pixel-vegetation] [--no-flush] [--game-only] [--ab flush|vegetation|prepass] [--screenshot FILE]
 /// </summary>
 public static class VegetationBench
 {
@@ -31,6 +31,9 @@ public static class VegetationBench
         int shotAt = Array.IndexOf(args, "--screenshot");
         string screenshot = shotAt >= 0 && shotAt + 1 < args.Length ? args[shotAt + 1] : null;
         if (screenshot != null) args = args.Where((_, i) => i != shotAt && i != shotAt + 1).ToArray();
+        var ab = SwitchPairs.From(args);
+        int abAt = Array.IndexOf(args, "--ab");
+        if (abAt >= 0) args = args.Where((_, i) => i != abAt + 1).ToArray();
         args = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
         int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? Math.Max(f, 1) : 600;
         int pairs = args.Length > 1 && int.TryParse(args[1], out var p) ? Math.Max(p, 1) : 3;
@@ -39,7 +42,7 @@ public static class VegetationBench
         var bare = new List<double>();
         for (int i = 0; i < pairs; i++)
         {
-            game.Add(Game(frames, quality, prepass, perVertex, flush, i == 0 ? screenshot : null));
+            game.Add(Game(frames, quality, prepass, perVertex, flush, i == 0 ? screenshot : null, ab));
             if (!gameOnly) bare.Add(Bare(frames));
         }
         double g = Median(game), b = Median(bare);
@@ -47,7 +50,7 @@ public static class VegetationBench
         return 0;
     }
 
-    private static double Game(int frames, int quality, bool prepass, bool perVertex, bool flush, string screenshot)
+    private static double Game(int frames, int quality, bool prepass, bool perVertex, bool flush, string screenshot, SwitchPairs ab)
     {
         using var field = new VegetationField();
         var runtime = field.Runtime;
@@ -67,10 +70,12 @@ public static class VegetationBench
             h.Renderer.DepthPrepassEnabled = prepass;
             h.Renderer.VegetationLitPerVertex = perVertex;
             h.Renderer.FlushEarly = flush;
+            ab?.Apply(h.Renderer);
             if (h.FramesDrawn == WarmUpFrames) { total.Restart(); cpuBefore = Process.GetCurrentProcess().TotalProcessorTime; bytesBefore = GC.GetAllocatedBytesForCurrentThread(); }
             else if (h.FramesDrawn > WarmUpFrames)
             {
                 times.Add(clock.Elapsed.TotalMilliseconds);
+                ab?.Add(clock.Elapsed.TotalMilliseconds);
                 bytesAfter = GC.GetAllocatedBytesForCurrentThread();
             }
             draws = h.Renderer.DrawnLastFrame;
@@ -85,6 +90,7 @@ public static class VegetationBench
         double fps = measured / total.Elapsed.TotalSeconds;
         long bytes = Math.Max(bytesAfter - bytesBefore, 0);
         Console.WriteLine($"game: {instances} instances, {particles} particles drawn, {draws} draws a frame, quality {quality}{(prepass ? "" : ", no depth pre-pass")}{(perVertex ? "" : ", vegetation lit per pixel")}{(flush ? "" : ", no early hand-over to the driver")}; {fps:0.0} FPS, frame time {times.Summary()}, {cpu.TotalMilliseconds / measured:0.0} ms of processor time per frame (all threads); {bytes / (double)measured:0.0} bytes allocated per frame");
+        if (ab != null) Console.WriteLine(ab.Summary());
         return fps;
     }
 
