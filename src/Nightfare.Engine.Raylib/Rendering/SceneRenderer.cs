@@ -79,8 +79,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public bool DepthPrepassEnabled { get; set; } = true;
 
     /// <summary>
-    /// Hand the depth pre-pass, and then every <see cref="FlushEveryVertices"/> vertices of the lit
-    /// pass, to the driver as they are issued (see <see cref="GpuFlush"/>); off for comparison.
+    /// Hand the frame's draws to the driver as they are issued, every <see cref="FlushEveryVertices"/>
+    /// vertices and once the depth pre-pass is done (see <see cref="GpuFlush"/>); off for comparison.
     /// </summary>
     public bool FlushEarly { get; set; } = true;
 
@@ -88,7 +88,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     internal const int FlushEveryVertices = 60_000;
     private int _verticesSinceFlush;
 
-    /// <summary>Counts a lit draw's vertices before it is issued, handing what came before to the driver once enough has gathered.</summary>
+    /// <summary>Counts a draw's vertices before it is issued, handing what came before to the driver once enough has gathered.</summary>
     private void Submit(int vertexCount)
     {
         if (FlushEarly && _verticesSinceFlush >= FlushEveryVertices)
@@ -449,12 +449,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 var part = entry.Parts[p];
                 if (!part.Visible || part.Material.Transparent != transparent) continue;
+                Submit(part.Mesh.VertexCount);
                 if (depthOnly)
                 {
                     RL.DrawMesh(part.Mesh, _depthMaterial, entry.RaylibWorld);
                     continue;
                 }
-                Submit(part.Mesh.VertexCount);
                 SetMaterial(_textures.Get(part.Material.Texture), RlColor.White, part.Material.Emissive);
                 SelectLights(part.Min, part.Max);
                 RL.DrawMesh(part.Mesh, _material, entry.RaylibWorld);
@@ -475,6 +475,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             ref readonly var batch = ref _statics[b];
             if (!_batchVisible[b] || batch.Material.Transparent) continue;
+            Submit(batch.Mesh.VertexCount);
             RL.DrawMesh(batch.Mesh, _depthMaterial, Matrix4x4.Identity);
         }
         DrawGroups(transparent: false, depthOnly: true);
@@ -485,7 +486,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (int g = 0; g < _moving.Count; g++)
             {
                 var group = _moving[g];
-                if (group.Occluder && group.Current.VertexCount > 0) RL.DrawMesh(group.Current, _depthMaterial, Matrix4x4.Identity);
+                if (!group.Occluder || group.Current.VertexCount == 0) continue;
+                Submit(group.Current.VertexCount);
+                RL.DrawMesh(group.Current, _depthMaterial, Matrix4x4.Identity);
             }
         }
         else
