@@ -7,8 +7,8 @@ namespace Nightfare.Engine.Raylib.Rendering;
 /// </summary>
 internal static class LitShaderSource
 {
-    public const string Vertex = """
-        #version 330
+    /// <summary>What Raylib feeds every vertex stage of a lit surface.</summary>
+    private const string VertexInputs = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -16,6 +16,11 @@ internal static class LitShaderSource
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        """;
+
+    public const string Vertex = $$"""
+        #version 330
+        {{VertexInputs}}
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
@@ -146,13 +151,7 @@ internal static class LitShaderSource
     /// </summary>
     public const string VertexLitVertex = $$"""
         #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
+        {{VertexInputs}}
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragLight;
