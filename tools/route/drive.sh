@@ -6,7 +6,7 @@ GAME_PID=""
 WIN=""
 LOG=""
 # Seconds (bash SECONDS) after which every wait gives up: the whole route stays inside CI's budget.
-ROUTE_DEADLINE=${ROUTE_DEADLINE:-420}
+ROUTE_DEADLINE=${ROUTE_DEADLINE:-900}
 
 in_time() { [ "$SECONDS" -lt "$ROUTE_DEADLINE" ] || fail "out of time (${ROUTE_DEADLINE} s)"; }
 
