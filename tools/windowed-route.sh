@@ -125,8 +125,8 @@ DATA=""
 keep_log() { [ -z "$RUN" ] || cp "$LOG" "$WORK/$RUN.log" 2>/dev/null || true; }
 
 # Ends the run now playing and opens SCENE with a copy of the data folder FROM (without its log),
-# as a player who had got that far would; with a TIMEOUT, also waits until the chapter is in play
-# and its HUD shows (a cutscene-only scene has no play to wait for: give none).
+# as a player who had got that far would. Waits until the scene has opened and, with a TIMEOUT,
+# until the chapter is in play and its HUD shows (a cutscene-only scene has no play: give none).
 open_chapter() { # name scene from-data [timeout]
   keep_log
   stop_game
@@ -134,6 +134,7 @@ open_chapter() { # name scene from-data [timeout]
   cp -r "$3" "$DATA"
   rm -rf "$DATA/Logs"
   start_game "$1" "$DATA" --scene "$2"
+  wait_log "Scene '$2' opened" 120 >/dev/null || fail "'$2' did not open"
   [ -n "${4:-}" ] || return 0
   wait_log "Select UI: Gameplay" "$4" >/dev/null || fail "'$2' did not reach play"
   wait_picture hud_shown 30 || fail "the HUD of '$2' never showed"
@@ -339,7 +340,6 @@ keep 11c-fields-well
 # --- run 9: the interlude at the well, watched until its voice speaks, then skipped by key ------
 milestone="13-interlude-well"
 open_chapter interlude "Gameplay 02" "$data2"
-wait_log "Scene 'Gameplay 02' opened" 60 >/dev/null || fail "the interlude did not open"
 mark=$(log_mark)
 wait_picture subtitle_shown 40 || fail "no subtitle showed during the interlude"
 keep 13-interlude-well
@@ -361,7 +361,6 @@ keep 14-second-ride
 # --- run 11: the closing pages, paged on with the next button, into the credits -----------------
 milestone="15-closing-page"
 open_chapter ending "Gameplay 10" "$data3"
-wait_log "Scene 'Gameplay 10' opened" 60 >/dev/null || fail "the closing pages did not open"
 mark=$(log_mark)
 wait_picture page_shown 40 settled || fail "the first closing page never showed"
 keep 15-closing-page
