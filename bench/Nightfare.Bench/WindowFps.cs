@@ -69,7 +69,8 @@ public static class WindowFps
         // Read after each measured frame: what the window allocates as it closes is not a frame's.
         long bytesBefore = 0, bytesAfter = 0;
         TimeSpan cpuBefore = default;
-        int drawn = 0, lights = 0, shaded = 0;
+        int drawn = 0, lights = 0, shaded = 0, movingGroups = 0;
+        long repacked = 0;
         var allocating = new AllocatingFrames();
         host.AfterFrame = h =>
         {
@@ -82,6 +83,8 @@ public static class WindowFps
                 drawn = h.Renderer.DrawnLastFrame;
                 lights = h.Renderer.LightsLastFrame;
                 shaded = h.Renderer.LightsShadedLastFrame;
+                movingGroups = h.Renderer.MovingGroupCount;
+                if (h.FramesDrawn > warmUp) repacked += h.Renderer.MovingGroupsRepacked;
             }
             if (cold && chase && driver == null && Nightfare.Game.Hud.UIGameplay.instance?.readCurrentUI == Nightfare.Game.Hud.UIGameplay.GameplayPanel)
                 driver = ChaseDriver.Begin(runtime.Scene);
@@ -119,7 +122,7 @@ public static class WindowFps
         string what = driver != null ? (driver.Chasing ? ", the ghost chasing" : ", the chase ended") : furnace ? ", the furnace burning" : "";
         Console.WriteLine($"{scene}{what}: {measured} frames in {total.Elapsed.TotalSeconds:0.00} s = {fps:0.0} FPS, quality {runtime.Graphics.QualityLevel}" +
                           $"{(figures > 0 ? $", {figures} skinned figures ({(cpuSkinning ? "CPU" : "GPU")} skinning)" : "")}{(cold ? ", from a fresh start" : "")}{(prepass ? "" : ", no depth prepass")}{(batching ? "" : ", moving objects one draw each")}{(lightsPerDraw ? "" : ", every light everywhere")}{(args.Contains("--no-interface") ? ", no interface" : "")}; " +
-                          $"frame time {times.Summary()}; {cpu.TotalMilliseconds / measured:0.0} ms of processor time per frame (all threads), {drawn} draws, each shading {shaded / (double)Math.Max(drawn, 1):0.0} of the frame's {lights} lights on average; {allocated / (double)measured:0.0} bytes allocated per frame ({allocating})");
+                          $"frame time {times.Summary()}; {cpu.TotalMilliseconds / measured:0.0} ms of processor time per frame (all threads), {drawn} draws ({movingGroups} groups of moving objects, {repacked / (double)measured:0.00} packed anew a frame), each shading {shaded / (double)Math.Max(drawn, 1):0.0} of the frame's {lights} lights on average; {allocated / (double)measured:0.0} bytes allocated per frame ({allocating})");
         return 0;
     }
 

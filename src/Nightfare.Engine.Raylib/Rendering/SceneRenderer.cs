@@ -84,6 +84,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int GroupBuilds => _groups.Builds;
     public int StaticVertexCount => _statics.VertexCount;
     public int DrawnLastFrame { get; private set; }
+    /// <summary>Groups of moving objects drawn last frame, and how many of them were packed anew (the others had not changed).</summary>
+    public int MovingGroupCount => _moving.Count;
+    public int MovingGroupsRepacked => _moving.RepackedLastFrame;
     /// <summary>Lights the frame picked, and summed over its lit draws how many each shaded (the pixel's cost follows the second).</summary>
     public int LightsLastFrame { get; private set; }
     public int LightsShadedLastFrame { get; private set; }
