@@ -82,6 +82,9 @@ internal sealed unsafe class DynamicBatches : IDisposable
     private readonly Stack<Group> _idle = new();
     private readonly Dictionary<ShapeKey, MeshData> _shapes = new();
 
+    /// <summary>The ground cell moving objects are packed over, in metres.</summary>
+    public float CellSize { get; set; } = StaticBatchPlanner.DefaultCellSize;
+
     public int Count => _groups.Count;
     public Group this[int i] => _groups[i];
     /// <summary>Groups kept for reuse (with their buffers) since nothing was packed into them.</summary>
@@ -127,8 +130,8 @@ internal sealed unsafe class DynamicBatches : IDisposable
         if (unit.VertexCount == 0) return;
         var material = MaterialKey.Of(r);
         bool occluder = !material.Transparent && radius >= OccluderRadius;
-        int cx = (int)MathF.Floor(centre.X / StaticBatchPlanner.DefaultCellSize);
-        int cz = (int)MathF.Floor(centre.Z / StaticBatchPlanner.DefaultCellSize);
+        int cx = (int)MathF.Floor(centre.X / CellSize);
+        int cz = (int)MathF.Floor(centre.Z / CellSize);
         var key = new GroupKey(material, occluder, cx, cz);
         if (!_index.TryGetValue(key, out var g))
         {
