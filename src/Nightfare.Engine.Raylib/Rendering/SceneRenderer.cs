@@ -137,8 +137,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         RefreshStatics();
         RefreshInstances(scene);
 
+        var sky = camera.clearFlags == CameraClear.Skybox ? settings?.sky : null;
         bool smooth = _quality.AntiAliasing && _edgeSmooth.Id != 0;
-        bool scaled = (_quality.RenderScale < 0.999f || smooth);
+        // A view with nothing in it (the closing pages' dark) is one flat colour at any resolution:
+        // cleared straight in the window, it costs no view target and no upscale.
+        bool scaled = (_quality.RenderScale < 0.999f || smooth) && !NothingToDraw(scene, sky != null);
         LastViewSize = (0, 0);
         if (scaled)
         {
@@ -150,7 +153,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         float far = MathF.Max(camera.farClip * _quality.DrawDistanceScale, camera.nearClip + 0.1f);
         bool fog = _quality.FogOf(settings, out var fogMode, out float fogDensity, out float fogStart, out float fogEnd);
-        var sky = camera.clearFlags == CameraClear.Skybox ? settings?.sky : null;
         // Without a sky, fog hides the background as well; it also lets geometry past the fog's reach be culled unseen.
         var background = fog && settings != null ? settings.fogColor
             : camera.clearFlags == CameraClear.Skybox && settings != null ? settings.skyColor
@@ -213,6 +215,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         else _vignette.Draw(screenWidth, screenHeight);
     }
+
+    /// <summary>True when the scene holds nothing the 3D view would draw: no renderer, group, vegetation, model, particles or sky.</summary>
+    private bool NothingToDraw(Scene scene, bool sky) =>
+        !sky && _renderers.Count == 0 && _groupList.Count == 0 && _instanceSets.Count == 0
+        && scene.FindComponent<Nightfare.Engine.Animation.SkinnedModel>() == null && scene.FindComponent<ParticleEmitter>() == null;
 
     private void OnSceneChanged(Scene? scene)
     {
