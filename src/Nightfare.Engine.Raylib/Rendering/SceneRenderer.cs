@@ -102,6 +102,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Moving renderers packed per material (see <see cref="DynamicBatches"/>); off draws them one call each, for comparison.</summary>
     public bool BatchMovingObjects { get; set; } = true;
 
+    /// <summary>The ground cells static geometry is merged over and moving objects packed over, in metres (a change merges anew).</summary>
+    public float StaticCellSize { get; set; } = StaticBatchPlanner.DefaultCellSize;
+    public float MovingCellSize { get => _moving.CellSize; set => _moving.CellSize = value; }
+
     /// <summary>Each draw shades only the lights that reach it; off shades every light of the frame everywhere, for comparison.</summary>
     public bool LightsPerDraw { get; set; } = true;
 
@@ -115,6 +119,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int GroupBuilds => _groups.Builds;
     public int StaticVertexCount => _statics.VertexCount;
     public int DrawnLastFrame { get; private set; }
+    /// <summary>Last frame's lit draws by kind (the depth pre-pass not counted).</summary>
+    public DrawCounts DrawsOf => _drawsOf;
+    private DrawCounts _drawsOf;
+
+    /// <summary>Groups of moving objects drawn last frame, and how many of them were packed anew (the others had not changed).</summary>
+    public int MovingGroupCount => _moving.Count;
+    public int MovingGroupsRepacked => _moving.RepackedLastFrame;
     /// <summary>Lights the frame picked, and summed over its lit draws how many each shaded (the pixel's cost follows the second).</summary>
     public int LightsLastFrame { get; private set; }
     public int LightsShadedLastFrame { get; private set; }
@@ -142,6 +153,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         View.SetScreenSize(screenWidth, screenHeight);
         DrawnLastFrame = 0;
         LightsShadedLastFrame = 0;
+        _drawsOf = default;
         var scene = _runtime.Scene;
         if (scene != _scene) OnSceneChanged(scene);
         var camera = scene == null ? null : PickCamera(scene);
@@ -156,8 +168,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         RefreshStatics();
         RefreshInstances(scene);
 
+        var sky = camera.clearFlags == CameraClear.Skybox ? settings?.sky : null;
         bool smooth = _quality.AntiAliasing && _edgeSmooth.Id != 0;
-        bool scaled = (_quality.RenderScale < 0.999f || smooth);
+        // A view with nothing in it (the closing pages' dark) is one flat colour at any resolution:
+        // cleared straight in the window, it costs no view target and no upscale.
+        bool scaled = (_quality.RenderScale < 0.999f || smooth) && !NothingToDraw(scene, sky != null);
         LastViewSize = (0, 0);
         if (scaled)
         {
@@ -169,7 +184,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         float far = MathF.Max(camera.farClip * _quality.DrawDistanceScale, camera.nearClip + 0.1f);
         bool fog = _quality.FogOf(settings, out var fogMode, out float fogDensity, out float fogStart, out float fogEnd);
-        var sky = camera.clearFlags == CameraClear.Skybox ? settings?.sky : null;
         // Without a sky, fog hides the background as well; it also lets geometry past the fog's reach be culled unseen.
         var background = fog && settings != null ? settings.fogColor
             : camera.clearFlags == CameraClear.Skybox && settings != null ? settings.skyColor
@@ -207,6 +221,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_shader.IsValid) _shader.SelectLights(LitShader.AllLights); // models are lit by every light of the frame
         _modelDrawer.Draw();
         DrawnLastFrame += _modelDrawer.DrawnLastFrame;
+        _drawsOf.Models = _modelDrawer.DrawnLastFrame;
         if (sky != null && settings != null && _sky.IsValid) // a sky comes from the settings
         {
             // How much of the low sky the fog takes: most of it in a thick fog, a haze in a thin one.
@@ -214,11 +229,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var size = LastViewSize.Width > 0 ? LastViewSize : (screenWidth, screenHeight);
             _sky.Draw(sky, View.Rotation, camera.fieldOfView, size.Item1 / (float)Math.Max(size.Item2, 1), settings.fogColor, fogAmount, (float)(_runtime.Time.SceneTime % 1000.0));
             DrawnLastFrame++;
+            _drawsOf.Sky++;
         }
         DrawStatics(transparent: true);
         DrawDynamics(transparent: true);
         _particles.Draw(scene, View, settings, fog, fogDensity, visible);
         DrawnLastFrame += _particles.DrawnLastFrame;
+        _drawsOf.Particles = _particles.DrawnLastFrame;
         RL.EndMode3D();
 
         if (scaled)
@@ -235,6 +252,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         else _vignette.Draw(screenWidth, screenHeight);
     }
+
+    /// <summary>True when the scene holds nothing the 3D view would draw: no renderer, group, vegetation, model, particles or sky.</summary>
+    private bool NothingToDraw(Scene scene, bool sky) =>
+        !sky && _renderers.Count == 0 && _groupList.Count == 0 && _instanceSets.Count == 0
+        && scene.FindComponent<Nightfare.Engine.Animation.SkinnedModel>() == null && scene.FindComponent<ParticleEmitter>() == null;
 
     private void OnSceneChanged(Scene? scene)
     {
@@ -290,8 +312,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void RefreshStatics()
     {
         int sig = StaticBatches.SignatureOf(_staticVisible);
-        if (sig == _statics.Signature && (_statics.Count > 0 || _staticVisible.Count == 0)) return;
-        _statics.Rebuild(_staticVisible, sig);
+        if (sig == _statics.Signature && _statics.CellSize == StaticCellSize && (_statics.Count > 0 || _staticVisible.Count == 0)) return;
+        _statics.Rebuild(_staticVisible, sig, StaticCellSize);
         if (_batchVisible.Length < _statics.Count) _batchVisible = new bool[_statics.Count * 2];
         _runtime.Log.Info($"Merged {_staticVisible.Count} static renderers into {_statics.Count} meshes ({_statics.VertexCount} vertices).");
     }
@@ -335,6 +357,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 RL.DrawMesh(batch.Mesh, _material, Matrix4x4.Identity);
             }
             DrawnLastFrame++;
+            _drawsOf.Instances++;
         }
     }
 
@@ -459,6 +482,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 SelectLights(part.Min, part.Max);
                 RL.DrawMesh(part.Mesh, _material, entry.RaylibWorld);
                 DrawnLastFrame++;
+                _drawsOf.Groups++;
             }
         }
     }
@@ -517,6 +541,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SelectLights(batch.Min, batch.Max);
             RL.DrawMesh(batch.Mesh, _material, Matrix4x4.Identity);
             DrawnLastFrame++;
+            _drawsOf.Statics++;
         }
     }
 
@@ -533,6 +558,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 SelectLights(group.Min, group.Max);
                 RL.DrawMesh(group.Current, _material, Matrix4x4.Identity);
                 DrawnLastFrame++;
+                _drawsOf.Moving++;
             }
             return;
         }
@@ -546,6 +572,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SetMaterial(_textures.Get(r.texture), RaylibSpace.ToRl(r.color), Math.Clamp(r.emissive, 0f, 1f));
             RL.DrawMesh(mesh, _material, _dynamicWorld[i]);
             DrawnLastFrame++;
+            _drawsOf.Moving++;
             LightsShadedLastFrame += LightsLastFrame;
         }
     }
