@@ -10,7 +10,6 @@ public static class GameSetup
 {
     public static void Register(Runtime runtime)
     {
-        Nightfare.Engine.Hosting.CodeWarmer.Start(typeof(Runtime).Assembly, typeof(GameSetup).Assembly);
         runtime.Types.Register(typeof(GameSetup).Assembly);
         ContentValidator.ExtraChecks.Add(LanguageCheck);
         ContentValidator.ExtraChecks.Add(SceneNameCheck);

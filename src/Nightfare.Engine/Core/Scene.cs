@@ -19,10 +19,8 @@ public sealed class Scene
     private readonly List<IFrameSystem> _latePasses = new(2);
     private bool _listsDirty;
     // What FindComponent found per type, valid while _foundVersion matches _componentsVersion.
-    private readonly Dictionary<Type, Component?> _foundActive = new(32);
-    private readonly Dictionary<Type, Component?> _foundAny = new(32);
-    private readonly Dictionary<Type, FoundList> _foundAllActive = new(16);
-    private readonly Dictionary<Type, FoundList> _foundAllAny = new(16);
+    private readonly Dictionary<Type, Component?> _foundActive = new(64);
+    private readonly Dictionary<Type, Component?> _foundAny = new(64);
     private int _componentsVersion, _foundVersion;
     private int _bulkDepth; // while objects are being built, nothing is created yet
 
@@ -93,8 +91,8 @@ public sealed class Scene
     public T? FindComponent<T>(bool includeInactive = false) where T : class
     {
         // PERF: behaviours ask for the same few types every frame; a scan of every component is
-        // kept per type until a component comes or goes or an object is shown or hidden (here and
-        // in FindComponents).
+        // kept per type until a component comes or goes or an object is shown or hidden. Room for
+        // every type the game asks for, so a first question in play allocates nothing.
         if (_foundVersion != _componentsVersion)
         {
             _foundActive.Clear();
@@ -115,27 +113,11 @@ public sealed class Scene
 
     public void FindComponents<T>(List<T> results, bool includeInactive = false) where T : class
     {
-        var found = includeInactive ? _foundAllAny : _foundAllActive;
-        if (!found.TryGetValue(typeof(T), out var known)) found[typeof(T)] = known = new FoundList();
-        if (known.Version != _componentsVersion)
+        for (int i = 0; i < _components.Count; i++)
         {
-            known.Version = _componentsVersion;
-            known.Items.Clear();
-            for (int i = 0; i < _components.Count; i++)
-            {
-                var c = _components[i];
-                if (c is T && !c.Destroyed && (includeInactive || c.Object.ActiveInHierarchy)) known.Items.Add(c);
-            }
+            var c = _components[i];
+            if (c is T t && !c.Destroyed && (includeInactive || c.Object.ActiveInHierarchy)) results.Add(t);
         }
-        var items = known.Items;
-        for (int i = 0; i < items.Count; i++) results.Add(System.Runtime.CompilerServices.Unsafe.As<T>(items[i]));
-    }
-
-    /// <summary>What FindComponents found for one type, and at which state of the scene.</summary>
-    private sealed class FoundList
-    {
-        public int Version = -1;
-        public readonly List<Component> Items = new();
     }
 
     // ---- destroy ----

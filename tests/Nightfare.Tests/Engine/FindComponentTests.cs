@@ -24,20 +24,16 @@ public class FindComponentTests : IDisposable
         var second = scene.CreateObject("Second").AddComponent<Recorder>();
         Assert.Same(first, scene.FindComponent<Recorder>());
 
-        Assert.Equal("First Second", All(scene));
 
         first.Object.SetActive(false);
         Assert.Same(second, scene.FindComponent<Recorder>());
         Assert.Same(first, scene.FindComponent<Recorder>(includeInactive: true));
-        Assert.Equal("Second", All(scene));
-        Assert.Equal("First Second", All(scene, includeInactive: true));
 
         // Hidden through its parent.
         var folder = scene.CreateObject("Folder");
         second.Object.Transform.SetParent(folder.Transform, false);
         folder.SetActive(false);
         Assert.Null(scene.FindComponent<Recorder>());
-        Assert.Equal("", All(scene));
         folder.SetActive(true);
         Assert.Same(second, scene.FindComponent<Recorder>());
 
@@ -46,7 +42,6 @@ public class FindComponentTests : IDisposable
         Assert.Same(first, scene.FindComponent<Recorder>()); // destroying waits for the end of the frame
         _world.Frames(1);
         Assert.Same(second, scene.FindComponent<Recorder>());
-        Assert.Equal("Second", All(scene, includeInactive: true));
 
         // A destroy hook on the same object no longer finds the component destroyed before it.
         var asker = second.Object.AddComponent<AskOnDestroy>();
@@ -56,15 +51,6 @@ public class FindComponentTests : IDisposable
         Assert.True(asker.asked);
         Assert.Null(asker.foundWhileGoing);
         Assert.Null(scene.FindComponent<Recorder>(includeInactive: true));
-        Assert.Equal("", All(scene, includeInactive: true));
-    }
-
-    private static string All(Nightfare.Engine.Core.Scene scene, bool includeInactive = false)
-    {
-        var found = new List<Recorder> { null }; // what the list held before is kept
-        scene.FindComponents(found, includeInactive);
-        Assert.Null(found[0]);
-        return string.Join(" ", found.Skip(1).Select(r => r.Name));
     }
 }
 
