@@ -12,33 +12,76 @@ public static class AtomicFile
     /// </summary>
     [ThreadStatic] internal static Action<string>? BeforeRename;
 
-    // PERF: preferences are written twice a second while playing; the temporary names (and on
-    // Linux the paths as the C library takes them) are kept so a write allocates nothing.
-    private sealed class Target(string temp)
+    /// <summary>
+    /// One file's names worked out once (the temporary name, and on Linux both paths as the C
+    /// library takes them), for a writer that writes the same file again and again.
+    /// PERF: preferences are written twice a second while playing; with the names kept a write
+    /// allocates nothing. The writer keeps its own, so no other writer can push it out.
+    /// </summary>
+    public sealed class Destination
     {
-        public readonly string Temp = temp;
-        public byte[]? NativeTemp, NativePath;
+        internal Destination(string path)
+        {
+            FilePath = path;
+            Temp = path + ".tmp";
+            if (UnixFileWrite.Supported)
+            {
+                NativeTemp = UnixFileWrite.NativePath(Temp);
+                NativePath = UnixFileWrite.NativePath(path);
+            }
+        }
+
+        public string FilePath { get; }
+        internal readonly string Temp;
+        internal readonly byte[]? NativeTemp, NativePath;
+        internal bool FolderMade;
     }
-    private static readonly Dictionary<string, Target> Targets = new(StringComparer.Ordinal);
+
+    /// <summary>The names of <paramref name="path"/>, for <see cref="WriteAllBytes(Destination, ReadOnlySpan{byte})"/>.</summary>
+    public static Destination For(string path) => new(path);
+
+    // Writers that pass a path: the last few paths' names are kept.
+    private static readonly Dictionary<string, Destination> Recent = new(StringComparer.Ordinal);
 
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
-        Target? target;
-        lock (Targets)
+        Destination? target;
+        lock (Recent)
         {
-            if (!Targets.TryGetValue(path, out target))
+            if (!Recent.TryGetValue(path, out target))
             {
-                var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                target = new Target(path + ".tmp");
-                if (UnixFileWrite.Supported)
-                {
-                    target.NativeTemp = UnixFileWrite.NativePath(target.Temp);
-                    target.NativePath = UnixFileWrite.NativePath(path);
-                }
-                if (Targets.Count < 64) Targets[path] = target;
+                target = new Destination(path);
+                if (Recent.Count >= 64) Recent.Clear();
+                Recent[path] = target;
             }
         }
+        WriteAllBytes(target, bytes);
+    }
+
+    public static void WriteAllBytes(Destination target, ReadOnlySpan<byte> bytes)
+    {
+        if (!target.FolderMade) MakeFolder(target);
+        try
+        {
+            Write(target, bytes);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            // The folder went away since the first write: make it again, once.
+            MakeFolder(target);
+            Write(target, bytes);
+        }
+    }
+
+    private static void MakeFolder(Destination target)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(target.FilePath));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        target.FolderMade = true;
+    }
+
+    private static void Write(Destination target, ReadOnlySpan<byte> bytes)
+    {
         try
         {
             if (target.NativeTemp != null && target.NativePath != null)
@@ -54,14 +97,11 @@ public static class AtomicFile
                 RandomAccess.FlushToDisk(handle);
             }
             BeforeRename?.Invoke(target.Temp);
-            File.Move(target.Temp, path, overwrite: true);
+            File.Move(target.Temp, target.FilePath, overwrite: true);
         }
         catch (DirectoryNotFoundException)
         {
-            // The folder went away since the first write: make it again once.
-            lock (Targets) Targets.Remove(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            WriteAllBytes(path, bytes);
+            throw; // nothing was written: the caller makes the folder and tries again
         }
         catch
         {

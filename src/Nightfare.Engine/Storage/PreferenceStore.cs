@@ -34,6 +34,7 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     private readonly Log? _log;
     private readonly string? _path;
+    private AtomicFile.Destination? _destination;
     private double _dirtySince = -1;
     // Set when the file could be neither read nor set aside, or is no regular file: it is never replaced.
     private bool _keepFile;
@@ -166,7 +167,7 @@ public sealed class PreferenceStore
         if (_path == null || _keepFile) return;
         try
         {
-            AtomicFile.WriteAllBytes(_path, Serialize());
+            AtomicFile.WriteAllBytes(_destination ??= AtomicFile.For(_path), Serialize());
             if (WriteFailing) _log?.Info($"Preferences written to {_path} again.");
             WriteFailing = false;
             _failuresSinceLog = 0;

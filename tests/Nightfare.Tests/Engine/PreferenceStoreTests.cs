@@ -79,6 +79,10 @@ public class PreferenceStoreTests : IDisposable
     [Fact]
     public void SavingThePlayTimeAllocatesNothing_AndAFolderRemovedMeanwhileIsMadeAgain()
     {
+        // Other writers have written many files in this process first (the save, checkpoints, other
+        // games' folders): the store's names must still be its own, not pushed out of a shared list.
+        for (int i = 0; i < 100; i++)
+            AtomicFile.WriteAllBytes(Path.Combine(_dir, "others", $"file-{i}.bin"), [1, 2, 3]);
         double now = 0;
         var store = new PreferenceStore(_dir, _log) { Clock = () => now };
         store.SetString("_NextScene", "Prologue 01");
