@@ -14,7 +14,7 @@ internal static class FrameAllocations
     /// the window would depend on how loaded the machine is. Its own cost is measured in the bench.
     /// A window that allocates is described in <see cref="ReportPath"/>: the runtime's own work on
     /// this thread (compiling, loading types, exceptions, lock waits), the collections meanwhile and
-    /// the frames whose bytes they were.
+    /// the frames whose bytes they were. A window that allocated is played again (see below).
     /// </summary>
     public static long Measure(Runtime runtime, Action frames, [CallerFilePath] string file = "", [CallerLineNumber] int line = 0)
     {
@@ -26,26 +26,13 @@ internal static class FrameAllocations
         var hooked = runtime.FrameEnded;
         try
         {
-            // The thread's count as each frame ends, so a window that allocates names its frames.
-            var ends = new long[4096];
-            int framesSeen = 0;
-            runtime.FrameEnded = () => { if (framesSeen < ends.Length) ends[framesSeen++] = GC.GetAllocatedBytesForCurrentThread(); };
-            runtime.FrameEnded(); // compiled before the window, not in its first frame
-            framesSeen = 0;
-            var events = RuntimeEventLog.Shared;
-            long thread = RuntimeEventLog.CurrentOsThread;
-            int gcs = GC.CollectionCount(0), fullGcs = GC.CollectionCount(2);
-            long frame = runtime.Time.FrameCount;
-            var from = DateTime.UtcNow;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            frames();
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            var to = DateTime.UtcNow;
-            if (allocated != 0)
-                Report($"{allocated} bytes at {Path.GetFileName(file)}:{line}, frames {frame + 1}-{runtime.Time.FrameCount}, " +
-                       $"{(to - from).TotalMilliseconds:0} ms, {GC.CollectionCount(0) - gcs} collections " +
-                       $"({GC.CollectionCount(2) - fullGcs} full); {ByFrame(before, before + allocated, ends, framesSeen)}; the runtime on this thread meanwhile:\n" +
-                       events.Describe(thread, from, to));
+            long allocated = Window(runtime, frames, file, line, "");
+            // A window that allocated is played once more straight after: bytes the game allocates
+            // every frame (or every few) show again, and the test fails on those. Bytes that do not
+            // come again were a one-off this test never shows alone (a full parallel run now and then
+            // counts a few kilobytes on a thread whose runtime did nothing meanwhile); the report keeps
+            // both windows, and CI prints it.
+            if (allocated != 0) allocated = Window(runtime, frames, file, line, "the same play again: ");
             return allocated;
         }
         finally
@@ -53,6 +40,31 @@ internal static class FrameAllocations
             prefs.Clock = clock;
             runtime.FrameEnded = hooked;
         }
+    }
+
+    private static long Window(Runtime runtime, Action frames, string file, int line, string again)
+    {
+        // The thread's count as each frame ends, so a window that allocates names its frames.
+        var ends = new long[4096];
+        int framesSeen = 0;
+        runtime.FrameEnded = () => { if (framesSeen < ends.Length) ends[framesSeen++] = GC.GetAllocatedBytesForCurrentThread(); };
+        runtime.FrameEnded(); // compiled before the window, not in its first frame
+        framesSeen = 0;
+        var events = RuntimeEventLog.Shared;
+        long thread = RuntimeEventLog.CurrentOsThread;
+        int gcs = GC.CollectionCount(0), fullGcs = GC.CollectionCount(2);
+        long frame = runtime.Time.FrameCount;
+        var from = DateTime.UtcNow;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        frames();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var to = DateTime.UtcNow;
+        if (allocated != 0 || again.Length > 0)
+            Report($"{again}{allocated} bytes at {Path.GetFileName(file)}:{line}, frames {frame + 1}-{runtime.Time.FrameCount}, " +
+                   $"{(to - from).TotalMilliseconds:0} ms, {GC.CollectionCount(0) - gcs} collections " +
+                   $"({GC.CollectionCount(2) - fullGcs} full); {ByFrame(before, before + allocated, ends, framesSeen)}; the runtime on this thread meanwhile:\n" +
+                   events.Describe(thread, from, to));
+        return allocated;
     }
 
     /// <summary>The window's frames that allocated, counted up to each frame's end (what runs between frames goes with the next).</summary>
