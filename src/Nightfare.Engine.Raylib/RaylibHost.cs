@@ -63,18 +63,34 @@ public sealed class RaylibHost : IDisposable
 
     internal SceneRenderer? Renderer => _renderer;
 
+    /// <summary>
+    /// Opens the window, trying again a few times: a display server that is busy (a loaded machine,
+    /// a desktop still starting) can refuse the first try, and a player should not lose the game to it.
+    /// </summary>
+    private bool OpenWindow()
+    {
+        const int Tries = 4;
+        for (int attempt = 1; ; attempt++)
+        {
+            RL.InitWindow(Math.Max(_options.Width, 64), Math.Max(_options.Height, 64), _options.Title ?? "Nightfare");
+            if (RL.IsWindowReady()) return true;
+            if (attempt == Tries)
+            {
+                _runtime.Log.Error("The window could not be opened.");
+                return false;
+            }
+            _runtime.Log.Warning($"The window could not be opened (try {attempt} of {Tries}); trying again.");
+            Thread.Sleep(250 * attempt);
+        }
+    }
+
     public void Run()
     {
         var flags = ConfigFlags.ResizableWindow;
         if (_runtime.Graphics.VSync) flags |= ConfigFlags.VSyncHint;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(flags);
-        RL.InitWindow(Math.Max(_options.Width, 64), Math.Max(_options.Height, 64), _options.Title ?? "Nightfare");
-        if (!RL.IsWindowReady())
-        {
-            _runtime.Log.Error("The window could not be opened.");
-            return;
-        }
+        if (!OpenWindow()) return;
         try
         {
             RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (pause), not to Raylib
