@@ -74,16 +74,8 @@ public sealed class HeadTurnTests : IDisposable
     /// <summary>Where the joint's skin carries the model's forward, seen from above, in the world.</summary>
     private static Vector3 Facing(SkinnedModel body, int joint)
     {
-        var world = ToEngine(body.Pose.SkinMatrices[joint]) * body.Transform.LocalToWorld;
+        var world = BoneFollower.ToEngine(body.Pose.SkinMatrices[joint]) * body.Transform.LocalToWorld;
         return Flat(Vector3.TransformNormal(Vector3.UnitZ, world));
-    }
-
-    /// <summary>The model's right-handed space into the engine's left-handed one: Z mirrored on both sides.</summary>
-    private static Matrix4x4 ToEngine(Matrix4x4 m)
-    {
-        m.M13 = -m.M13; m.M23 = -m.M23; m.M43 = -m.M43;
-        m.M31 = -m.M31; m.M32 = -m.M32; m.M34 = -m.M34;
-        return m;
     }
 
     private static Vector3 Flat(Vector3 v) => Vector3.Normalize(new Vector3(v.X, 0f, v.Z));
