@@ -3,6 +3,9 @@ using Nightfare.Engine.Hosting;
 
 namespace Nightfare.Tests.Engine;
 
+// Alone: compiling every method of the game on this thread while other tests measure their
+// frames' allocations made theirs count bytes now and then.
+[Collection("Scenes")]
 public class CodeWarmUpTests
 {
     /// <summary>
