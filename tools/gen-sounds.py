@@ -194,6 +194,20 @@ def goat_bleat(rng):
     return finish(room(shape(v, env_points(len(v), ((0, 0), (0.05, 1), (0.3, 0.8), (0.45, 0)))), 0.1, 0.5, 0.1), 0.8)
 
 
+@recipe(EFFECTS, "bird_flap", 623)
+def bird_flap(rng):
+    """A crow taking off: a quick run of wing beats, each a soft whoosh of air, slowing as it climbs."""
+    out = zeros(0.8)
+    t, gap = 0.0, 0.07
+    for k in range(8):
+        d = rng.uniform(0.05, 0.07)
+        beat = bandpass(noise(d, rng), rng.uniform(700, 1100), 1.2)
+        add_at(out, shape(beat, env_points(len(beat), ((0, 0), (d * 0.3, 1), (d, 0)))), t, 1.0 - 0.08 * k)
+        t += gap
+        gap *= 1.08
+    return finish(room(lowpass(out, 3200), 0.08, 0.4, 0.08), 0.7)
+
+
 # ---- doors, cupboards, drawers -------------------------------------------------------
 
 # Resonances of a wooden door; the low ones are narrow, so they get more gain to carry as much.
@@ -386,6 +400,54 @@ def voice(rng, seconds, pitch, vowel, breath=0.25, brightness=1.2):
     buzz = glottal(seconds, pitch, brightness)
     air = [b + breath * a for b, a in zip(buzz, noise(seconds, rng))]
     return formants(air, vowel)
+
+
+# The old villager's four lines on the way to the well, as a murmur: one syllable for each of the
+# English line's, a word gap between words, a breath at each comma and stop, the pitch sinking
+# through each phrase, in the time the subtitle shows (the timeline plays, pauses and replays them).
+VILLAGER_LINES = (
+    (4.0, "You are the rider from the town? Good. Stay close to me, the fields are not kind after dark."),
+    (4.2, "The healer needs water from the old well behind the fields, and pearl grass. Both, before morning."),
+    (4.2, "We took the crank handle off years ago. It lies in the shed by the west houses."),
+    (4.4, "When the bucket comes up, something comes up with it. Be quick, and do not look at what stands behind you."),
+)
+VOWEL_O = ((500, 9, 1.0), (900, 11, 0.5), (2450, 14, 0.15))
+
+
+def syllables(word):
+    groups, vowel = 0, False
+    for ch in word.lower():
+        v = ch in "aeiouy"
+        groups += v and not vowel
+        vowel = v
+    return max(1, groups - (word.lower().endswith("e") and groups > 1))
+
+
+def murmur(rng, seconds, line):
+    words = line.split()
+    units = sum(syllables(w) for w in words) + 0.6 * len(words) + sum(2.5 for w in words if w[-1] in ",.?!")
+    unit = (seconds - 0.1) / units
+    out = zeros(seconds + 0.3)
+    t, phrase = 0.05, 0
+    for w in words:
+        for s in range(syllables(w)):
+            d = unit * rng.uniform(0.85, 1.15)
+            p0 = rng.uniform(112, 124) * (1.0 - 0.1 * min(phrase, 6) / 6)
+            pitch = lambda x, p0=p0: p0 * (1 - 0.06 * x / d) * (1 + 0.02 * math.sin(TAU_ * 5.5 * x))
+            v = voice(rng, d + 0.03, pitch, rng.choice((VOWEL_A, VOWEL_E, VOWEL_O, VOWEL_M)), 0.4, 0.9)
+            env = env_points(len(v), [(0, 0), (0.02, 1.0), (d * 0.6, 0.75), (d + 0.03, 0)])
+            add_at(out, shape(v, env), t, 0.7 + 0.3 * rng.random())
+            t += d
+            phrase += 1
+        t += 0.6 * unit
+        if w[-1] in ",.?!":
+            t += 2.5 * unit
+            phrase = 0
+    return finish(room(lowpass(out, 2600), 0.12, 0.5, 0.15), 0.8)
+
+
+for _k, (_seconds, _line) in enumerate(VILLAGER_LINES, 1):
+    recipe(EFFECTS, f"villager_line_{_k}", 640 + _k)(lambda rng, s=_seconds, l=_line: murmur(rng, s, l))
 
 
 @recipe(EFFECTS, "ghost_laugh", 500)

@@ -337,6 +337,8 @@ for _ in $(seq 14); do hold w 1.6; sleep 0.4; done
 # On slow frames he and the player cover less ground in those seconds: follow on until the well.
 for _ in $(seq 40); do has_log "Update Objective: findcrank-value" "$mark" && break; hold w 1.6; sleep 0.4; done
 has_log "Update Objective: findcrank-value" "$mark" || fail "the walk behind the villager never reached the well"
+# Back off and a little to the west, so the ring, the roof, the windlass and the bucket under it all show.
+hold s 1.1; hold a 0.5; look 25 30
 sleep 1
 wait_picture hud_shown 10 || fail "the well was not in view"
 keep 11c-fields-well

@@ -213,7 +213,7 @@ PERSON_CLIPS = {
 
 def quadruped(name, length=0.75, height=0.55, colours=None, horns=False, clips=("Idle", "Walk", "Run")):
     """A dog or a goat: a back from hips to shoulders, neck, head with snout and ears, tail, four legs."""
-    c = {"coat": "#94714C", "belly": "#B39773", "nose": "#1A1412", "hoof": "#2A2420", "horn": "#B7A98C"}
+    c = {"coat": "#D2B080", "belly": "#E6D4B4", "nose": "#1A1412", "hoof": "#2A2420", "horn": "#B7A98C"}
     c.update(colours or {})
     L, H = length, height
     j, J = joint_table()
@@ -365,11 +365,27 @@ def bird(name="bird"):
         return black
 
     flap = lambda up: {"Wing.L": (0, up, 0), "Wing.R": (0, -up, 0), "WingTip.L": (0, up * 0.6, 0), "WingTip.R": (0, -up * 0.6, 0)}
+
+    def folded(**bones):
+        key = {"Wing.L": (0, -70, 0), "Wing.R": (0, 70, 0), "WingTip.L": (0, -100, 0), "WingTip.R": (0, 100, 0)}
+        key.update(bones)
+        return key
     clips = [
         {"name": "Idle", "loop": True, "events": [], "keys": {
             0: {"Wing.L": (0, -70, 0), "Wing.R": (0, 70, 0), "WingTip.L": (0, -100, 0), "WingTip.R": (0, 100, 0), "Head": (0, 0, 0)},
             20: {"Wing.L": (0, -70, 0), "Wing.R": (0, 70, 0), "WingTip.L": (0, -100, 0), "WingTip.R": (0, 100, 0), "Head": (0, 0, 30)},
             40: {"Wing.L": (0, -70, 0), "Wing.R": (0, 70, 0), "WingTip.L": (0, -100, 0), "WingTip.R": (0, 100, 0), "Head": (0, 0, 0)}}},
+        # On the ground: the head stabs down twice with the body tipping after it, then a look round.
+        {"name": "Peck", "loop": True, "events": [], "keys": {
+            0: folded(Head=(0, 0, 0), Body=(0, 0, 0)), 5: folded(Head=(-55, 0, 0), Body=(-22, 0, 0)),
+            8: folded(Head=(-15, 0, 0), Body=(-8, 0, 0)), 12: folded(Head=(-55, 0, 0), Body=(-22, 0, 0)),
+            17: folded(Head=(0, 0, 0), Body=(0, 0, 0)), 34: folded(Head=(0, 0, 25), Body=(0, 0, 0)),
+            44: folded(Head=(0, 0, 0), Body=(0, 0, 0))}},
+        # One hop, both feet together: crouch, legs thrown back in the air, land.
+        {"name": "Hop", "loop": True, "events": [], "keys": {
+            0: folded(**{"Leg.L": (25, 0, 0), "Leg.R": (25, 0, 0), "Body": (8, 0, 0)}),
+            4: folded(**{"Leg.L": (-30, 0, 0), "Leg.R": (-30, 0, 0), "Body": (-6, 0, 0), "Wing.L": (0, -55, 0), "Wing.R": (0, 55, 0)}),
+            8: folded(**{"Leg.L": (25, 0, 0), "Leg.R": (25, 0, 0), "Body": (8, 0, 0)})}},
         {"name": "Fly", "loop": True, "events": [{"time": 0.0, "name": "flap"}], "keys": {0: flap(50), 4: flap(-40), 8: flap(50)}},
         {"name": "Glide", "loop": True, "events": [], "keys": {0: flap(5), 20: flap(-5), 40: flap(5)}},
     ]

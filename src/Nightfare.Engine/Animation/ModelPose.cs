@@ -143,6 +143,27 @@ public sealed class ModelPose
         if ((uint)joint < (uint)JointMatrices.Length) JointMatrices[joint] = matrix;
     }
 
+    /// <summary>
+    /// Turns a joint and every joint below it by <paramref name="rotation"/> (model space) about the
+    /// joint's own place, after sampling; call <see cref="UpdateSkin"/> once every turn is made.
+    /// </summary>
+    public void RotateJoint(int joint, Quaternion rotation)
+    {
+        if (Model is not { } model || (uint)joint >= (uint)JointMatrices.Length) return;
+        var pivot = JointMatrices[joint].Translation;
+        var turn = Matrix4x4.CreateTranslation(-pivot) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(pivot);
+        var parents = model.JointParents;
+        for (int i = 0; i < JointMatrices.Length; i++)
+            if (IsAtOrBelow(i, joint, parents)) JointMatrices[i] *= turn;
+    }
+
+    private static bool IsAtOrBelow(int i, int joint, int[] parents)
+    {
+        for (int j = i, guard = 0; j >= 0 && guard <= parents.Length; j = parents[j], guard++)
+            if (j == joint) return true;
+        return false;
+    }
+
     /// <summary>Rebuilds the skinning matrices from the joint matrices as they stand.</summary>
     public void UpdateSkin()
     {

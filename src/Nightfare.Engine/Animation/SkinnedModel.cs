@@ -11,7 +11,7 @@ namespace Nightfare.Engine.Animation;
 /// A missing model draws a plain stand-in and a state with no clip plays the fallback clip:
 /// each logged once, neither thrown.
 /// </summary>
-public sealed class SkinnedModel : Component
+public sealed class SkinnedModel : Component, IPreloadsAssets
 {
     /// <summary>Model path under content/models, without ".glb" ("rider", "props/helmet").</summary>
     public string model = "";
@@ -27,6 +27,7 @@ public sealed class SkinnedModel : Component
     public const string DefaultFallback = "Idle";
 
     private readonly ModelPose _pose = new();
+    private readonly List<JointOverride> _overrides = new(2);
     private readonly HashSet<string> _missingClipsLogged = new(StringComparer.Ordinal);
     private ModelAsset? _model;
     private bool _loaded;
@@ -51,6 +52,9 @@ public sealed class SkinnedModel : Component
 
     /// <summary>Reshapes the sampled pose; empty takes one on this object.</summary>
     public IPoseModifier? poseModifier;
+
+    /// <summary>The model and the pose's buffers, read while the scene loads (hidden bodies too).</summary>
+    public void PreloadAssets() => EnsureLoaded();
 
     protected internal override void OnStart()
     {
@@ -86,7 +90,17 @@ public sealed class SkinnedModel : Component
             else _pose.Sample(CurrentClip, a.StateTime);
         }
         poseModifier?.ModifyPose(this, _pose);
+        if (_overrides.Count == 0) return;
+        for (int i = 0; i < _overrides.Count; i++) _overrides[i].Apply(this, _pose);
+        _pose.UpdateSkin();
     }
+
+    internal void AddJointOverride(JointOverride o)
+    {
+        if (!_overrides.Contains(o)) _overrides.Add(o);
+    }
+
+    internal void RemoveJointOverride(JointOverride o) => _overrides.Remove(o);
 
     /// <summary>The clip for a state: its own by name, else the fallback (a missing name is logged once).</summary>
     public ModelClip? Clip(string? state)

@@ -163,6 +163,8 @@ public sealed class Scene
     {
         _bulkDepth--;
         if (_bulkDepth > 0) return; // the outer batch creates them
+        for (int i = 0; i < batch.Count; i++)
+            if (batch[i] is IPreloadsAssets && !batch[i].Destroyed) Invoke(batch[i], static x => ((IPreloadsAssets)x).PreloadAssets());
         for (int i = 0; i < batch.Count; i++) TryCreate(batch[i]);
     }
 

@@ -23,7 +23,7 @@ namespace Nightfare.Game.Ai;
 /// catch. Split by concern: the spot search (<c>AI02.Search.cs</c>), the seizure and its release
 /// (<c>AI02.Seizure.cs</c>).
 /// </summary>
-public sealed partial class AI02 : Component, ISpiritForPlayer, IHudSpirit
+public sealed partial class AI02 : Component, ISpiritForPlayer, IHudSpirit, IPreloadsAssets
 {
     /// <summary>Closer than this a placed spirit seizes whether it is seen or not.</summary>
     public const float SeizeDistance = 1.5f;

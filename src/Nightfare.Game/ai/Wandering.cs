@@ -15,6 +15,13 @@ public static class Wandering
         return mesh != null && mesh.SamplePosition(candidate, radius, out var hit) ? hit.Position : home;
     }
 
+    /// <summary>
+    /// A creature's own dice, seeded by where it lives: its ambling never shifts the draws the
+    /// scene's hunters and story make, wherever it is put or however far it walks.
+    /// </summary>
+    public static RandomSource RandomFor(Vector3 home) =>
+        new((int)MathF.Round(home.X * 10f) * 73856093 ^ (int)MathF.Round(home.Y * 10f) * 19349663 ^ (int)MathF.Round(home.Z * 10f) * 83492791);
+
     public static void GoTo(NavMeshAgent? agent, Vector3 point)
     {
         if (agent != null && agent.isOnNavMesh) agent.SetDestination(point);

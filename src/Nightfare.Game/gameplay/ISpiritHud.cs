@@ -27,4 +27,8 @@ public interface ICutsceneState
 /// <summary>A health bottle lying in the scene (the spirit offers a new one only when none is left).</summary>
 public interface IHealthPickup
 {
+    /// <summary>Kept for offering again: taken, it is hidden instead of destroyed.</summary>
+    bool isReusable { get; set; }
+    /// <summary>Ready to be taken again (before a kept bottle is shown once more).</summary>
+    void ResetPickup();
 }

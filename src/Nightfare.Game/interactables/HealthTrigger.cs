@@ -26,6 +26,7 @@ public sealed class HealthTrigger : OnRaycast, IHealthPickup
     public AudioClip? clip;
     /// <summary>Already taken.</summary>
     public bool isOnInteract;
+    public bool isReusable { get; set; }
 
     private readonly CheckpointOwner _checkpoint = new();
     private string _takenWord = "";
@@ -41,6 +42,8 @@ public sealed class HealthTrigger : OnRaycast, IHealthPickup
         }
         informationID = InformationBottle;
     }
+
+    public void ResetPickup() => isOnInteract = false;
 
     /// <summary>Taken before the checkpoint: gone.</summary>
     public void OnLoadCheckpoint() => Scene.Destroy(Object);
@@ -71,6 +74,8 @@ public sealed class HealthTrigger : OnRaycast, IHealthPickup
             .Append(WordLookup.Search("additem-value", WordGroups.Inventory)).Append(' ')
             .Append(WordLookup.Search(InformationBottle, WordGroups.Interactables)).ToString());
         if (isCheckpoint) _checkpoint.Record(_takenWord);
-        Scene.Destroy(Object);
+        // The spirit's own bottle is offered again later: hidden, not rebuilt each time.
+        if (isReusable) Object.SetActive(false);
+        else Scene.Destroy(Object);
     }
 }

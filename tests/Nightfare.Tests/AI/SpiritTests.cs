@@ -249,10 +249,10 @@ public sealed class SpiritTests : IDisposable
         _s.C.Seconds(11f);
         int count = 0;
         foreach (var o in _s.C.Scene.Objects)
-            if (!o.IsDestroyed && o.GetComponent<Nightfare.Game.Interactables.HealthTrigger>() != null) count++;
+            if (!o.IsDestroyed && o.ActiveInHierarchy && o.GetComponent<Nightfare.Game.Interactables.HealthTrigger>() != null) count++;
         Assert.Equal(expected, count);
         if (points > 0 && !oneLying)
-            Assert.Contains(_s.C.Scene.Objects, o => o.GetComponent<Nightfare.Game.Interactables.HealthTrigger>() != null
+            Assert.Contains(_s.C.Scene.Objects, o => o.ActiveInHierarchy && o.GetComponent<Nightfare.Game.Interactables.HealthTrigger>() != null
                 && Vector3.Distance(o.Transform.Position, new Vector3(3f, 0.05f, 3f)) < 0.01f);
     }
 
