@@ -2,7 +2,8 @@
 # Renders the main menu's chapter pictures from the chapters themselves: each scene is opened in
 # the real window (under Xvfb when there is no display) and its frame N is saved at 320x180,
 # without the interface. Chapters that have no scene yet keep the drawn pictures of
-# tools/gen-menu-pictures.py (run that first when regenerating everything).
+# tools/gen-menu-pictures.py (run that first when regenerating everything). Each line below names
+# the scene a picture comes from; a test reads them to check every chapter shows its own place.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out=content/resources/UI/Chapters
@@ -27,5 +28,8 @@ render "Gameplay 07" Ride2 420     # the second ride, in rain and mist
 render "Gameplay 10" Ending 300 --with-interface   # the first closing page
 render "Gameplay 08" Chapter8 240   # the old hospital's porch at night, its bulb still burning
 # The forest's picture is its last scene, which play only reaches at the end: the bench sets the house alight.
-run dotnet run -c Release --project bench/Nightfare.Bench -- fps "Gameplay 09" 60 1 --burning-house --no-interface --screenshot /tmp/nightfare-chapter9.png >/dev/null
-convert /tmp/nightfare-chapter9.png -resize 320x180 "$out/Chapter9.png" && echo "$out/Chapter9.png  <- Gameplay 09 (the burning house)"
+render_burning() { # scene picture
+  run dotnet run -c Release --project bench/Nightfare.Bench -- fps "$1" 60 1 --burning-house --no-interface --screenshot "/tmp/nightfare-$2.png" >/dev/null
+  convert "/tmp/nightfare-$2.png" -resize 320x180 "$out/$2.png" && echo "$out/$2.png  <- $1 (the burning house)"
+}
+render_burning "Gameplay 09" Chapter9

@@ -10,12 +10,16 @@
 #   lane change by key, 08 inside the abandoned hospital's front doors, 09 the forest chapter's path
 #   at its opening line, 10 the compound's arrival, 10 the food stall's kitchen (10b the motorbike in
 #   the yard), 11 the fields' escort (11b an animal, 11c the well), 12 every mechanism of the
-#   MechanismPreview hall shut and worked open (mechanisms/, made by the MechanismWindowTests test).
+#   MechanismPreview hall shut and worked open (mechanisms/, made by the MechanismWindowTests test),
+#   13 the interlude at the well with its subtitle (13b skipped by key), 14 the second ride after a
+#   lane change by key, 15 the first closing page (15b the last, reached with the next button),
+#   16 the credits the closing pages end into.
 # The first run starts from a fresh data folder (language, intro, menu, new game, the prologue);
 # the second opens the first chapter with the folder the first run left, since the chase and a
 # game over lie far beyond what a scripted walk reaches; the third opens the first ride, the
 # fourth the hospital, the fifth the forest, the sixth the compound, the seventh the stall, the
-# eighth the fields.
+# eighth the fields; then the interlude, the second ride and the closing pages into the credits.
+# Every chapter after the first run is opened by open_chapter, which also waits for play.
 # Needs a display (CI: xvfb-run -a -s "-screen 0 1280x720x24"), xdotool and ImageMagick.
 # Exits 0 when every milestone was reached, 1 with the reason when one was not.
 set -euo pipefail
@@ -71,6 +75,10 @@ gameover_shown()   { gt "$(bright_share "$1" 760x70+260+215 60)" 0.05 &&        
                      gt "$(bright_share "$1" 200x40+706+507 60)" 0.03; }         # buttons, faded in
 map_shown()        { gt "$(bright_share "$1" 300x300+490+210 55)" 0.5; }         # the pale paper of the map
 chapters_shown()   { gt "$(bright_share "$1" 200x50+540+65 60)" 0.05 && ! menu_shown "$1"; } # "Chapters"
+page_shown()       { gt "$(bright_share "$1" 860x260+210+210 60)" 0.01; }        # a closing page's lines
+next_shown()       { gt "$(bright_share "$1" 140x56+1077+611 60)" 0.01; }        # its next button
+next_gone()        { ! next_shown "$1"; }
+credits_shown()    { gt "$(bright_share "$1" 1000x360+140+120 55)" 0.004; }      # the names rolled up mid-screen
 
 # Polls the window until CHECK holds for a frame that is not blank; with "settled", also until two
 # frames in a row agree (fades and slides are over). Leaves the frame in $WORK/now.png.
@@ -109,10 +117,34 @@ click_until() { # x y check tries
   return 1
 }
 
+# The run now playing: its name labels its data folder and its log.
+RUN=""
+DATA=""
+
+# Keeps the log of the run now playing beside the others.
+keep_log() { [ -z "$RUN" ] || cp "$LOG" "$WORK/$RUN.log" 2>/dev/null || true; }
+
+# Ends the run now playing and opens SCENE with a copy of the data folder FROM (without its log),
+# as a player who had got that far would. Waits until the scene has opened and, with a TIMEOUT,
+# until the chapter is in play and its HUD shows (a cutscene-only scene has no play: give none).
+open_chapter() { # name scene from-data [timeout]
+  keep_log
+  stop_game
+  RUN=$1; DATA="$WORK/data-$1"
+  cp -r "$3" "$DATA"
+  rm -rf "$DATA/Logs"
+  start_game "$1" "$DATA" --scene "$2"
+  wait_log "Scene '$2' opened" 120 >/dev/null || fail "'$2' did not open"
+  [ -n "${4:-}" ] || return 0
+  wait_log "Select UI: Gameplay" "$4" >/dev/null || fail "'$2' did not reach play"
+  wait_picture hud_shown 30 || fail "the HUD of '$2' never showed"
+}
+
 # --- run 1: a fresh data folder, from the first screen into the prologue ----------------------
 data1="$WORK/data-first-run"
 mkdir -p "$data1"
 milestone="language"
+RUN=first-run; DATA=$data1
 start_game first-run "$data1"
 wait_log "Scene 'LanguageSelect' opened" 60 >/dev/null || fail "the language screen did not open"
 wait_picture not_blank 30 || fail "the language screen was never drawn"
@@ -193,14 +225,9 @@ press_until m "Select UI: Gameplay" 10 2 || fail "the map key did not close the 
 stop_game
 
 # --- run 2: the first chapter, opened with the data folder run 1 left ---------------------------
-data2="$WORK/data-chapter"
-cp -r "$data1" "$data2"
-cp "$data1/Logs/nightfare.log" "$WORK/first-run.log" 2>/dev/null || true
-rm -rf "$data2/Logs"
 milestone="04-ghost-chase"
-start_game chapter "$data2" --scene "Gameplay 01"
-wait_log "Select UI: Gameplay" 120 >/dev/null || fail "the first chapter did not reach play"
-wait_picture hud_shown 30 || fail "the chapter's HUD never showed"
+open_chapter chapter "Gameplay 01" "$data1" 120
+data2=$DATA
 mark=$(log_mark)
 # The ghost walks its rounds and finds a player who stands in the yard; one who runs about is
 # heard sooner. Wait a while, then make noise.
@@ -235,76 +262,42 @@ click 460 640 # the prologue's dot under the picture
 sleep 1
 wait_picture chapters_shown 10 settled || fail "the prologue's chapter page did not show"
 keep 06b-chapter-page-after-play
-cp "$data2/Logs/nightfare.log" "$WORK/chapter.log" 2>/dev/null || true
 
 # --- run 3: the first ride, with the data folder run 2 left -------------------------------------
 milestone="07-riding"
-stop_game
-data3="$WORK/data-ride"
-cp -r "$data2" "$data3"
-rm -rf "$data3/Logs"
-start_game ride "$data3" --scene "Gameplay 04"
-wait_log "Select UI: Gameplay" 60 >/dev/null || fail "the ride did not reach play"
-wait_picture hud_shown 30 || fail "the ride's objective never showed"
-sleep 8 # the fade from black is over and the first traffic is in sight
-# A tap can fall between two slow frames on a loaded machine: press until the bike takes it.
-press_until a "Ride lane: left" 20 2 || fail "the lane key did not move the bike"
+open_chapter ride "Gameplay 04" "$data2" 120
+data3=$DATA
+# The bike takes the lane keys once the fade from black is over, and a tap can fall between two
+# slow frames on a loaded machine: press until the bike takes it.
+press_until a "Ride lane: left" 40 2 || fail "the lane key did not move the bike"
 sleep 1.5
 wait_picture hud_shown 10 || fail "the ride's HUD went away"
 keep 07-riding
-cp "$data3/Logs/nightfare.log" "$WORK/ride.log" 2>/dev/null || true
 
 # --- run 4: the abandoned hospital, walked into from its forecourt -------------------------------
 milestone="08-hospital"
-stop_game
-data4="$WORK/data-hospital"
-cp -r "$data2" "$data4"
-rm -rf "$data4/Logs"
-start_game hospital "$data4" --scene "Gameplay 08"
-wait_log "Select UI: Gameplay" 60 >/dev/null || fail "the hospital did not reach play"
-wait_picture hud_shown 30 || fail "the hospital's objective never showed"
+open_chapter hospital "Gameplay 08" "$data2" 120
 mark=$(log_mark)
 hold w 7 # up the forecourt, under the porch's bulb and in through the front doors
 wait_log "cp-entrance" 10 "$mark" >/dev/null || fail "walking in did not pass the entrance checkpoint"
 sleep 1
 wait_picture hud_shown 10 || fail "the hospital's HUD went away"
 keep 08-hospital
-cp "$data4/Logs/nightfare.log" "$WORK/hospital.log" 2>/dev/null || true
 # --- run 5: the forest behind the hospital, its opening line over the path ----------------------
 milestone="09-forest"
-stop_game
-data5="$WORK/data-forest"
-cp -r "$data2" "$data5"
-rm -rf "$data5/Logs"
-start_game forest "$data5" --scene "Gameplay 09"
-wait_log "Select UI: Gameplay" 60 >/dev/null || fail "the forest did not reach play"
-wait_picture hud_shown 30 || fail "the forest's objective never showed"
-sleep 3 # the opening line is on screen
+open_chapter forest "Gameplay 09" "$data2" 120
+wait_picture subtitle_shown 30 || fail "the forest's opening line never showed"
 keep 09-forest
-cp "$data5/Logs/nightfare.log" "$WORK/forest.log" 2>/dev/null || true
 
 # --- run 6: the walled compound, opened as the first ride hands it over ------------------------
 milestone="10-compound-arrival"
-stop_game
-data6="$WORK/data-village"
-cp -r "$data3" "$data6"
-rm -rf "$data6/Logs"
-start_game village "$data6" --scene "Gameplay 05"
-wait_log "Select UI: Gameplay" 120 >/dev/null || fail "the compound did not reach play"
-wait_picture hud_shown 30 || fail "the compound's objective never showed"
+open_chapter village "Gameplay 05" "$data3" 120
 wait_picture subtitle_shown 15 || fail "the rider's arrival line never showed"
 keep 10-compound-arrival
-cp "$data6/Logs/nightfare.log" "$WORK/village.log" 2>/dev/null || true
 
 # --- run 7: the food stall, from its roadside start into the kitchen, then out to the motorbike --
 milestone="10-stall-kitchen"
-stop_game
-data7="$WORK/data-stall"
-cp -r "$data3" "$data7"
-rm -rf "$data7/Logs"
-start_game stall "$data7" --scene "Gameplay 03"
-wait_log "Select UI: Gameplay" 60 >/dev/null || fail "the stall did not reach play"
-wait_picture hud_shown 30 || fail "the stall's objective never showed"
+open_chapter stall "Gameplay 03" "$data3" 120
 sleep 2
 # In past the end of the serving counter, then turn to the kitchen's back wall: stove, sink, pot.
 hold w 1.2; look 120 0; hold w 1.0; look -240 40; hold w 0.6
@@ -315,17 +308,10 @@ milestone="10b-stall-motorbike"
 look 856 -40; hold w 1.4; look -428 0; hold w 1.6; look -243 90
 wait_picture hud_shown 10 settled || fail "the stall's HUD went away in the yard"
 keep 10b-stall-motorbike
-cp "$data7/Logs/nightfare.log" "$WORK/stall.log" 2>/dev/null || true
 
 # --- run 8: the fields, with the data folder run 3 left ------------------------------------------
 milestone="11-fields-escort"
-stop_game
-data8="$WORK/data-fields"
-cp -r "$data3" "$data8"
-rm -rf "$data8/Logs"
-start_game fields "$data8" --scene "Gameplay 06"
-wait_log "Select UI: Gameplay" 120 >/dev/null || fail "the fields did not reach play"
-wait_picture hud_shown 30 || fail "the fields' HUD never showed"
+open_chapter fields "Gameplay 06" "$data3" 120
 sleep 3
 mark=$(log_mark)
 # Up the road to the old man by the first house: walking up to him starts the escort.
@@ -350,10 +336,50 @@ has_log "Update Objective: findcrank-value" "$mark" || fail "the walk behind the
 sleep 1
 wait_picture hud_shown 10 || fail "the well was not in view"
 keep 11c-fields-well
-cp "$data8/Logs/nightfare.log" "$WORK/fields.log" 2>/dev/null || true
+
+# --- run 9: the interlude at the well, watched until its voice speaks, then skipped by key ------
+milestone="13-interlude-well"
+open_chapter interlude "Gameplay 02" "$data2"
+mark=$(log_mark)
+wait_picture subtitle_shown 40 || fail "no subtitle showed during the interlude"
+keep 13-interlude-well
+milestone="13b-interlude-skipped"
+# The first Space shows the skip button, the next presses it; the interlude hands over to the stall.
+press_until space "Scene '(Loading|Gameplay 03)' opened" 40 2 || fail "the interlude could not be skipped"
+wait_log "Scene 'Gameplay 03' opened" 120 "$mark" >/dev/null || fail "the skipped interlude did not hand over to the stall"
+wait_picture not_blank 30 || fail "the stall was never drawn after the interlude"
+keep 13b-interlude-skipped
+
+# --- run 10: the second ride, in the rain, after a lane change by key -------------------------------
+milestone="14-second-ride"
+open_chapter ride2 "Gameplay 07" "$data3" 120
+# The bike takes the lane keys once the fade from black is over: press until it moves.
+press_until d "Ride lane: right" 30 2 || fail "the lane key did not move the bike on the second ride"
+wait_picture hud_shown 10 || fail "the second ride's HUD went away"
+keep 14-second-ride
+
+# --- run 11: the closing pages, paged on with the next button, into the credits -----------------
+milestone="15-closing-page"
+open_chapter ending "Gameplay 10" "$data3"
+mark=$(log_mark)
+wait_picture page_shown 40 settled || fail "the first closing page never showed"
+keep 15-closing-page
+milestone="15b-last-closing-page"
+# Each page brings the next button once it has faded in; the last brings none and ends the chapter.
+for page in 2 3; do
+  wait_picture next_shown 30 || fail "page $((page - 1)) never offered the next button"
+  click_until 1147 639 next_gone 3 || fail "the next button did not turn to page $page"
+done
+wait_picture page_shown 30 settled || fail "the last closing page never showed"
+keep 15b-last-closing-page
+milestone="16-credits"
+wait_log "Scene 'Credits' opened" 90 "$mark" >/dev/null || fail "the closing pages did not end into the credits"
+wait_picture credits_shown 60 || fail "the credits never rolled into view"
+keep 16-credits
 
 # --- every mechanism of the MechanismPreview hall, shut and then worked open (mechanisms/) ----
 milestone="12-mechanisms"
+keep_log
 stop_game
 dotnet test tests/Nightfare.Tests -v q -nologo --filter "FullyQualifiedName~MechanismWindowTests" >"$WORK/mechanisms.out" 2>&1 \
   || { tail -40 "$WORK/mechanisms.out" >&2; fail "a mechanism did not picture shut and open"; }

@@ -45,9 +45,9 @@ W = {  # group: {id: (English, Indonesia, China, Japan, India, Vietnam)}
                    "守り像は父が自分で据えた。一つ目は門の方へ一度、二つ目は二度向きを変えた。時計は彼女が死んだ六時で止まった。もう一度六時を指させねばならない。銅、鉄、真鍮。この順でなければ門は開かない。",
                    "रक्षक मूर्तियाँ पिताजी ने खुद रखी थीं: पहली एक बार फाटक की ओर मुड़ी, दूसरी दो बार पीठ फेर चुकी है। घड़ी छह बजे रुकी थी, जिस घड़ी वह मरी, और उसे फिर से छह दिखाना होगा। ताँबा, लोहा, पीतल: इसी क्रम में, वरना फाटक बंद ही रहेगा।",
                    "Cha tự tay đặt các tượng hộ vệ: tượng thứ nhất quay về phía cổng một lần, tượng thứ hai đã quay lưng hai lần. Đồng hồ dừng lúc sáu giờ, giờ cô ấy mất, và phải chỉ sáu giờ lần nữa. Đồng đỏ, sắt, đồng thau: đúng thứ tự ấy, không thì cổng vẫn đóng."),
-  "sealedletterdesc-value": ("A letter sealed with red wax, addressed to nobody. Something inside it is still warm.", "Surat bersegel lilin merah, tanpa nama tujuan. Ada sesuatu di dalamnya yang masih hangat.",
-                             "一封用红蜡封口的信，没有收信人。里面有什么东西还是温的。", "赤い蝋で封をされた、宛名のない手紙。中の何かがまだ温かい。",
-                             "लाल मोम से बंद एक चिट्ठी, किसी के नाम नहीं। उसके अंदर कुछ अब भी गर्म है।", "Lá thư niêm phong bằng sáp đỏ, không đề tên ai. Có thứ gì bên trong vẫn còn ấm."),
+  "sealedletterdesc-value": ("A letter sealed with red wax, addressed to the night ward of the old district hospital. Something inside it is still warm.", "Surat bersegel lilin merah, ditujukan ke bangsal malam rumah sakit daerah yang lama. Ada sesuatu di dalamnya yang masih hangat.",
+                             "一封用红蜡封口的信，寄往旧区医院的夜间病房。里面有什么东西还是温的。", "赤い蝋で封をされた手紙。宛先は古い地区病院の夜間病棟。中の何かがまだ温かい。",
+                             "लाल मोम से बंद एक चिट्ठी, पुराने ज़िला अस्पताल के रात वाले वार्ड के नाम। उसके अंदर कुछ अब भी गर्म है।", "Lá thư niêm phong bằng sáp đỏ, gửi tới phòng trực đêm của bệnh viện huyện cũ. Có thứ gì bên trong vẫn còn ấm."),
  },
  "Chapter": {
   "gameplay05title-value": ("The Walled Compound", "Kompleks Bertembok", "高墙大院", "塀の屋敷", "चारदीवारी वाला अहाता", "Khu nhà tường kín"),

@@ -6,7 +6,7 @@ GAME_PID=""
 WIN=""
 LOG=""
 # Seconds (bash SECONDS) after which every wait gives up: the whole route stays inside CI's budget.
-ROUTE_DEADLINE=${ROUTE_DEADLINE:-420}
+ROUTE_DEADLINE=${ROUTE_DEADLINE:-900}
 
 in_time() { [ "$SECONDS" -lt "$ROUTE_DEADLINE" ] || fail "out of time (${ROUTE_DEADLINE} s)"; }
 
@@ -64,8 +64,10 @@ shot() { timeout 20 import -window "$WIN" "$1" 2>/dev/null; }
 
 focus() { xdotool windowfocus "$WIN" 2>/dev/null || true; }
 
-# A key press held for a few frames: a press and release inside one frame is not what a player does.
-tap() { focus; xdotool keydown "$1" sleep 0.08 keyup "$1"; }
+# A key press held for a few frames: a press and release inside one frame is not what a player does,
+# and the game never sees it. Held for longer than a slow software-drawn frame on a loaded machine
+# (as a click is), still far below the keyboard's repeat delay.
+tap() { focus; xdotool keydown "$1" sleep 0.2 keyup "$1"; }
 
 hold() { focus; xdotool keydown "$1" sleep "$2" keyup "$1"; } # key seconds
 

@@ -134,7 +134,7 @@ public sealed class CutsceneContentTests
         for (int page = 0; page < 2; page++)
         {
             Assert.True(host.Until(() => next.ActiveSelf, 600));
-            Assert.StartsWith(page == 0 ? "Ia tak pernah" : "Berminggu-minggu", pages.textShow.text);
+            Assert.StartsWith(page == 0 ? "Ia menguburkan" : "Berminggu-minggu", pages.textShow.text);
             next.GetComponent<Nightfare.Engine.UI.Button>().Click();
         }
         Assert.True(host.Until(() => runtime.Scene.Name == "Credits", 1500), "the last page ended the chapter into the credits");

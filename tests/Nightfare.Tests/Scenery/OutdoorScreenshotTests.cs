@@ -22,7 +22,7 @@ public sealed class OutdoorScreenshotTests
         { "Prologue 01", "prologue-yard.png", [6f, 1.6f, -12f], [-12f, 35f], true },
         { "Prologue 01", "prologue-fire.png", [5.6f, 1.7f, -8f], [12f, 40f], false },
         { "Gameplay 01", "gameplay01-yard.png", [0f, 1.6f, -13f], [-22f, 200f], true },
-        { "Gameplay 02", "gameplay02-well.png", [14f, 1.7f, 6f], [-12f, 15f], true },
+        { "Gameplay 02", "gameplay02-well.png", [14f, 1.7f, 6f], [-22f, 200f], true },
     };
 
     [DisplayTheory]

@@ -9,7 +9,7 @@ public static class StoryContent
     private const string SecretItemFolder = "Items/SecretItems/";
 
     /// <summary>One entry of the main menu's chapter list.</summary>
-    public sealed record ListedChapter(string Scene, string SecretItemPicture, float RankTime, bool NonRank, string TitleWord, string DescriptionWord);
+    public sealed record ListedChapter(string Scene, string SecretItemPicture, float RankTime, bool NonRank, string TitleWord, string DescriptionWord, string Picture);
 
     public static IReadOnlyList<ListedChapter> ChapterList()
     {
@@ -18,7 +18,7 @@ public static class StoryContent
             foreach (var entry in component.GetProperty("chapterData").EnumerateArray())
                 list.Add(new ListedChapter(Text(entry, "sceneLoad"), Text(entry, "secretItemSprite"),
                     entry.GetProperty("playTimeRank").GetSingle(), entry.TryGetProperty("isNonRank", out var n) && n.GetBoolean(),
-                    Text(entry, "descTitleID"), Text(entry, "descID")));
+                    Text(entry, "descTitleID"), Text(entry, "descID"), Text(entry, "sprite")));
         return list;
     }
 
@@ -51,6 +51,22 @@ public static class StoryContent
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(RepoPaths.Content, "resources", "Items", "SecretItems", item + ".json")));
         return Text(doc.RootElement, "sprite");
+    }
+
+    /// <summary>
+    /// Which scene each chapter picture (its name under UI/Chapters) is rendered from, as the
+    /// script that renders them records it: one `render… "Scene" Name …` line each.
+    /// </summary>
+    public static IReadOnlyDictionary<string, string> ChapterPictureSources()
+    {
+        var sources = new Dictionary<string, string>();
+        foreach (var raw in File.ReadLines(Path.Combine(RepoPaths.Root, "tools", "render-chapter-pictures.sh")))
+        {
+            string line = raw.Split('#')[0];
+            var hit = System.Text.RegularExpressions.Regex.Match(line, "^\\s*render\\w* \"([^\"]+)\" (\\w+)");
+            if (hit.Success) sources[hit.Groups[2].Value] = hit.Groups[1].Value;
+        }
+        return sources;
     }
 
     /// <summary>Each language of the game's language list, with the word IDs of one of its groups.</summary>

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Nightfare.Game.Save;
+using Nightfare.Tests.Support;
 
 namespace Nightfare.Tests.EndToEnd.Story;
 
@@ -86,6 +87,59 @@ public sealed class StoryContinuityTests
                 foreach (var (language, words) in languages)
                     if (!words.Contains(word)) missing.Add($"{chapter.Scene}: '{word}' in {language}");
         Assert.True(missing.Count == 0, "words the chapter list shows that a language lacks: " + string.Join("; ", missing));
+    }
+
+    [Fact]
+    public void The_story_keeps_to_one_night_each_sky_a_night_sky_with_the_moon_only_moving_on_west()
+    {
+        // Every lighting preset of a chapter (the scene's own and the ones walking indoors or out
+        // brings) shows the same sky, and from chapter to chapter the moon goes on across it from the
+        // east toward the west: no chapter goes back to an earlier hour of the night.
+        var faults = new List<string>();
+        (string Scene, string Sky, float Heading)? last = null;
+        foreach (var planned in StoryPlan.Shipped)
+        {
+            var skies = new[] { "EnvironmentLighting", "UpdateLightingEnvironment" }
+                .SelectMany(t => StoryContent.Components(StoryContent.Scene(planned.Scene), t))
+                .Select(c => StoryContent.Text(c, "skybox")).Where(s => s != "").Distinct().ToList();
+            if (skies.Count == 0) continue; // the closing pages stand in the dark, without a sky
+            if (skies.Count > 1) { faults.Add($"'{planned.Scene}' switches between the skies [{string.Join(", ", skies)}]"); continue; }
+            var sky = StoryContent.Resource(skies[0]);
+            float heading = sky.GetProperty("moonHeading").GetSingle(), elevation = sky.GetProperty("moonElevation").GetSingle();
+            if (!sky.GetProperty("moon").GetBoolean() || elevation <= 0f) faults.Add($"'{planned.Scene}': the sky '{skies[0]}' has no moon above the horizon");
+            float zenith = Luminance(StoryContent.Text(sky, "zenithColor")), horizon = Luminance(StoryContent.Text(sky, "horizonColor"));
+            if (zenith > 0.08f || horizon > 0.2f) faults.Add($"'{planned.Scene}': the sky '{skies[0]}' is not a night sky (zenith {zenith:0.000}, horizon {horizon:0.000})");
+            if (last is { } before && heading < before.Heading)
+                faults.Add($"'{planned.Scene}' ({skies[0]}, moon at {heading}°) comes after '{before.Scene}' ({before.Sky}, moon at {before.Heading}°): the night goes back");
+            last = (planned.Scene, skies[0], heading);
+        }
+        Assert.True(faults.Count == 0, string.Join("; ", faults));
+    }
+
+    [Fact]
+    public void The_chapter_list_s_pictures_are_distinct_and_each_rendered_from_its_own_chapter()
+    {
+        var renderedFrom = StoryContent.ChapterPictureSources();
+        var faults = new List<string>();
+        var seen = new Dictionary<string, string>();
+        foreach (var chapter in StoryContent.ChapterList())
+        {
+            string name = chapter.Picture.StartsWith("UI/Chapters/", StringComparison.Ordinal) ? chapter.Picture["UI/Chapters/".Length..] : "";
+            string file = Path.Combine(RepoPaths.Content, "resources", "UI", "Chapters", name + ".png");
+            if (name == "" || !File.Exists(file)) { faults.Add($"'{chapter.Scene}' shows '{chapter.Picture}', which is not a chapter picture file"); continue; }
+            if (!renderedFrom.TryGetValue(name, out var scene)) faults.Add($"'{chapter.Scene}': its picture '{name}' is not rendered from any scene");
+            else if (scene != chapter.Scene) faults.Add($"'{chapter.Scene}' shows '{name}', rendered from '{scene}'");
+            string hash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(file)));
+            if (seen.TryGetValue(hash, out var other)) faults.Add($"'{chapter.Scene}' and '{other}' show the same picture");
+            else seen[hash] = chapter.Scene;
+        }
+        Assert.True(faults.Count == 0, string.Join("; ", faults));
+    }
+
+    private static float Luminance(string hex)
+    {
+        if (!Nightfare.Engine.Core.Color.TryParseHex(hex, out var c)) return 1f; // unreadable: reported as not night
+        return 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
     }
 
     private static int RowsOf(JsonElement root, string type) =>
