@@ -9,6 +9,7 @@ public static class Program
     /// "tour [seconds] [chapters]": a windowed run through the chapters (load times, peak memory);
     /// "frames SCENE FRAMES [--chase] [--sample]": headless frame times and bytes allocated per frame;
     /// "fps SCENE FRAMES [quality] [--chase] [--no-interface] [--no-prepass]": windowed frame rate and times;
+    /// "movers SCENE [seconds]": the moving renderers a chapter packs every frame, by object, and which of them moved;
     /// "winalloc [frames] [--chase] [SCENE...]": bytes the frame thread allocates over steady windowed frames, per scene;
     /// "bare SCENE FRAMES [--chase] [--all]": what the look costs, a bare Raylib loop drawing the scene's merged static meshes and vegetation (with --all every renderer, merged as it stands: a ride);
     /// "lit SCENE FRAMES [quality] [--chase]": what the engine costs, a bare Raylib loop asking the same drawing work as the game;
@@ -21,6 +22,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "soak") return Soak.Soak.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "movers") return Play.MovingRenderers.Run(args[1..]);
         if (args.Length > 0 && args[0] == "fps") return WindowFps.Run(args[1..]);
         if (args.Length > 0 && args[0] == "winalloc") return Play.WindowAllocations.Run(args[1..]);
         if (args.Length > 0 && args[0] == "tour") return Load.WindowTour.Run(args[1..]);

@@ -9,8 +9,9 @@ namespace Nightfare.Bench;
 /// <summary>
 /// Frame rate and frame times of a scene in a real 1280×720 window with vertical sync off:
 ///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Nightfare.Bench -- fps "Prologue 01" 600 [quality 0..2] [--chase] [--no-interface] [--no-prepass]
-///       [--no-batching] [--all-lights] [--cold] [--figures N] [--cpu-skinning] [--screenshot FILE] [--face-ghost] [--furnace]
+///       [--no-batching] [--no-flush] [--per-pixel-vegetation] [--all-lights] [--ab flush|vegetation|prepass] [--static-cell M] [--moving-cell M] [--cold] [--figures N] [--cpu-skinning] [--screenshot FILE] [--face-ghost] [--furnace]
 /// "--figures N" stands N walking skinned riders in front of the camera ("--cpu-skinning" skins them on the CPU);
+/// "--ab SWITCH" turns one renderer switch on and off every few frames of the run (see SwitchPairs);
 /// "--face-ghost" keeps the view on the chasing ghost (for a picture of it); "--furnace" stands the
 /// player before the hospital's furnace, lit and fed three dolls (its fire's particles in view).
 /// A chapter is first played headless up to the hand-over (its opening is not play), and with
@@ -24,7 +25,7 @@ public static class WindowFps
     public static int Run(string[] args)
     {
         var positional = args.Where((a, i) => !a.StartsWith("--", StringComparison.Ordinal)
-            && (i == 0 || args[i - 1] is not ("--figures" or "--screenshot"))).ToArray();
+            && (i == 0 || args[i - 1] is not ("--figures" or "--screenshot" or "--ab" or "--static-cell" or "--moving-cell"))).ToArray();
         string scene = positional.Length > 0 ? positional[0] : "LevelPreview";
         int frames = positional.Length > 1 && int.TryParse(positional[1], out var f) ? Math.Max(f, 1) : 600;
         int quality = positional.Length > 2 && int.TryParse(positional[2], out var q) ? q : 1;
@@ -61,27 +62,41 @@ public static class WindowFps
             ScreenshotPath = shot >= 0 && shot + 1 < args.Length ? args[shot + 1] : null,
         });
         bool prepass = !args.Contains("--no-prepass");
+        bool flush = !args.Contains("--no-flush");
+        bool perVertex = !args.Contains("--per-pixel-vegetation");
         bool batching = !args.Contains("--no-batching");
         bool lightsPerDraw = !args.Contains("--all-lights");
+        var ab = SwitchPairs.From(args);
+        float staticCell = Option(args, "--static-cell", 0), movingCell = Option(args, "--moving-cell", 0);
         var times = new FrameTimes(frames);
         var clock = new Stopwatch();
         var total = new Stopwatch();
         // Read after each measured frame: what the window allocates as it closes is not a frame's.
         long bytesBefore = 0, bytesAfter = 0;
         TimeSpan cpuBefore = default;
-        int drawn = 0, lights = 0, shaded = 0;
+        int drawn = 0, lights = 0, shaded = 0, movingGroups = 0;
+        long repacked = 0;
+        var drawsOf = default(Nightfare.Engine.Raylib.Rendering.DrawCounts);
         var allocating = new AllocatingFrames();
         host.AfterFrame = h =>
         {
             if (h.Renderer != null)
             {
                 h.Renderer.DepthPrepassEnabled = prepass;
+                h.Renderer.FlushEarly = flush;
+                h.Renderer.VegetationLitPerVertex = perVertex;
                 h.Renderer.CpuSkinning = cpuSkinning;
                 h.Renderer.BatchMovingObjects = batching;
                 h.Renderer.LightsPerDraw = lightsPerDraw;
+                ab?.Apply(h.Renderer);
+                if (staticCell > 0) h.Renderer.StaticCellSize = staticCell;
+                if (movingCell > 0) h.Renderer.MovingCellSize = movingCell;
                 drawn = h.Renderer.DrawnLastFrame;
                 lights = h.Renderer.LightsLastFrame;
                 shaded = h.Renderer.LightsShadedLastFrame;
+                movingGroups = h.Renderer.MovingGroupCount;
+                drawsOf = h.Renderer.DrawsOf;
+                if (h.FramesDrawn > warmUp) repacked += h.Renderer.MovingGroupsRepacked;
             }
             if (cold && chase && driver == null && Nightfare.Game.Hud.UIGameplay.instance?.readCurrentUI == Nightfare.Game.Hud.UIGameplay.GameplayPanel)
                 driver = ChaseDriver.Begin(runtime.Scene);
@@ -97,6 +112,7 @@ public static class WindowFps
             else if (h.FramesDrawn > warmUp)
             {
                 times.Add(clock.Elapsed.TotalMilliseconds);
+                ab?.Add(clock.Elapsed.TotalMilliseconds);
                 allocating.AfterFrame();
                 bytesAfter = GC.GetAllocatedBytesForCurrentThread();
             }
@@ -118,8 +134,9 @@ public static class WindowFps
         double fps = measured / total.Elapsed.TotalSeconds;
         string what = driver != null ? (driver.Chasing ? ", the ghost chasing" : ", the chase ended") : furnace ? ", the furnace burning" : "";
         Console.WriteLine($"{scene}{what}: {measured} frames in {total.Elapsed.TotalSeconds:0.00} s = {fps:0.0} FPS, quality {runtime.Graphics.QualityLevel}" +
-                          $"{(figures > 0 ? $", {figures} skinned figures ({(cpuSkinning ? "CPU" : "GPU")} skinning)" : "")}{(cold ? ", from a fresh start" : "")}{(prepass ? "" : ", no depth prepass")}{(batching ? "" : ", moving objects one draw each")}{(lightsPerDraw ? "" : ", every light everywhere")}{(args.Contains("--no-interface") ? ", no interface" : "")}; " +
-                          $"frame time {times.Summary()}; {cpu.TotalMilliseconds / measured:0.0} ms of processor time per frame (all threads), {drawn} draws, each shading {shaded / (double)Math.Max(drawn, 1):0.0} of the frame's {lights} lights on average; {allocated / (double)measured:0.0} bytes allocated per frame ({allocating})");
+                          $"{(figures > 0 ? $", {figures} skinned figures ({(cpuSkinning ? "CPU" : "GPU")} skinning)" : "")}{(cold ? ", from a fresh start" : "")}{(prepass ? "" : ", no depth prepass")}{(batching ? "" : ", moving objects one draw each")}{(lightsPerDraw ? "" : ", every light everywhere")}{(args.Contains("--no-interface") ? ", no interface" : "")}{(staticCell > 0 ? $", static cells {staticCell} m" : "")}{(movingCell > 0 ? $", moving cells {movingCell} m" : "")}; " +
+                          $"frame time {times.Summary()}; {cpu.TotalMilliseconds / measured:0.0} ms of processor time per frame (all threads), {drawn} draws ({drawsOf}; {movingGroups} groups of moving objects, {repacked / (double)measured:0.00} packed anew a frame), each shading {shaded / (double)Math.Max(drawn, 1):0.0} of the frame's {lights} lights on average; {allocated / (double)measured:0.0} bytes allocated per frame ({allocating})");
+        if (ab != null) Console.WriteLine(ab.Summary());
         return 0;
     }
 

@@ -49,6 +49,17 @@ if (options.Headless)
     return 0;
 }
 
+// A player's open-ended session: the game's code compiles in the background while the first
+// screens show, so the first chapter's load does not compile it (a run of N frames is a test's).
+if (options.Frames <= 0)
+    CodeWarmUp.Start([typeof(GameSetup).Assembly, typeof(Runtime).Assembly, typeof(RaylibHost).Assembly],
+        (methods, time) =>
+        {
+            // The player may have quit meanwhile, and the log closed with the runtime.
+            try { runtime.Log.Info($"Compiled {methods} methods ahead in {time.TotalMilliseconds:0} ms."); }
+            catch (Exception e) when (e is ObjectDisposedException or IOException) { }
+        });
+
 using (var window = new RaylibHost(runtime, new RaylibHostOptions
 {
     Width = options.SizeGiven || runtime.Display.Width <= 0 ? options.Width : runtime.Display.Width,

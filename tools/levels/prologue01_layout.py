@@ -681,16 +681,17 @@ def motorbike():
 
 
 def lights():
+    # The bulbs hang still (only their light flickers), so their glass, socket and cord merge with the house.
     bulb = obj("Bulb-FrontRoom", (-2.4, CEIL, -0.2), static=False, oid="bulb-front-room", children=[
-        shape("Cord", "Cylinder", (0, -0.3, 0), (0.015, 0.6, 0.015), "#111111", static=False),
-        shape("Socket", "Cylinder", (0, -0.63, 0), (0.05, 0.07, 0.05), "#2A2A2A", static=False),
-        shape("Glass", "Sphere", (0, -0.72, 0), (0.11, 0.13, 0.11), "#FFE3B0", emissive=1.0, static=False),
+        shape("Cord", "Cylinder", (0, -0.3, 0), (0.015, 0.6, 0.015), "#111111"),
+        shape("Socket", "Cylinder", (0, -0.63, 0), (0.05, 0.07, 0.05), "#2A2A2A"),
+        shape("Glass", "Sphere", (0, -0.72, 0), (0.11, 0.13, 0.11), "#FFE3B0", emissive=1.0),
         obj("BulbLight", (0, -0.75, 0), static=False, components=[
             {"type": "Light", "color": "#FFCB8E", "intensity": 1.8, "range": 8, "flicker": 0.65}]),
     ])
     cellar = obj("Bulb-Cellar", (0.5, CELLAR_CEIL, 15.0), static=False, oid="bulb-cellar", children=[
-        shape("Cord", "Cylinder", (0, -0.2, 0), (0.015, 0.4, 0.015), "#111111", static=False),
-        shape("Glass", "Sphere", (0, -0.45, 0), (0.1, 0.12, 0.1), "#FFB88A", emissive=1.0, static=False),
+        shape("Cord", "Cylinder", (0, -0.2, 0), (0.015, 0.4, 0.015), "#111111"),
+        shape("Glass", "Sphere", (0, -0.45, 0), (0.1, 0.12, 0.1), "#FFB88A", emissive=1.0),
         obj("BulbLight", (0, -0.5, 0), static=False, components=[
             {"type": "Light", "color": "#FF9E72", "intensity": 1.4, "range": 7.5, "flicker": 0.35}]),
     ])

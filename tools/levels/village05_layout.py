@@ -120,10 +120,11 @@ def house(name, x0, z0, modules_x, modules_z, door_side, door_index, lamp=True):
 
 
 def lantern(name, pos, color="#FFB060", intensity=1.3, rng=7.0):
-    """A warm lantern on a short pole: the village's practical light."""
+    """A warm lantern on a short pole: the village's practical light. It never moves (only its light
+    flickers), so its glass merges with the pole and the walls."""
     return group(name, [
         solid("Pole", [0, 1.0, 0], [0.08, 2.0, 0.08], "#3A3228", WOOD),
-        {"name": "Glass", "position": [0, 2.1, 0], "components": [rend("Box", [0.2, 0.26, 0.2], "#FFC878", emissive=1.0)]},
+        {"name": "Glass", "static": True, "position": [0, 2.1, 0], "components": [rend("Box", [0.2, 0.26, 0.2], "#FFC878", emissive=1.0)]},
         {"name": "Light", "position": [0, 2.1, 0], "components": [{"type": "Light", "lightType": "Point", "color": color, "intensity": intensity, "range": rng, "flicker": 0.25}]}],
         position=r(pos))
 

@@ -12,7 +12,8 @@ namespace Nightfare.Bench.Load;
 /// next. Reports each chapter's load time (the menu's request to the chapter's first played and
 /// drawn frame, the loading screen's own short wait included) and, at the end, the process's
 /// peak memory.
-///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Nightfare.Bench -- tour
+///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Nightfare.Bench -- tour [--no-warm-up]
+/// Like the game, it compiles the game's code in the background from the start (see CodeWarmUp); "--no-warm-up" leaves that out.
 /// </summary>
 public static class WindowTour
 {
@@ -22,9 +23,14 @@ public static class WindowTour
     {
         float seconds = args.Length > 0 && float.TryParse(args[0], System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : 6f;
         // Unless named, every chapter of the menu's chapter list, in the story's order.
+        bool warmUp = !args.Contains("--no-warm-up"); // as the game does: compiles its code while the menu shows
+        args = args.Where(a => a != "--no-warm-up").ToArray();
         string[] chapters = args.Length > 1 ? args[1..] : null;
 
         using var runtime = FrameCost.NewRuntime();
+        if (warmUp)
+            Nightfare.Engine.Hosting.CodeWarmUp.Start([typeof(Nightfare.Game.GameSetup).Assembly, typeof(Runtime).Assembly, typeof(RaylibHost).Assembly],
+                (n, t) => Console.WriteLine($"code warm-up: {n} methods compiled in {t.TotalMilliseconds:0} ms"));
         if (runtime.Scenes.LoadSceneNow("MainMenu") == null) return 1;
         var host = new RaylibHost(runtime, new RaylibHostOptions { Width = 1280, Height = 720 });
 

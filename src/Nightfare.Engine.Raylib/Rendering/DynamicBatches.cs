@@ -6,11 +6,13 @@ using RL = Raylib_cs.Raylib;
 namespace Nightfare.Engine.Raylib.Rendering;
 
 /// <summary>
-/// Moving renderers packed anew every frame into one mesh per material and ground cell. The
-/// software renderer pays a fixed serial cost per draw call (more than for the vertices), so a
-/// hundred doors, drawers and props drawn one call each cost more than their pixels; packed, they
-/// are a handful of draws. Vertices are placed on the CPU from a cached unit mesh per shape, so
-/// a moving object rebuilds nothing but its own copy. Every buffer is reused: a steady frame
+/// Moving renderers packed into one mesh per material and ground cell. The software renderer
+/// pays a fixed serial cost per draw call (more than for the vertices), so a hundred doors,
+/// drawers and props drawn one call each cost more than their pixels; packed, they are a handful
+/// of draws. Vertices are placed on the CPU from a cached unit mesh per shape. A group whose
+/// members are the same as last frame, in the same places and colours, keeps the mesh it has on
+/// the card: most moving objects stand still most of the time (a doll on a bed, a key on a
+/// table), so a steady frame packs and uploads nothing. Every buffer is reused: a steady frame
 /// allocates nothing. A group that packed nothing in a frame goes back to a pool with its buffers
 /// and serves the next cell something moves into: a ride that crosses a new cell every second
 /// would otherwise make a group (and three vertex buffers on the card) for each, forever.
@@ -30,6 +32,13 @@ internal sealed unsafe class DynamicBatches : IDisposable
     internal readonly record struct GroupKey(MaterialKey Material, bool Occluder, int CellX, int CellZ);
     private readonly record struct ShapeKey(PrimitiveShape Shape, Vector3 Size, float TextureScale);
 
+    /// <summary>One renderer as packed: what its vertices were made from.</summary>
+    internal readonly record struct Member(MeshRenderer Renderer, MeshData Unit, Matrix4x4 World, Core.Color Color)
+    {
+        public bool SameAs(in Member o) =>
+            ReferenceEquals(Renderer, o.Renderer) && ReferenceEquals(Unit, o.Unit) && World.Equals(o.World) && Color.Equals(o.Color);
+    }
+
     internal sealed class Group
     {
         public GroupKey Key;
@@ -39,43 +48,73 @@ internal sealed unsafe class DynamicBatches : IDisposable
         public Vector3 Min, Max; // engine space, of this frame's members
         public readonly Mesh[] Meshes = new Mesh[BufferCopies];
         public readonly int[] Capacity = new int[BufferCopies];
-        public Mesh Current; // this frame's copy, VertexCount trimmed to what was packed
+        public Mesh Current; // the copy drawn, VertexCount trimmed to what was packed
         public bool Visible;
+        public Member[] Members = new Member[8];
+        public int Count;       // members added this frame
+        public int PackedCount; // members in Data and Current
+        public bool Dirty;      // Data is being packed anew this frame
+        public int Copy;        // which of the buffer copies Current is
+        public int Repacks;     // times its vertices were placed anew (for tests and the bench)
+
+        /// <summary>Empties it for a new key (fresh, or out of the pool).</summary>
+        public void Reset()
+        {
+            Data.Clear();
+            Current = default;
+            Count = PackedCount = 0;
+            Dirty = false;
+            Array.Clear(Members);
+        }
+
+        /// <summary>Packs this frame's first <paramref name="count"/> members anew.</summary>
+        public void Repack(int count)
+        {
+            Dirty = true;
+            Repacks++;
+            Data.Clear();
+            for (int i = 0; i < count; i++) AppendPlaced(Data, Members[i].Unit, Members[i].World, Members[i].Color);
+        }
     }
 
     private readonly Dictionary<GroupKey, Group> _index = new();
     private readonly List<Group> _groups = new();
     private readonly Stack<Group> _idle = new();
     private readonly Dictionary<ShapeKey, MeshData> _shapes = new();
-    private int _frame;
+
+    /// <summary>The ground cell moving objects are packed over, in metres.</summary>
+    public float CellSize { get; set; } = StaticBatchPlanner.DefaultCellSize;
 
     public int Count => _groups.Count;
     public Group this[int i] => _groups[i];
     /// <summary>Groups kept for reuse (with their buffers) since nothing was packed into them.</summary>
     public int IdleCount => _idle.Count;
+    /// <summary>Groups packed and uploaded anew in the last <see cref="Upload"/> (the others kept their meshes).</summary>
+    public int RepackedLastFrame { get; private set; }
 
     /// <summary>
-    /// Starts a frame: every group empties (and keeps its buffers); those nothing was packed into
-    /// last frame are set aside for reuse, the others keep their order.
+    /// Starts a frame: every group starts counting its members again (and keeps its mesh until
+    /// they differ); those nothing was added to last frame are set aside for reuse, the others
+    /// keep their order.
     /// </summary>
     public void Begin()
     {
-        _frame = (_frame + 1) % BufferCopies;
         int kept = 0;
         for (int i = 0; i < _groups.Count; i++)
         {
             var g = _groups[i];
-            if (g.Data.VertexCount == 0)
+            if (g.Count == 0)
             {
                 _index.Remove(g.Key);
+                g.Reset();
                 _idle.Push(g);
                 continue;
             }
             _groups[kept++] = g;
-            g.Data.Clear();
+            g.Count = 0;
+            g.Dirty = false;
             g.Min = new Vector3(float.MaxValue);
             g.Max = new Vector3(float.MinValue);
-            g.Current = default;
             g.Visible = false;
         }
         _groups.RemoveRange(kept, _groups.Count - kept);
@@ -91,44 +130,58 @@ internal sealed unsafe class DynamicBatches : IDisposable
         if (unit.VertexCount == 0) return;
         var material = MaterialKey.Of(r);
         bool occluder = !material.Transparent && radius >= OccluderRadius;
-        int cx = (int)MathF.Floor(centre.X / StaticBatchPlanner.DefaultCellSize);
-        int cz = (int)MathF.Floor(centre.Z / StaticBatchPlanner.DefaultCellSize);
+        int cx = (int)MathF.Floor(centre.X / CellSize);
+        int cz = (int)MathF.Floor(centre.Z / CellSize);
         var key = new GroupKey(material, occluder, cx, cz);
         if (!_index.TryGetValue(key, out var g))
         {
-            // A pooled group's buffers were last written at least a frame ago, in the same rotation
-            // as every group's, so the renderer is no more likely to be reading the copy it gets.
+            // A pooled group drew nothing last frame, and it writes the copy after its last one.
             g = _idle.Count > 0 ? _idle.Pop() : new Group();
+            g.Reset();
             g.Key = key;
             g.Material = material;
             g.Occluder = occluder;
             g.Min = new Vector3(float.MaxValue);
             g.Max = new Vector3(float.MinValue);
-            g.Current = default;
             g.Visible = false;
             _index.Add(key, g);
             _groups.Add(g);
         }
         g.Min = Vector3.Min(g.Min, centre - new Vector3(radius));
         g.Max = Vector3.Max(g.Max, centre + new Vector3(radius));
+        var member = new Member(r, unit, world, r.color);
+        int at = g.Count++;
+        if (at == g.Members.Length) Array.Resize(ref g.Members, at * 2); // a new largest load, once
+        if (!g.Dirty && at < g.PackedCount && g.Members[at].SameAs(member)) return; // as packed, so far
+        if (!g.Dirty) g.Repack(at); // the first difference: what came before it is packed again
+        g.Members[at] = member;
         AppendPlaced(g.Data, unit, world, r.color);
     }
 
-    /// <summary>Sends every group's vertices to the graphics card; call once after the last <see cref="Add"/>.</summary>
+    /// <summary>
+    /// Sends the vertices of every group that changed to the graphics card; call once after the
+    /// last <see cref="Add"/>. A group with fewer members than last frame packs what is left.
+    /// </summary>
     public void Upload()
     {
+        Settle();
+        RepackedLastFrame = 0;
         for (int i = 0; i < _groups.Count; i++)
         {
             var g = _groups[i];
+            if (!g.Dirty) continue; // the mesh on the card is this frame's (or nothing of it is in view)
+            g.Dirty = false;
             int n = g.Data.VertexCount;
-            if (n == 0) continue;
-            ref var mesh = ref g.Meshes[_frame];
-            if (g.Capacity[_frame] < n)
+            RepackedLastFrame++;
+            // The next copy, so the one drawn last frame is never written while it may be read.
+            g.Copy = (g.Copy + 1) % BufferCopies;
+            ref var mesh = ref g.Meshes[g.Copy];
+            if (g.Capacity[g.Copy] < n)
             {
                 GpuMesh.Release(ref mesh);
                 int capacity = Math.Max(n + n / 2, 256);
                 mesh = Allocate(capacity);
-                g.Capacity[_frame] = capacity;
+                g.Capacity[g.Copy] = capacity;
             }
             fixed (float* p = g.Data.Positions) RL.UpdateMeshBuffer(mesh, 0, p, n * 3 * sizeof(float), 0);
             fixed (float* t = g.Data.TexCoords) RL.UpdateMeshBuffer(mesh, 1, t, n * 2 * sizeof(float), 0);
@@ -138,6 +191,24 @@ internal sealed unsafe class DynamicBatches : IDisposable
             current.VertexCount = n;
             current.TriangleCount = n / 3;
             g.Current = current;
+        }
+    }
+
+    /// <summary>
+    /// Ends the frame's adding: a group nothing was added to is not drawn, and one with fewer
+    /// members than it packed last frame packs what is left. <see cref="Upload"/> starts with it.
+    /// </summary>
+    internal void Settle()
+    {
+        for (int i = 0; i < _groups.Count; i++)
+        {
+            var g = _groups[i];
+            if (g.Count == 0) { g.Current = default; g.PackedCount = 0; g.Dirty = false; }
+            else
+            {
+                if (!g.Dirty && g.Count != g.PackedCount) g.Repack(g.Count);
+                g.PackedCount = g.Count;
+            }
         }
     }
 

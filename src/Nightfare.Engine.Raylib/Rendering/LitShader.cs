@@ -30,9 +30,9 @@ internal sealed class LitShader : IDisposable
     public readonly Vector4[] DirCone = new Vector4[MaxLights];
     public readonly float[] InnerCos = new float[MaxLights];
 
-    public LitShader(string? vertexSource = null)
+    public LitShader(string? vertexSource = null, string? fragmentSource = null)
     {
-        Shader = RL.LoadShaderFromMemory(vertexSource ?? LitShaderSource.Vertex, LitShaderSource.Fragment);
+        Shader = RL.LoadShaderFromMemory(vertexSource ?? LitShaderSource.Vertex, fragmentSource ?? LitShaderSource.Fragment);
         IsValid = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
         _viewPos = RL.GetShaderLocation(Shader, "viewPos");
         _ambient = RL.GetShaderLocation(Shader, "ambient");

@@ -30,6 +30,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly SkyPass _sky = new();
     private readonly ParticlePass _particles = new();
     private Material _material;
+    // Vegetation, lit per vertex (see LitShaderSource.VertexLitVertex); the per-pixel shader draws it when this did not compile.
+    private readonly LitShader _vertexLit;
+    private Material _vegetationMaterial;
     private readonly ModelDrawer _modelDrawer;
 
     private readonly List<Camera> _cameras = new(4);
@@ -59,6 +62,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _depthShader = RL.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.DepthOnlyFragment);
         _edgeSmooth = RL.LoadShaderFromMemory(EdgeSmoothShaderSource.Vertex, EdgeSmoothShaderSource.Fragment);
         if (_edgeSmooth.Id == 0 || _edgeSmooth.Id == Rlgl.GetShaderIdDefault()) _edgeSmooth = default;
+        _vertexLit = new LitShader(LitShaderSource.VertexLitVertex, LitShaderSource.VertexLitFragment);
+        if (_shader.IsValid && !_vertexLit.IsValid) runtime.Log.Warning("The vertex-lit shader did not compile; vegetation is lit per pixel.");
+        _vegetationMaterial = RL.LoadMaterialDefault();
+        if (_vertexLit.IsValid) _vegetationMaterial.Shader = _vertexLit.Shader;
         _modelDrawer = new ModelDrawer(runtime, _shader, _textures, _shapes);
         _depthMaterial = RL.LoadMaterialDefault();
         if (_depthShader.Id != 0 && _depthShader.Id != Rlgl.GetShaderIdDefault()) _depthMaterial.Shader = _depthShader;
@@ -71,11 +78,39 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Lay down depth before shading (see <see cref="DepthPrepass"/>).</summary>
     public bool DepthPrepassEnabled { get; set; } = true;
 
+    /// <summary>
+    /// Hand the frame's draws to the driver as they are issued, every <see cref="FlushEveryVertices"/>
+    /// vertices and once the depth pre-pass is done (see <see cref="GpuFlush"/>); off for comparison.
+    /// </summary>
+    public bool FlushEarly { get; set; } = true;
+
+    /// <summary>About how much of the frame's vertex work one early hand-over holds.</summary>
+    internal const int FlushEveryVertices = 60_000;
+    private int _verticesSinceFlush;
+
+    /// <summary>Counts a draw's vertices before it is issued, handing what came before to the driver once enough has gathered.</summary>
+    private void Submit(int vertexCount)
+    {
+        if (FlushEarly && _verticesSinceFlush >= FlushEveryVertices)
+        {
+            GpuFlush.Now();
+            _verticesSinceFlush = 0;
+        }
+        _verticesSinceFlush += vertexCount;
+    }
+
     /// <summary>Moving renderers packed per material (see <see cref="DynamicBatches"/>); off draws them one call each, for comparison.</summary>
     public bool BatchMovingObjects { get; set; } = true;
 
+    /// <summary>The ground cells static geometry is merged over and moving objects packed over, in metres (a change merges anew).</summary>
+    public float StaticCellSize { get; set; } = StaticBatchPlanner.DefaultCellSize;
+    public float MovingCellSize { get => _moving.CellSize; set => _moving.CellSize = value; }
+
     /// <summary>Each draw shades only the lights that reach it; off shades every light of the frame everywhere, for comparison.</summary>
     public bool LightsPerDraw { get; set; } = true;
+
+    /// <summary>Vegetation lit per vertex (see <see cref="LitShaderSource.VertexLitVertex"/>); off lights it per pixel, for comparison.</summary>
+    public bool VegetationLitPerVertex { get; set; } = true;
 
     public CameraView View { get; } = new();
     public int StaticBatchCount => _statics.Count;
@@ -84,6 +119,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int GroupBuilds => _groups.Builds;
     public int StaticVertexCount => _statics.VertexCount;
     public int DrawnLastFrame { get; private set; }
+    /// <summary>Last frame's lit draws by kind (the depth pre-pass not counted).</summary>
+    public DrawCounts DrawsOf => _drawsOf;
+    private DrawCounts _drawsOf;
+
+    /// <summary>Groups of moving objects drawn last frame, and how many of them were packed anew (the others had not changed).</summary>
+    public int MovingGroupCount => _moving.Count;
+    public int MovingGroupsRepacked => _moving.RepackedLastFrame;
     /// <summary>Lights the frame picked, and summed over its lit draws how many each shaded (the pixel's cost follows the second).</summary>
     public int LightsLastFrame { get; private set; }
     public int LightsShadedLastFrame { get; private set; }
@@ -111,6 +153,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         View.SetScreenSize(screenWidth, screenHeight);
         DrawnLastFrame = 0;
         LightsShadedLastFrame = 0;
+        _drawsOf = default;
         var scene = _runtime.Scene;
         if (scene != _scene) OnSceneChanged(scene);
         var camera = scene == null ? null : PickCamera(scene);
@@ -125,8 +168,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         RefreshStatics();
         RefreshInstances(scene);
 
+        var sky = camera.clearFlags == CameraClear.Skybox ? settings?.sky : null;
         bool smooth = _quality.AntiAliasing && _edgeSmooth.Id != 0;
-        bool scaled = (_quality.RenderScale < 0.999f || smooth);
+        // A view with nothing in it (the closing pages' dark) is one flat colour at any resolution:
+        // cleared straight in the window, it costs no view target and no upscale.
+        bool scaled = (_quality.RenderScale < 0.999f || smooth) && !NothingToDraw(scene, sky != null);
         LastViewSize = (0, 0);
         if (scaled)
         {
@@ -138,7 +184,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         float far = MathF.Max(camera.farClip * _quality.DrawDistanceScale, camera.nearClip + 0.1f);
         bool fog = _quality.FogOf(settings, out var fogMode, out float fogDensity, out float fogStart, out float fogEnd);
-        var sky = camera.clearFlags == CameraClear.Skybox ? settings?.sky : null;
         // Without a sky, fog hides the background as well; it also lets geometry past the fog's reach be culled unseen.
         var background = fog && settings != null ? settings.fogColor
             : camera.clearFlags == CameraClear.Skybox && settings != null ? settings.skyColor
@@ -147,6 +192,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         float visible = fog ? MathF.Min(far, Fog.VisibleDistance(fogMode, fogDensity, fogStart, fogEnd)) : far;
         if (_shader.IsValid) _shader.SetFog(fogMode, fogStart, fogEnd);
+        if (_vertexLit.IsValid) _vertexLit.SetFog(fogMode, fogStart, fogEnd);
         _modelDrawer.SetFog(fogMode, fogStart, fogEnd);
 
         var camPos = View.Position;
@@ -163,13 +209,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         });
         Cull(camPos, visible);
         _modelDrawer.Cull(scene, View, camPos, visible);
-        if (DepthPrepassEnabled && _depthShader.Id != 0) DepthPrepass();
+        _verticesSinceFlush = 0;
+        if (DepthPrepassEnabled && _depthShader.Id != 0)
+        {
+            DepthPrepass();
+            if (FlushEarly) { GpuFlush.Now(); _verticesSinceFlush = 0; }
+        }
         DrawStatics(transparent: false);
         DrawInstances();
         DrawDynamics(transparent: false);
         if (_shader.IsValid) _shader.SelectLights(LitShader.AllLights); // models are lit by every light of the frame
         _modelDrawer.Draw();
         DrawnLastFrame += _modelDrawer.DrawnLastFrame;
+        _drawsOf.Models = _modelDrawer.DrawnLastFrame;
         if (sky != null && settings != null && _sky.IsValid) // a sky comes from the settings
         {
             // How much of the low sky the fog takes: most of it in a thick fog, a haze in a thin one.
@@ -177,11 +229,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var size = LastViewSize.Width > 0 ? LastViewSize : (screenWidth, screenHeight);
             _sky.Draw(sky, View.Rotation, camera.fieldOfView, size.Item1 / (float)Math.Max(size.Item2, 1), settings.fogColor, fogAmount, (float)(_runtime.Time.SceneTime % 1000.0));
             DrawnLastFrame++;
+            _drawsOf.Sky++;
         }
         DrawStatics(transparent: true);
         DrawDynamics(transparent: true);
         _particles.Draw(scene, View, settings, fog, fogDensity, visible);
         DrawnLastFrame += _particles.DrawnLastFrame;
+        _drawsOf.Particles = _particles.DrawnLastFrame;
         RL.EndMode3D();
 
         if (scaled)
@@ -198,6 +252,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         else _vignette.Draw(screenWidth, screenHeight);
     }
+
+    /// <summary>True when the scene holds nothing the 3D view would draw: no renderer, group, vegetation, model, particles or sky.</summary>
+    private bool NothingToDraw(Scene scene, bool sky) =>
+        !sky && _renderers.Count == 0 && _groupList.Count == 0 && _instanceSets.Count == 0
+        && scene.FindComponent<Nightfare.Engine.Animation.SkinnedModel>() == null && scene.FindComponent<ParticleEmitter>() == null;
 
     private void OnSceneChanged(Scene? scene)
     {
@@ -253,8 +312,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void RefreshStatics()
     {
         int sig = StaticBatches.SignatureOf(_staticVisible);
-        if (sig == _statics.Signature && (_statics.Count > 0 || _staticVisible.Count == 0)) return;
-        _statics.Rebuild(_staticVisible, sig);
+        if (sig == _statics.Signature && _statics.CellSize == StaticCellSize && (_statics.Count > 0 || _staticVisible.Count == 0)) return;
+        _statics.Rebuild(_staticVisible, sig, StaticCellSize);
         if (_batchVisible.Length < _statics.Count) _batchVisible = new bool[_statics.Count * 2];
         _runtime.Log.Info($"Merged {_staticVisible.Count} static renderers into {_statics.Count} meshes ({_statics.VertexCount} vertices).");
     }
@@ -279,14 +338,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawInstances()
     {
         int count = SortInstancesNearFirst();
+        bool perVertex = VegetationLitPerVertex && _vertexLit.IsValid;
         for (int k = 0; k < count; k++)
         {
             int b = _instanceOrder[k];
             ref readonly var batch = ref _instances[b];
-            SetMaterial(_textures.Get(batch.Texture), RlColor.White, batch.Emissive);
-            SelectLights(batch.Min, batch.Max);
-            RL.DrawMesh(batch.Mesh, _material, Matrix4x4.Identity);
+            Submit(batch.Mesh.VertexCount);
+            if (perVertex)
+            {
+                SetMaterial(ref _vegetationMaterial, _vertexLit, _textures.Get(batch.Texture), RlColor.White, batch.Emissive);
+                SelectLights(_vertexLit, batch.Min, batch.Max);
+                RL.DrawMesh(batch.Mesh, _vegetationMaterial, Matrix4x4.Identity);
+            }
+            else
+            {
+                SetMaterial(_textures.Get(batch.Texture), RlColor.White, batch.Emissive);
+                SelectLights(batch.Min, batch.Max);
+                RL.DrawMesh(batch.Mesh, _material, Matrix4x4.Identity);
+            }
             DrawnLastFrame++;
+            _drawsOf.Instances++;
         }
     }
 
@@ -333,6 +404,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int count = _lights.Upload(scene, _shader, camPos, _quality.MaxLights, visible, time);
         LightsLastFrame = count;
         _shader.SetFrame(RaylibSpace.Mirror(camPos), ambient, fogColor, fogDensity, (float)(time % 1000.0), count);
+        if (_vertexLit.IsValid) _vertexLit.CopyFrame(_shader, RaylibSpace.Mirror(camPos), ambient, fogColor, fogDensity, (float)(time % 1000.0), count);
         _modelDrawer.SetFrame(RaylibSpace.Mirror(camPos), ambient, fogColor, fogDensity, (float)(time % 1000.0), count);
     }
 
@@ -400,6 +472,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 var part = entry.Parts[p];
                 if (!part.Visible || part.Material.Transparent != transparent) continue;
+                Submit(part.Mesh.VertexCount);
                 if (depthOnly)
                 {
                     RL.DrawMesh(part.Mesh, _depthMaterial, entry.RaylibWorld);
@@ -409,6 +482,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 SelectLights(part.Min, part.Max);
                 RL.DrawMesh(part.Mesh, _material, entry.RaylibWorld);
                 DrawnLastFrame++;
+                _drawsOf.Groups++;
             }
         }
     }
@@ -425,6 +499,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             ref readonly var batch = ref _statics[b];
             if (!_batchVisible[b] || batch.Material.Transparent) continue;
+            Submit(batch.Mesh.VertexCount);
             RL.DrawMesh(batch.Mesh, _depthMaterial, Matrix4x4.Identity);
         }
         DrawGroups(transparent: false, depthOnly: true);
@@ -435,7 +510,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (int g = 0; g < _moving.Count; g++)
             {
                 var group = _moving[g];
-                if (group.Occluder && group.Current.VertexCount > 0) RL.DrawMesh(group.Current, _depthMaterial, Matrix4x4.Identity);
+                if (!group.Occluder || group.Current.VertexCount == 0) continue;
+                Submit(group.Current.VertexCount);
+                RL.DrawMesh(group.Current, _depthMaterial, Matrix4x4.Identity);
             }
         }
         else
@@ -459,10 +536,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             ref readonly var batch = ref _statics[b];
             if (batch.Material.Transparent != transparent || !_batchVisible[b]) continue;
+            Submit(batch.Mesh.VertexCount);
             SetMaterial(_textures.Get(batch.Material.Texture), RlColor.White, batch.Material.Emissive);
             SelectLights(batch.Min, batch.Max);
             RL.DrawMesh(batch.Mesh, _material, Matrix4x4.Identity);
             DrawnLastFrame++;
+            _drawsOf.Statics++;
         }
     }
 
@@ -474,10 +553,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 var group = _moving[g];
                 if (group.Material.Transparent != transparent || group.Current.VertexCount == 0) continue;
+                Submit(group.Current.VertexCount);
                 SetMaterial(_textures.Get(group.Material.Texture), RlColor.White, group.Material.Emissive);
                 SelectLights(group.Min, group.Max);
                 RL.DrawMesh(group.Current, _material, Matrix4x4.Identity);
                 DrawnLastFrame++;
+                _drawsOf.Moving++;
             }
             return;
         }
@@ -491,23 +572,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SetMaterial(_textures.Get(r.texture), RaylibSpace.ToRl(r.color), Math.Clamp(r.emissive, 0f, 1f));
             RL.DrawMesh(mesh, _material, _dynamicWorld[i]);
             DrawnLastFrame++;
+            _drawsOf.Moving++;
             LightsShadedLastFrame += LightsLastFrame;
         }
     }
 
-    private void SelectLights(Vector3 min, Vector3 max)
+    private void SelectLights(Vector3 min, Vector3 max) => SelectLights(_shader, min, max);
+
+    private void SelectLights(LitShader shader, Vector3 min, Vector3 max)
     {
         int mask = LightsPerDraw ? _lights.MaskFor(min, max) : (1 << LightsLastFrame) - 1;
         LightsShadedLastFrame += System.Numerics.BitOperations.PopCount((uint)mask);
-        if (_shader.IsValid) _shader.SelectLights(mask);
+        if (shader.IsValid) shader.SelectLights(mask);
     }
 
-    private void SetMaterial(Texture2D texture, RlColor tint, float emissive)
+    private void SetMaterial(Texture2D texture, RlColor tint, float emissive) => SetMaterial(ref _material, _shader, texture, tint, emissive);
+
+    private static void SetMaterial(ref Material material, LitShader shader, Texture2D texture, RlColor tint, float emissive)
     {
-        var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        var map = &material.Maps[(int)MaterialMapIndex.Albedo];
         map->Texture = texture;
         map->Color = tint;
-        if (_shader.IsValid) _shader.SetEmissive(emissive);
+        if (shader.IsValid) shader.SetEmissive(emissive);
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
@@ -542,8 +628,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _vignette.Dispose();
         if (_target.Id != 0) RL.UnloadRenderTexture(_target);
         _shader.Dispose();
+        _vertexLit.Dispose();
         // The material's maps belong to us; its shader and textures were released above.
         if (_material.Maps != null) { System.Runtime.InteropServices.NativeMemory.Free(_material.Maps); _material.Maps = null; }
+        if (_vegetationMaterial.Maps != null) { System.Runtime.InteropServices.NativeMemory.Free(_vegetationMaterial.Maps); _vegetationMaterial.Maps = null; }
         if (_depthMaterial.Maps != null) { System.Runtime.InteropServices.NativeMemory.Free(_depthMaterial.Maps); _depthMaterial.Maps = null; }
         if (_depthShader.Id != 0) RL.UnloadShader(_depthShader);
         if (_edgeSmooth.Id != 0) RL.UnloadShader(_edgeSmooth);

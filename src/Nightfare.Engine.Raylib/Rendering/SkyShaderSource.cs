@@ -76,8 +76,13 @@ internal static class SkyShaderSource
             if (moonDirCos.w < 1.0)
             {
                 float c = dot(dir, moonDirCos.xyz);
-                float glow = pow(max(c, 0.0), 220.0) * 0.55 + pow(max(c, 0.0), 24.0) * 0.18;
-                sky += moonColorGlow.rgb * glow * moonColorGlow.a;
+                // PERF: the halo is under a hundredth of a level beyond 45 degrees from the moon
+                // (0.7^24 x 0.18), so most of the sky skips its two powers.
+                if (c > 0.7)
+                {
+                    float glow = pow(c, 220.0) * 0.55 + pow(c, 24.0) * 0.18;
+                    sky += moonColorGlow.rgb * glow * moonColorGlow.a;
+                }
                 float edge = 1.0 - moonDirCos.w;
                 float disc = smoothstep(moonDirCos.w - edge * 0.08, moonDirCos.w + edge * 0.04, c);
                 if (disc > 0.0)

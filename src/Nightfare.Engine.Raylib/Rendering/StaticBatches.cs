@@ -27,6 +27,8 @@ internal sealed class StaticBatches : IDisposable
     public int Count => _batches.Count;
     public ref readonly Batch this[int i] => ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_batches)[i];
     public int Signature { get; private set; }
+    /// <summary>The ground cell the meshes were merged over, in metres.</summary>
+    public float CellSize { get; private set; }
     public int VertexCount { get; private set; }
 
     /// <summary>
@@ -48,11 +50,12 @@ internal sealed class StaticBatches : IDisposable
         return sig;
     }
 
-    public void Rebuild(List<MeshRenderer> statics, int signature)
+    public void Rebuild(List<MeshRenderer> statics, int signature, float cellSize = StaticBatchPlanner.DefaultCellSize)
     {
         Release();
         Signature = signature;
-        var groups = StaticBatchPlanner.Plan(statics);
+        CellSize = cellSize;
+        var groups = StaticBatchPlanner.Plan(statics, cellSize);
         for (int g = 0; g < groups.Count; g++)
         {
             var group = groups[g];

@@ -18,6 +18,10 @@ public sealed class Scene
     private readonly List<IFrameSystem> _frameSystems = new(16);
     private readonly List<IFrameSystem> _latePasses = new(2);
     private bool _listsDirty;
+    // What FindComponent found per type, valid while _foundVersion matches _componentsVersion.
+    private readonly Dictionary<Type, Component?> _foundActive = new(64);
+    private readonly Dictionary<Type, Component?> _foundAny = new(64);
+    private int _componentsVersion, _foundVersion;
     private int _bulkDepth; // while objects are being built, nothing is created yet
 
     internal Scene(Runtime runtime, string name, int seed)
@@ -86,12 +90,25 @@ public sealed class Scene
 
     public T? FindComponent<T>(bool includeInactive = false) where T : class
     {
+        // PERF: behaviours ask for the same few types every frame; a scan of every component is
+        // kept per type until a component comes or goes or an object is shown or hidden. Room for
+        // every type the game asks for, so a first question in play allocates nothing.
+        if (_foundVersion != _componentsVersion)
+        {
+            _foundActive.Clear();
+            _foundAny.Clear();
+            _foundVersion = _componentsVersion;
+        }
+        var found = includeInactive ? _foundAny : _foundActive;
+        if (found.TryGetValue(typeof(T), out var known)) return known as T;
+        T? result = null;
         for (int i = 0; i < _components.Count; i++)
         {
             var c = _components[i];
-            if (c is T t && !c.Destroyed && (includeInactive || c.Object.ActiveInHierarchy)) return t;
+            if (c is T t && !c.Destroyed && (includeInactive || c.Object.ActiveInHierarchy)) { result = t; break; }
         }
-        return null;
+        found[typeof(T)] = result as Component;
+        return result;
     }
 
     public void FindComponents<T>(List<T> results, bool includeInactive = false) where T : class
@@ -181,6 +198,7 @@ public sealed class Scene
     internal void OnComponentAdded(Component c)
     {
         _components.Add(c);
+        _componentsVersion++;
         c.Hooks = HookScanner.Scan(c.GetType());
         _listsDirty = true;
         if (_bulkDepth == 0) TryCreate(c);
@@ -216,6 +234,7 @@ public sealed class Scene
 
     internal void OnHierarchyActiveChanged(SceneObject obj, bool active)
     {
+        _componentsVersion++;
         if (_bulkDepth > 0) return;
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
@@ -260,14 +279,19 @@ public sealed class Scene
     internal void RunStarts()
     {
         if (_pendingStart.Count == 0) return;
+        bool anyDone = false;
         for (int i = 0; i < _pendingStart.Count; i++)
         {
             var c = _pendingStart[i];
-            if (c.Started || c.Destroyed || !c.IsActiveAndEnabled) continue;
+            if (c.Started || c.Destroyed) { anyDone = true; continue; }
+            if (!c.IsActiveAndEnabled) continue;
             c.Started = true;
+            anyDone = true;
             Invoke(c, static x => x.OnStart());
         }
-        // Components that were disabled stay queued until they first run.
+        // Components that were disabled stay queued until they first run. PERF: hidden panels can
+        // wait for many frames, so the queue is only rewritten when something left it.
+        if (!anyDone) return;
         int write = 0;
         for (int i = 0; i < _pendingStart.Count; i++)
         {
@@ -328,6 +352,7 @@ public sealed class Scene
         _pendingDestroy.Clear();
         _objects.RemoveAll(static o => o.IsDestroyed);
         _components.RemoveAll(static c => c.Destroyed);
+        _componentsVersion++;
         _listsDirty = true;
     }
 
@@ -345,9 +370,11 @@ public sealed class Scene
             if (c.Created && c.Enabled && obj.ActiveInHierarchy) Invoke(c, static x => x.OnDisable());
             if (c.Created) Invoke(c, static x => x.OnDestroyed());
             c.Destroyed = true;
+            _componentsVersion++;
             if (c is Physics.Collider col) Physics.Unregister(col);
         }
         obj.IsDestroyed = true;
+        _componentsVersion++;
         obj.Transform.Parent?.Children.Remove(obj.Transform);
     }
 

@@ -27,6 +27,8 @@ public sealed class SceneObject
     internal bool Created { get; set; }
 
     public IReadOnlyList<Component> Components => _components;
+    // PERF: the engine's per-frame walks index the list itself, not through the interface.
+    internal List<Component> ComponentList => _components;
 
     public bool ActiveSelf => _activeSelf;
 

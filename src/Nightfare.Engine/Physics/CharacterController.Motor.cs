@@ -184,6 +184,8 @@ public sealed partial class CharacterController
         {
             s = 0f;
             normal = default; point = default;
+            // Out of reach for the whole move: the first step below would end past the limit.
+            if (LowerBoundDistance(in shape, c) - _radius - Skin > motion.Length() * limit + ReachMargin) return false;
             var up = new Vector3(0f, _halfSegment, 0f);
             for (int k = 0; k < MaxAdvanceSteps; k++)
             {
@@ -202,6 +204,19 @@ public sealed partial class CharacterController
             return true; // slow convergence (grazing): stop here rather than risk passing through
         }
 
+        // PERF: the exact distance to a box is a search of some thirty steps; a solid whose bounds
+        // are clearly out of reach needs none. The margin dwarfs the rounding of either distance,
+        // so every move comes out exactly as it would with the search.
+        private const float ReachMargin = 0.05f;
+
+        /// <summary>No more than the distance from the capsule's core at <paramref name="c"/> to the shape: the gap between their boxes.</summary>
+        private float LowerBoundDistance(in WorldShape shape, Vector3 c)
+        {
+            var up = new Vector3(0f, _halfSegment, 0f);
+            var gap = Vector3.Max(Vector3.Max(shape.Bounds.Min - (c + up), (c - up) - shape.Bounds.Max), Vector3.Zero);
+            return gap.Length();
+        }
+
         /// <summary>Pushes the capsule out of anything it was left inside (a door closed on it, a spawn point in a wall).</summary>
         private Vector3 Depenetrate(Vector3 c)
         {
@@ -214,6 +229,8 @@ public sealed partial class CharacterController
                 {
                     var solid = _solids[i];
                     if (!solid.IsRegistered) continue;
+                    // Clearly not touching: its distance could not be the deepest.
+                    if (LowerBoundDistance(in solid.Shape, c) - _radius >= Skin * 0.5f + ReachMargin) continue;
                     float d = solid.Shape.SegmentSignedDistance(c - up, c + up, out var n, out _) - _radius;
                     if (d < deepest) { deepest = d; push = n * (Skin - d); }
                 }

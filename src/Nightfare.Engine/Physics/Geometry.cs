@@ -61,8 +61,8 @@ internal static class Geometry
         const float inv = 0.618034f;
         float lo = 0f, hi = 1f;
         float x1 = hi - (hi - lo) * inv, x2 = lo + (hi - lo) * inv;
-        float f1 = box.PointSignedDistance(Vector3.Lerp(a, b, x1), out _);
-        float f2 = box.PointSignedDistance(Vector3.Lerp(a, b, x2), out _);
+        float f1 = box.BoxSignedDistance(Vector3.Lerp(a, b, x1));
+        float f2 = box.BoxSignedDistance(Vector3.Lerp(a, b, x2));
         // 0.618^28 ≈ 1.4e-6 of the segment: far below the controller's contact tolerance.
         for (int i = 0; i < 28; i++)
         {
@@ -70,20 +70,20 @@ internal static class Geometry
             {
                 hi = x2; x2 = x1; f2 = f1;
                 x1 = hi - (hi - lo) * inv;
-                f1 = box.PointSignedDistance(Vector3.Lerp(a, b, x1), out _);
+                f1 = box.BoxSignedDistance(Vector3.Lerp(a, b, x1));
             }
             else
             {
                 lo = x1; x1 = x2; f1 = f2;
                 x2 = lo + (hi - lo) * inv;
-                f2 = box.PointSignedDistance(Vector3.Lerp(a, b, x2), out _);
+                f2 = box.BoxSignedDistance(Vector3.Lerp(a, b, x2));
             }
         }
         float mid = (lo + hi) * 0.5f;
         // The ends are candidates too: a search over an open interval can stop just short of them.
-        float fm = box.PointSignedDistance(Vector3.Lerp(a, b, mid), out _);
-        float f0 = box.PointSignedDistance(a, out _);
-        float fe = box.PointSignedDistance(b, out _);
+        float fm = box.BoxSignedDistance(Vector3.Lerp(a, b, mid));
+        float f0 = box.BoxSignedDistance(a);
+        float fe = box.BoxSignedDistance(b);
         if (f0 <= fm && f0 <= fe) return 0f;
         if (fe <= fm) return 1f;
         return mid;

@@ -197,6 +197,20 @@ internal struct WorldShape
     }
 
     /// <summary>
+    /// A box's signed distance alone, for searches that need no normal: the same value as
+    /// <see cref="PointSignedDistance"/> (the sign flips there change no magnitude).
+    /// </summary>
+    public readonly float BoxSignedDistance(Vector3 p)
+    {
+        var rel = p - Center;
+        var q = new Vector3(Vector3.Dot(rel, AxisX), Vector3.Dot(rel, AxisY), Vector3.Dot(rel, AxisZ));
+        var excess = Vector3.Abs(q) - Half;
+        if (excess.X > 0f || excess.Y > 0f || excess.Z > 0f) return Vector3.Max(excess, Vector3.Zero).Length();
+        if (excess.X >= excess.Y && excess.X >= excess.Z) return excess.X;
+        return excess.Y >= excess.Z ? excess.Y : excess.Z;
+    }
+
+    /// <summary>
     /// Signed distance between the segment <paramref name="a"/>–<paramref name="b"/> and this shape's
     /// surface, with the direction that moves the segment away (from the shape toward the segment)
     /// and the nearest point on the shape.

@@ -47,9 +47,18 @@ public sealed class GlyphAtlas : IDisposable
         return (int)MathF.Round(12f * MathF.Pow(1.08f, steps));
     }
 
+    // PERF: a label's glyphs come at one size, and the bucket costs a logarithm and a power.
+    private float _lastPixelSize = float.NaN;
+    private int _lastBucket;
+
     public AtlasGlyph Get(FontFace face, uint glyph, float pixelSize, GlyphFlags flags)
     {
-        int bucket = SizeBucket(pixelSize);
+        if (pixelSize != _lastPixelSize)
+        {
+            _lastBucket = SizeBucket(pixelSize);
+            _lastPixelSize = pixelSize;
+        }
+        int bucket = _lastBucket;
         var key = new GlyphKey(face.Index, glyph, bucket, flags);
         if (_glyphs.TryGetValue(key, out var found)) return found;
         return Add(face, key);

@@ -147,7 +147,7 @@ public sealed class UISystem : IFrameSystem
     private static RectF PlaceRect(SceneObject obj, in RectF parentRect, bool isRoot)
     {
         if (isRoot) return parentRect;
-        var comps = obj.Components;
+        var comps = obj.ComponentList;
         UIRect? ui = null;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -161,7 +161,7 @@ public sealed class UISystem : IFrameSystem
 
     private static void AfterChildrenLaidOut(SceneObject obj)
     {
-        var comps = obj.Components;
+        var comps = obj.ComponentList;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is ScrollView sv && sv.Enabled && !sv.Dragging) sv.Clamp();
     }
@@ -172,7 +172,7 @@ public sealed class UISystem : IFrameSystem
         var obj = t.Object;
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
         var rect = PlaceRect(obj, parentRect, isRoot);
-        var comps = obj.Components;
+        var comps = obj.ComponentList;
 
         UIRect? ui = null;
         for (int i = 0; i < comps.Count; i++)
@@ -226,7 +226,7 @@ public sealed class UISystem : IFrameSystem
     }
 
     /// <summary>Over the widget and its label: a ring round the one with the keyboard or pad selection.</summary>
-    private static void DrawFocus(IReadOnlyList<Component> comps, in RectF screen, bool interactable, float alpha, in UIDrawContext ctx)
+    private static void DrawFocus(List<Component> comps, in RectF screen, bool interactable, float alpha, in UIDrawContext ctx)
     {
         for (int i = 0; i < comps.Count; i++)
         {

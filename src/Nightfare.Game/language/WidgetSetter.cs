@@ -61,13 +61,31 @@ internal static class WidgetSetter
                 var field = type.GetField(name, BindingFlags.Public | BindingFlags.Instance);
                 if (field != null && field.FieldType == typeof(string) && !field.IsInitOnly)
                 {
-                    var value = Expression.Parameter(typeof(string), "value");
-                    var assign = Expression.Assign(Expression.Field(Expression.Constant(c), field), value);
-                    return Expression.Lambda<Action<string>>(assign, value).Compile();
+                    var set = FieldSetter(field);
+                    var target = c;
+                    return s => set(target, s);
                 }
             }
         }
         return null;
+    }
+
+    // PERF: one compiled setter per field for the whole run, instead of one per widget per screen.
+    private static readonly Dictionary<FieldInfo, Action<Component, string>> FieldSetters = new();
+
+    private static Action<Component, string> FieldSetter(FieldInfo field)
+    {
+        lock (FieldSetters)
+        {
+            if (FieldSetters.TryGetValue(field, out var known)) return known;
+            var target = Expression.Parameter(typeof(Component), "target");
+            var value = Expression.Parameter(typeof(string), "value");
+            var owner = Expression.Convert(target, field.DeclaringType!);
+            var assign = Expression.Assign(Expression.Field(owner, field), value);
+            var set = Expression.Lambda<Action<Component, string>>(assign, target, value).Compile();
+            FieldSetters[field] = set;
+            return set;
+        }
     }
 
     /// <summary>The referenced component first, then the rest of its object.</summary>

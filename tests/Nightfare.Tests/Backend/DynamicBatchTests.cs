@@ -90,4 +90,65 @@ public class DynamicBatchTests
         Assert.True(bikeGroup.Data.VertexCount > 0);
         Assert.True(bikeGroup.Max.Z > (Frames - 1) * 3f, $"the bike's group ends at {bikeGroup.Max.Z}");
     }
+
+    /// <summary>
+    /// Most moving objects stand still most of the time: a group whose members are the same as
+    /// last frame keeps its packed vertices, and only the group of something that moved, changed
+    /// colour, left or joined is packed again, with what it holds now.
+    /// </summary>
+    [Fact]
+    public void Only_a_group_whose_members_changed_is_packed_again()
+    {
+        using var w = BackendWorld.Empty();
+        var doll = w.Box("doll", Vector3.Zero, new Vector3(0.4f, 1.6f, 0.4f));
+        var cup = w.Box("cup", Vector3.Zero, new Vector3(0.6f, 0.6f, 0.6f));
+        var far = w.Box("far", Vector3.Zero, new Vector3(1f, 1f, 1f));
+        using var batches = new DynamicBatches();
+        var box = new MeshData();
+        PrimitiveBuilder.Append(box, PrimitiveShape.Box, doll.size, Matrix4x4.Identity, EngineColor.White, 1f);
+        int b = box.VertexCount;
+        var dollAt = new Vector3(1f, 0.8f, 1f);
+        var cupColor = EngineColor.White;
+        bool cupShown = true;
+        void Frame()
+        {
+            batches.Begin();
+            batches.Add(doll, Matrix4x4.CreateTranslation(dollAt), dollAt, 0.9f);
+            cup.color = cupColor;
+            if (cupShown) batches.Add(cup, Matrix4x4.CreateTranslation(2f, 1f, 2f), new Vector3(2f, 1f, 2f), 0.6f);
+            batches.Add(far, Matrix4x4.CreateTranslation(40f, 0.5f, 40f), new Vector3(40f, 0.5f, 40f), 0.9f); // another cell
+            batches.Settle();
+        }
+        DynamicBatches.Group Of(MeshRenderer r) =>
+            Enumerable.Range(0, batches.Count).Select(i => batches[i]).Single(g => g.Members.Take(g.Count).Any(m => m.Renderer == r));
+        Frame();
+        var dollGroup = Of(doll);
+        Assert.Same(dollGroup, Of(cup)); // the same material and cell
+        int packed = dollGroup.Repacks, farPacked = Of(far).Repacks;
+
+        var steps = new (string What, Action Change, int DollVertices)[]
+        {
+            ("nothing changes", () => { }, 2 * b),
+            ("the doll moves", () => dollAt += new Vector3(0.5f, 0f, 0f), 2 * b),
+            ("the cup changes colour", () => cupColor = new EngineColor(1f, 0f, 0f, 1f), 2 * b),
+            ("the cup leaves the view", () => cupShown = false, b),
+            ("the cup comes back", () => cupShown = true, 2 * b),
+        };
+        foreach (var (what, change, vertices) in steps)
+        {
+            change();
+            Frame();
+            Frame(); // and a steady frame after it
+            int expected = what == "nothing changes" ? packed : packed + 1;
+            Assert.True(expected == dollGroup.Repacks, $"{what}: packed {dollGroup.Repacks - packed} times");
+            Assert.Equal(vertices, dollGroup.Data.VertexCount);
+            Assert.Equal(farPacked, Of(far).Repacks);
+            packed = dollGroup.Repacks;
+        }
+        // What the group holds is the doll where it stands now and the red cup.
+        var placed = new MeshData();
+        DynamicBatches.AppendPlaced(placed, box, Matrix4x4.CreateTranslation(dollAt), EngineColor.White);
+        Assert.Equal(placed.Positions[..(b * 3)], dollGroup.Data.Positions[..(b * 3)]);
+        Assert.Equal(new byte[] { 255, 0, 0, 255 }, dollGroup.Data.Colors[(b * 4)..(b * 4 + 4)]);
+    }
 }

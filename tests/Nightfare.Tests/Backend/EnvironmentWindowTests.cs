@@ -130,4 +130,63 @@ public class EnvironmentWindowTests
         Assert.Equal(1, shots[1].Draws);
         Assert.True(shots[2].Draws <= shots[0].Draws + 1);
     }
+    [SkippableFact]
+    public void Vegetation_lit_per_vertex_looks_as_it_did_lit_per_pixel()
+    {
+        Skip.If(WindowCollection.NoDisplayReason != null, WindowCollection.NoDisplayReason);
+        using var w = BackendWorld.Empty();
+        var (cam, s) = Setup(w);
+        cam.Transform.Position = new Vector3(0, 1.2f, 0);
+        cam.Transform.Rotation = MathUtil.Euler(12, 0, 0);
+        s.ambientColor = new Color(0.12f, 0.13f, 0.16f);
+        s.fog = true;
+        s.fogDensity = 0.05f;
+        s.fogColor = new Color(0.05f, 0.06f, 0.08f);
+        w.Box("Ground", new Vector3(0, -0.1f, 10), new Vector3(40, 0.2f, 40), "#50583F", isStatic: true);
+        // Blades seen from both faces, and leaf masses, near a lamp and under a moon.
+        var mesh = new InstanceMesh();
+        mesh.parts.Add(new MeshPart { blades = true, bladeCount = 5, size = new Vector3(0.1f, 0.45f, 0.14f), color = new Color(0.45f, 0.6f, 0.3f) });
+        mesh.parts.Add(new MeshPart { shape = PrimitiveShape.Sphere, size = new Vector3(0.3f), offset = new Vector3(0.35f, 0.15f, 0), color = new Color(0.3f, 0.45f, 0.25f) });
+        mesh.ComputeBounds();
+        var set = w.Scene.CreateObject("Grass").AddComponent<MeshInstances>();
+        set.mesh = mesh;
+        for (int x = 0; x < 30; x++)
+        for (int z = 0; z < 30; z++)
+            set.Add(Matrix4x4.CreateRotationY(x * 1.7f + z * 0.9f) * Matrix4x4.CreateTranslation(x * 0.5f - 7.5f, 0, z * 0.6f + 1.5f));
+        var lamp = w.Scene.CreateObject("Lamp");
+        lamp.Transform.Position = new Vector3(1, 0.8f, 5);
+        var light = lamp.AddComponent<Light>();
+        light.range = 5;
+        light.intensity = 2.5f;
+        light.color = new Color(1f, 0.7f, 0.4f);
+        var moon = w.Scene.CreateObject("Moon");
+        moon.Transform.Rotation = MathUtil.Euler(40, -30, 0);
+        var moonLight = moon.AddComponent<Light>();
+        moonLight.lightType = LightType.Directional;
+        moonLight.intensity = 0.3f;
+
+        var shots = new List<Picture>();
+        var host = new RaylibHost(w.Runtime, new RaylibHostOptions { Width = 640, Height = 360, Frames = 6, FixedStep = true, Title = "Nightfare tests" });
+        host.AfterFrame = h =>
+        {
+            if (h.FramesDrawn == 3 || h.FramesDrawn == 6) shots.Add(new Picture { Rgba = Nightfare.Engine.Raylib.Rendering.ScreenCapture.ReadRgba(out int pw, out int ph), Width = pw, Height = ph });
+            if (h.FramesDrawn == 3) h.Renderer.VegetationLitPerVertex = false;
+        };
+        host.Run();
+
+        Assert.Equal(2, shots.Count);
+        var (perVertex, perPixel) = (shots[0], shots[1]);
+        int pixels = perVertex.Width * perVertex.Height, lit = 0, differ = 0;
+        double total = 0;
+        for (int i = 0; i < perVertex.Rgba.Length; i += 4)
+        {
+            int d = Math.Max(Math.Abs(perVertex.Rgba[i] - perPixel.Rgba[i]), Math.Max(Math.Abs(perVertex.Rgba[i + 1] - perPixel.Rgba[i + 1]), Math.Abs(perVertex.Rgba[i + 2] - perPixel.Rgba[i + 2])));
+            total += d;
+            if (d > 12) differ++; // the grain alone moves a pixel by up to 3 levels a frame
+            if (perPixel.Rgba[i] > 110 && perPixel.Rgba[i] > perPixel.Rgba[i + 2] + 30) lit++; // warm lamplight on the blades
+        }
+        Assert.True(lit > pixels / 500, $"only {lit} lamplit pixels: the lamp did not reach the grass");
+        Assert.True(total / pixels < 1.5, $"mean difference {total / pixels:0.00} levels");
+        Assert.True(differ < pixels / 100, $"{differ} of {pixels} pixels differ by more than 12 levels");
+    }
 }

@@ -100,6 +100,39 @@ public class RendererWindowTests
         Assert.False(merged.IsVisible);
     }
 
+    /// <summary>
+    /// A view with nothing in it (the closing pages' dark) is cleared straight in the window, with
+    /// no reduced view to draw and scale up; its colour is the camera's as before, and the view is
+    /// reduced again as soon as something is there to draw.
+    /// </summary>
+    [SkippableFact]
+    public void An_empty_view_is_cleared_in_the_window_and_something_to_draw_brings_the_reduced_view_back()
+    {
+        Skip.If(WindowCollection.NoDisplayReason != null, WindowCollection.NoDisplayReason);
+        using var w = BackendWorld.Empty();
+        var cam = LookForward(w);
+        Color.TryParseHex("#603010", out cam.backgroundColor);
+        w.Runtime.Graphics.SetQualityLevel(1, applyExpensiveChanges: true);
+        var seen = new List<((int, int) View, byte[] Centre)>();
+        var host = new RaylibHost(w.Runtime, new RaylibHostOptions { Width = 640, Height = 360, Frames = 6, FixedStep = true, Title = "Nightfare tests" });
+        host.AfterFrame = h =>
+        {
+            int frame = h.FramesDrawn - 1;
+            if (frame == 3) w.Box("Box", new Vector3(0, 0, 8), Vector3.One, emissive: 1f);
+            if (frame != 2 && frame != 5) return;
+            var rgba = ScreenCapture.ReadRgba(out int width, out int height);
+            int i = (height / 4 * width + width / 2) * 4; // above the box, away from the darkened edges
+            seen.Add((h.Renderer.LastViewSize, rgba[i..(i + 3)]));
+        };
+        host.Run();
+
+        Assert.Equal((0, 0), seen[0].View);
+        Assert.Equal((480, 270), seen[1].View);
+        foreach (var (_, centre) in seen)
+            Assert.True(Math.Abs(centre[0] - 0x60) <= 3 && Math.Abs(centre[1] - 0x30) <= 3 && Math.Abs(centre[2] - 0x10) <= 3,
+                $"the background is {centre[0]:X2}{centre[1]:X2}{centre[2]:X2}");
+    }
+
     [SkippableFact]
     public void Hidden_objects_disabled_renderers_and_broken_placements_are_not_drawn()
     {
