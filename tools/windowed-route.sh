@@ -279,6 +279,8 @@ milestone="08-hospital"
 open_chapter hospital "Gameplay 08" "$data2" 120
 mark=$(log_mark)
 hold w 7 # up the forecourt, under the porch's bulb and in through the front doors
+# Slow frames walk a shorter way in the same seconds: keep walking until the doors are passed.
+for _ in $(seq 40); do has_log "cp-entrance" "$mark" && break; hold w 0.5; done
 wait_log "cp-entrance" 10 "$mark" >/dev/null || fail "walking in did not pass the entrance checkpoint"
 sleep 1
 wait_picture hud_shown 10 || fail "the hospital's HUD went away"
@@ -315,7 +317,7 @@ open_chapter fields "Gameplay 06" "$data3" 120
 sleep 3
 mark=$(log_mark)
 # Up the road to the old man by the first house: walking up to him starts the escort.
-for _ in $(seq 12); do
+for _ in $(seq 40); do
   hold w 1
   has_log "Update Objective: followvillager-value" "$mark" && break
 done
@@ -332,6 +334,8 @@ look -240 0
 milestone="11c-fields-well"
 # Behind the old man up the track to the well.
 for _ in $(seq 14); do hold w 1.6; sleep 0.4; done
+# On slow frames he and the player cover less ground in those seconds: follow on until the well.
+for _ in $(seq 40); do has_log "Update Objective: findcrank-value" "$mark" && break; hold w 1.6; sleep 0.4; done
 has_log "Update Objective: findcrank-value" "$mark" || fail "the walk behind the villager never reached the well"
 sleep 1
 wait_picture hud_shown 10 || fail "the well was not in view"

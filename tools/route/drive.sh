@@ -5,8 +5,9 @@
 GAME_PID=""
 WIN=""
 LOG=""
-# Seconds (bash SECONDS) after which every wait gives up: the whole route stays inside CI's budget.
-ROUTE_DEADLINE=${ROUTE_DEADLINE:-900}
+# Seconds (bash SECONDS) after which every wait gives up, so a hung game cannot hold CI forever.
+# The route takes about eight minutes on a busy machine here; a slower one needs room.
+ROUTE_DEADLINE=${ROUTE_DEADLINE:-1200}
 
 in_time() { [ "$SECONDS" -lt "$ROUTE_DEADLINE" ] || fail "out of time (${ROUTE_DEADLINE} s)"; }
 

@@ -168,7 +168,11 @@ public sealed class Runtime : IDisposable
         Scenes.ApplyPending();
         Audio.Update(Audio.ClockDeltaTime);
         Prefs.Tick();
+        FrameEnded?.Invoke();
     }
+
+    /// <summary>Test hook: runs as each frame ends (the allocation tests read the bytes of every frame).</summary>
+    internal Action? FrameEnded;
 
     private int _displayVersion = -1, _displayFps = int.MinValue;
     private bool _displayVsync;

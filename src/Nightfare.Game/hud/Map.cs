@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Input;
@@ -163,15 +164,12 @@ public sealed class Map : Component, IHudMap
         zoomPercentText.text = PercentText(percent);
     }
 
-    // Each zoom step's text is made once; zooming back and forth then allocates nothing.
-    private static readonly Dictionary<int, string> PercentTexts = new();
+    // Each zoom step's text is made once; zooming back and forth then allocates nothing. Shared by
+    // every map in the process (tests run several games at once), so it must take concurrent writes.
+    private static readonly ConcurrentDictionary<int, string> PercentTexts = new();
 
-    private static string PercentText(int percent)
-    {
-        if (!PercentTexts.TryGetValue(percent, out var text))
-            PercentTexts[percent] = text = percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
-        return text;
-    }
+    private static string PercentText(int percent) =>
+        PercentTexts.GetOrAdd(percent, static p => p.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%");
 
     /// <summary>Places the arrow and the markers on the picture as it is now.</summary>
     public void UpdateUIMap()

@@ -62,7 +62,8 @@ public sealed class DesktopSoundTests
         if (_nullOutputSet) return true;
         const string system = "/usr/share/alsa/alsa.conf";
         if (!OperatingSystem.IsLinux() || !File.Exists(system) || Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH") != null) return false;
-        var conf = Path.Combine(Path.GetTempPath(), "nightfare-alsa-null.conf");
+        // One file per process: two test runs at once must not write over the file the other's ALSA reads.
+        var conf = Path.Combine(Path.GetTempPath(), $"nightfare-alsa-null-{Environment.ProcessId}.conf");
         File.WriteAllText(conf, $"<{system}>\npcm.!default {{ type null }}\nctl.!default {{ type hw card 0 }}\n");
         _nullOutputSet = setenv("ALSA_CONFIG_PATH", conf, 1) == 0; // native environment: ALSA reads it, not .NET's copy
         return _nullOutputSet;
