@@ -31,6 +31,10 @@ def template(name, comment, obj):
 def audio():
     return {"type": "AudioSource", "spatialBlend": 1, "minDistance": 1.5, "maxDistance": 18}
 
+def obstacle(center, size):
+    """A shut gate cuts the walkable floor, so the ghost cannot walk (or path) through it; it moves with its leaf."""
+    return {"type": "NavMeshObstacle", "center": center, "size": size}
+
 def director(timeline, track, target):
     return {"type": "TimelineDirector", "timeline": timeline, "wrapMode": "Hold", "bindings": [{"track": track, "target": target}]}
 
@@ -52,7 +56,7 @@ template("WoodGate", "A wooden gate 1.6 wide in two posts, shut by one padlock. 
 template("PadlockGate", "An iron gate 2.4 wide shut by three padlocks on its bar, opened by their keys in order (index 0 first; they come off from the last). Give it requireItem (three keys), checkpointPosition and its cutscene.", {
     "id": "gate", "name": "PadlockGate", "layer": "Interactable",
     "components": [{"type": "BoxCollider", "center": [0, 1.1, 0], "size": [2.4, 2.2, 0.15]}, audio(),
-                   {"type": "Gate", "padlockVisual": ["@lock0", "@lock1", "@lock2"]}],
+                   {"type": "Gate", "padlockVisual": ["@lock0", "@lock1", "@lock2"]}, obstacle([0, 1.1, 0], [2.4, 2.2, 0.15])],
     "children": [box("Frame-Top", [0, 2.15, 0], [2.4, 0.1, 0.1], "#3A3C40", METAL),
                  box("Frame-L", [-1.2, 1.1, 0], [0.1, 2.2, 0.1], "#3A3C40", METAL),
                  box("Frame-R", [1.2, 1.1, 0], [0.1, 2.2, 0.1], "#3A3C40", METAL)]
@@ -66,7 +70,7 @@ template("SlidingGate", "A sliding iron gate 2.6 wide on a rail with a crank pos
                    {"type": "GateHorizontalSlide", "borderCollider": "@border", "handleRenderer": "@handle", "playableDirector": "@slide", "pointInteract": "@post"},
                    director("Timelines/Mechanisms/SlideGate", "Gate", "@leaf")],
     "children": [box("Rail", [-1.3, 0.03, 0], [5.4, 0.06, 0.12], "#3A3C40", METAL),
-                 {"id": "leaf", "name": "Leaf", "children":
+                 {"id": "leaf", "name": "Leaf", "components": [obstacle([0, 0.6, 0], [2.6, 1.2, 0.2])], "children":
                     [box("Frame", [0, 1.0, 0], [2.6, 0.1, 0.08], "#44474C", METAL, ), box("Frame-Low", [0, 0.12, 0], [2.6, 0.1, 0.08], "#44474C", METAL)]
                     + [box(f"Bar-{i}", [-1.2 + i * 0.3, 0.56, 0], [0.05, 0.9, 0.05], "#505358", METAL) for i in range(9)]},
                  {"id": "border", "name": "Border", "position": [0, 0.6, 0], "components": [{"type": "BoxCollider", "size": [2.6, 1.2, 0.2]}]},
@@ -78,7 +82,7 @@ template("IronDoor", "A sliding iron door 1.4 x 2.2 in a stone frame that rises 
     "components": [audio(), {"type": "SlidingIronDoor", "DoorObject": "@door", "OpenPosition": [0, 2.3, 0], "ClosePosition": [0, 0, 0], "speedSlideDoor": 0.03, "Gear01": "@gear1", "Gear02": "@gear2"}],
     "children": [box("Jamb-L", [-0.85, 1.3, 0], [0.3, 2.6, 0.4], "#6E6A62", STONE, static=True),
                  box("Jamb-R", [0.85, 1.3, 0], [0.3, 2.6, 0.4], "#6E6A62", STONE, static=True),
-                 {"id": "door", "name": "Door", "components": [{"type": "BoxCollider", "center": [0, 1.1, 0], "size": [1.4, 2.2, 0.12]}],
+                 {"id": "door", "name": "Door", "components": [{"type": "BoxCollider", "center": [0, 1.1, 0], "size": [1.4, 2.2, 0.12]}, obstacle([0, 1.1, 0], [1.4, 2.2, 0.12])],
                   "children": [box("Plate", [0, 1.1, 0], [1.4, 2.2, 0.1], "#4A4D52", METAL), box("Band", [0, 1.5, -0.06], [1.4, 0.12, 0.03], "#34363A", METAL)]},
                  dict(shape("Gear-1", "Cylinder", [-0.85, 2.75, -0.22], [0.4, 0.06, 0.4], "#7A6A40", METAL, rotation=[90, 0, 0]), id="gear1"),
                  dict(shape("Gear-2", "Cylinder", [0.85, 2.75, -0.22], [0.4, 0.06, 0.4], "#7A6A40", METAL, rotation=[90, 0, 0]), id="gear2")]})

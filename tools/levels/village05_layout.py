@@ -175,7 +175,7 @@ channel = group("Channel", [
 
 houses = [
     house("House-West", -17.6, -0.6, 2, 2, "E", 0),         # the family's house in the courtyard
-    house("House-East", 11.6, 1.6, 2, 2, "W", 1),           # the kitchen house; the clock hangs by its door
+    house("House-East", 11.6, 1.6, 2, 2, "W", 0),           # the kitchen house, its door south of the clock (which stood in the way of it)
     house("Shed-Front", -15.8, -12.6, 2, 1, "N", 0),        # a shed in the front yard
     house("Shrine-House", -3.0, 18.0, 2, 1, "S", 0, lamp=False),  # the ancestors' shrine room in the back court
 ]
@@ -206,10 +206,38 @@ props = group("Props", [
     solid("Mat", [2.5, 0.02, 3.0], [2.4, 0.02, 1.6], "#7A6040", "Textures/tiles.png", 0.5, collide=False),
     solid("Basket-1", [2.0, 0.15, 3.0], [0.5, 0.3, 0.5], "#8A6A40", WOOD, shape="Cylinder"), solid("Basket-2", [3.0, 0.12, 3.3], [0.4, 0.24, 0.4], "#8A6A40", WOOD, shape="Cylinder"),
     kit("Table", [9.0, 0, 0.2], 0, "Courtyard-Table"), kit("Table", [-3.5, 0, 2.0], 0, "Note-Table"), solid("Crate-BackCourt", [-11.0, 0.35, 15.0], [0.7, 0.7, 0.7], "#6A5038", WOOD), solid("Crate-Road", [6.2, 0.35, -21.0], [0.7, 0.7, 0.7], "#6A5038", WOOD), solid("Shrine-Ledge", [-6.0, 1.12, -21.3], [0.6, 0.04, 0.35], "#4A3A2A", WOOD, collide=False), kit("Tree", [-11, 0, 9]), kit("Bush", [14, 0, 10]),
+    # the rice barn in the middle of the courtyard: plank walls on a stone footing, a thatched roof;
+    # it stands between the ghost's east side and the guardians on the west, so a walker can keep out of sight
+    solid("RiceBarn-Walls", [-1.2, 1.25, 6.0], [2.6, 2.5, 2.6], "#6A5038", WOOD, 0.5),
+    solid("RiceBarn-Footing", [-1.2, 0.1, 6.0], [2.8, 0.2, 2.8], "#5E5A52", STONE, 0.5, collide=False),
+    solid("RiceBarn-Roof", [-1.2, 2.75, 6.0], [3.4, 0.5, 3.4], "#5A3A2E", ROOF, 0.5, collide=False),
     # the back court: shelves against the shrine house, a stone basin
-    kit("Shelf", [-12.0, 0, 21.6], 180, "BackCourt-Shelf"), kit("Table", [4.0, 0, 16.0], 0, "Altar-Table"),
+    kit("Shelf", [-12.0, 0, 21.6], 180, "BackCourt-Shelf"), kit("Table", [4.0, 0, 16.0], 0, "Altar-Table"), kit("Table", [-1.0, 0, 20.3], 0, "Shrine-Table"),
     solid("Basin", [10.0, 0.35, 19.0], [1.2, 0.7, 1.2], "#6E6A62", STONE, 0.5, shape="Cylinder"),
     kit("Bush", [-15, 0, 15]), kit("Rock", [14, 0, 14.5]),
+])
+
+# Places to hide from the ghost, each where a village house would keep it: the family's wardrobe,
+# the kitchen's rice bin, big water jars in the courtyard and by the well, the shrine room's tall cabinet.
+# The scene puts a hiding place (Interactables/HidingPlace, HidingPlaceLow) at each one's front.
+hiding_furniture = group("HidingFurniture", [
+    group("Wardrobe-West", [solid("Body", [0, 1.3, 0], [1.9, 2.6, 0.8], "#5B4532", WOOD, 0.5),
+                            solid("Seam", [0, 1.3, 0.41], [0.03, 2.3, 0.02], "#2E2218", WOOD, collide=False),
+                            solid("Knob-L", [-0.12, 1.3, 0.42], [0.05, 0.05, 0.03], "#9A8A50", METAL, collide=False),
+                            solid("Knob-R", [0.12, 1.3, 0.42], [0.05, 0.05, 0.03], "#9A8A50", METAL, collide=False)],
+          position=[-14.6, 0, 4.9], rotation=[0, 180, 0]),
+    group("RiceBin-Kitchen", [solid("Bin", [0, 0.45, 0], [1.3, 0.9, 0.8], "#6A5038", WOOD, 0.5),
+                              solid("Lid", [0, 0.93, -0.05], [1.34, 0.06, 0.7], "#5A4030", WOOD, 0.5, collide=False)],
+          position=[14.6, 0, 2.1]),
+    group("WaterJar-Courtyard", [solid("Jar", [0, 0.7, 0], [1.3, 1.4, 1.3], "#6A4A34", "Textures/tiles.png", 0.4, shape="Cylinder"),
+                                 solid("Rim", [0, 1.42, 0], [1.1, 0.06, 1.1], "#4A3424", "Textures/tiles.png", 0.4, shape="Cylinder", collide=False)],
+          position=[-8.0, 0, 10.7]),
+    group("WaterJar-Well", [solid("Jar", [0, 0.7, 0], [1.3, 1.4, 1.3], "#6A4A34", "Textures/tiles.png", 0.4, shape="Cylinder"),
+                            solid("Rim", [0, 1.42, 0], [1.1, 0.06, 1.1], "#4A3424", "Textures/tiles.png", 0.4, shape="Cylinder", collide=False)],
+          position=[12.8, 0, -4.0]),
+    group("Cabinet-Shrine", [solid("Body", [0, 1.25, 0], [1.4, 2.5, 0.7], "#4A3424", WOOD, 0.5),
+                             solid("Seam", [0, 1.25, 0.36], [0.03, 2.2, 0.02], "#2A1E14", WOOD, collide=False)],
+          position=[1.5, 0, 20.45], rotation=[0, 180, 0]),
 ])
 
 lights = group("Lights", [
@@ -221,7 +249,7 @@ lights = group("Lights", [
 ])
 
 level = {"comment": "Gameplay 05's place: a walled village compound at night beside the road, with its yards, houses, the water channel, the lane round its east side and their lights. Built by tools/levels/village05_layout.py.",
-         "object": {"name": "Village05", "static": True, "children": [group("Ground", ground + road), group("Walls", walls), channel, group("Houses", houses), props, lights]}}
+         "object": {"name": "Village05", "static": True, "children": [group("Ground", ground + road), group("Walls", walls), channel, group("Houses", houses), props, hiding_furniture, lights]}}
 write(os.path.join(ROOT, "resources", "Levels", "Village05", "Level.json"), level)
 
 # ---------------------------------------------------------------- the chapter's items
@@ -308,9 +336,12 @@ def pickup(id_, res, pos, rot=0, **extra):
 
 
 def objective_volume(id_, pos, size, word):
+    """Sets the objective of the part of the compound the player walks into, once: it is recorded, so
+    walking back through it after a continue does not bring back an objective long done."""
     return {"id": id_, "name": id_, "layer": "Ignore Raycast", "position": r(pos), "components": [
         {"type": "BoxCollider", "isTrigger": True, "size": r(size)},
-        {"type": "CustomEventTrigger", "isTrigger": True, "CustomEvent": [{"target": "@hud", "component": "UIGameplay", "method": "UpdateObjective", "arg": word}]}]}
+        {"type": "CustomEventTrigger", "isTrigger": True, "isCheckpoint": True, "checkpointDataFunction": rec(id_),
+         "CustomEvent": [{"target": "@hud", "component": "UIGameplay", "method": "UpdateObjective", "arg": word}]}]}
 
 
 def checkpoint(id_, pos, size, marker_offset, yaw=0):
@@ -343,11 +374,12 @@ objects = [
     {"id": "render", "name": "Environment", "comment": "A clear cold night over the village: the moon low, mist lying in the yards, the lanterns' warmth the only colour.",
      "components": [{"type": "EnvironmentLighting", "lightColor": "#0C1018", "skybox": "Skies/NightHaze", "fog": True, "fogColor": "#0B1014",
                      "fogIntensity": 0.06, "fogMode": "ExponentialSquared", "cameraRenderDistance": 90}, {"type": "Perfomance"}]},
-    {"id": "navmesh", "name": "NavMesh", "components": [{"type": "NavMeshSurface", "agentRadius": 0.45, "agentHeight": 2.4, "maxStep": 0.45, "maxSlope": 50,
+    {"id": "navmesh", "name": "NavMesh", "components": [{"type": "NavMeshSurface", "agentRadius": 0.35, "agentHeight": 2.0, "maxStep": 0.45, "maxSlope": 50,
                                                          "cellSize": 0.2, "boundsCenter": [0, -2, -1.5], "boundsSize": [62, 8, 57]}]},
     {"id": "start", "name": "StartPosition", "position": [1.0, 0.05, -24.0], "rotation": [0, 20, 0]},
     {"id": "player", "template": "Player/Player", "position": [1.0, 0.05, -24.0], "rotation": [0, 20, 0],
-     "components": [{"type": "Movement", "joystickMobile": "@hud/Panels/Gameplay/Layer/Joystick"}]},
+     "components": [{"type": "Movement", "joystickMobile": "@hud/Panels/Gameplay/Layer/Joystick"},
+                    {"type": "StuntAbility", "isHasStuntAbility": True, "spawnPosition": ["@stun-spawn-courtyard", "@stun-spawn-shrine"]}]},
     {"id": "systems", "name": "GameplaySystems", "components": [
         {"type": "SupervisorGameplay", "StartPosition": "@start", "nextCurrentChapterPlayed": 7, "movement": "@player", "cam": "@player/CameraHolder/PlayerCamera", "inventory": "@player"},
         {"type": "InputManager"}, {"type": "CutsceneManager", "fadeDuration": 1.0},
@@ -362,14 +394,27 @@ objects = [
         "OnSecondAIAttacking": "Audios/SoundEffects/heartbeat", "OnVisibleClip": "Audios/SoundEffects/whisper"}],
      "children": [{"name": "Music", "components": [{"type": "AudioSource", "channel": "Music", "volume": 0.55}]}, {"name": "Effects", "components": [{"type": "AudioSource", "volume": 1.0}]}]},
     {"id": "patrol", "name": "PatrolPoints", "comment": "The ghost keeps to the courtyard's east side, by the kitchen house, the clock and the cage; the clock's noise brings it across.", "children": [
-        {"name": "Patrol-Cage", "tag": "Patrol", "position": [2.0, 0, 8.0]}, {"name": "Patrol-Clock", "tag": "Patrol", "position": [8.0, 0, 4.0]},
-        {"name": "Patrol-East", "tag": "Patrol", "position": [12.0, 0, 10.0]}, {"name": "Patrol-Middle", "tag": "Patrol", "position": [1.0, 0, 4.5]}]},
-    {"id": "ghost", "template": "AI/Ghost", "position": [13.0, 0, 9.5], "rotation": [0, 220, 0], "comment": "Wakes behind the kitchen house; the clock's ratchet is loud enough to bring it.",
+        {"name": "Patrol-Cage", "tag": "Patrol", "position": [6.5, 0, 8.5]}, {"name": "Patrol-Clock", "tag": "Patrol", "position": [8.0, 0, 4.0]},
+        {"name": "Patrol-East", "tag": "Patrol", "position": [12.0, 0, 10.0]}, {"name": "Patrol-Kitchen", "tag": "Patrol", "position": [9.5, 0, 0.5]}]},
+    {"id": "ghost", "template": "AI/Ghost", "position": [16.8, 0, 9.2], "rotation": [0, 0, 0],
+     "comment": "Wakes behind the kitchen house, which hides it from the courtyard's gateway and its checkpoint (a continue must not start in its sight); the clock's ratchet is loud enough to bring it.",
      "components": [{"type": "AI", "dataAI": ["AI/DataAI-Normal", "AI/DataAI-Hard", "AI/DataAI-VeryHard"], "_CurrentMovement": "@player", "chaseDelay": 1.2, "radiusStealthDistance": 5}]},
+    {"id": "hiding", "name": "HidingPlaces", "comment": "In front of the hiding furniture of the level, +Z out into the room.", "children": [
+        {"id": "hide-wardrobe", "name": "Hide-Wardrobe", "template": "Interactables/HidingPlace", "position": [-14.6, 0, 4.45], "rotation": [0, 180, 0]},
+        {"id": "hide-ricebin", "name": "Hide-RiceBin", "template": "Interactables/HidingPlaceLow", "position": [14.6, 0, 2.55]},
+        {"id": "hide-waterjar", "name": "Hide-WaterJar", "template": "Interactables/HidingPlaceLow", "position": [-8.0, 0, 10.0], "rotation": [0, 180, 0]},
+        {"id": "hide-welljar", "name": "Hide-WellJar", "template": "Interactables/HidingPlaceLow", "position": [12.1, 0, -4.0], "rotation": [0, -90, 0]},
+        {"id": "hide-cabinet", "name": "Hide-ShrineCabinet", "template": "Interactables/HidingPlace", "position": [1.5, 0, 20.05], "rotation": [0, 180, 0]}]},
+    {"id": "incense", "name": "Incense", "comment": "Two bundles to stun the ghost with: on the courtyard's table by the torn page, and in the shrine room; a used one comes back at its marker while the difficulty allows.", "children": [
+        {"id": "incense-courtyard", "name": "Incense-Courtyard", "template": "Interactables/StunIncense", "position": [-3.1, 0.78, 1.8]},
+        {"id": "incense-shrine", "name": "Incense-Shrine", "template": "Interactables/StunIncense", "position": [-1.0, 0.78, 20.3]},
+        {"id": "stun-spawn-courtyard", "name": "StunSpawn-Courtyard", "position": [-3.1, 0.78, 1.8]},
+        {"id": "stun-spawn-shrine", "name": "StunSpawn-Shrine", "position": [-1.0, 0.78, 20.3]}]},
     {"id": "checkpoints", "name": "Checkpoints", "children": [
         checkpoint("frontyard", [0, 1.3, -12.4], [4.0, 2.6, 1.6], [0, -1.25, 0]),
-        checkpoint("courtyard", [0, 1.3, -0.2], [3.0, 2.6, 1.2], [0, -1.25, 0.4]),
-        checkpoint("backcourt", [0, 1.3, 13.6], [3.0, 2.6, 1.4], [0, -1.25, 0.2])]},
+        # each as wide as the way in may stray, and just before its part's objective volume
+        checkpoint("courtyard", [0, 1.3, -0.2], [8.0, 2.6, 1.2], [0, -1.25, 0.4]),
+        checkpoint("backcourt", [0, 1.3, 13.6], [8.0, 2.6, 1.4], [0, -1.25, 0.2])]},
     {"id": "road", "name": "Road", "children": [
         bike(),
         pickup("pickup-disclock", "VillageDiscLock", [6.2, 0.71, -21.0], 30),
@@ -377,7 +422,7 @@ objects = [
         {"id": "note-notice", "name": "Note-Notice", "layer": "Interactable", "position": [3.0, 1.45, -15.06], "components": [
             rend("Box", [0.34, 0.44, 0.01], "#E0D6BC", emissive=0.25), {"type": "BoxCollider", "size": [0.4, 0.5, 0.08]},
             {"type": "InformationTrigger", "informationID": "read-value", "informationDetailData": "Notes/Note05", "audioClip": "Audios/SoundEffects/pickupitem"}]},
-        objective_volume("objective-compound", [0, 1.3, -18.2], [4.0, 2.6, 1.2], "entercompound-value"),
+        objective_volume("objective-compound", [0, 1.3, -18.2], [6.0, 2.6, 1.2], "entercompound-value"),
         mech("WoodGate", "wood-gate", [0, 0, WALL_S], 0, [{"type": "WoodGate", "requireItem": ["Items/VillageGateKey"], "checkpointDataFunction": rec("woodgate")}]),
         {"id": "arrival", "name": "ArrivalDialogue", "position": [1.0, 1.3, -24.0], "components": [
             {"type": "BoxCollider", "size": [3.0, 2.6, 3.0], "isTrigger": True},
@@ -408,7 +453,7 @@ objects = [
             {"type": "SecretItemTrigger", "informationID": "pickup-value", "secretItemData": "Items/SecretItems/Carved Comb",
              "informationDetailData": "Items/SecretItems/Details/Carved Comb", "audioClip": "Audios/SoundEffects/pickupitem"}]}]},
     {"id": "courtyard", "name": "Courtyard", "children": [
-        objective_volume("objective-keys", [0, 1.3, 1.0], [3.0, 2.6, 1.0], "findthreekeys-value"),
+        objective_volume("objective-keys", [0, 1.3, 1.4], [35.0, 2.6, 2.0], "findthreekeys-value"),
         {"id": "note-courtyard", "name": "Note-Courtyard", "layer": "Interactable", "position": [-3.5, 0.79, 2.0], "rotation": [0, 15, 0], "components": [
             rend("Box", [0.22, 0.005, 0.3], "#E0D6BC", emissive=0.25), {"type": "BoxCollider", "size": [0.3, 0.12, 0.36]},
             {"type": "InformationTrigger", "informationID": "read-value", "informationDetailData": "Notes/Note06", "audioClip": "Audios/SoundEffects/pickupitem"}]},
@@ -443,7 +488,7 @@ objects = [
         {"id": "gate-cutscene", "name": "GateCutscene", "components": [{"type": "TimelineDirector", "timeline": "Timelines/Gameplay05/GateOpen", "wrapMode": "Hold",
             "bindings": [{"track": "Gate", "target": "@padlock-hinge"}], "signals": [{"signal": "End", "calls": cutscene_end}]}]}]},
     {"id": "backcourt", "name": "BackCourt", "children": [
-        objective_volume("objective-letter", [0, 1.3, 14.6], [3.0, 2.6, 1.0], "findletter-value"),
+        objective_volume("objective-letter", [0, 1.3, 15.1], [35.0, 2.6, 1.6], "findletter-value"),
         pickup("pickup-leverhandle-2", "VillageLeverHandle", [-11.0, 0.71, 15.0], -30),
         mech("VertGateChest", "vert-chest", [-8.0, 0, 20.8], 0, [{"type": "ChestVertGate", "requireItem": ["Items/VillageLeverHandle"], "item": "@pickup-trianglekey",
                                                                    "checkpointData": rec("vertchest")}]),
@@ -453,7 +498,7 @@ objects = [
                                                             {"type": "BoxCollider", "center": [0, 0.75, 0.25], "size": [1.1, 0.8, 1.0]}]),
         pickup("pickup-letter", "VillageLetter", [1.4, 0.71, 17.25], 10),
         {"id": "letter-held", "name": "LetterHeld", "components": [{"type": "ItemHeldEvent", "item": "Items/VillageLetter", "onHeld": [
-            {"target": "@hud", "component": "UIGameplay", "method": "UpdateObjective", "arg": "returntomotorbike-value"},
+            {"target": "@hud", "component": "UIGameplay", "method": "UpdateObjectiveNonSave", "arg": "returntomotorbike-value"},
             {"target": "@bike-lock", "component": "LockWheel", "method": "SetToInteract"}]}]},
         mech("IronDoor", "iron-door", [WALL_X, 0, 17.5], 90, [{"type": "SlidingIronDoor", "switchSlidingIronDoor": "@iron-lever", "OpenPosition": [0, 3.0, 0], "speedSlideDoor": 0.04}]),
         mech("IronDoorLever", "iron-lever", [16.6, 0, 15.4], 90, [{"type": "SwitchSlidingIronDoor", "slidingIronDoor": "@iron-door", "checkpointData": rec("ironlever")}])]},

@@ -1,59 +1,24 @@
-using Nightfare.Engine.Audio;
 using Nightfare.Engine.Core;
 using Nightfare.Engine.Mathx;
 using Nightfare.Engine.Timeline;
-using Nightfare.Game.Save;
 
 namespace Nightfare.Game.Interactables;
 
 /// <summary>
 /// A crank that lowers a wooden bridge: the crank is fitted ("OnUseItem"), then turned, which
 /// plays the bridge's timeline ("OnInteract-Saved"). The timeline stops the spinning through
-/// <see cref="RotateCrankActive"/>. It always takes part in checkpoints.
+/// <see cref="StagedCrank.RotateCrankActive"/>.
 /// </summary>
-public sealed class BridgeWoodCrank : InteractableLife
+public sealed class BridgeWoodCrank : StagedCrank
 {
-    public const string FittedState = "OnUseItem";
     public const string TurnedState = "OnInteract-Saved";
 
     public TimelineDirector? playableMain;
-    public Transform? crankObject;
     /// <summary>Crank speed, degrees per frame.</summary>
     public float speedRotating = 6f;
     public Transform? checkpointPosition;
-    public CheckpointDataFunction checkpointData = new();
-    public CheckpointManager? CPTM;
-    public AudioClip? putClip;
-    public bool isRotate;
 
-    protected override void OnStart()
-    {
-        putClip = SoundOr(putClip, "unlocking_door");
-        CPTM ??= CheckpointManager.instance;
-        // Saved (and so restored) even where the chapter keeps no inventory in its checkpoints.
-        StartCheckpoint(checkpointData, OnLoadCheckpoint, OnStartDefault, true);
-    }
-
-    public void OnStartDefault()
-    {
-        bool fitted = !HasRequirement;
-        informationID = fitted ? MechanismWords.Rotate : MechanismWords.Put;
-        crankObject?.Object.SetActive(fitted);
-    }
-
-    protected override void ActUseItem()
-    {
-        PlayEffect(putClip);
-        Fit();
-        RecordState(FittedState);
-    }
-
-    private void Fit()
-    {
-        crankObject?.Object.SetActive(true);
-        informationID = MechanismWords.Rotate;
-        RemoveRequire();
-    }
+    public BridgeWoodCrank() : base(TurnedState) { }
 
     protected override void ActOnInteract()
     {
@@ -64,26 +29,15 @@ public sealed class BridgeWoodCrank : InteractableLife
         RecordState(TurnedState);
     }
 
-    /// <summary>Called by the bridge timeline: the crank spins while true.</summary>
-    public void RotateCrankActive(bool state) => isRotate = state;
-
     protected override void OnUpdate()
     {
         if (isRotate && crankObject != null) crankObject.LocalRotation *= MathUtil.Euler(speedRotating, 0f, 0f);
     }
 
-    public void OnLoadCheckpoint()
+    protected override void RestoreTurned()
     {
-        switch (Checkpoint.Data?.functionName)
-        {
-            case FittedState: Fit(); break;
-            case TurnedState:
-                Fit();
-                RestoreToEnd(playableMain);
-                SetAimable(false);
-                isRotate = false;
-                break;
-            default: OnStartDefault(); break;
-        }
+        RestoreToEnd(playableMain);
+        SetAimable(false);
+        isRotate = false;
     }
 }

@@ -30,8 +30,26 @@ public sealed class GhostWatch
 
     public bool Stunned => Ghost?.readIsGetStunt ?? false;
 
+    /// <summary>Its last look found a way to the player (no shut gate between).</summary>
+    public bool CanReachThePlayer => Ghost?.readIsPlayerReachable ?? false;
+
     /// <summary>Hunting the player and close enough to matter.</summary>
     public bool Threatens(float within) => Exists && !Stunned && Chasing && Distance < within;
+
+    /// <summary>
+    /// Nothing of the level stands between the ghost and <paramref name="point"/> within its sight
+    /// range: were it to turn that way, it would see a player there.
+    /// </summary>
+    public bool InSightOf(Vector3 point)
+    {
+        var g = Ghost;
+        if (g == null || !Exists) return false;
+        var d = point - g.Transform.Position;
+        float distance = d.Length();
+        if (distance < 0.01f) return true;
+        if (distance >= g.readRadius * g.fieldOfViewPercent) return false;
+        return !_player.Scene.Physics.Raycast(g.Transform.Position + new Vector3(0f, g.sightHeight, 0f), d / distance, out _, distance, g.obstructionMask, hitTriggers: false);
+    }
 
     public override string ToString() =>
         Exists ? $"ghost {Distance:0.0} m away at {Steering.Fmt(Position)}{(Chasing ? ", chasing" : "")}{(Stunned ? ", stunned" : "")}" : "no ghost";

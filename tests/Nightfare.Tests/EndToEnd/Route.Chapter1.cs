@@ -17,7 +17,7 @@ public sealed partial class Route
     /// stunning the ghost, the photo in the cellar and back to the motorbike. A death is continued
     /// from the game over; the number of deaths is returned. The whole story also takes the
     /// chapter's secret items and, when the ghost has caught nobody by then, lets it catch the
-    /// player once after hiding from it.
+    /// player once with the photo in hand.
     /// </summary>
     public int PlayChapter1(bool wholeStory = false)
     {
@@ -54,6 +54,8 @@ public sealed partial class Route
                 if (photo && SupervisorGameplay.instance.inventory.readKeyItem?.m_id != "oldphoto-value")
                 {
                     Assert.True(_p.Find("pickup-oldphoto") != null, $"the continue took the photo out of the player's hand and out of the cellar; {_p.Where()}");
+                    // A held item is not kept by the checkpoint: the photo is in the cellar again, and so the objective is the photo's.
+                    ObjectiveShows("findoldphoto-value", "the photo lies in the cellar again");
                     photo = false;
                 }
             }
@@ -71,9 +73,10 @@ public sealed partial class Route
                     }
                 }
                 if (!hidden) hidden = HideFromTheGhost(ghost);
-                if (wholeStory && deaths == 0) BeCaughtByTheGhost(ghost);
                 if (!stunned) stunned = StunTheGhost(ghost, stun);
                 if (!photo) photo = FetchThePhoto(ghost);
+                // Caught with the photo in hand, so the continue shows what a checkpoint keeps of it.
+                if (wholeStory && deaths == 0) BeCaughtByTheGhost(ghost);
                 if (!secrets) { Guarded(CollectTheSecretItems); secrets = true; }
                 ReachTheMotorbike(ghost, Chapter2);
                 break;
@@ -93,18 +96,19 @@ public sealed partial class Route
     private void Guarded(Action walk)
     {
         var before = _p.Steer.Interrupt;
-        _p.Steer.Interrupt = () => _p.SceneName == SceneKeys.GameOverScene || (before?.Invoke() ?? false);
+        _p.Steer.Interrupt = () => _p.SceneName == SceneKeys.GameOverScene || BreakingOff || (before?.Invoke() ?? false);
         try { walk(); }
         catch (Exception) when (_p.SceneName == SceneKeys.GameOverScene) { throw new GameOverException(); }
+        catch (Xunit.Sdk.XunitException) when (BreakingOff) { throw new ChasedException(); }
         finally { _p.Steer.Interrupt = before; }
         if (_p.SceneName == SceneKeys.GameOverScene) throw new GameOverException();
+        if (BreakingOff) throw new ChasedException();
     }
 
     /// <summary>Waits by the kitchen cupboard for the ghost to come hunting, hides in it and comes out once it has given up.</summary>
     private bool HideFromTheGhost(GhostWatch ghost)
     {
         var spot = _p.Require("hide-kitchen-cupboard");
-        var hide = SupervisorGameplay.instance.hide;
         Guarded(() => Go(_p.Steer.StandingSpotFor(spot), "the kitchen cupboard to hide in"));
         Note("by the cupboard; " + ghost);
         // Let the ghost find the player: look toward it from the kitchen; a ghost that keeps to
@@ -132,18 +136,7 @@ public sealed partial class Route
         }
         Assert.True(hunted, $"the ghost never came hunting in 80 s, nor when met; {ghost}; {_p.Where()}");
         Note("hunted: " + ghost);
-        Guarded(() => { _p.Steer.Use(spot, "the kitchen cupboard"); _p.Frames(10); });
-        Assert.True(hide.readIsHide, $"the player did not get into the cupboard; {ghost}");
-        Note("hidden; " + ghost);
-        bool gaveUp = _p.Within(40f, () => _p.SceneName == SceneKeys.GameOverScene || !ghost.Chasing);
-        if (_p.SceneName == SceneKeys.GameOverScene) throw new GameOverException();
-        Assert.True(gaveUp, $"the ghost kept chasing a hidden player for 40 s; {ghost}");
-        Note("the ghost gave up; " + ghost);
-        _p.Within(20f, () => ghost.Distance > 8f);
-        _p.Interact(); // out again
-        _p.Frames(20);
-        Assert.False(hide.readIsHide, "the interact key did not bring the player out of the cupboard");
-        Note("out of the cupboard; " + ghost);
+        HideUntilTheGhostGivesUp(spot, ghost, "the kitchen cupboard");
         return true;
     }
 

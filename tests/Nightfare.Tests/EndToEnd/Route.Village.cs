@@ -11,10 +11,21 @@ namespace Nightfare.Tests.EndToEnd;
 /// <summary>
 /// Gameplay 05: the walled compound, every gate, puzzle and staged mechanism on the way through,
 /// one death to the ghost after the courtyard's checkpoint, the iron door and back to the bike.
+/// Whenever the ghost starts a chase the player breaks off and hides in the nearest hiding place
+/// (on very hard it outruns a running player), then takes up the route where the world stands.
 /// </summary>
 public sealed partial class Route
 {
     public const string Village = "Gameplay 05";
+
+    /// <summary>The compound's hiding places: the family's wardrobe, the kitchen's rice bin, the water jars in the courtyard and by the well, the shrine room's cabinet.</summary>
+    public static readonly string[] VillageHidingPlaces = { "hide-wardrobe", "hide-ricebin", "hide-waterjar", "hide-welljar" };
+
+    /// <summary>The route's bounds: deaths continued from, and chases hidden from.</summary>
+    private const int VillageMaxDeaths = 20, VillageMaxHides = 20;
+
+    /// <summary>Chases the player hid from in the last run through the compound.</summary>
+    public int VillageHides { get; private set; }
 
     /// <summary>Plays the compound from its start to the ride after it; returns the deaths.</summary>
     public int PlayVillage(string next)
@@ -24,12 +35,24 @@ public sealed partial class Route
         var ghost = new GhostWatch(_p);
         Assert.True(ghost.Exists, "Gameplay 05 has no ghost");
         int deaths = 0;
+        VillageHides = 0;
         bool diedOnPurpose = false;
-        for (int attempt = 0; attempt < 20 && SceneIs(Village); attempt++)
+        // A chase with no hiding place in reach (a shut gate between) is run out instead.
+        bool runningThisChase = false;
+        // Where the ghost outruns a running player (very hard) the player hides as soon as it
+        // hunts; elsewhere running on is the surer way.
+        bool hides = !VillageRuns;
+        Func<bool> chased = () =>
+        {
+            if (!hides || ghost.Stunned || !ghost.Chasing) { runningThisChase = false; return false; }
+            return !runningThisChase;
+        };
+        while (deaths <= VillageMaxDeaths && VillageHides <= VillageMaxHides && SceneIs(Village))
         {
             if (_p.SceneName == SceneKeys.GameOverScene)
             {
                 deaths++;
+                if (deaths > VillageMaxDeaths) break;
                 Note($"caught ({deaths}); continuing; {ghost}");
                 _p.Ui.Click("Canvas/Buttons/Continue");
                 _p.WaitForPlay(Village, 30f);
@@ -39,10 +62,12 @@ public sealed partial class Route
             }
             try
             {
+                _breakOff = chased;
                 OutsideAndFrontYard();
                 if (!diedOnPurpose)
                 {
                     diedOnPurpose = true;
+                    _breakOff = null;
                     MeetTheGhost(ghost);
                 }
                 Courtyard(ghost);
@@ -51,29 +76,58 @@ public sealed partial class Route
                 break;
             }
             catch (GameOverException) { }
+            catch (ChasedException)
+            {
+                _breakOff = null;
+                var spot = NearestHidingPlace(VillageHidingPlaces, ghost);
+                if (spot == null)
+                {
+                    Note("chased with no hiding place in reach; running on; " + ghost);
+                    runningThisChase = true;
+                    continue;
+                }
+                VillageHides++;
+                Note($"chased ({VillageHides}); hiding in '{spot.Name}'; {ghost}");
+                try
+                {
+                    if (ghost.Chasing) HideUntilTheGhostGivesUp(spot, ghost, $"'{spot.Name}'", unseen: true);
+                    else HideWhileTheGhostPasses(spot, ghost, $"'{spot.Name}'");
+                }
+                catch (GameOverException) { }
+                catch (Xunit.Sdk.XunitException) when (_p.SceneName == SceneKeys.GameOverScene) { }
+            }
             // Caught in a step that does not look out for the ghost (a harder difficulty catches sooner): continue all the same.
             catch (Xunit.Sdk.XunitException) when (_p.SceneName == SceneKeys.GameOverScene) { }
+            finally { _breakOff = null; }
         }
-        Assert.True(_p.SceneName != Village && _p.SceneName != SceneKeys.GameOverScene, $"Gameplay 05 never ended; {_p.Where()}");
-        Note($"Gameplay 05 left with {deaths} deaths");
+        Assert.True(_p.SceneName != Village && _p.SceneName != SceneKeys.GameOverScene,
+            $"Gameplay 05 never ended ({deaths} deaths, {VillageHides} chases hidden from; the route gives up past {VillageMaxDeaths} and {VillageMaxHides}); {_p.Where()}");
+        Note($"Gameplay 05 left with {deaths} deaths, {VillageHides} chases hidden from");
         return deaths;
     }
 
     private T Get<T>(string id) where T : Component => _p.Require(id).GetComponent<T>();
+
+    /// <summary>
+    /// On very hard the ghost hears a running player from across the courtyard and outruns them,
+    /// so the player walks about the compound there (and runs only for a hiding place).
+    /// </summary>
+    private bool VillageRuns => Nightfare.Game.Settings.DifficultyManager.Current(_p.Runtime.Prefs) != Nightfare.Game.Settings.DifficultyManager.VeryHard;
 
     private bool Holding(string word) => SupervisorGameplay.instance?.inventory?.readKeyItem?.m_id == word;
 
     private void Take(string id, string word, string what)
     {
         if (Holding(word)) return;
-        Guarded(() => GoUse(_p.Require(id), what, run: true));
-        bool held = _p.Within(2f, () => _p.SceneName == SceneKeys.GameOverScene || Holding(word));
+        Guarded(() => GoUse(_p.Require(id), what, run: VillageRuns));
+        bool held = _p.Within(2f, () => _p.SceneName == SceneKeys.GameOverScene || BreakingOff || Holding(word));
         if (_p.SceneName == SceneKeys.GameOverScene) throw new GameOverException();
+        if (!held && BreakingOff) throw new ChasedException();
         if (!held)
         {
             var aim = _p.Scene.FindComponent<Nightfare.Game.Player.Raycast>();
             Note($"{what} not taken, the aim on '{aim.hit.Object?.Name}' interacting {aim.readIsInteracting} target '{aim.readOnRaycast?.Name}', feet {_p.Where()}");
-            Guarded(() => GoUse(_p.Require(id), what, run: true));
+            Guarded(() => GoUse(_p.Require(id), what, run: VillageRuns));
         }
         Until(what + " in hand", () => Holding(word), 2f);
         Note("took " + what);
@@ -82,7 +136,7 @@ public sealed partial class Route
     /// <summary>Reads a note; a press that the view had already turned away from is tried once more.</summary>
     private void ReadAgainIfMissed(string id, string what)
     {
-        Guarded(() => GoUse(_p.Require(id), what, run: true));
+        Guarded(() => GoUse(_p.Require(id), what, run: VillageRuns));
         if (!_p.Within(2f, () => _p.Panel == Nightfare.Game.Hud.UIGameplay.InformationPanel))
         {
             Note(what + " not opened; trying again");
@@ -98,12 +152,13 @@ public sealed partial class Route
     /// <summary>Waits for the game; a catch by the ghost meanwhile ends the attempt.</summary>
     private void Until(string what, Func<bool> condition, float seconds)
     {
-        bool met = _p.Within(seconds, () => _p.SceneName == SceneKeys.GameOverScene || condition());
+        bool met = _p.Within(seconds, () => _p.SceneName == SceneKeys.GameOverScene || BreakingOff || condition());
         if (_p.SceneName == SceneKeys.GameOverScene) throw new GameOverException();
+        if (BreakingOff && !condition()) throw new ChasedException();
         Assert.True(met, $"waited {seconds} s for {what}; {_p.Where()}");
     }
 
-    private void UseOn(SceneObject target, string what) { Guarded(() => GoUse(target, what, run: true)); _p.Frames(20); }
+    private void UseOn(SceneObject target, string what) { Guarded(() => GoUse(target, what, run: VillageRuns)); _p.Frames(20); }
 
     private void OutsideAndFrontYard()
     {
@@ -154,7 +209,7 @@ public sealed partial class Route
     /// <summary>Just past the courtyard's checkpoint: walks into the ghost, so the continue comes back here.</summary>
     private void MeetTheGhost(GhostWatch ghost)
     {
-        Guarded(() => Go(new Vector3(0f, 0.05f, 1.0f), "the courtyard's checkpoint", run: true));
+        Guarded(() => Go(new Vector3(0f, 0.05f, 1.0f), "the courtyard's checkpoint", run: VillageRuns));
         Until("the courtyard's checkpoint", () => Vector3.Distance(CheckpointManager.instance.checkpointPosition, new Vector3(0f, 0.05f, 0.2f)) < 1.5f, 3f);
         Note("courtyard checkpoint; " + ghost);
         _p.Steer.Interrupt = () => _p.SceneName == SceneKeys.GameOverScene;
@@ -183,30 +238,52 @@ public sealed partial class Route
         Assert.True(Get<LockWheel>("bike-lock").isLocked, "the disc lock came off the bike");
         var mark = CheckpointManager.instance.checkpointPosition;
         Assert.True(mark.Z > -13f && Vector3.Distance(_p.Feet, mark) < 1.5f, $"the player came back away from the last checkpoint {mark}; {_p.Where()}");
+        ObjectiveShows(VillageObjectiveHere(), $"the checkpoint at {Steering.Fmt(mark)}");
         Note("continued with the front yard open; " + _p.Where());
     }
 
-    private void TurnUntil(RotationSwitch turner, RotationPuzzle puzzle, int turns, string what)
+    /// <summary>
+    /// The objective of the part of the compound the player came back to: the padlocks still on the
+    /// inner gate, or past it, the back court's once its checkpoint was reached.
+    /// </summary>
+    private string VillageObjectiveHere()
     {
-        for (int i = 0; i < turns && !puzzle.readIsUnlock; i++)
+        var mark = CheckpointManager.instance.checkpointPosition;
+        var gate = _p.Find("padlock-gate")?.GetComponent<Gate>();
+        if (gate == null || !gate.HasRequirement) return mark.Z > 13f ? "findletter-value" : MechanismWords.GetOut;
+        if (gate.indexRequireItem == 1) return MechanismWords.FindTwoKeys;
+        if (gate.indexRequireItem == 2) return MechanismWords.FindOneKey;
+        return mark.Z > -2f ? "findthreekeys-value" : "entercompound-value";
+    }
+
+    /// <summary>Turns a switch until it stands at <paramref name="angle"/> (wherever a break-off left it).</summary>
+    private void TurnUntil(RotationSwitch turner, RotationPuzzle puzzle, float angle, string what, Action afterTurn = null)
+    {
+        for (int i = 0; i < 8 && !puzzle.readIsUnlock && !RotationSwitch.SameAngle(turner.readCurrentRotationValue, angle); i++)
         {
+            Until(what + " to stand still", () => !turner.readIsRotating, 5f);
+            if (RotationSwitch.SameAngle(turner.readCurrentRotationValue, angle)) break;
             UseOn(turner.Object, what);
             Until(what + " to stop turning", () => !turner.readIsRotating, 5f);
+            afterTurn?.Invoke();
         }
+        Assert.True(puzzle.readIsUnlock || RotationSwitch.SameAngle(turner.readCurrentRotationValue, angle), $"{what} stands at {turner.readCurrentRotationValue}, not {angle}");
     }
 
     private void Courtyard(GhostWatch ghost)
     {
+        // Once its cutscene has played the gate is gone (a hide in the back court comes back here).
+        if (_p.Find("padlock-gate") == null) return;
         var gate = Get<Gate>("padlock-gate");
         if (gate.isOpen) return;
         if (gate.HasRequirement && gate.indexRequireItem == 0)
         {
-            ReadAgainIfMissed("note-courtyard", "the torn page");
+            if (_p.Find("note-courtyard") != null) ReadAgainIfMissed("note-courtyard", "the torn page"); // read before a hide, it is put away
             var statues = Get<StatuePuzzleRotation>("statues");
             if (!statues.readIsUnlock)
             {
-                TurnUntil(Get<SwitchStatueRotation>("statue-a"), statues, 1, "the first guardian");
-                TurnUntil(Get<SwitchStatueRotation>("statue-b"), statues, 2, "the second guardian");
+                TurnUntil(Get<SwitchStatueRotation>("statue-a"), statues, statues.requireRotStatue[0], "the first guardian");
+                TurnUntil(Get<SwitchStatueRotation>("statue-b"), statues, statues.requireRotStatue[1], "the second guardian");
                 Until("the guardians' box to open", () => statues.readIsUnlock, 3f);
                 _p.Seconds(2.2f);
             }
@@ -218,7 +295,7 @@ public sealed partial class Route
             var clock = Get<ClockPuzzle>("clock");
             if (!clock.readIsUnlock)
             {
-                TurnUntil(Get<SwitchArrowClockRotation>("clock-hand"), clock, 2, "the clock hand");
+                TurnUntil(Get<SwitchArrowClockRotation>("clock-hand"), clock, clock.requireRotStatue[0], "the clock hand");
                 Until("the clock's box to open", () => clock.readIsUnlock, 3f);
                 Note("clock at six; " + ghost);
                 _p.Seconds(2.2f);
@@ -281,7 +358,7 @@ public sealed partial class Route
         Assert.Equal(Layers.Interactable, wheel.Object.Layer);
         ThroughTheIronDoor();
         MechanismsAsSaved();
-        Guarded(() => GoUse(wheel.Object, "the disc lock", run: true));
+        Guarded(() => GoUse(wheel.Object, "the disc lock", run: VillageRuns));
         Until("Gameplay 05 to end", () => _p.SceneName != Village, 8f);
         Assert.NotEqual(SceneKeys.GameOverScene, _p.SceneName);
     }
@@ -292,7 +369,10 @@ public sealed partial class Route
         var door = Get<SlidingIronDoor>("iron-door");
         UseOn(lever.Object, "the iron door's lever");
         Until("the iron door to open", () => door.isOpen, 6f);
-        Guarded(() => _p.Steer.WalkTo(new Vector3(21f, 0.05f, 17.5f), "the lane through the iron door", run: true, seconds: 10f));
+        // The raised door stops cutting the floor once it stands still: then the way is through it.
+        var lane = new Vector3(21f, 0.05f, 17.5f);
+        Until("the way through the iron door", () => (_p.Steer.PathTo(lane)?.Length ?? 99f) < 10f, 4f);
+        Guarded(() => _p.Steer.WalkTo(lane, "the lane through the iron door", run: VillageRuns, seconds: 10f));
         Note("out in the lane");
     }
 

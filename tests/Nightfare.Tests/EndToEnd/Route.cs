@@ -116,6 +116,8 @@ public sealed partial class Route
                 return;
             }
             var door = DoorToward(target);
+            // A gate that has just swung or slid open cuts the floor again once it stands still.
+            if (door == null && _p.Within(3f, () => _p.Steer.PathTo(target) != null)) continue;
             Assert.True(door != null, $"no way to {what} at {Steering.Fmt(target)} and no closed door within reach to try; {_p.Where()}");
             Note($"opening '{door.Name}' on the way to {what}");
             _p.Steer.GoAndUse(door.Object, door.Name, run);
@@ -123,6 +125,18 @@ public sealed partial class Route
             _p.Seconds(0.5f);
         }
         Assert.Fail($"too many doors on the way to {what}; {_p.Where()}");
+    }
+
+    /// <summary>
+    /// After a continue: the HUD comes to show objective <paramref name="wordId"/> (its text in
+    /// the language played), as the world the player came back to calls for.
+    /// </summary>
+    private void ObjectiveShows(string wordId, string why)
+    {
+        string expected = Nightfare.Game.Language.WordLookup.Search(wordId, Nightfare.Game.Language.WordGroups.Objectives);
+        Assert.False(string.IsNullOrEmpty(expected), $"the objective word '{wordId}' has no text");
+        bool shown = _p.Within(3f, () => Nightfare.Game.Hud.UIGameplay.instance?.currentObjective == expected);
+        Assert.True(shown, $"after the continue the objective is '{Nightfare.Game.Hud.UIGameplay.instance?.currentObjective}', not '{expected}' ({why}); {_p.Where()}");
     }
 
     /// <summary>Goes within reach of an object (opening doors on the way), aims at it and presses the interact key.</summary>

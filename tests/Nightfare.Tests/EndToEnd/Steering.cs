@@ -329,6 +329,7 @@ public sealed class Steering
         var spot = StandingSpotFor(target);
         if (walk != null) walk(spot);
         else WalkTo(spot, what, arrive: 0.3f, run: run);
+        if (Interrupt != null && Interrupt()) return; // the walk was broken off: the caller decides what now
         _player.Frames(10); // comes to rest
         try { Use(target, what); }
         catch (Xunit.Sdk.XunitException) when (_player.Playing && target.ActiveInHierarchy)

@@ -1,4 +1,5 @@
 using Nightfare.Game.Save;
+using Nightfare.Game.Settings;
 using Nightfare.Tests.Support;
 using Xunit.Abstractions;
 
@@ -25,10 +26,15 @@ public sealed class VillageJourneyTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    [Fact]
-    public void TheCompoundIsPlayedThroughWithOneDeathAfterACheckpoint_AndHandsOverToTheFields()
+    [Theory]
+    [InlineData(DifficultyManager.Normal)]
+    // Very hard: the route hides from every chase, but a ghost faster than a running player that
+    // sees across the whole courtyard still catches it past its 20 continues.
+    [InlineData(DifficultyManager.VeryHard, Skip = "Gameplay 05 on very hard: past the route's 20 continues even hiding from every chase")]
+    public void TheCompoundIsPlayedThroughWithOneDeathAfterACheckpoint_AndHandsOverToTheFields(int difficulty)
     {
         var runtime = _world.Runtime;
+        runtime.Prefs.SetInt(SceneKeys.DifficultyIndex, difficulty);
         var saves = new SaveChecks(_world);
         SaveManager.Save(runtime, new SaveData { SaveScene = Route.Village, SaveSecretItems = new[] { "Wooden Rosary" } });
         SaveManager.SaveChapterSelection(runtime, new SaveDataChapterSelection

@@ -28,9 +28,11 @@ public sealed class WholeStoryTests : IDisposable
 
     [Theory]
     [InlineData(DifficultyManager.Normal, DifficultyManager.Hard)]
-    // Very hard ran through every chapter until the village shipped; there the ghost catches the
-    // player within 3-5 s of every continue in the courtyard, past the route's 20 tries.
-    [InlineData(DifficultyManager.VeryHard, DifficultyManager.Normal, Skip = "Gameplay 05 on very hard: caught within seconds of every continue in the courtyard (20 in a row)")]
+    // Very hard ran through every chapter until the village shipped. There the route now hides
+    // from every chase (the compound has hiding places, shut gates keep the ghost in the courtyard,
+    // it wakes out of sight of the checkpoint), but the ghost, faster than a running player and
+    // seeing across the courtyard, still catches it past the route's 20 continues.
+    [InlineData(DifficultyManager.VeryHard, DifficultyManager.Normal, Skip = "Gameplay 05 on very hard: past the route's 20 continues even hiding from every chase")]
     public void TheStoryPlaysFromTheFirstFareToTheCredits_ThenThreeChaptersAgain(int difficulty, int replayDifficulty)
     {
         var clock = Stopwatch.StartNew();
