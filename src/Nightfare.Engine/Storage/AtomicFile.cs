@@ -99,11 +99,7 @@ public static class AtomicFile
             BeforeRename?.Invoke(target.Temp);
             File.Move(target.Temp, target.FilePath, overwrite: true);
         }
-        catch (DirectoryNotFoundException)
-        {
-            throw; // nothing was written: the caller makes the folder and tries again
-        }
-        catch
+        catch (Exception e) when (e is not DirectoryNotFoundException) // a missing folder wrote nothing
         {
             TryDelete(target.Temp);
             throw;
